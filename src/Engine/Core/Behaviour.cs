@@ -1,0 +1,138 @@
+using System.Reflection;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// The game's code attached to a scene object. The world drives it through these hooks, each run only
+/// while the behaviour is enabled and its object is active:
+/// <list type="number">
+/// <item><see cref="OnLoad"/> when the object is created or its scene is built, or when an inactive object is first activated;
+/// then <see cref="OnShown"/>, and <see cref="OnShown"/> / <see cref="OnHidden"/> on every later activation change.</item>
+/// </list>
+/// One frame runs in this order:
+/// <list type="number">
+/// <item>input is read;</item>
+/// <item>fixed steps, one per elapsed 0.02 s of scaled time (at most 5 a frame, the rest dropped): <see cref="OnPhysicsStep"/>,
+/// then rigid bodies move, then contacts raise <see cref="OnTriggerEnter"/> / <see cref="OnTriggerStay"/> /
+/// <see cref="OnTriggerExit"/> and <see cref="OnCollisionEnter"/>;</item>
+/// <item>pointer hooks found by a ray from the active camera: <see cref="OnPressed"/>, <see cref="OnReleased"/>,
+/// <see cref="OnPointerEnter"/>, <see cref="OnPointerLeave"/> (overlay buttons take the tap first);</item>
+/// <item><see cref="OnFirstFrame"/> for behaviours that have not had theirs — always before their first
+/// <see cref="OnFrame"/> or <see cref="OnPhysicsStep"/>, also for objects spawned mid-frame;</item>
+/// <item><see cref="OnFrame"/>;</item>
+/// <item>due delayed calls in due-time order, then tweens, then navigation agents, then animation;</item>
+/// <item><see cref="OnAfterFrame"/>;</item>
+/// <item>destroyed objects are removed; a requested scene load replaces the scene.</item>
+/// </list>
+/// Objects spawned during a phase join the lists walked by later phases; none is skipped or run twice.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool HasStarted;
+    internal bool HasLoadedHook;
+    internal HookSet Hooks;
+    private List<(string Name, Action Call)>? boundCalls;
+
+    protected virtual void OnLoad() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnTriggerEnter(Volume other) { }
+    protected virtual void OnTriggerStay(Volume other) { }
+    protected virtual void OnTriggerExit(Volume other) { }
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    protected virtual void OnPressed() { }
+    protected virtual void OnReleased() { }
+    protected virtual void OnPointerEnter() { }
+    protected virtual void OnPointerLeave() { }
+    protected virtual void OnShown() { }
+    protected virtual void OnHidden() { }
+
+    internal void RunLoad() => OnLoad();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunTriggerEnter(Volume other) => OnTriggerEnter(other);
+    internal void RunTriggerStay(Volume other) => OnTriggerStay(other);
+    internal void RunTriggerExit(Volume other) => OnTriggerExit(other);
+    internal void RunCollisionEnter(Collision c) => OnCollisionEnter(c);
+    internal void RunPressed() => OnPressed();
+    internal void RunReleased() => OnReleased();
+    internal void RunPointerEnter() => OnPointerEnter();
+    internal void RunPointerLeave() => OnPointerLeave();
+    internal void RunShown() => OnShown();
+    internal void RunHidden() => OnHidden();
+
+    // ---- shortcuts to the world this behaviour lives in ------------------------------------
+
+    protected GameTime Time => World.Time;
+    protected InputState Input => World.Input;
+    protected GameRandom Random => World.Random;
+    protected PreferencesStore Preferences => World.Preferences;
+
+    /// <summary>False for none and for an object that has been destroyed.</summary>
+    protected static bool Exists(SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    protected static bool Exists(Component? c) => c != null && c.Owner != null && !c.Owner.IsDestroyed;
+
+    protected void Destroy(SceneObject? obj) => World.Destroy(obj);
+    protected void Destroy(SceneObject? obj, float seconds) => World.Destroy(obj, seconds);
+
+    protected SceneObject Spawn(SceneObject template, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, SceneObject? parent = null) =>
+        World.Spawn(template, position, rotation, parent);
+
+    // ---- delayed calls ---------------------------------------------------------------------
+
+    /// <summary>Calls the named method of this behaviour after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string methodName, float seconds) => World.Scheduler.Schedule(this, methodName, seconds, 0f);
+
+    /// <summary>Calls the named method first after <paramref name="first"/> seconds, then every <paramref name="period"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float first, float period)
+    {
+        if (period <= 0f) throw new ArgumentOutOfRangeException(nameof(period), $"{GetType().Name}.{methodName}: a repeating call needs a positive period.");
+        World.Scheduler.Schedule(this, methodName, first, period);
+    }
+
+    public void CancelInvoke() => World.Scheduler.Cancel(this, null);
+    public void CancelInvoke(string methodName) => World.Scheduler.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => World.Scheduler.IsPending(this, methodName);
+    public bool IsInvoking() => World.Scheduler.IsPending(this, null);
+
+    /// <summary>
+    /// The parameterless method of this behaviour with that name, bound once and kept so repeating calls
+    /// and buttons allocate nothing. A missing name is a programming fault and fails here, loudly.
+    /// </summary>
+    internal Action BindMethod(string methodName)
+    {
+        if (boundCalls != null)
+            foreach (var (name, call) in boundCalls)
+                if (name == methodName) return call;
+        var method = FindMethod(GetType(), methodName)
+            ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{methodName}' to call.");
+        var bound = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
+        (boundCalls ??= new()).Add((methodName, bound));
+        return bound;
+    }
+
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    }
+
+    internal override void Register(World world) => world.Behaviours.Add(this);
+    internal override void Unregister(World world) => world.Behaviours.Remove(this);
+
+    internal override void ResetAfterCopy()
+    {
+        HasStarted = false;
+        HasLoadedHook = false;
+        boundCalls = null;
+    }
+}

@@ -1,0 +1,103 @@
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// The behaviours of the running scene, one list per hook. Lists only grow during a frame (a walk stops at
+/// the count it started with, so spawned behaviours join the next walk) and shrink at the frame's end.
+/// </summary>
+internal sealed class BehaviourRegistry
+{
+    private readonly List<Behaviour> all = new();
+    private readonly List<Behaviour> frame = new();
+    private readonly List<Behaviour> afterFrame = new();
+    private readonly List<Behaviour> physicsStep = new();
+    private readonly List<Behaviour> pendingStart = new();
+    private bool anyRemoved;
+
+    public int Count => all.Count;
+    public IReadOnlyList<Behaviour> All => all;
+
+    public void Add(Behaviour b)
+    {
+        b.Hooks = HookTable.For(b.GetType());
+        all.Add(b);
+        if ((b.Hooks & HookSet.Frame) != 0) frame.Add(b);
+        if ((b.Hooks & HookSet.AfterFrame) != 0) afterFrame.Add(b);
+        if ((b.Hooks & HookSet.PhysicsStep) != 0) physicsStep.Add(b);
+    }
+
+    /// <summary>Marks for removal; the lists are compacted at the end of the frame.</summary>
+    public void Remove(Behaviour b) => anyRemoved = true;
+
+    /// <summary>Queues the first-frame hook for a behaviour that has just become active.</summary>
+    public void QueueStart(Behaviour b)
+    {
+        if (!b.HasStarted) pendingStart.Add(b);
+    }
+
+    /// <summary>Runs pending first-frame hooks, including those of behaviours spawned by them.</summary>
+    public void RunPendingStarts()
+    {
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var b = pendingStart[i];
+            if (b.HasStarted || !b.IsActiveAndEnabled) continue;
+            b.HasStarted = true;
+            if ((b.Hooks & HookSet.FirstFrame) != 0) b.RunFirstFrame();
+        }
+        // Inactive ones are queued again when they are shown.
+        pendingStart.Clear();
+    }
+
+    public void RunFrame()
+    {
+        int n = frame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = frame[i];
+            if (b.HasStarted && b.IsActiveAndEnabled) b.RunFrame();
+        }
+    }
+
+    public void RunAfterFrame()
+    {
+        int n = afterFrame.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = afterFrame[i];
+            if (b.HasStarted && b.IsActiveAndEnabled) b.RunAfterFrame();
+        }
+    }
+
+    public void RunPhysicsStep()
+    {
+        int n = physicsStep.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = physicsStep[i];
+            if (b.HasStarted && b.IsActiveAndEnabled) b.RunPhysicsStep();
+        }
+    }
+
+    public void Compact()
+    {
+        if (!anyRemoved) return;
+        anyRemoved = false;
+        all.RemoveAll(IsGone);
+        frame.RemoveAll(IsGone);
+        afterFrame.RemoveAll(IsGone);
+        physicsStep.RemoveAll(IsGone);
+        pendingStart.RemoveAll(IsGone);
+    }
+
+    public void Clear()
+    {
+        all.Clear();
+        frame.Clear();
+        afterFrame.Clear();
+        physicsStep.Clear();
+        pendingStart.Clear();
+        anyRemoved = false;
+    }
+
+    private static readonly Predicate<Behaviour> IsGone = b => b.Owner.IsDestroyed;
+}

@@ -1,0 +1,441 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// One running game: its scene, clock, random source, input, preferences and subsystems. Nothing is
+/// global, so tests run worlds side by side. <see cref="Frame"/> runs one frame in the order written on
+/// <see cref="Behaviour"/>.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> destroyQueue = new();
+    private readonly List<(SceneObject Obj, double Due)> timedDestroys = new();
+    private readonly Stack<List<SceneObject>> scratchLists = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<AnimationComponent> animations = new();
+    private readonly List<ParticleBurst> particles = new();
+    private string? pendingScene;
+    private bool building;
+
+    public World(WorldOptions options)
+    {
+        Scenes = options.Scenes;
+        DataDirectory = options.DataDirectory;
+        Warnings = options.Warnings ?? Console.Error;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Random = new GameRandom(options.Seed);
+        Scheduler = new DelayedCallScheduler(Time);
+        Preferences = new PreferencesStore(System.IO.Path.Combine(DataDirectory, PreferencesStore.FileName), Warnings);
+        Sdk = new PublisherSdk(this);
+        Audio = options.Audio ?? SilentAudio.Instance;
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationWorld(this);
+        Tweens = new TweenRunner(this);
+        Pointer = new PointerRouter(this);
+    }
+
+    public SceneRegistry Scenes { get; }
+    public string DataDirectory { get; }
+    public TextWriter Warnings { get; }
+    public Scene Scene { get; } = new();
+    public GameTime Time { get; } = new();
+    public InputState Input { get; } = new();
+    public GameRandom Random { get; }
+    public PreferencesStore Preferences { get; }
+    public PublisherSdk Sdk { get; }
+    public IAudioOutput Audio { get; }
+    public ScreenCapture Capture { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
+    public TweenRunner Tweens { get; }
+    public DelayedCallScheduler Scheduler { get; }
+    internal BehaviourRegistry Behaviours { get; } = new();
+    internal PointerRouter Pointer { get; }
+
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+
+    /// <summary>Set by the window when it is resized; the overlay layout follows.</summary>
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    public UiLayout UiLayout => new(ScreenWidth, ScreenHeight);
+
+    public IReadOnlyList<AnimationComponent> Animations => animations;
+    public IReadOnlyList<ParticleBurst> ParticleBursts => particles;
+
+    /// <summary>The enabled camera on an active object with the highest depth; the only one drawn.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in cameras)
+                if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
+            return best;
+        }
+    }
+
+    // ---- objects ---------------------------------------------------------------------------
+
+    /// <summary>Creates an object in the running scene (under <paramref name="parent"/> when given).</summary>
+    public SceneObject Create(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent?.IsTemplate ?? false);
+        if (parent != null)
+        {
+            parent.AttachChildRaw(obj);
+            obj.SetActiveInHierarchyRaw(parent.ActiveInHierarchy);
+        }
+        else Scene.AddRoot(obj);
+        return obj;
+    }
+
+    /// <summary>Creates a stored template, kept outside the running scene until spawned.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>Places a deep copy of <paramref name="template"/> (or of a live object) in the scene.</summary>
+    public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        var copy = TemplateCopier.Copy(template);
+        if (parent != null) parent.AttachChildRaw(copy);
+        else Scene.AddRoot(copy);
+        copy.Position = position;
+        copy.Rotation = rotation;
+        Enter(copy);
+        return copy;
+    }
+
+    /// <summary>Spawns at the template's own position and rotation.</summary>
+    public SceneObject Spawn(SceneObject template, SceneObject? parent = null) =>
+        Spawn(template, template.LocalPosition, template.LocalRotation, parent);
+
+    /// <summary>A copy of a live object beside it (same parent, same world transform).</summary>
+    public SceneObject Duplicate(SceneObject original) => Spawn(original, original.Position, original.Rotation, original.Parent);
+
+    /// <summary>Puts a freshly copied tree into the running scene: registration, then load and shown hooks.</summary>
+    private void Enter(SceneObject root)
+    {
+        MarkLive(root, root.Parent?.ActiveInHierarchy ?? true);
+        RegisterTree(root);
+        if (!building) RunActivationHooks(root);
+    }
+
+    private static void MarkLive(SceneObject obj, bool parentActive)
+    {
+        obj.IsTemplate = false;
+        obj.SetActiveInHierarchyRaw(parentActive && obj.ActiveSelf);
+        foreach (var c in obj.Children) MarkLive(c, obj.ActiveInHierarchy);
+    }
+
+    private void RegisterTree(SceneObject obj)
+    {
+        foreach (var c in obj.Components) c.Register(this);
+        foreach (var child in obj.Children) RegisterTree(child);
+    }
+
+    /// <summary>Load (first time) and shown hooks for every active object of a tree entering the scene.</summary>
+    private void RunActivationHooks(SceneObject root)
+    {
+        var list = RentList();
+        CollectActive(root, list);
+        foreach (var o in list) Activated(o);
+        ReturnList(list);
+    }
+
+    private static void CollectActive(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        into.Add(o);
+        foreach (var c in o.Children) CollectActive(c, into);
+    }
+
+    /// <summary>Destroys at the end of this frame; <see cref="Behaviour"/>'s Exists is false from now on.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (obj.IsTemplate) throw new InvalidOperationException($"'{obj.Name}' is a template; spawn copies and destroy those.");
+        MarkDestroyed(obj);
+        destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys after <paramref name="seconds"/> of scaled time.</summary>
+    public void Destroy(SceneObject? obj, float seconds)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (seconds <= 0) Destroy(obj);
+        else timedDestroys.Add((obj, Time.Time + seconds));
+    }
+
+    private static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var c in o.Children) MarkDestroyed(c);
+    }
+
+    private void Remove(SceneObject o)
+    {
+        if (o.Parent != null && !o.Parent.IsDestroyed) o.DetachFromParentRaw();
+        else if (o.Parent == null) Scene.RemoveRoot(o);
+        UnregisterTree(o);
+    }
+
+    private void UnregisterTree(SceneObject o)
+    {
+        bool wasActive = o.ActiveInHierarchy;
+        foreach (var c in o.Components)
+        {
+            if (wasActive && c.Enabled && c is Behaviour b && b.HasLoadedHook) b.RunHidden();
+            c.Unregister(this);
+        }
+        foreach (var child in o.Children) UnregisterTree(child);
+    }
+
+    public SceneObject? Find(string query) => Scene.Find(query);
+
+    // ---- activation ------------------------------------------------------------------------
+
+    internal void RefreshActivation(SceneObject obj)
+    {
+        if (obj.IsTemplate) return;
+        var changed = RentList();
+        bool parentActive = obj.Parent?.ActiveInHierarchy ?? true;
+        Recompute(obj, parentActive, changed);
+        if (!obj.IsDestroyed && !building)
+            foreach (var o in changed)
+            {
+                // A hook may have flipped it back; only act on the state it is in now.
+                if (o.ActiveInHierarchy) Activated(o);
+                else Deactivated(o);
+            }
+        ReturnList(changed);
+    }
+
+    private static void Recompute(SceneObject o, bool parentActive, List<SceneObject> changed)
+    {
+        bool now = parentActive && o.ActiveSelf;
+        if (now != o.ActiveInHierarchy)
+        {
+            o.SetActiveInHierarchyRaw(now);
+            changed.Add(o);
+        }
+        foreach (var c in o.Children) Recompute(c, now, changed);
+    }
+
+    private void Activated(SceneObject o)
+    {
+        o.HasLoaded = true;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.OnActivationChanged(true);
+            if (c is not Behaviour b) continue;
+            if (!b.HasLoadedHook)
+            {
+                b.HasLoadedHook = true;
+                b.RunLoad();
+            }
+            if (b.Enabled && o.ActiveInHierarchy)
+            {
+                b.RunShown();
+                Behaviours.QueueStart(b);
+            }
+        }
+    }
+
+    private static void Deactivated(SceneObject o)
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.OnActivationChanged(false);
+            if (c is Behaviour b && b.Enabled && b.HasLoadedHook) b.RunHidden();
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        var o = c.Owner;
+        if (!o.IsLive) return;
+        c.Register(this);
+        if (building || !o.ActiveInHierarchy || c is not Behaviour b) return;
+        b.HasLoadedHook = true;
+        b.RunLoad();
+        if (b.Enabled)
+        {
+            b.RunShown();
+            Behaviours.QueueStart(b);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c is not Behaviour b || !c.Owner.ActiveInHierarchy || !b.HasLoadedHook) return;
+        if (b.Enabled)
+        {
+            b.RunShown();
+            Behaviours.QueueStart(b);
+        }
+        else b.RunHidden();
+    }
+
+    internal void AddCamera(Camera c) => cameras.Add(c);
+    internal void RemoveCamera(Camera c) => cameras.Remove(c);
+    internal void AddAnimation(AnimationComponent a) => animations.Add(a);
+    internal void RemoveAnimation(AnimationComponent a) => animations.Remove(a);
+    internal void AddParticles(ParticleBurst p) => particles.Add(p);
+    internal void RemoveParticles(ParticleBurst p) => particles.Remove(p);
+
+    private List<SceneObject> RentList() => scratchLists.Count > 0 ? scratchLists.Pop() : new List<SceneObject>();
+
+    private void ReturnList(List<SceneObject> list)
+    {
+        list.Clear();
+        scratchLists.Push(list);
+    }
+
+    // ---- scenes ----------------------------------------------------------------------------
+
+    public string ActiveSceneName => Scene.Name;
+
+    /// <summary>Asks for a scene by name; it replaces the running one at the end of this frame.</summary>
+    public void LoadScene(string name)
+    {
+        Scenes.Require(name);
+        pendingScene = name;
+    }
+
+    /// <summary>Reloads the running scene by its name at the end of this frame.</summary>
+    public void ReloadScene() => LoadScene(Scene.Name);
+
+    /// <summary>Replaces the running scene now; hosts use it for the first scene.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = Scenes.Require(name);
+        pendingScene = null;
+        ClearScene();
+        Scene.Name = name;
+        building = true;
+        try
+        {
+            build(this);
+        }
+        finally
+        {
+            building = false;
+        }
+        var roots = RentList();
+        roots.AddRange(Scene.Roots);
+        foreach (var r in roots) RunActivationHooks(r);
+        ReturnList(roots);
+    }
+
+    private void ClearScene()
+    {
+        Preferences.Flush();
+        foreach (var r in Scene.Roots)
+        {
+            MarkDestroyed(r);
+            UnregisterTree(r);
+        }
+        Scene.ClearRoots();
+        Behaviours.Clear();
+        Scheduler.Clear();
+        Tweens.Clear();
+        Physics.Clear();
+        Navigation.Clear();
+        destroyQueue.Clear();
+        timedDestroys.Clear();
+        cameras.Clear();
+        animations.Clear();
+        particles.Clear();
+        Pointer.Reset();
+    }
+
+    // ---- the frame -------------------------------------------------------------------------
+
+    /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds in the order written on <see cref="Behaviour"/>.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        // 1. input: the host has written this frame's input already.
+        Time.BeginFrame(unscaledDelta);
+
+        // 2. fixed steps; first-frame hooks come before anyone's first physics step.
+        int steps = Time.TakeFixedSteps();
+        if (steps > 0)
+        {
+            Behaviours.RunPendingStarts();
+            Time.InFixedStep = true;
+            try
+            {
+                for (int i = 0; i < steps; i++)
+                {
+                    Behaviours.RunPhysicsStep();
+                    Physics.Step(GameTime.FixedDeltaTime);
+                }
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+
+        // 3. pointer
+        Pointer.Update();
+
+        // 4. first-frame hooks
+        Behaviours.RunPendingStarts();
+
+        // 5. every-frame hooks
+        Behaviours.RunFrame();
+
+        // 6. delayed calls, tweens, agents, animation
+        Scheduler.RunDue();
+        RunTimedDestroys();
+        Sdk.Update();
+        float dt = Time.FrameDeltaTime;
+        Tweens.Update(dt);
+        Navigation.Update(dt);
+        for (int i = 0; i < animations.Count; i++) animations[i].Advance(dt);
+        for (int i = 0; i < particles.Count; i++) particles[i].Advance(dt);
+
+        // 7. after-every-frame hooks
+        Behaviours.RunAfterFrame();
+
+        // 8. removals and scene change
+        EndOfFrame();
+        Input.EndFrame();
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (timedDestroys.Count == 0) return;
+        double now = Time.Time;
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (timedDestroys[i].Due > now) continue;
+            var obj = timedDestroys[i].Obj;
+            timedDestroys.RemoveAt(i);
+            Destroy(obj);
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        for (int i = 0; i < destroyQueue.Count; i++) Remove(destroyQueue[i]);
+        destroyQueue.Clear();
+        Behaviours.Compact();
+        Preferences.Tick(Time.UnscaledTime);
+        if (pendingScene != null) LoadSceneNow(pendingScene);
+    }
+
+    /// <summary>Writes what is unsaved; hosts call it on exit.</summary>
+    public void Shutdown() => Preferences.Flush();
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// What the player does this frame: one pointer (the finger, or the mouse's left button) in screen pixels,
+/// keys by lower-case name ("p", "r", "x", "1", "left", "space" …) and an optional analogue stick.
+/// The host writes it before a frame; edges (pressed, released, key down) last that one frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
+    private readonly HashSet<string> keysDown = new(StringComparer.Ordinal);
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>A stick pushed by the host (a script's joystick command or a gamepad), axes −1 to 1.</summary>
+    public Vector2? Stick { get; set; }
+
+    public bool GetKeyDown(string key) => keysDown.Contains(key);
+    public bool GetKey(string key) => keysHeld.Contains(key);
+
+    /// <summary>The arrow keys as a stick: right and up are positive.</summary>
+    public Vector2 ArrowAxes => new(
+        (GetKey("right") ? 1 : 0) - (GetKey("left") ? 1 : 0),
+        (GetKey("up") ? 1 : 0) - (GetKey("down") ? 1 : 0));
+
+    // ---- written by hosts ------------------------------------------------------------------
+
+    public void PressPointer(Vector2 screen)
+    {
+        PointerPosition = screen;
+        if (!PointerHeld) PointerPressed = true;
+        PointerHeld = true;
+    }
+
+    public void MovePointer(Vector2 screen) => PointerPosition = screen;
+
+    public void ReleasePointer()
+    {
+        if (PointerHeld) PointerReleased = true;
+        PointerHeld = false;
+    }
+
+    public void PressKey(string key)
+    {
+        if (keysHeld.Add(key)) keysDown.Add(key);
+    }
+
+    public void ReleaseKey(string key) => keysHeld.Remove(key);
+
+    /// <summary>Clears this frame's edges; held state stays.</summary>
+    internal void EndFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        if (keysDown.Count > 0) keysDown.Clear();
+    }
+}

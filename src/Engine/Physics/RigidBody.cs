@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>How <see cref="RigidBody.AddForce"/> reads its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>Newtons, applied over the next physics step.</summary>
+    Force,
+    /// <summary>A change of momentum at once, newton-seconds.</summary>
+    Impulse,
+    /// <summary>A change of velocity at once, ignoring mass.</summary>
+    VelocityChange,
+    /// <summary>An acceleration over the next step, ignoring mass.</summary>
+    Acceleration,
+}
+
+/// <summary>
+/// Moves its object under gravity, forces and velocity each physics step. A kinematic body is moved by
+/// code only, but still lets its volumes raise contacts.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    public bool UseGravity = true;
+    public bool IsKinematic;
+    public float Mass = 1f;
+
+    /// <summary>Linear damping per second (0 keeps the speed).</summary>
+    public float Drag;
+
+    public Vector3 Velocity;
+
+    internal Vector3 AccumulatedForce;
+    internal int PhysicsIndex = -1;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        switch (mode)
+        {
+            case ForceMode.Force: AccumulatedForce += force; break;
+            case ForceMode.Acceleration: AccumulatedForce += force * Mass; break;
+            case ForceMode.Impulse: Velocity += force / Mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+        }
+    }
+
+    internal override void Register(World world) => world.Physics.Add(this);
+    internal override void Unregister(World world) => world.Physics.Remove(this);
+
+    internal override void ResetAfterCopy()
+    {
+        PhysicsIndex = -1;
+        AccumulatedForce = Vector3.Zero;
+    }
+}

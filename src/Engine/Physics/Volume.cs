@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// A collision shape on its object. A trigger raises enter / stay / exit hooks; a solid one also blocks
+/// rigid bodies. <see cref="Center"/> is in the object's local space and scales with it.
+/// </summary>
+public abstract class Volume : Component
+{
+    public bool IsTrigger;
+    public Vector3 Center;
+
+    internal int PhysicsIndex = -1;
+
+    internal override void Register(World world) => world.Physics.Add(this);
+    internal override void Unregister(World world) => world.Physics.Remove(this);
+    internal override void ResetAfterCopy() => PhysicsIndex = -1;
+
+    /// <summary>The volume's centre in world space.</summary>
+    public Vector3 WorldCenter => Owner.TransformPoint(Center);
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace PocketArcade.Engine;
+
+/// <summary>The publisher's API object, handed out by <see cref="PublisherSdk.GetApi"/>.</summary>
+public sealed class PublisherApi
+{
+    internal PublisherApi() { }
+}
+
+/// <summary>Kinds of level the publisher is told about; the game only ever reports regular levels.</summary>
+public enum LevelType
+{
+    Regular,
+}
+
+/// <summary>
+/// The publisher SDK: a hand-shake that reports ready once, one frame after initialisation, on the main
+/// thread (from the frame loop), and level notifications recorded as JSON lines in "sdk-events.jsonl" in
+/// the data folder.
+/// </summary>
+public sealed class PublisherSdk
+{
+    public const string EventsFileName = "sdk-events.jsonl";
+
+    private readonly World world;
+    private readonly PublisherApi api = new();
+    private readonly List<Action> readyListeners = new();
+    private long initialisedAtFrame = -1;
+
+    internal PublisherSdk(World world) => this.world = world;
+
+    public bool IsInitialised => initialisedAtFrame >= 0;
+    public bool IsReady { get; private set; }
+
+    public string EventsPath => Path.Combine(world.DataDirectory, EventsFileName);
+
+    public PublisherApi GetApi() => api;
+
+    public void AddReadyListener(PublisherApi api, Action listener) => readyListeners.Add(listener);
+
+    /// <summary>Starts the hand-shake; ready follows in the next frame. Later calls change nothing.</summary>
+    public void Initialize(PublisherApi api, object? parameters)
+    {
+        if (IsInitialised) return;
+        initialisedAtFrame = world.Time.FrameCount;
+        Record("initialise", null);
+    }
+
+    public void NotifyLevelStarted(PublisherApi api, LevelType type, long level, Action? completion, string customText) =>
+        Record("levelStarted", (type, level, customText));
+
+    public void NotifyLevelCompleted(PublisherApi api, LevelType type, long level, Action? completion, string customText) =>
+        Record("levelCompleted", (type, level, customText));
+
+    /// <summary>Reports ready once the frame after initialisation has come.</summary>
+    internal void Update()
+    {
+        if (IsReady || !IsInitialised || world.Time.FrameCount <= initialisedAtFrame) return;
+        IsReady = true;
+        Record("ready", null);
+        var listeners = readyListeners.ToArray();
+        readyListeners.Clear();
+        foreach (var l in listeners) l();
+    }
+
+    private void Record(string name, (LevelType Type, long Level, string Custom)? level)
+    {
+        var line = level is { } l
+            ? $"{{\"event\":\"{name}\",\"levelType\":\"{l.Type.ToString().ToLowerInvariant()}\",\"level\":{l.Level.ToString(CultureInfo.InvariantCulture)},\"custom\":{JsonSerializer.Serialize(l.Custom)},\"frame\":{world.Time.FrameCount}}}"
+            : $"{{\"event\":\"{name}\",\"frame\":{world.Time.FrameCount}}}";
+        try
+        {
+            Directory.CreateDirectory(world.DataDirectory);
+            File.AppendAllText(EventsPath, line + "\n");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Warnings.WriteLine($"warning: could not record SDK event in {EventsPath}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// Requests to save the next drawn frame as a PNG. The game asks by file name ("ss.png"); the capture goes
+/// into the data folder under that name only, whatever path the name carries. The window fulfils requests
+/// after it draws; a headless run draws nothing and reports the request as skipped.
+/// </summary>
+public sealed class ScreenCapture
+{
+    private readonly List<string> pending = new();
+
+    public IReadOnlyList<string> Pending => pending;
+
+    /// <summary>Captures made or skipped, newest last, for tests and the state dump.</summary>
+    public List<string> History { get; } = new();
+
+    public void Request(string fileName)
+    {
+        // Only the file's own name counts: a game key never writes outside the data folder.
+        var name = Path.GetFileName(fileName);
+        if (name.Length == 0) name = "screen.png";
+        pending.Add(name);
+    }
+
+    /// <summary>Takes the pending requests; the caller writes them.</summary>
+    public void TakePending(List<string> into)
+    {
+        into.AddRange(pending);
+        History.AddRange(pending);
+        pending.Clear();
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// A perspective (or orthographic) view from its object along the object's forward axis. Of all enabled
+/// cameras on active objects, the one with the highest <see cref="Depth"/> is drawn and used for taps.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float Depth;
+
+    /// <summary>Vertical field of view, degrees.</summary>
+    public float FieldOfView = 60f;
+
+    public bool Orthographic;
+
+    /// <summary>Half the view's height in world units, for orthographic cameras.</summary>
+    public float OrthographicSize = 5f;
+
+    public float NearClip = 0.1f;
+    public float FarClip = 500f;
+    public Color Background = new(0.55f, 0.75f, 0.92f);
+
+    internal override void Register(World world) => world.AddCamera(this);
+    internal override void Unregister(World world) => world.RemoveCamera(this);
+
+    /// <summary>The ray from the camera through a screen pixel (origin top-left, y down).</summary>
+    public Ray ScreenPointToRay(Vector2 screen, int screenWidth, int screenHeight)
+    {
+        float nx = 2f * screen.X / screenWidth - 1f;
+        float ny = 1f - 2f * screen.Y / screenHeight;
+        float aspect = screenWidth / (float)screenHeight;
+        var o = Owner;
+        var forward = o.Forward;
+        var right = o.Right;
+        var up = o.Up;
+        if (Orthographic)
+        {
+            var origin = o.Position + right * (nx * OrthographicSize * aspect) + up * (ny * OrthographicSize);
+            return new Ray(origin, forward);
+        }
+        float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var dir = Vector3.Normalize(forward + right * (nx * t * aspect) + up * (ny * t));
+        return new Ray(o.Position, dir);
+    }
+
+    /// <summary>
+    /// Where a world point lands on the screen, in pixels (origin top-left, y down); false when it is
+    /// behind the camera.
+    /// </summary>
+    public bool WorldToScreen(Vector3 world, int screenWidth, int screenHeight, out Vector2 screen)
+    {
+        var o = Owner;
+        var d = world - o.Position;
+        float z = Vector3.Dot(d, o.Forward);
+        float x = Vector3.Dot(d, o.Right);
+        float y = Vector3.Dot(d, o.Up);
+        float aspect = screenWidth / (float)screenHeight;
+        float nx, ny;
+        if (Orthographic)
+        {
+            nx = x / (OrthographicSize * aspect);
+            ny = y / OrthographicSize;
+        }
+        else
+        {
+            if (z <= 1e-5f)
+            {
+                screen = default;
+                return false;
+            }
+            float t = MathF.Tan(FieldOfView * MathF.PI / 360f);
+            nx = x / (z * t * aspect);
+            ny = y / (z * t);
+        }
+        screen = new Vector2((nx + 1f) * 0.5f * screenWidth, (1f - ny) * 0.5f * screenHeight);
+        return true;
+    }
+}

@@ -1,0 +1,33 @@
+namespace PocketArcade.Engine;
+
+/// <summary>Scene builders by name. Loading a name that is not here is an error listing the known names.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Dictionary<string, Action<World>> builders = new(StringComparer.Ordinal);
+    private readonly List<string> order = new();
+
+    public IReadOnlyList<string> Names => order;
+
+    public void Register(string name, Action<World> build)
+    {
+        if (!builders.TryAdd(name, build)) throw new InvalidOperationException($"Scene \"{name}\" is registered twice.");
+        order.Add(name);
+    }
+
+    public bool Contains(string name) => builders.ContainsKey(name);
+
+    public Action<World> Require(string name) =>
+        builders.TryGetValue(name, out var b) ? b : throw new UnknownSceneException(name, order);
+}
+
+/// <summary>A scene name the build does not know.</summary>
+public sealed class UnknownSceneException : Exception
+{
+    public UnknownSceneException(string name, IReadOnlyList<string> known)
+        : base($"unknown scene \"{name}\"; known scenes: {string.Join(", ", known.Select(n => $"\"{n}\""))}")
+    {
+        SceneName = name;
+    }
+
+    public string SceneName { get; }
+}

@@ -1,0 +1,19 @@
+namespace PocketArcade.Engine;
+
+/// <summary>An overlay picture; <see cref="FillAmount"/> (0 to 1) shows part of it, left to right or clockwise.</summary>
+public sealed class UiImage : UiElement
+{
+    public Color Color = Color.White;
+    public SpriteShape Sprite = SpriteShape.Rectangle;
+    public float FillAmount = 1f;
+    public FillMethod Fill = FillMethod.Horizontal;
+
+    /// <summary>Rounded corners, in reference pixels, for rectangles.</summary>
+    public float CornerRadius = 24f;
+}
+
+public enum FillMethod
+{
+    Horizontal,
+    Radial,
+}

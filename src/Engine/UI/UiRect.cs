@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>An axis-aligned rectangle in reference pixels (y down).</summary>
+public readonly record struct UiRect(float X, float Y, float Width, float Height)
+{
+    public static readonly UiRect Reference = new(0, 0, UiLayout.ReferenceWidth, UiLayout.ReferenceHeight);
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
