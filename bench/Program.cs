@@ -1,0 +1,6 @@
+namespace PocketArcade.Bench;
+
+public static class Program
+{
+    public static int Main() => 0;
+}

@@ -1,0 +1,6 @@
+namespace PocketArcade.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Run(args, Console.Out, Console.Error);
+}

@@ -1,0 +1,16 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Desktop.Window;
+
+/// <summary>What the command line asks of a windowed run.</summary>
+/// <param name="ScreenshotPath">When set, frame <paramref name="Frames"/> is written there as PNG and the program exits.</param>
+/// <param name="Frames">When set, the window closes after this many frames.</param>
+public sealed record WindowRunOptions(
+    SceneRegistry Scenes,
+    string DataDirectory,
+    string Scene,
+    int Seed,
+    int Width,
+    int Height,
+    string? ScreenshotPath,
+    int? Frames);

@@ -1,0 +1,17 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game;
+
+/// <summary>Every scene the build knows, by name, in the order "--list-scenes" prints them.</summary>
+public static class GameCatalog
+{
+    /// <summary>The scene a fresh start opens: it hands over to the market once the publisher SDK is ready.</summary>
+    public const string StartScene = "intro";
+
+    public static SceneRegistry CreateScenes()
+    {
+        var scenes = new SceneRegistry();
+        Scenes.IntroScene.Register(scenes);
+        return scenes;
+    }
+}
