@@ -44,6 +44,14 @@ public sealed class PreferencesStore
     public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(key, out var v) ? v : defaultValue;
     public string GetString(string key, string defaultValue = "") => strings.TryGetValue(key, out var v) ? v : defaultValue;
 
+    /// <summary>The stored value in its default text form ("2", "224.5", "abc"), or none when the key is absent.</summary>
+    public string? GetText(string key)
+    {
+        if (ints.TryGetValue(key, out var i)) return i.ToString(CultureInfo.InvariantCulture);
+        if (floats.TryGetValue(key, out var f)) return f.ToString(CultureInfo.InvariantCulture);
+        return strings.TryGetValue(key, out var s) ? s : null;
+    }
+
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
     public void SetInt(string key, int value)

@@ -5,14 +5,20 @@ public sealed class SceneRegistry
 {
     private readonly Dictionary<string, Action<World>> builders = new(StringComparer.Ordinal);
     private readonly List<string> order = new();
+    private readonly Dictionary<string, string[]> keys = new(StringComparer.Ordinal);
 
     public IReadOnlyList<string> Names => order;
 
-    public void Register(string name, Action<World> build)
+    /// <param name="devKeys">The development keys the scene reads, for the monkey to press.</param>
+    public void Register(string name, Action<World> build, params string[] devKeys)
     {
         if (!builders.TryAdd(name, build)) throw new InvalidOperationException($"Scene \"{name}\" is registered twice.");
         order.Add(name);
+        keys[name] = devKeys;
     }
+
+    /// <summary>The development keys a scene reads; none for an unknown name.</summary>
+    public IReadOnlyList<string> DevKeys(string name) => keys.TryGetValue(name, out var k) ? k : Array.Empty<string>();
 
     public bool Contains(string name) => builders.ContainsKey(name);
 

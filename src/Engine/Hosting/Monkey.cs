@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// Plays at random for a while: taps on scene objects that have volumes, taps on shown buttons, taps
+/// anywhere, drags, joystick pushes and the scene's development keys. Its choices come from its own seed,
+/// so a failing run replays exactly; an exception escapes to the caller with that seed in its message.
+/// </summary>
+public sealed class Monkey
+{
+    private readonly HeadlessHost host;
+    private readonly Random random;
+    private readonly List<SceneObject> candidates = new();
+
+    public Monkey(HeadlessHost host, int seed)
+    {
+        this.host = host;
+        Seed = seed;
+        random = new Random(seed);
+    }
+
+    public int Seed { get; }
+
+    /// <summary>Actions taken so far, for tests and the closing line.</summary>
+    public int Actions { get; private set; }
+
+    public void Run(float seconds)
+    {
+        var world = host.World;
+        double end = world.Time.UnscaledTime + seconds;
+        while (world.Time.UnscaledTime < end)
+        {
+            try
+            {
+                Act();
+                Actions++;
+                host.RunFrames(random.Next(1, 20));
+            }
+            catch (Exception e) when (e is not MonkeyException)
+            {
+                throw new MonkeyException($"monkey: {e.GetType().Name} after {world.Time.UnscaledTime:0.00} s in scene \"{host.SceneName}\" (replay with --seed {Seed}): {e.Message}", e);
+            }
+        }
+    }
+
+    private void Act()
+    {
+        int roll = random.Next(100);
+        if (roll < 35 && TapSomeObject()) return;
+        if (roll < 65 && TapSomeButton()) return;
+        if (roll < 75)
+        {
+            host.TapAt(random.Next(0, 1080), random.Next(0, 1920));
+            return;
+        }
+        if (roll < 83)
+        {
+            host.DragScreen(RandomScreenPoint(), RandomScreenPoint(), 0.2f + (float)random.NextDouble());
+            return;
+        }
+        if (roll < 93)
+        {
+            double angle = random.NextDouble() * Math.PI * 2;
+            host.Joystick((float)Math.Cos(angle), (float)Math.Sin(angle), 0.3f + (float)random.NextDouble() * 1.5f);
+            return;
+        }
+        var keys = host.World.Scenes.DevKeys(host.SceneName);
+        if (keys.Count > 0) host.Key(keys[random.Next(keys.Count)]);
+        else host.RunFrames(10);
+    }
+
+    private Vector2 RandomScreenPoint() => new(random.Next(host.World.ScreenWidth), random.Next(host.World.ScreenHeight));
+
+    private bool TapSomeObject()
+    {
+        candidates.Clear();
+        foreach (var o in host.World.Scene.AllObjects())
+            if (o.ActiveInHierarchy && o.GetComponent<Volume>() is { Enabled: true }) candidates.Add(o);
+        if (candidates.Count == 0 || host.World.ActiveCamera == null) return false;
+        var target = candidates[random.Next(candidates.Count)];
+        var camera = host.World.ActiveCamera;
+        var point = target.GetComponent<Volume>()!.WorldCenter;
+        if (!camera.WorldToScreen(point, host.World.ScreenWidth, host.World.ScreenHeight, out var screen)) return false;
+        if (screen.X < 0 || screen.Y < 0 || screen.X > host.World.ScreenWidth || screen.Y > host.World.ScreenHeight) return false;
+        host.TapScreen(screen);
+        return true;
+    }
+
+    private bool TapSomeButton()
+    {
+        candidates.Clear();
+        foreach (var o in host.World.Scene.AllObjects())
+            if (o.ActiveInHierarchy && o.GetComponent<UiButton>() is { Enabled: true }) candidates.Add(o);
+        if (candidates.Count == 0) return false;
+        var button = candidates[random.Next(candidates.Count)].GetComponent<UiButton>()!;
+        host.TapScreen(host.World.UiLayout.ToScreen(button.Rect.Center));
+        return true;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Globalization;
+using System.Text;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// Runs a text script against a headless host, one command a line (blank lines and lines starting with
+/// "#" are skipped; arguments with spaces go in double quotes):
+/// wait SECONDS · frames N · tap OBJECT · tap-ui BUTTON · tap-at X Y · drag OBJECT OBJECT SECONDS · key K ·
+/// joystick X Y SECONDS · expect-pref KEY VALUE · expect-scene NAME · expect OBJECT FIELD VALUE ·
+/// dump OBJECT · screenshot FILE.
+/// The whole script is parsed before anything runs, so a bad line costs nothing.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
+    {
+        ["wait"] = 1, ["frames"] = 1, ["tap"] = 1, ["tap-ui"] = 1, ["tap-at"] = 2, ["drag"] = 3, ["key"] = 1,
+        ["joystick"] = 3, ["expect-pref"] = 2, ["expect-scene"] = 1, ["expect"] = 3, ["dump"] = 1, ["screenshot"] = 1,
+    };
+
+    private readonly HeadlessHost host;
+    private readonly TextWriter output;
+    private readonly string source;
+
+    public ScriptRunner(HeadlessHost host, TextWriter output, string source = "script")
+    {
+        this.host = host;
+        this.output = output;
+        this.source = source;
+    }
+
+    public static IReadOnlyList<ScriptCommand> Parse(string text, string source = "script")
+    {
+        var commands = new List<ScriptCommand>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var words = Tokenize(line, source, i + 1);
+            var name = words[0];
+            if (!Arity.TryGetValue(name, out var arity))
+                throw new ScriptException(source, i + 1, $"unknown command \"{name}\"; commands: {string.Join(", ", Arity.Keys)}");
+            if (words.Count - 1 != arity)
+                throw new ScriptException(source, i + 1, $"\"{name}\" takes {arity} argument{(arity == 1 ? "" : "s")}, got {words.Count - 1}");
+            var cmd = new ScriptCommand(i + 1, name, words.GetRange(1, words.Count - 1));
+            CheckNumbers(cmd, source);
+            commands.Add(cmd);
+        }
+        return commands;
+    }
+
+    private static void CheckNumbers(ScriptCommand c, string source)
+    {
+        void Number(int index, bool integer)
+        {
+            var s = c.Args[index];
+            bool ok = integer
+                ? int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
+                : float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
+            if (!ok) throw new ScriptException(source, c.Line, $"\"{c.Name}\": \"{s}\" is not {(integer ? "a whole number of frames" : "a number")}");
+        }
+        switch (c.Name)
+        {
+            case "wait": Number(0, false); break;
+            case "frames": Number(0, true); break;
+            case "tap-at": Number(0, false); Number(1, false); break;
+            case "drag": Number(2, false); break;
+            case "joystick": Number(0, false); Number(1, false); Number(2, false); break;
+        }
+    }
+
+    private static List<string> Tokenize(string line, string source, int lineNo)
+    {
+        var words = new List<string>();
+        var sb = new StringBuilder();
+        bool quoted = false, any = false;
+        foreach (var ch in line)
+        {
+            if (ch == '"')
+            {
+                quoted = !quoted;
+                any = true;
+            }
+            else if (char.IsWhiteSpace(ch) && !quoted)
+            {
+                if (any) words.Add(sb.ToString());
+                sb.Clear();
+                any = false;
+            }
+            else
+            {
+                sb.Append(ch);
+                any = true;
+            }
+        }
+        if (quoted) throw new ScriptException(source, lineNo, "a quote is not closed");
+        if (any) words.Add(sb.ToString());
+        return words;
+    }
+
+    /// <summary>Parses and runs a whole script; throws <see cref="ScriptException"/> naming the line that failed.</summary>
+    public void Run(string text)
+    {
+        foreach (var c in Parse(text, source)) Run(c);
+    }
+
+    public void Run(ScriptCommand c)
+    {
+        try
+        {
+            Execute(c);
+        }
+        catch (ScriptException)
+        {
+            throw;
+        }
+        catch (Exception e)
+        {
+            var what = e is HostException ? e.Message : $"{e.GetType().Name}: {e.Message}";
+            throw new ScriptException(source, c.Line, $"{c.Name}: {what}", e);
+        }
+    }
+
+    private static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    private void Execute(ScriptCommand c)
+    {
+        var a = c.Args;
+        switch (c.Name)
+        {
+            case "wait": host.RunSeconds(F(a[0])); break;
+            case "frames": host.RunFrames(int.Parse(a[0], CultureInfo.InvariantCulture)); break;
+            case "tap": host.Tap(a[0]); break;
+            case "tap-ui": host.TapUi(a[0]); break;
+            case "tap-at": host.TapAt(F(a[0]), F(a[1])); break;
+            case "drag": host.Drag(host.Find(a[0]), host.Find(a[1]), F(a[2])); break;
+            case "key": host.Key(a[0]); break;
+            case "joystick": host.Joystick(F(a[0]), F(a[1]), F(a[2])); break;
+            case "expect-scene":
+                if (host.SceneName != a[0]) Fail(c, $"expected scene \"{a[0]}\", the scene is \"{host.SceneName}\"");
+                break;
+            case "expect-pref":
+                {
+                    var actual = host.World.Preferences.GetText(a[0]);
+                    if (!SameValue(actual, a[1])) Fail(c, $"expected preference \"{a[0]}\" = {a[1]}, it is {actual ?? "not set"}");
+                    break;
+                }
+            case "expect":
+                {
+                    var obj = host.Find(a[0]);
+                    if (!StateDump.TryGetField(obj, a[1], out var actual)) Fail(c, $"no behaviour on \"{a[0]}\" has a public field \"{a[1]}\"");
+                    if (!SameValue(actual, a[2])) Fail(c, $"expected {a[0]}.{a[1]} = {a[2]}, it is {actual}");
+                    break;
+                }
+            case "dump": output.WriteLine(host.Dump(host.Find(a[0]))); break;
+            case "screenshot": host.World.Capture.Request(a[0]); host.Step(); break;
+        }
+    }
+
+    /// <summary>Texts match exactly, numbers by value (so "224" matches "224.0"), true/false in any case.</summary>
+    private static bool SameValue(string? actual, string expected)
+    {
+        if (actual == null) return false;
+        if (actual == expected || string.Equals(actual, expected, StringComparison.OrdinalIgnoreCase) && bool.TryParse(expected, out _)) return true;
+        return double.TryParse(actual, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            && double.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+            && Math.Abs(x - y) <= 1e-4 * Math.Max(1, Math.Abs(y));
+    }
+
+    private void Fail(ScriptCommand c, string message) => throw new ScriptException(source, c.Line, message);
+}
