@@ -26,7 +26,10 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     /// </summary>
     public static RaylibAudio? Open(TextWriter warnings)
     {
-        Raylib.InitAudioDevice();
+        // raylib's own warning and ALSA's lines would say the same thing many times over.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        AlsaQuiet.While(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
         warnings.WriteLine("pocket-arcade: no sound device found; playing without sound");
         return null;

@@ -14,9 +14,13 @@ public sealed class ShowcaseAnimator : Behaviour
     public UiSlider? slider;
     public SpriteDisplay? circle;
     public UiText? pressedText;
+    public AudioSource? chime;
 
     /// <summary>Times "Play" was pressed.</summary>
     public int presses;
+
+    // A sound at start shows the output works (or says once that there is none).
+    protected override void OnFirstFrame() => chime?.Play();
 
     protected override void OnFrame()
     {
@@ -31,6 +35,7 @@ public sealed class ShowcaseAnimator : Behaviour
     public void Pressed()
     {
         presses++;
+        chime?.Play();
         if (pressedText != null) pressedText.Text = $"Pressed {presses}×";
     }
 

@@ -160,6 +160,8 @@ public static class ShowcaseScene
         controller.slider = slider;
         controller.circle = world.Find("sprites[0]")!.GetComponent<SpriteDisplay>();
         controller.pressedText = title;
+        controller.chime = controller.Owner.AddComponent<AudioSource>();
+        controller.chime.Clip = new AudioClip("chime", 660f, 990f, 0.25f);
     }
 
     private static void Label(World world, SceneObject owner, string text, Vector3 position)
