@@ -53,6 +53,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int unlitLocation;
     private Material material;
     private float unlit = -1f;
+    private bool cullFront;
 
     public LitShader()
     {
@@ -66,29 +67,29 @@ internal sealed unsafe class LitShader : IDisposable
 
     public bool IsReady => shader.Id != 0;
 
-    /// <summary>Draws <paramref name="mesh"/> with an engine (row-vector) model matrix.</summary>
-    public void Draw(Mesh mesh, in Matrix4x4 engineModel, Raylib_cs.Color color, bool isUnlit)
+    /// <summary>
+    /// Draws <paramref name="mesh"/> with an engine (row-vector) model matrix. A mirrored matrix (negative
+    /// scale) turns the triangles inside out, so it culls the other side.
+    /// </summary>
+    public void Draw(Mesh mesh, in Matrix4x4 engineModel, Raylib_cs.Color color, MeshLook look)
     {
-        SetUnlit(isUnlit ? 1f : 0f);
+        SetUnlit(look == MeshLook.Lit ? 0f : 1f);
+        bool cullFront = look == MeshLook.Hull;
+        if (engineModel.GetDeterminant() < 0) cullFront = !cullFront;
+        SetCullFront(cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        bool mirrored = engineModel.GetDeterminant() < 0;
-        if (mirrored) Rlgl.SetCullFace(0);
         Raylib.DrawMesh(mesh, material, CoordinateSpace.ToRaylibModel(engineModel));
-        if (mirrored) Rlgl.SetCullFace(1);
     }
 
-    /// <summary>
-    /// Draws the inside of <paramref name="mesh"/> (front faces culled) in a flat colour: drawn a little
-    /// larger before the shape itself, only its rim shows round the silhouette.
-    /// </summary>
-    public void DrawHull(Mesh mesh, in Matrix4x4 engineModel, Raylib_cs.Color color)
+    /// <summary>Puts culling back to raylib's default (back faces) for the rest of the frame's drawing.</summary>
+    public void EndMeshes() => SetCullFront(false);
+
+    private void SetCullFront(bool front)
     {
-        SetUnlit(1f);
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        bool mirrored = engineModel.GetDeterminant() < 0;
-        Rlgl.SetCullFace(mirrored ? 1 : 0);
-        Raylib.DrawMesh(mesh, material, CoordinateSpace.ToRaylibModel(engineModel));
-        Rlgl.SetCullFace(1);
+        if (front == cullFront) return;
+        cullFront = front;
+        // rlgl's face names: 0 culls front faces, 1 culls back faces.
+        Rlgl.SetCullFace(front ? 0 : 1);
     }
 
     private void SetUnlit(float value)

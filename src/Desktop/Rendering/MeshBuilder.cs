@@ -4,15 +4,20 @@ using Raylib_cs;
 namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
-/// Collects triangles with normals and uploads them as one raylib mesh. Each triangle's winding is set
-/// from its normals, so generators need not care about raylib's counter-clockwise front faces.
+/// Collects triangles with normals and uploads them as one indexed raylib mesh. Each triangle's winding
+/// is set from its normals, so generators need not care about raylib's counter-clockwise front faces.
+/// Corners with the same position and normal become one vertex: a software rasteriser shades each vertex
+/// once per draw, so sharing them makes round shapes several times cheaper to draw.
 /// </summary>
 internal sealed class MeshBuilder
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
+    private readonly List<ushort> indices = new();
+    private readonly Dictionary<(Vector3, Vector3), ushort> known = new();
 
     public int VertexCount => positions.Count;
+    public int TriangleCount => indices.Count / 3;
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
     {
@@ -22,12 +27,21 @@ internal sealed class MeshBuilder
             (b, c) = (c, b);
             (nb, nc) = (nc, nb);
         }
-        positions.Add(a);
-        positions.Add(b);
-        positions.Add(c);
-        normals.Add(na);
-        normals.Add(nb);
-        normals.Add(nc);
+        indices.Add(Vertex(a, na));
+        indices.Add(Vertex(b, nb));
+        indices.Add(Vertex(c, nc));
+    }
+
+    private ushort Vertex(Vector3 position, Vector3 normal)
+    {
+        normal = Vector3.Normalize(normal);
+        if (known.TryGetValue((position, normal), out var index)) return index;
+        if (positions.Count > ushort.MaxValue) throw new InvalidOperationException("a shape mesh outgrew 16-bit indices");
+        index = (ushort)positions.Count;
+        positions.Add(position);
+        normals.Add(normal);
+        known.Add((position, normal), index);
+        return index;
     }
 
     /// <summary>A flat triangle facing <paramref name="n"/>.</summary>
@@ -50,13 +64,15 @@ internal sealed class MeshBuilder
     /// <summary>Copies the triangles into raylib's memory and onto the GPU; the builder can be dropped after.</summary>
     public unsafe Mesh Upload()
     {
-        var mesh = new Mesh(positions.Count, positions.Count / 3);
+        var mesh = new Mesh(positions.Count, TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        mesh.AllocIndices();
+        for (int i = 0; i < indices.Count; i++) mesh.Indices[i] = indices[i];
         for (int i = 0; i < positions.Count; i++)
         {
             var p = positions[i];
-            var n = Vector3.Normalize(normals[i]);
+            var n = normals[i];
             mesh.Vertices[i * 3] = p.X;
             mesh.Vertices[i * 3 + 1] = p.Y;
             mesh.Vertices[i * 3 + 2] = p.Z;

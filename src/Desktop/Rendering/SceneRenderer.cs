@@ -26,18 +26,20 @@ public sealed class SceneRenderer : IDisposable
     private readonly FigurePoser poser = new();
     private readonly TextPainter text;
     private readonly OverlayRenderer overlay;
+    private readonly MeshQueue opaque = new();
     private readonly List<SeeThrough> seeThrough = new();
     private readonly List<Placed<SpriteDisplay>> sprites = new();
     private readonly List<Placed<ParticleBurst>> bursts = new();
     private readonly List<Placed<TextLabel>> labels = new();
     private readonly List<UiElement> ui = new();
-    private readonly SeeThroughOrder farToNear = new();
+    private static readonly Comparison<SeeThrough> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private World world = null!;
     private Engine.Camera? camera;
     private Vector3 eye;
     private float outlinePerDistance;
     private float orthographicOutline;
+    private ViewVolume view;
 
     public SceneRenderer(string fontsDirectory)
     {
@@ -74,7 +76,10 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
         if (camera != null)
         {
+            MeshDraws = opaque.Count;
+            opaque.Draw(shader, meshes);
             DrawSeeThrough();
+            shader.EndMeshes();
             DrawSprites();
             DrawBursts();
             Raylib.EndMode3D();
@@ -90,6 +95,7 @@ public sealed class SceneRenderer : IDisposable
         // A world length w at distance d covers w·H / (2·d·tan) pixels; solve for the outline's pixels.
         outlinePerDistance = 2f * tan * OutlinePixels / 1280f;
         orthographicOutline = 2f * cam.OrthographicSize * OutlinePixels / 1280f;
+        view = new ViewVolume(cam, world.ScreenWidth / (float)world.ScreenHeight);
     }
 
     // ---- the walk ----------------------------------------------------------------------------
@@ -136,42 +142,52 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawShape(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material)
     {
+        // Half the box's diagonal bounds any of the shapes.
+        if (!view.Contains(position, 0.5f * (scale * 1.01f).Length())) return;
         var color = material?.Color ?? MissingMaterialColor;
         if (color.A < 0.999f)
         {
             seeThrough.Add(new SeeThrough(kind, position, rotation, scale, material, Vector3.DistanceSquared(position, eye)));
             return;
         }
-        DrawShapeNow(kind, position, rotation, scale, material, color);
+        DrawShapeNow(kind, position, rotation, scale, material, color, queued: true);
     }
 
-    private void DrawShapeNow(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material, Color color)
+    private void DrawShapeNow(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material, Color color, bool queued)
     {
-        Mesh mesh;
+        int mesh;
         var meshScale = scale;
         if (kind == ShapeKind.Capsule) mesh = meshes.Capsule(scale, out meshScale);
         else mesh = meshes.Get(kind);
         var model = CoordinateSpace.EngineModel(position, rotation, meshScale);
-        if (material is { Outline: true }) DrawOutline(mesh, kind == ShapeKind.Plane, model, scale, position, rotation, material.OutlineColor);
-        shader.Draw(mesh, model, CoordinateSpace.ToRaylib(color), material?.Unlit ?? false);
-        MeshDraws++;
+        if (material is { Outline: true }) Outline(mesh, kind == ShapeKind.Plane, model, scale, position, rotation, material.OutlineColor, queued);
+        Submit(mesh, model, CoordinateSpace.ToRaylib(color), material is { Unlit: true } ? MeshLook.Unlit : MeshLook.Lit, queued);
     }
 
-    /// <summary>The inverted hull: the shape's inside, grown by the outline width, drawn first in the outline colour.</summary>
-    private void DrawOutline(Mesh mesh, bool isPlane, in Matrix4x4 model, Vector3 worldSize, Vector3 centre, Quaternion rotation, Color color)
+    private void Submit(int mesh, in Matrix4x4 model, Raylib_cs.Color color, MeshLook look, bool queued)
+    {
+        if (queued) opaque.Add(mesh, model, color, look);
+        else
+        {
+            shader.Draw(meshes[mesh], model, color, look);
+            MeshDraws++;
+        }
+    }
+
+    /// <summary>The inverted hull: the shape's inside, grown by the outline width, in the outline colour.</summary>
+    private void Outline(int mesh, bool isPlane, in Matrix4x4 model, Vector3 worldSize, Vector3 centre, Quaternion rotation, Color color, bool queued)
     {
         float width = camera!.Orthographic ? orthographicOutline : outlinePerDistance * Vector3.Distance(centre, eye);
         var grow = new Vector3(Grow(worldSize.X, width), isPlane ? 1f : Grow(worldSize.Y, width), Grow(worldSize.Z, width));
         var hull = Matrix4x4.CreateScale(grow) * model;
         if (isPlane)
         {
-            // A plane has no inside: draw a larger plane just beneath it instead.
+            // A plane has no inside: a larger plate just beneath it makes the rim.
             var down = Vector3.Transform(-Vector3.UnitY, rotation) * (width * 0.5f);
             hull *= Matrix4x4.CreateTranslation(down);
-            shader.Draw(mesh, hull, CoordinateSpace.ToRaylib(color), isUnlit: true);
+            Submit(mesh, hull, CoordinateSpace.ToRaylib(color), MeshLook.Unlit, queued);
         }
-        else shader.DrawHull(mesh, hull, CoordinateSpace.ToRaylib(color));
-        MeshDraws++;
+        else Submit(mesh, hull, CoordinateSpace.ToRaylib(color), MeshLook.Hull, queued);
     }
 
     private static float Grow(float size, float width) => 1f + 2f * width / MathF.Max(MathF.Abs(size), 1e-3f);
@@ -179,11 +195,11 @@ public sealed class SceneRenderer : IDisposable
     private void DrawSeeThrough()
     {
         if (seeThrough.Count == 0) return;
-        seeThrough.Sort(farToNear);
+        seeThrough.Sort(FarToNear);
         for (int i = 0; i < seeThrough.Count; i++)
         {
             var s = seeThrough[i];
-            DrawShapeNow(s.Kind, s.Position, s.Rotation, s.Scale, s.Material, s.Material?.Color ?? MissingMaterialColor);
+            DrawShapeNow(s.Kind, s.Position, s.Rotation, s.Scale, s.Material, s.Material?.Color ?? MissingMaterialColor, queued: false);
         }
     }
 
@@ -191,6 +207,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawFigure(Figure figure, Vector3 position, Quaternion rotation, Vector3 scale)
     {
+        float height = figure.Height * MathF.Abs(scale.Y);
+        if (!view.Contains(position + Vector3.Transform(new Vector3(0, height * 0.5f, 0), rotation), height * 0.75f)) return;
         var owner = figure.Owner;
         string state = "idle";
         float time = 0f;
@@ -233,19 +251,19 @@ public sealed class SceneRenderer : IDisposable
     {
         var size = poser.Sizes[part];
         var frame = poser.Frames[part] * figureWorld;
-        Mesh mesh;
         var meshScale = size;
-        if (kind == ShapeKind.Capsule) mesh = meshes.Capsule(size, out meshScale);
-        else mesh = meshes.Get(kind);
-        var model = Matrix4x4.CreateScale(meshScale) * frame;
-        if (material is { Outline: true })
+        int mesh = kind switch
         {
-            var centre = Vector3.Transform(Vector3.Zero, frame);
-            DrawOutline(mesh, false, model, size * figureScale, centre, Quaternion.Identity, material.OutlineColor);
-        }
+            ShapeKind.Capsule => meshes.Capsule(size, out meshScale, coarse: true),
+            ShapeKind.Sphere => meshes.CoarseSphere(),
+            _ => meshes.Get(kind),
+        };
+        var model = Matrix4x4.CreateScale(meshScale) * frame;
         var color = material?.Color ?? fallback;
-        shader.Draw(mesh, model, CoordinateSpace.ToRaylib(color), material?.Unlit ?? false);
-        MeshDraws++;
+        bool queued = color.A >= 0.999f;
+        if (material is { Outline: true })
+            Outline(mesh, false, model, size * figureScale, Vector3.Transform(Vector3.Zero, frame), Quaternion.Identity, material.OutlineColor, queued);
+        Submit(mesh, model, CoordinateSpace.ToRaylib(color), material is { Unlit: true } ? MeshLook.Unlit : MeshLook.Lit, queued);
     }
 
     // ---- sprites, bursts, labels -------------------------------------------------------------
@@ -313,6 +331,7 @@ public sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        meshes.Unload();
         shader.Dispose();
         text.Dispose();
     }
@@ -321,9 +340,4 @@ public sealed class SceneRenderer : IDisposable
     private readonly record struct Placed<T>(T Item, Vector3 Position, Quaternion Rotation, Vector3 Scale);
 
     private readonly record struct SeeThrough(ShapeKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Scale, Material? Material, float DistanceSquared);
-
-    private sealed class SeeThroughOrder : IComparer<SeeThrough>
-    {
-        public int Compare(SeeThrough a, SeeThrough b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
-    }
 }

@@ -8,8 +8,12 @@ namespace PocketArcade.Desktop.Rendering;
 /// </summary>
 internal static class ShapeGeometry
 {
-    private const int RoundSlices = 20;
-    private const int SphereStacks = 12;
+    // Enough facets for smooth shading at the sizes scenes use; each triangle costs under llvmpipe.
+    private const int RoundSlices = 16;
+    private const int SphereStacks = 10;
+
+    /// <summary>Figure parts are small on screen; a coarser capsule looks the same there and costs a third.</summary>
+    public const int CoarseSlices = 8, CoarseStacks = 4;
 
     public static void Cube(MeshBuilder b)
     {
@@ -30,34 +34,34 @@ internal static class ShapeGeometry
         b.Quad(new(-0.5f, 0, -0.5f), new(0.5f, 0, -0.5f), new(0.5f, 0, 0.5f), new(-0.5f, 0, 0.5f), n);
     }
 
-    public static void Sphere(MeshBuilder b) => Capsule(b, 1f);
+    public static void Sphere(MeshBuilder b) => Capsule(b, 1f, RoundSlices, SphereStacks);
 
     /// <summary>
     /// A capsule of diameter 1 and total height <paramref name="height"/> (at least 1): hemispherical caps
-    /// on a straight middle. Height 1 is a sphere.
+    /// on a straight middle. Height 1 is a sphere. <paramref name="stacks"/> must be even.
     /// </summary>
-    public static void Capsule(MeshBuilder b, float height)
+    public static void Capsule(MeshBuilder b, float height, int slices = RoundSlices, int stacks = SphereStacks)
     {
         float half = MathF.Max(0f, height * 0.5f - 0.5f);
-        int caps = SphereStacks / 2;
+        int caps = stacks / 2;
         // Rings from the bottom pole to the top pole; the two equator rings split apart by the middle.
-        for (int s = 0; s < SphereStacks; s++)
+        for (int s = 0; s < stacks; s++)
         {
-            float a0 = -MathF.PI / 2 + MathF.PI * s / SphereStacks;
-            float a1 = -MathF.PI / 2 + MathF.PI * (s + 1) / SphereStacks;
+            float a0 = -MathF.PI / 2 + MathF.PI * s / stacks;
+            float a1 = -MathF.PI / 2 + MathF.PI * (s + 1) / stacks;
             float y0 = s < caps ? -half : half;
             float y1 = s + 1 <= caps ? -half : half;
-            Band(b, a0, a1, y0, y1);
+            Band(b, slices, a0, a1, y0, y1);
         }
-        if (half > 0) Band(b, 0f, 0f, -half, half);
+        if (half > 0) Band(b, slices, 0f, 0f, -half, half);
     }
 
-    private static void Band(MeshBuilder b, float lat0, float lat1, float yOffset0, float yOffset1)
+    private static void Band(MeshBuilder b, int slices, float lat0, float lat1, float yOffset0, float yOffset1)
     {
-        for (int i = 0; i < RoundSlices; i++)
+        for (int i = 0; i < slices; i++)
         {
-            float t0 = MathF.Tau * i / RoundSlices;
-            float t1 = MathF.Tau * (i + 1) / RoundSlices;
+            float t0 = MathF.Tau * i / slices;
+            float t1 = MathF.Tau * (i + 1) / slices;
             var n00 = SpherePoint(lat0, t0);
             var n01 = SpherePoint(lat0, t1);
             var n10 = SpherePoint(lat1, t0);

@@ -15,6 +15,7 @@ internal sealed class FrameStats
     private readonly List<double> draw = new(4096);
     private readonly List<double> whole = new(4096);
     private long frameStart, mark;
+    private long allocatedAtWarmUp;
     private int frames;
 
     public static bool Requested => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("POCKET_ARCADE_FRAME_STATS"));
@@ -25,6 +26,7 @@ internal sealed class FrameStats
         if (frames > WarmUpFrames && frameStart != 0) whole.Add(Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds);
         frameStart = mark = now;
         frames++;
+        if (frames == WarmUpFrames + 1) allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void UpdateDone() => update.Add(Lap());
@@ -48,8 +50,10 @@ internal sealed class FrameStats
             output.WriteLine($"frame stats: only {frames} frames, too few to measure past the warm-up");
             return;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp;
         output.WriteLine($"frame stats over {whole.Count} frames ({meshDraws} mesh draws a frame): " +
-            $"game {Describe(update)}; drawing calls {Describe(draw)}; whole frame {Describe(whole)}");
+            $"game {Describe(update)}; drawing calls {Describe(draw)}; whole frame {Describe(whole)}; " +
+            $"{allocated / (double)whole.Count:0} bytes allocated a frame");
     }
 
     private static string Describe(List<double> ms)
