@@ -9,7 +9,7 @@ namespace PocketArcade.Game.Scenes.ArmySort;
 /// </summary>
 internal static class ArmySortLayout
 {
-    public const float CellSpacing = 1.2f;
+    public const float CellSpacing = 1.25f;
 
     /// <summary>The board row nearest the slots; later rows lie toward the camera.</summary>
     public const float FrontRowZ = -0.6f;
@@ -26,8 +26,8 @@ internal static class ArmySortLayout
 
     public const float VehicleLength = 3.6f;
 
-    public static readonly Vector3 CameraPosition = new(0, 21f, -14.5f);
-    public static readonly Vector3 CameraTarget = new(0, 0, -0.2f);
+    public static readonly Vector3 CameraPosition = new(0, 23f, -12.5f);
+    public static readonly Vector3 CameraTarget = new(0, 0, -0.8f);
     public const float CameraFieldOfView = 42f;
 
     public static Vector3 Cell(int row, int column, int columns) =>

@@ -11,7 +11,7 @@ namespace PocketArcade.Game.Scenes.ArmySort;
 /// </summary>
 internal sealed class ArmySortPieces
 {
-    private const float GuyHeight = 1.4f;
+    private const float GuyHeight = 1.6f;
     private const float SeatFigureHeight = 1f;
     private const float WalkSpeed = 5f;
 
@@ -125,10 +125,10 @@ internal sealed class ArmySortPieces
         var o = world.Create(name, parent);
         o.LocalPosition = position;
         var look = free ? palette.Outline(code) : palette.Plain(code);
-        var barrel = SceneKit.Shape(world, "barrel", o, ShapeKind.Cube, new Vector3(0.1f, 0.3f, 0), new Vector3(0.95f, 0.18f, 0.2f), look);
-        var stock = SceneKit.Shape(world, "stock", o, ShapeKind.Cube, new Vector3(-0.38f, 0.26f, 0), new Vector3(0.36f, 0.3f, 0.24f), look);
-        var grip = SceneKit.Shape(world, "grip", o, ShapeKind.Cube, new Vector3(0.02f, 0.14f, 0), new Vector3(0.14f, 0.26f, 0.18f), look);
-        AddMover(o, new Vector3(0.95f, 0.6f, 0.8f));
+        var barrel = SceneKit.Shape(world, "barrel", o, ShapeKind.Cube, new Vector3(0.1f, 0.3f, 0), new Vector3(0.66f, 0.17f, 0.2f), look);
+        var stock = SceneKit.Shape(world, "stock", o, ShapeKind.Cube, new Vector3(-0.3f, 0.26f, 0), new Vector3(0.28f, 0.3f, 0.24f), look);
+        var grip = SceneKit.Shape(world, "grip", o, ShapeKind.Cube, new Vector3(-0.02f, 0.14f, 0), new Vector3(0.13f, 0.26f, 0.18f), look);
+        AddMover(o, new Vector3(0.9f, 0.6f, 0.8f));
 
         var gun = o.AddComponent<armysortGun>();
         gun.canMove = free;

@@ -48,7 +48,6 @@ public static class ArmySortScenes
     private static void BuildGround(World world)
     {
         SceneKit.Shape(world, "ground", null, ShapeKind.Plane, new Vector3(0, -0.01f, 0), new Vector3(40, 1, 40), new Material("grass", new Color(0.5f, 0.66f, 0.38f)));
-        SceneKit.Shape(world, "boardBase", null, ShapeKind.Cube, new Vector3(0, -0.05f, -3.6f), new Vector3(8.2f, 0.1f, 8.4f), new Material("boardBase", new Color(0.78f, 0.72f, 0.58f)));
         SceneKit.Shape(world, "slotStrip", null, ShapeKind.Cube, new Vector3(0, -0.04f, ArmySortLayout.SlotZ), new Vector3(9.6f, 0.1f, 2f), new Material("slotStrip", new Color(0.42f, 0.46f, 0.52f)));
         SceneKit.Shape(world, "road", null, ShapeKind.Cube, new Vector3(0, -0.04f, ArmySortLayout.RoadZ), new Vector3(60, 0.1f, 2.8f), new Material("road", new Color(0.3f, 0.3f, 0.33f)));
         SceneKit.Shape(world, "boardingMark", null, ShapeKind.Cube, new Vector3(ArmySortLayout.BoardingX, 0.02f, ArmySortLayout.RoadZ),
@@ -59,7 +58,12 @@ public static class ArmySortScenes
     private static void BuildBoard(World world, ArmySortPieces pieces, ArmySortLevel level)
     {
         var board = world.Create("board");
-        var cells = new SceneObject?[level.Board.Length][];
+        int rows = level.Board.Length;
+        int columns = level.Board[0].Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        float spacing = ArmySortLayout.CellSpacing;
+        SceneKit.Shape(world, "boardBase", board, ShapeKind.Cube, new Vector3(0, -0.05f, ArmySortLayout.FrontRowZ - (rows - 1) * spacing * 0.5f),
+            new Vector3(columns * spacing + 0.6f, 0.1f, rows * spacing + 0.6f), new Material("boardBase", new Color(0.78f, 0.72f, 0.58f)));
+        var cells = new SceneObject?[rows][];
         for (int r = 0; r < level.Board.Length; r++)
         {
             var row = level.Board[r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
