@@ -5,7 +5,7 @@ namespace PocketArcade.Engine;
 /// <summary>
 /// Weighted A* over one layer of the grid (8 neighbours, no cutting past a blocked corner), then string
 /// pulling by line of sight. Buffers are kept between searches, so a search allocates nothing once they have
-/// grown to the grid. Costs are in cells: 1 straight, √2 diagonal, an octile-distance estimate.
+/// grown to the grid. Costs are in cells: 1 straight, √2 diagonal, estimated by the octile distance.
 /// </summary>
 internal sealed class GridPathFinder
 {
@@ -29,9 +29,8 @@ internal sealed class GridPathFinder
     private int heapCount;
     private readonly List<int> cells = new();
 
-    /// <summary>Cells taken off the open list by the last search, plus the cells of the way straightened: its cost, for the planning budget.</summary>
-    public int Expanded { get; private set; }
-
+    /// <summary>Cells the last search took off its open list plus the cells of the way it straightened: the work done, for the planning budget.</summary>
+    public int Effort { get; private set; }
 
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to the free point nearest
@@ -57,7 +56,7 @@ internal sealed class GridPathFinder
             ? new Vector2(to.X, to.Z)
             : grid.Center(reached);
         TraceBack(reached);
-        Expanded += cells.Count;
+        Effort += cells.Count;
         Smooth(layer, new Vector2(from.X, from.Z), from.Y, end, corners);
         return true;
     }
@@ -119,7 +118,7 @@ internal sealed class GridPathFinder
         goalX = goal % w;
         goalZ = goal / w;
         heapCount = 0;
-        Expanded = 0;
+        Effort = 0;
         Open(start, -1, 0f, start % w, start / w);
         int nearest = -1;
         float nearestEstimate = float.MaxValue;
@@ -129,7 +128,7 @@ internal sealed class GridPathFinder
             int cell = Pop();
             if (closed[cell] == generation) continue;
             closed[cell] = generation;
-            Expanded++;
+            Effort++;
             if (cell == goal) return goal;
             int x = cell % w, z = cell / w;
             if (free[cell])
@@ -218,8 +217,9 @@ internal sealed class GridPathFinder
     // ---- smoothing -------------------------------------------------------------------------
 
     /// <summary>
-    /// String pulling: from each corner, go straight to the farthest cell of the search path still in
-    /// sight. Cells crossed while escaping a blocked start are kept as they are.
+    /// String pulling: from each corner, go straight to the end when it is in sight, else to the last cell
+    /// of the search path before the first one out of sight. Cells crossed while escaping a blocked start
+    /// are kept as they are.
     /// </summary>
     private void Smooth(NavigationLayer layer, Vector2 start, float startY, Vector2 end, List<Vector3> corners)
     {
@@ -233,7 +233,7 @@ internal sealed class GridPathFinder
             anchor = grid.Center(cells[k]);
             if (k < n - 1) corners.Add(At(grid, anchor, cells[k], startY));
         }
-        while (k < n - 1)
+        while (k < n - 1 && !GridLineOfSight.Clear(layer, anchor, end))
         {
             int j = k + 1;
             while (j < n - 1 && GridLineOfSight.Clear(layer, anchor, PointOf(grid, j + 1, end))) j++;

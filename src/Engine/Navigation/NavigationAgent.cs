@@ -155,7 +155,7 @@ public sealed class NavigationAgent : Component
         {
             if (Layer == null || Layer.Grid != grid || Layer.Radius != Radius) Layer = grid.LayerFor(Radius, obstacles);
             finder.FindPath(Layer, from, destination, Path);
-            cost += finder.Expanded;
+            cost += finder.Effort;
         }
         RemainingDistance = DistanceAlongPath(from);
         return cost;
