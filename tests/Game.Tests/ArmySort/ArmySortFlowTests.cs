@@ -150,4 +150,49 @@ public sealed class ArmySortFlowTests
         behind.canMove.Should().BeTrue();
         behind.renderers[0].Material!.Outline.Should().BeTrue();
     }
+
+    private static readonly string[] Chain = { "army sort2", "army sort3", "army sort4", "army sort5" };
+
+    [Theory]
+    [InlineData(1, "army sort2")]
+    [InlineData(2, "army sort3")]
+    [InlineData(3, "army sort4")]
+    [InlineData(4, "army sort5")]
+    [InlineData(0, null)]
+    [InlineData(5, null)]
+    [InlineData(12, null)]
+    public void Next_follows_the_level_read_at_start_and_past_the_chain_picks_a_later_level(int level, string? expected)
+    {
+        var seen = new HashSet<string>();
+        for (int seed = 1; seed <= (expected == null ? 8 : 1); seed++)
+        {
+            using var table = new ArmySortTable("army sort4", seed, level);
+            table.Host.Get<UiText>("levelText").Text.Should().Be($"Level {level}");
+            table.Player.goNext();
+            table.Host.Step();
+            seen.Add(table.Host.SceneName);
+        }
+        if (expected != null) seen.Should().Equal(expected);
+        else
+        {
+            seen.Should().BeSubsetOf(Chain);
+            seen.Count.Should().BeGreaterThan(1, "the pick is random");
+        }
+    }
+
+    [Fact]
+    public void The_p_key_captures_ss_png_and_r_restarts_the_level()
+    {
+        using var table = new ArmySortTable("army sort2");
+        table.Host.Key("p");
+        table.World.Capture.History.Should().Contain("ss.png");
+
+        table.TapAndSettle("gun_0_4");
+        table.FullSlots.Should().Be(1);
+        table.Host.Key("r");
+        table.Host.Step();
+        table.Host.SceneName.Should().Be("army sort2");
+        table.FullSlots.Should().Be(0);
+        table.Gun("gun_0_4").curSlot.Should().BeNull();
+    }
 }
