@@ -26,6 +26,9 @@ public sealed class armysortGuy : Behaviour
 
     private const int SeatsPerVehicle = 3;
 
+    /// <summary>A longer list of waiting guns than there are slots is left alone.</summary>
+    private const int SlotCount = 5;
+
     public bool canMove;
     public bool hasGun;
     public int color;
@@ -170,7 +173,7 @@ public sealed class armysortGuy : Behaviour
         if (hasGun || gunToTake != null) return;
         var guns = Controller.waitingGuns;
         int n = guns.Count;
-        if (n == 0 || n > 5) return;
+        if (n == 0 || n > SlotCount) return;
         for (int i = 0; i < n; i++)
         {
             var gun = guns[i].GetComponent<armysortGun>()!;
