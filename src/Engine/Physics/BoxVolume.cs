@@ -9,4 +9,6 @@ public sealed class BoxVolume : Volume
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale) =>
         WorldShape.Box(PlacedCenter(position, rotation, scale), rotation, Size * scale * 0.5f);
+
+    internal override float Reach(Vector3 scale) => (Center * scale).Length() + (Size * scale).Length() * 0.5f;
 }

@@ -18,7 +18,14 @@ public sealed class CapsuleVolume : Volume
         var s = Vector3.Abs(scale);
         float r = MathF.Abs(Radius) * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, MathF.Abs(Height) * s.Y * 0.5f - r);
-        var up = Vector3.Transform(Vector3.UnitY, rotation) * half;
+        var up = Rotations.Up(rotation) * half;
         return WorldShape.Round(c - up, c + up, r);
+    }
+
+    internal override float Reach(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        float reach = MathF.Max(MathF.Abs(Height) * s.Y * 0.5f, MathF.Abs(Radius) * MathF.Max(s.X, s.Z));
+        return (Center * scale).Length() + reach;
     }
 }

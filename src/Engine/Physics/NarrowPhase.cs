@@ -30,6 +30,44 @@ internal static class NarrowPhase
         return RoundRound(a, b, out contact);
     }
 
+    /// <summary>The same verdict as <see cref="Collide"/> without working out the contact: what triggers and known pairs need.</summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (a.Kind == VolumeKind.Box) return b.Kind == VolumeKind.Box ? BoxesOverlap(a, b) : RoundTouchesBox(b, a);
+        if (b.Kind == VolumeKind.Box) return RoundTouchesBox(a, b);
+        ClosestPointsOfSegments(a.P0, a.P1, b.P0, b.P1, out var onA, out var onB);
+        float reach = a.Radius + b.Radius;
+        return Vector3.DistanceSquared(onA, onB) <= reach * reach;
+    }
+
+    private static bool RoundTouchesBox(in WorldShape round, in WorldShape box)
+    {
+        var p = box.ToLocal(round.P0);
+        var d = box.ToLocal(round.P1) - p;
+        return SegmentBoxDistanceSquared(p, d, box.HalfExtents, out _) <= round.Radius * round.Radius;
+    }
+
+    private static bool BoxesOverlap(in WorldShape a, in WorldShape b)
+    {
+        var d = a.Center - b.Center;
+        if (Apart(a.AxisX, a, b, d) || Apart(a.AxisY, a, b, d) || Apart(a.AxisZ, a, b, d)) return false;
+        if (Apart(b.AxisX, a, b, d) || Apart(b.AxisY, a, b, d) || Apart(b.AxisZ, a, b, d)) return false;
+        return !(EdgesApart(a.AxisX, a, b, d) || EdgesApart(a.AxisY, a, b, d) || EdgesApart(a.AxisZ, a, b, d));
+    }
+
+    private static bool EdgesApart(Vector3 edgeOfA, in WorldShape a, in WorldShape b, Vector3 d) =>
+        EdgeApart(Vector3.Cross(edgeOfA, b.AxisX), a, b, d) ||
+        EdgeApart(Vector3.Cross(edgeOfA, b.AxisY), a, b, d) ||
+        EdgeApart(Vector3.Cross(edgeOfA, b.AxisZ), a, b, d);
+
+    // Same cut-off as the contact test, so both give one verdict for nearly parallel edges.
+    private static bool EdgeApart(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d) =>
+        axis.LengthSquared() >= 1e-8f && Apart(axis, a, b, d);
+
+    /// <summary>Whether the (not necessarily unit) axis separates the boxes; a zero axis never does.</summary>
+    private static bool Apart(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d) =>
+        MathF.Abs(Vector3.Dot(d, axis)) > Reach(a, axis) + Reach(b, axis);
+
     // ---- round against round ---------------------------------------------------------------
 
     private static bool RoundRound(in WorldShape a, in WorldShape b, out Contact contact)

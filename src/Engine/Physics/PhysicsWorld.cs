@@ -40,6 +40,9 @@ public sealed class PhysicsWorld
     private Volume[] slotVolumes = new Volume[256];
     private WorldShape[] shapes = new WorldShape[256];
     private RigidBody?[] slotBodies = new RigidBody?[256];
+    private SceneObject[] slotOwners = new SceneObject[256];
+    private int[] slotIds = new int[256];
+    private bool[] slotTrigger = new bool[256];
     private bool[] slotDynamic = new bool[256];
     private int[] slotNextOfBody = new int[256];
     private int[] bodyFirstSlot = new int[64];
@@ -116,8 +119,7 @@ public sealed class PhysicsWorld
         pairCount = 0;
         events.Clear();
         exits.Clear();
-        Array.Clear(slotVolumes, 0, slotCount);
-        Array.Clear(slotBodies, 0, slotCount);
+        ReleaseSlots(0, slotCount);
         slotCount = 0;
         anyRemoved = false;
         // Hooks still running from the old scene's step see this and stop.
@@ -226,6 +228,9 @@ public sealed class PhysicsWorld
             if (!v.IsActiveAndEnabled) continue;
             int s = slotCount++;
             slotVolumes[s] = v;
+            slotOwners[s] = v.Owner;
+            slotIds[s] = v.PhysicsId;
+            slotTrigger[s] = v.IsTrigger;
             shapes[s] = Pose(v);
             var body = AttachedBody(v);
             slotBodies[s] = body;
@@ -240,11 +245,14 @@ public sealed class PhysicsWorld
             }
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
-        if (previous > slotCount)
-        {
-            Array.Clear(slotVolumes, slotCount, previous - slotCount);
-            Array.Clear(slotBodies, slotCount, previous - slotCount);
-        }
+        if (previous > slotCount) ReleaseSlots(slotCount, previous - slotCount);
+    }
+
+    private void ReleaseSlots(int start, int length)
+    {
+        Array.Clear(slotVolumes, start, length);
+        Array.Clear(slotBodies, start, length);
+        Array.Clear(slotOwners, start, length);
     }
 
     private void EnsureSlots(int n)
@@ -252,6 +260,9 @@ public sealed class PhysicsWorld
         PhysicsArrays.Ensure(ref slotVolumes, n);
         PhysicsArrays.Ensure(ref shapes, n);
         PhysicsArrays.Ensure(ref slotBodies, n);
+        PhysicsArrays.Ensure(ref slotOwners, n);
+        PhysicsArrays.Ensure(ref slotIds, n);
+        PhysicsArrays.Ensure(ref slotTrigger, n);
         PhysicsArrays.Ensure(ref slotDynamic, n);
         PhysicsArrays.Ensure(ref slotNextOfBody, n);
     }
@@ -275,7 +286,7 @@ public sealed class PhysicsWorld
             return;
         }
         WorldPose(parent, out var pp, out var pr, out var ps);
-        position = pp + Vector3.Transform(o.LocalPosition * ps, pr);
+        position = pp + Rotations.Rotate(pr, o.LocalPosition * ps);
         rotation = Quaternion.Normalize(pr * o.LocalRotation);
         scale = ps * o.LocalScale;
     }
@@ -314,7 +325,7 @@ public sealed class PhysicsWorld
         for (int k = 0; k < n; k++)
         {
             int c = queryResults[k];
-            if (c == s || slotVolumes[c].IsTrigger || slotBodies[c] == body) continue;
+            if (c == s || slotTrigger[c] || slotBodies[c] == body) continue;
             // Two moving bodies are settled once, from the lower slot.
             if (slotDynamic[c] && c < s) continue;
             if (!NarrowPhase.Collide(shapes[s], shapes[c], out var contact) || contact.Depth <= Slop) continue;
@@ -350,7 +361,11 @@ public sealed class PhysicsWorld
     {
         body.Owner.Position += delta;
         if (body.PhysicsIndex < 0) return;
-        for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slotNextOfBody[s]) shapes[s].Translate(delta);
+        for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slotNextOfBody[s])
+        {
+            shapes[s].Translate(delta);
+            grid.Update(s, shapes[s]);
+        }
         gridCurrent = false;
     }
 
@@ -370,35 +385,53 @@ public sealed class PhysicsWorld
         for (int k = 0; k < n; k++)
         {
             int a = candidatesA[k], b = candidatesB[k];
-            var va = slotVolumes[a];
-            var vb = slotVolumes[b];
-            if (va.Owner == vb.Owner) continue;
+            if (slotOwners[a] == slotOwners[b]) continue;
             var ba = slotBodies[a];
             var bb = slotBodies[b];
             if (ba == bb) continue; // no body on either side, or parts of one body
-            if (!NarrowPhase.Collide(shapes[a], shapes[b], out var contact)) continue;
-            if (va.PhysicsId < vb.PhysicsId) Touch(va, vb, ba, bb, contact);
-            else Touch(vb, va, bb, ba, contact.Flipped());
+            if (slotIds[a] > slotIds[b])
+            {
+                (a, b) = (b, a);
+                (ba, bb) = (bb, ba);
+            }
+            long key = ((long)slotIds[a] << 32) | (uint)slotIds[b];
+            if (pairIndex.TryGetValue(key, out int known))
+            {
+                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Stay(known, a, b, ba, bb);
+            }
+            else if (slotTrigger[a] || slotTrigger[b])
+            {
+                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Enter(key, a, b, ba, bb, default);
+            }
+            else if (NarrowPhase.Collide(shapes[a], shapes[b], out var contact))
+            {
+                Enter(key, a, b, ba, bb, contact);
+            }
         }
     }
 
-    /// <summary>Records that a and b (a with the lower id) touch this step, queuing enter or stay.</summary>
-    private void Touch(Volume a, Volume b, RigidBody? bodyA, RigidBody? bodyB, in Contact contact)
+    private void Stay(int index, int a, int b, RigidBody? bodyA, RigidBody? bodyB)
     {
-        long key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
-        var e = new ContactEvent { Key = key, A = a, B = b, BodyA = bodyA, BodyB = bodyB };
-        if (pairIndex.TryGetValue(key, out int i))
+        ref var pair = ref pairs[index];
+        pair.LastSeenStep = step;
+        if (!pair.IsTrigger) return;
+        events.Add(new ContactEvent
         {
-            pairs[i].LastSeenStep = step;
-            if (!pairs[i].IsTrigger) return;
-            e.Kind = ContactEventKind.TriggerStay;
-            events.Add(e);
-            return;
-        }
-        bool trigger = a.IsTrigger || b.IsTrigger;
+            Kind = ContactEventKind.TriggerStay, Key = pair.Key,
+            A = slotVolumes[a], B = slotVolumes[b], BodyA = bodyA, BodyB = bodyB,
+        });
+    }
+
+    /// <summary>Starts a pair of slots a and b (a's volume with the lower id), queuing trigger or collision enter.</summary>
+    private void Enter(long key, int a, int b, RigidBody? bodyA, RigidBody? bodyB, in Contact contact)
+    {
+        var va = slotVolumes[a];
+        var vb = slotVolumes[b];
+        bool trigger = slotTrigger[a] || slotTrigger[b];
         PhysicsArrays.Ensure(ref pairs, pairCount + 1);
-        pairs[pairCount] = new ContactPair { Key = key, A = a, B = b, IsTrigger = trigger, LastSeenStep = step };
+        pairs[pairCount] = new ContactPair { Key = key, A = va, B = vb, IsTrigger = trigger, LastSeenStep = step };
         pairIndex[key] = pairCount++;
+        var e = new ContactEvent { Key = key, A = va, B = vb, BodyA = bodyA, BodyB = bodyB };
         if (trigger)
         {
             e.Kind = ContactEventKind.TriggerEnter;
@@ -441,6 +474,12 @@ public sealed class PhysicsWorld
             pairIndex[pairs[i].Key] = i;
         }
         pairs[last] = default;
+    }
+
+    /// <summary>The pairs touching after the last step, lower id first (for checks against a brute-force pass).</summary>
+    internal void CopyContactPairs(List<(Volume A, Volume B)> into)
+    {
+        for (int i = 0; i < pairCount; i++) into.Add((pairs[i].A, pairs[i].B));
     }
 
     private void DropPair(long key)
@@ -509,8 +548,9 @@ public sealed class PhysicsWorld
     /// <summary>
     /// The nearest active volume (trigger or solid) the ray enters within <paramref name="maxDistance"/>
     /// metres, with the entry point, distance and outward normal. Volumes are posed from their objects as
-    /// they stand now, so a cast between steps or with time stopped sees what was moved by code; each
-    /// volume's bounds are slab-tested before the exact test. A volume the ray starts inside is not hit.
+    /// they stand now, so a cast between steps or with time stopped sees what was moved by code; a bounding
+    /// sphere and then the world bounds (slab test) reject a volume before the exact test. A volume the ray
+    /// starts inside is not hit.
     /// </summary>
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
@@ -527,7 +567,14 @@ public sealed class PhysicsWorld
         {
             var v = volumes[i];
             if (!v.IsActiveAndEnabled) continue;
-            var shape = Pose(v);
+            // A sphere about the object that holds the volume turns most volumes away before they are posed.
+            WorldPose(v.Owner, out var position, out var rotation, out var scale);
+            float reach = v.Reach(scale);
+            var toVolume = position - origin;
+            float along = Vector3.Dot(toVolume, dir);
+            if (along < -reach || along - reach > bestDistance) continue;
+            if (toVolume.LengthSquared() - along * along > reach * reach) continue;
+            var shape = v.BuildShape(position, rotation, scale);
             if (!RayTests.HitsBounds(origin, dir, shape, bestDistance)) continue;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) continue;
             // Ties go to the volume that joined first.

@@ -17,28 +17,25 @@ internal sealed class SpatialGrid
     // Cell coordinates are packed 21 bits each; the few volumes beyond that range share the border cells.
     private const int CoordinateLimit = (1 << 20) - 1;
 
+    // Cell borders sit this fraction of a cell off the origin, so pieces placed at round coordinates
+    // (standing on y = 0, centred on whole metres) do not straddle a border and fill twice the cells.
+    private const float BorderOffset = 0.37f;
+
     private const float MinCellSize = 0.05f;
     private const float MaxCellSize = 1000f;
 
-    private WorldShape[] shapes = Array.Empty<WorldShape>();
+    private Bounds[] bounds = new Bounds[256];
     private int count;
     private float inverseCell = 1f;
 
-    // Open-addressed cell table; a slot is empty unless its stamp matches the current build.
-    private long[] cellKeys = new long[1024];
-    private int[] cellStamps = new int[1024];
-    private int[] cellHeads = new int[1024];
-    private int[] cellX = new int[1024];
-    private int[] cellY = new int[1024];
-    private int[] cellZ = new int[1024];
+    // Open-addressed cell table; a cell is empty unless its stamp matches the current build.
+    private Cell[] cells = new Cell[1024];
     private int stamp;
 
     private int[] usedCells = new int[256];
     private int usedCount;
 
-    // Singly linked entries per cell: which volume slot, and the next entry in the same cell.
-    private int[] entrySlots = new int[1024];
-    private int[] entryNext = new int[1024];
+    private Entry[] entries = new Entry[1024];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -53,20 +50,24 @@ internal sealed class SpatialGrid
 
     public int OversizedCount => oversizedCount;
 
-    /// <summary>Hashes the bounds of <paramref name="count"/> shapes; the array is read again by the queries that follow.</summary>
+    /// <summary>Hashes the bounds of the first <paramref name="count"/> shapes, copied so the pair walk reads a compact array.</summary>
     public void Build(WorldShape[] shapes, int count)
     {
-        this.shapes = shapes;
         this.count = count;
+        PhysicsArrays.Ensure(ref bounds, count);
+        PhysicsArrays.Ensure(ref isOversized, count);
+        PhysicsArrays.Ensure(ref queryStamps, count);
+        for (int i = 0; i < count; i++) bounds[i] = new Bounds(shapes[i].Min, shapes[i].Max);
         ChooseCellSize();
         NextStamp();
         usedCount = 0;
         entryCount = 0;
         oversizedCount = 0;
-        PhysicsArrays.Ensure(ref isOversized, count);
-        PhysicsArrays.Ensure(ref queryStamps, count);
         for (int i = 0; i < count; i++) Insert(i);
     }
+
+    /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
+    public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
 
     private void ChooseCellSize()
     {
@@ -74,7 +75,7 @@ internal sealed class SpatialGrid
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var size = shapes[i].Max - shapes[i].Min;
+            var size = bounds[i].Max - bounds[i].Min;
             float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!float.IsFinite(extent)) continue;
             sum += extent;
@@ -88,14 +89,14 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        Array.Clear(cellStamps);
+        Array.Clear(cells);
         stamp = 1;
     }
 
     private void Insert(int slot)
     {
-        ref readonly var s = ref shapes[slot];
-        var span = (s.Max - s.Min) * inverseCell;
+        var b = bounds[slot];
+        var span = (b.Max - b.Min) * inverseCell;
         bool tooBig = !(span.X < MaxCellsPerAxis - 1 && span.Y < MaxCellsPerAxis - 1 && span.Z < MaxCellsPerAxis - 1);
         isOversized[slot] = tooBig;
         if (tooBig)
@@ -104,18 +105,18 @@ internal sealed class SpatialGrid
             oversized[oversizedCount++] = slot;
             return;
         }
-        int x0 = Cell(s.Min.X), x1 = Cell(s.Max.X);
-        int y0 = Cell(s.Min.Y), y1 = Cell(s.Max.Y);
-        int z0 = Cell(s.Min.Z), z1 = Cell(s.Max.Z);
+        int x0 = CellOf(b.Min.X), x1 = CellOf(b.Max.X);
+        int y0 = CellOf(b.Min.Y), y1 = CellOf(b.Max.Y);
+        int z0 = CellOf(b.Min.Z), z1 = CellOf(b.Max.Z);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                     AddEntry(FindOrAddCell(x, y, z), slot);
     }
 
-    private int Cell(float v)
+    private int CellOf(float v)
     {
-        float c = MathF.Floor(v * inverseCell);
+        float c = MathF.Floor(v * inverseCell + BorderOffset);
         if (c > CoordinateLimit) return CoordinateLimit;
         if (c < -CoordinateLimit) return -CoordinateLimit;
         return (int)c;
@@ -124,43 +125,48 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         (long)(x & 0x1FFFFF) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
 
+    /// <summary>A full 64-bit mix (the MurmurHash3 finaliser): every packed coordinate must reach the low bits the table uses.</summary>
+    private static int Hash(long key)
+    {
+        ulong h = (ulong)key;
+        h ^= h >> 33;
+        h *= 0xFF51AFD7ED558CCDUL;
+        h ^= h >> 33;
+        h *= 0xC4CEB9FE1A85EC53UL;
+        h ^= h >> 33;
+        return (int)h & int.MaxValue;
+    }
+
     private int FindOrAddCell(int x, int y, int z)
     {
         // Keep the table at most half full so probes stay short.
-        if ((usedCount + 1) * 2 > cellKeys.Length) GrowTable();
-        long key = Key(x, y, z);
-        int mask = cellKeys.Length - 1;
+        if ((usedCount + 1) * 2 > cells.Length) GrowTable();
+        return FindOrAddKey(Key(x, y, z));
+    }
+
+    private int FindOrAddKey(long key)
+    {
+        int mask = cells.Length - 1;
         int i = Hash(key) & mask;
-        while (cellStamps[i] == stamp)
+        while (cells[i].Stamp == stamp)
         {
-            if (cellKeys[i] == key) return i;
+            if (cells[i].Key == key) return i;
             i = (i + 1) & mask;
         }
-        cellStamps[i] = stamp;
-        cellKeys[i] = key;
-        cellHeads[i] = -1;
-        cellX[i] = x;
-        cellY[i] = y;
-        cellZ[i] = z;
+        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1 };
         PhysicsArrays.Ensure(ref usedCells, usedCount + 1);
         usedCells[usedCount++] = i;
         return i;
     }
 
-    private static int Hash(long key)
-    {
-        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
-        return (int)(h >> 33);
-    }
-
     private int FindCell(int x, int y, int z)
     {
         long key = Key(x, y, z);
-        int mask = cellKeys.Length - 1;
+        int mask = cells.Length - 1;
         int i = Hash(key) & mask;
-        while (cellStamps[i] == stamp)
+        while (cells[i].Stamp == stamp)
         {
-            if (cellKeys[i] == key) return i;
+            if (cells[i].Key == key) return i;
             i = (i + 1) & mask;
         }
         return -1;
@@ -168,36 +174,24 @@ internal sealed class SpatialGrid
 
     private void GrowTable()
     {
-        var oldHeads = cellHeads;
-        var oldX = cellX;
-        var oldY = cellY;
-        var oldZ = cellZ;
+        var old = cells;
         var oldUsed = usedCells;
         int oldUsedCount = usedCount;
-        int size = cellKeys.Length * 2;
-        cellKeys = new long[size];
-        cellStamps = new int[size];
-        cellHeads = new int[size];
-        cellX = new int[size];
-        cellY = new int[size];
-        cellZ = new int[size];
-        usedCells = new int[Math.Max(oldUsed.Length, size / 2)];
+        cells = new Cell[old.Length * 2];
+        usedCells = new int[Math.Max(oldUsed.Length, old.Length)];
         usedCount = 0;
         for (int u = 0; u < oldUsedCount; u++)
         {
-            int o = oldUsed[u];
-            int n = FindOrAddCell(oldX[o], oldY[o], oldZ[o]);
-            cellHeads[n] = oldHeads[o];
+            ref readonly var c = ref old[oldUsed[u]];
+            cells[FindOrAddKey(c.Key)].Head = c.Head;
         }
     }
 
     private void AddEntry(int cell, int slot)
     {
-        PhysicsArrays.Ensure(ref entrySlots, entryCount + 1);
-        PhysicsArrays.Ensure(ref entryNext, entryCount + 1);
-        entrySlots[entryCount] = slot;
-        entryNext[entryCount] = cellHeads[cell];
-        cellHeads[cell] = entryCount++;
+        PhysicsArrays.Ensure(ref entries, entryCount + 1);
+        entries[entryCount] = new Entry(slot, cells[cell].Head);
+        cells[cell].Head = entryCount++;
     }
 
     /// <summary>
@@ -209,42 +203,43 @@ internal sealed class SpatialGrid
         int n = 0;
         for (int u = 0; u < usedCount; u++)
         {
-            int cell = usedCells[u];
+            ref readonly var cell = ref cells[usedCells[u]];
             int k = 0;
-            for (int e = cellHeads[cell]; e >= 0; e = entryNext[e])
+            for (int e = cell.Head; e >= 0; e = entries[e].Next)
             {
                 PhysicsArrays.Ensure(ref cellScratch, k + 1);
-                cellScratch[k++] = entrySlots[e];
+                cellScratch[k++] = entries[e].Slot;
             }
             for (int i = 0; i < k; i++)
+            {
+                int a = cellScratch[i];
+                var ba = bounds[a];
                 for (int j = i + 1; j < k; j++)
                 {
-                    int a = cellScratch[i], b = cellScratch[j];
-                    ref readonly var sa = ref shapes[a];
-                    ref readonly var sb = ref shapes[b];
-                    if (!sa.BoundsOverlap(sb) || !OwnsPair(cell, sa, sb)) continue;
+                    int b = cellScratch[j];
+                    ref readonly var bb = ref bounds[b];
+                    if (!ba.Overlaps(bb) || !OwnsPair(cell, ba, bb)) continue;
                     Emit(Math.Min(a, b), Math.Max(a, b), ref pairA, ref pairB, ref n);
                 }
+            }
         }
         for (int o = 0; o < oversizedCount; o++)
         {
             int big = oversized[o];
-            ref readonly var sBig = ref shapes[big];
+            var bBig = bounds[big];
             for (int s = 0; s < count; s++)
             {
                 // Two oversized volumes meet once, from the lower one.
                 if (s == big || (isOversized[s] && s < big)) continue;
-                if (!sBig.BoundsOverlap(shapes[s])) continue;
+                if (!bBig.Overlaps(bounds[s])) continue;
                 Emit(Math.Min(big, s), Math.Max(big, s), ref pairA, ref pairB, ref n);
             }
         }
         return n;
     }
 
-    private bool OwnsPair(int cell, in WorldShape a, in WorldShape b) =>
-        Cell(MathF.Max(a.Min.X, b.Min.X)) == cellX[cell] &&
-        Cell(MathF.Max(a.Min.Y, b.Min.Y)) == cellY[cell] &&
-        Cell(MathF.Max(a.Min.Z, b.Min.Z)) == cellZ[cell];
+    private bool OwnsPair(in Cell cell, in Bounds a, in Bounds b) =>
+        Key(CellOf(MathF.Max(a.Min.X, b.Min.X)), CellOf(MathF.Max(a.Min.Y, b.Min.Y)), CellOf(MathF.Max(a.Min.Z, b.Min.Z))) == cell.Key;
 
     private static void Emit(int a, int b, ref int[] pairA, ref int[] pairB, ref int n)
     {
@@ -255,7 +250,7 @@ internal sealed class SpatialGrid
         n++;
     }
 
-    /// <summary>Every slot whose bounds (as hashed by the last build) overlap the box [min, max], each once.</summary>
+    /// <summary>Every slot whose bounds overlap the box [min, max], each once (cells as hashed by the last build).</summary>
     public int Query(Vector3 min, Vector3 max, ref int[] results)
     {
         if (++queryStamp == int.MaxValue)
@@ -263,22 +258,22 @@ internal sealed class SpatialGrid
             Array.Clear(queryStamps);
             queryStamp = 1;
         }
-        var probe = WorldShape.Round(Vector3.Zero, Vector3.Zero, 0f) with { Min = min, Max = max };
+        var probe = new Bounds(min, max);
         int n = 0;
         var span = (max - min) * inverseCell;
         if (span.X < MaxCellsPerAxis && span.Y < MaxCellsPerAxis && span.Z < MaxCellsPerAxis)
         {
-            int x0 = Cell(min.X), x1 = Cell(max.X);
-            int y0 = Cell(min.Y), y1 = Cell(max.Y);
-            int z0 = Cell(min.Z), z1 = Cell(max.Z);
+            int x0 = CellOf(min.X), x1 = CellOf(max.X);
+            int y0 = CellOf(min.Y), y1 = CellOf(max.Y);
+            int z0 = CellOf(min.Z), z1 = CellOf(max.Z);
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
                     {
                         int cell = FindCell(x, y, z);
                         if (cell < 0) continue;
-                        for (int e = cellHeads[cell]; e >= 0; e = entryNext[e])
-                            Collect(entrySlots[e], probe, ref results, ref n);
+                        for (int e = cells[cell].Head; e >= 0; e = entries[e].Next)
+                            Collect(entries[e].Slot, probe, ref results, ref n);
                     }
             for (int o = 0; o < oversizedCount; o++) Collect(oversized[o], probe, ref results, ref n);
         }
@@ -289,12 +284,30 @@ internal sealed class SpatialGrid
         return n;
     }
 
-    private void Collect(int slot, in WorldShape probe, ref int[] results, ref int n)
+    private void Collect(int slot, in Bounds probe, ref int[] results, ref int n)
     {
         if (queryStamps[slot] == queryStamp) return;
         queryStamps[slot] = queryStamp;
-        if (!shapes[slot].BoundsOverlap(probe)) return;
+        if (!bounds[slot].Overlaps(probe)) return;
         PhysicsArrays.Ensure(ref results, n + 1);
         results[n++] = slot;
+    }
+
+    /// <summary>16 bytes, so the table stays in cache for a few thousand volumes.</summary>
+    private struct Cell
+    {
+        public long Key;
+        public int Stamp;
+        public int Head;
+    }
+
+    private readonly record struct Entry(int Slot, int Next);
+
+    private readonly record struct Bounds(Vector3 Min, Vector3 Max)
+    {
+        public bool Overlaps(in Bounds o) =>
+            Min.X <= o.Max.X && o.Min.X <= Max.X &&
+            Min.Y <= o.Max.Y && o.Min.Y <= Max.Y &&
+            Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
     }
 }

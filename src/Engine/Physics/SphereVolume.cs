@@ -13,4 +13,10 @@ public sealed class SphereVolume : Volume
         var s = Vector3.Abs(scale);
         return WorldShape.Round(c, c, Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
+
+    internal override float Reach(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return (Center * scale).Length() + MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
 }

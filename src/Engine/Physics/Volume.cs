@@ -31,6 +31,9 @@ public abstract class Volume : Component
     /// <summary>Poses the volume for an object at <paramref name="position"/>, <paramref name="rotation"/> and lossy <paramref name="scale"/>.</summary>
     internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);
 
+    /// <summary>Radius of a sphere about the object's origin that holds the volume, for cheap rejections.</summary>
+    internal abstract float Reach(Vector3 scale);
+
     private protected Vector3 PlacedCenter(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        position + Vector3.Transform(Center * scale, rotation);
+        Center == Vector3.Zero ? position : position + Rotations.Rotate(rotation, Center * scale);
 }

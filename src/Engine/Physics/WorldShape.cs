@@ -22,13 +22,14 @@ internal struct WorldShape
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
+        Rotations.Axes(rotation, out var ax, out var ay, out var az);
         var s = new WorldShape
         {
             Kind = VolumeKind.Box,
             Center = center,
-            AxisX = Vector3.Transform(Vector3.UnitX, rotation),
-            AxisY = Vector3.Transform(Vector3.UnitY, rotation),
-            AxisZ = Vector3.Transform(Vector3.UnitZ, rotation),
+            AxisX = ax,
+            AxisY = ay,
+            AxisZ = az,
             HalfExtents = Vector3.Abs(halfExtents),
             P0 = center,
             P1 = center,
