@@ -20,6 +20,7 @@ public sealed class SceneRenderer : IDisposable
     private const float SpriteLift = 0.01f;
 
     private static readonly Color MissingMaterialColor = new(0.8f, 0.8f, 0.82f);
+    private static readonly Comparison<SeeThrough> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private readonly ShapeMeshes meshes = new();
     private readonly LitShader shader = new();
@@ -32,7 +33,6 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Placed<ParticleBurst>> bursts = new();
     private readonly List<Placed<TextLabel>> labels = new();
     private readonly List<UiElement> ui = new();
-    private static readonly Comparison<SeeThrough> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
     private World world = null!;
     private Engine.Camera? camera;

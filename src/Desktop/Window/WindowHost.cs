@@ -95,7 +95,9 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose() && (lastFrame is not { } n || frame < n))
         {
             stats?.BeginFrame();
-            if (Raylib.IsWindowResized()) world.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // Compared every frame rather than on the resize event: a window manager may resize before the first one.
+            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+            if (width != world.ScreenWidth || height != world.ScreenHeight) world.SetScreenSize(width, height);
             input.Read(world.Input);
             float dt = lastFrame != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             world.Frame(dt);
