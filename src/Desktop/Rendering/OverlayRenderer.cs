@@ -103,7 +103,7 @@ internal sealed class OverlayRenderer
     }
 
     /// <summary>Writes text in a rectangle, centred vertically, shrunk to fit when it would spill out.</summary>
-    private void WriteIn(Rectangle rect, string s, float size, TextAlignment alignment, Raylib_cs.Color color, bool rimmed)
+    private void WriteIn(Rectangle rect, string s, float size, TextAlignment alignment, Raylib_cs.Color color, bool shadowed)
     {
         if (size < 1f) return;
         var measured = text.Measure(s, size);
@@ -122,7 +122,7 @@ internal sealed class OverlayRenderer
             _ => rect.X + (rect.Width - measured.X) * 0.5f,
         };
         var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
-        if (rimmed) text.DrawRimmed(s, at, size, color, MathF.Max(1f, size * 0.05f));
+        if (shadowed) text.DrawShadowed(s, at, size, color, MathF.Max(1f, size * 0.06f));
         else text.Draw(s, at, size, color);
     }
 
@@ -139,7 +139,7 @@ internal sealed class OverlayRenderer
         if (b.Label.Length == 0) return;
         var label = b.Interactable ? CoordinateSpace.ToRaylib(Color.White) : CoordinateSpace.ToRaylib(new Color(0.92f, 0.92f, 0.94f, 0.8f));
         var inner = new Rectangle(rect.X + rect.Width * 0.06f, rect.Y, rect.Width * 0.88f, rect.Height);
-        WriteIn(inner, b.Label, b.FontSize * layout.Scale, TextAlignment.Center, label, rimmed: b.Interactable);
+        WriteIn(inner, b.Label, b.FontSize * layout.Scale, TextAlignment.Center, label, shadowed: b.Interactable);
     }
 
     // ---- slider and joystick -----------------------------------------------------------------

@@ -325,7 +325,7 @@ public sealed class SceneRenderer : IDisposable
                 : label.Size * h / (2f * MathF.Max(depth, cam.NearClip) * tan);
             pixels = Math.Clamp(pixels * p.Scale.Y, 6f, h * 0.25f);
             var size = text.Measure(label.Text, pixels);
-            text.DrawRimmed(label.Text, screen - size * 0.5f, pixels, CoordinateSpace.ToRaylib(label.Color), MathF.Max(1f, pixels * 0.06f));
+            text.DrawShadowed(label.Text, screen - size * 0.5f, pixels, CoordinateSpace.ToRaylib(label.Color), MathF.Max(1f, pixels * 0.07f));
         }
     }
 

@@ -72,17 +72,17 @@ internal sealed unsafe class TextPainter : IDisposable
         Raylib.DrawTextEx(font, Utf8(text), topLeft, size, Spacing(size), color);
     }
 
-    /// <summary>Text with a dark rim on four sides, readable over any background.</summary>
-    public void DrawRimmed(string text, Vector2 topLeft, float size, Raylib_cs.Color color, float rim)
+    /// <summary>
+    /// Text with a dark shadow below and to the right, readable over any background. One shadow, not a rim
+    /// on every side: raylib lays out every glyph of every copy on the CPU, and text is most of the overlay's cost.
+    /// </summary>
+    public void DrawShadowed(string text, Vector2 topLeft, float size, Raylib_cs.Color color, float offset)
     {
         if (text.Length == 0 || color.A == 0) return;
-        var dark = new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(color.A * 0.7f));
+        var dark = new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(color.A * 0.75f));
         var s = Utf8(text);
         float spacing = Spacing(size);
-        Raylib.DrawTextEx(font, s, topLeft + new Vector2(-rim, -rim), size, spacing, dark);
-        Raylib.DrawTextEx(font, s, topLeft + new Vector2(rim, -rim), size, spacing, dark);
-        Raylib.DrawTextEx(font, s, topLeft + new Vector2(-rim, rim), size, spacing, dark);
-        Raylib.DrawTextEx(font, s, topLeft + new Vector2(rim, rim * 1.6f), size, spacing, dark);
+        Raylib.DrawTextEx(font, s, topLeft + new Vector2(offset, offset * 1.3f), size, spacing, dark);
         Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
     }
 
