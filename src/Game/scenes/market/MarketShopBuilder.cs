@@ -59,7 +59,7 @@ internal sealed class MarketShopBuilder
     {
         SetPrices();
         world.Navigation.SetWalkableArea(new Vector3(-HalfWidth, 0f, -11f), new Vector3(HalfWidth, 0f, BackZ), 0.25f);
-        var mainCamera = SceneKit.Camera(world, "mainCamera", new Vector3(0f, 21.5f, -16.5f), new Vector3(0f, 0f, 0.2f), fieldOfView: 50f, depth: 0f);
+        var mainCamera = SceneKit.Camera(world, "mainCamera", new Vector3(0f, 27f, -14f), new Vector3(0f, 0f, -1.2f), fieldOfView: 50f, depth: 0f);
         mainCamera.Background = palette.Outside.Color;
         controller.mainCamera = mainCamera.Owner;
         BuildRoom();
