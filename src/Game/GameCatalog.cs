@@ -13,6 +13,7 @@ public static class GameCatalog
         var scenes = new SceneRegistry();
         Scenes.IntroScene.Register(scenes);
         Scenes.Market.MarketScenes.Register(scenes);
+        Scenes.ShowcaseScene.Register(scenes);
         return scenes;
     }
 }
