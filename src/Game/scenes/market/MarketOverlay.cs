@@ -156,11 +156,11 @@ internal sealed class MarketOverlay
     {
         controller.allTutorialObjects =
         [
-            FullOverlay(0, "Welcome to your shop!\n\nIt is a mess. Push the cleaner around with your finger and vacuum up all the garbage.", "START CLEANING"),
-            HintBanner(1, "Buy two cabinets: tap their price buttons."),
-            HintBanner(2, "Tap FILL over a cabinet, then drag your finger across the shelf to stock it. $1 a product."),
-            FullOverlay(3, "A customer!\n\nTap the customer, then tap a cabinet of the customer's colour. White customers take any cabinet.", "GOT IT"),
-            FullOverlay(4, "Collect the payment at the till.\n\nHappy customers leave good reviews, and the stars set what each one pays.", "LET'S GO"),
+            FullOverlay(0, "Welcome to your shop!\n\nIt is a mess. Drag your\nfinger to steer the cleaner\nand vacuum up every piece\nof garbage.", "START CLEANING"),
+            HintBanner(1, "Buy two cabinets:\ntap their price buttons."),
+            HintBanner(2, "Tap FILL over a cabinet, then\nslide a finger along the shelf.\nEach product costs $1."),
+            FullOverlay(3, "A customer!\n\nTap the customer, then a\ncabinet of the same colour.\nWhite customers take\nany cabinet.", "GOT IT"),
+            FullOverlay(4, "Collect the payment\nat the till.\n\nHappy customers leave good\nreviews; the stars set what\neach customer pays.", "LET'S GO"),
         ];
     }
 
