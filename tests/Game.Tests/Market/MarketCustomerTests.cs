@@ -33,7 +33,7 @@ public sealed class MarketCustomerTests
         host.Get<UiText>("moneyText").Text.Should().Be(moneyText);
 
         // On the way out it hands in its review, which moves the average for the next payment.
-        host.RunUntil(() => !c.everySingleCustomers.Contains(customer.Owner), 20f).Should().BeTrue();
+        host.RunUntil(() => !c.everySingleCustomers.Contains(customer.Owner), 20f).Should().BeTrue("paid at once on arrival, it still walks out");
         c.review.Should().Be(5f);
         c.totalReviewScore.Should().BeApproximately((4 * average + 5f) / 5f, 1e-5f);
     }
@@ -90,12 +90,13 @@ public sealed class MarketCustomerTests
     {
         using var game = MarketPlay.Shop(p => p.SetInt("unlockedWaitPointCount", 2));
         var host = game.Host;
-        var first = host.WaitForWaitingCustomer();
+        host.WaitForWaitingCustomer(count: 2);
+        var first = host.Controller().allWaitingCustomers[0].RequireComponent<marketCustomer>();
+        var second = host.Controller().allWaitingCustomers[1].RequireComponent<marketCustomer>();
         first.color = MarketColor.Plain;
         host.Send(first, 0);
         first.isGoingInside.Should().BeTrue();
 
-        var second = host.WaitForWaitingCustomer();
         second.color = MarketColor.Red;
         float score = second.reviewScore;
         host.Send(second, 0);

@@ -59,6 +59,8 @@ public sealed class marketPaymentPoint : Behaviour
     {
         if (!Exists(curCustomer)) return;
         var customer = curCustomer!.RequireComponent<marketCustomer>();
-        if (customer.curPaymentPoint == Owner) customer.agent.Enabled = false;
+        // Paid within the quarter second, the customer is already walking out; stopping it now would
+        // leave it standing at the till for good.
+        if (customer.curPaymentPoint == Owner && !customer.hasPaid) customer.agent.Enabled = false;
     }
 }
