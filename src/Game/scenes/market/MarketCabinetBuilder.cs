@@ -106,6 +106,7 @@ internal sealed class MarketCabinetBuilder
                 var product = BuildProduct(shelfObj, j, x, slotWidth, spec.Color);
                 products[k * spec.SlotsPerShelf + j] = product;
                 BuildSlot(shelfObj, j, x, slotWidth, product);
+                SceneKit.Shape(world, $"spot{j}", shelfObj, ShapeKind.Plane, new Vector3(x, 0.03f, 0f), new Vector3(slotWidth * 0.78f, 1f, 0.36f), palette.SlotMark);
             }
             shelves[k] = shelf;
         }
@@ -124,8 +125,10 @@ internal sealed class MarketCabinetBuilder
             MarketColor.Brown => ShapeKind.Capsule,
             _ => ShapeKind.Cube,
         };
-        var product = SceneKit.Shape(world, $"product{j}", shelf, kind, new Vector3(x, 0.03f + ProductHeight / 2f, 0f),
-            new Vector3(slotWidth * 0.7f, ProductHeight, 0.3f), palette.Product(color));
+        // The pop scales the product's own object, so its shape's size sits on a child.
+        var product = world.Create($"product{j}", shelf);
+        product.LocalPosition = new Vector3(x, 0.03f + ProductHeight / 2f, 0f);
+        SceneKit.Shape(world, "shape", product, kind, Vector3.Zero, new Vector3(slotWidth * 0.7f, ProductHeight, 0.3f), palette.Product(color));
         var p = product.AddComponent<marketShelfProduct>();
         p.isPreset = true;
         p.interval = 0.03f;
@@ -192,6 +195,10 @@ internal sealed class MarketCabinetBuilder
         float distance = width / 0.42f + 0.4f;
         var camera = SceneKit.Camera(world, "privateCamera", target + back * distance, target, fieldOfView: 44f, depth: 2f, parent: root);
         camera.Background = new Color(0.93f, 0.9f, 0.84f);
+        // Hangs under the camera so it is seen exactly while the close-up is.
+        var hint = SceneKit.Text(world, "fillHint", camera.Owner, SceneKit.BottomCenter, new Vector2(0f, -150f), new Vector2(1000f, 160f),
+            "Slide a finger along the shelf\nEach product costs $1", 54f);
+        hint.Pivot = new Vector2(0.5f, 1f);
         camera.Owner.SetActive(false);
         return camera.Owner;
     }

@@ -87,7 +87,7 @@ internal sealed class MarketOverlay
         for (int n = 2; n <= 6; n++)
         {
             var at = OnScreen(c.waitPoints[n - 1].Position + new Vector3(0f, 0.3f, 0f));
-            var (button, price) = PurchaseButton("waitPointButton" + n, "Wait spot", at, new Vector2(210f, 110f), "setupWaitPoint" + n);
+            var (button, price) = PurchaseButton("waitPointButton" + n, "Wait spot", at, new Vector2(190f, 110f), "setupWaitPoint" + n);
             buttons[n - 2] = button;
             prices[n - 2] = price;
         }

@@ -15,6 +15,7 @@ internal sealed class MarketPalette
     public readonly Material Dark = new("dark", new Color(0.2f, 0.22f, 0.26f));
     public readonly Material Metal = new("metal", new Color(0.72f, 0.74f, 0.78f));
     public readonly Material ShelfBoard = new("shelfBoard", new Color(0.96f, 0.96f, 0.97f));
+    public readonly Material SlotMark = new("slotMark", new Color(0.78f, 0.8f, 0.84f)) { Unlit = true };
     public readonly Material Glass = new("glass", new Color(0.7f, 0.88f, 0.96f));
     public readonly Material WaitMark = new("waitMark", new Color(0.98f, 0.78f, 0.16f)) { Unlit = true };
     public readonly Material PayMark = new("payMark", new Color(0.42f, 0.8f, 0.46f)) { Unlit = true };
@@ -44,7 +45,7 @@ internal sealed class MarketPalette
 
     private readonly Material[] productByColor =
     [
-        new("productPlain", new Color(1f, 1f, 1f)),
+        new("productPlain", new Color(0.98f, 0.9f, 0.62f)),
         new("productRed", new Color(0.95f, 0.25f, 0.22f)),
         new("productBlue", new Color(0.25f, 0.55f, 1f)),
         new("productBrown", new Color(0.7f, 0.45f, 0.22f)),

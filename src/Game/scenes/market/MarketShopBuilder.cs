@@ -27,7 +27,7 @@ internal sealed class MarketShopBuilder
     private static readonly Vector3[] WaitPointPlaces =
     [
         new(-3f, 0f, 1.6f), new(0f, 0f, 1.6f), new(3f, 0f, 1.6f),
-        new(-4.2f, 0f, -1f), new(-1.4f, 0f, -1f), new(1.4f, 0f, -1f),
+        new(-4.5f, 0f, -1f), new(-1.5f, 0f, -1f), new(1.5f, 0f, -1f),
     ];
 
     /// <summary>The queue, the till first, running up the right side.</summary>
