@@ -60,4 +60,23 @@ public sealed class MarketFillingTests
         (shelf.Owner.Position - resting).Length().Should().BeLessThan(1e-3f);
         host.Cabinet(2).productCount.Should().Be(15);
     }
+
+    [Fact]
+    public void Products_paid_for_in_a_refill_cut_short_by_a_restart_are_still_on_the_shelves()
+    {
+        using var game = MarketPlay.Shop(p => p.SetInt("cabinet1SavedProductCount", 0));
+        var host = game.Host;
+        host.Tap("allCabinets[0]/fillButton");
+        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf0").isAtFront, 5f).Should().BeTrue();
+        host.Drag(host.Find("allCabinets[0]/shelf0/slot0"), host.Find("allCabinets[0]/shelf0/slot5"), 0.6f);
+        host.RunSeconds(1f);
+
+        using var again = game.Restart();
+        again.Load("market");
+        again.RunSeconds(1f);
+
+        again.Controller().money.Should().Be(44f);
+        again.Cabinet(0).productCount.Should().Be(6);
+        again.Cabinet(0).isAvailable.Should().BeTrue();
+    }
 }

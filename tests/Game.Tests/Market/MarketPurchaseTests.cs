@@ -116,4 +116,27 @@ public sealed class MarketPurchaseTests
         again.Find("cabinetSetupButton" + (7 - bought)).ActiveSelf.Should().BeTrue();
         again.Find("cabinetSetupButton" + bought).ActiveSelf.Should().BeFalse();
     }
+
+    [Fact]
+    public void A_pink_cabinet_keeps_bringing_pink_customers_after_a_restart()
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", 2);
+            p.SetFloat("money", 500f);
+            p.SetInt("unlockedCabinetCount", 4);
+            p.SetInt("boughtCabinets", 0b1111);
+        }, scene: "market2");
+        var host = game.Host;
+        host.TapUi("cabinetSetupButton6");
+        host.Controller().pinkUnlocked.Should().Be(1);
+
+        using var again = game.Restart();
+        again.Load("market2");
+        again.Step();
+
+        again.Controller().pinkUnlocked.Should().Be(1);
+        again.Find("allCabinets[5]").ActiveSelf.Should().BeTrue();
+        again.Find("allCabinets[4]").ActiveSelf.Should().BeFalse();
+    }
 }
