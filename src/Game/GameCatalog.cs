@@ -14,6 +14,7 @@ public static class GameCatalog
         Scenes.IntroScene.Register(scenes);
         Scenes.Market.MarketScenes.Register(scenes);
         Scenes.ShowcaseScene.Register(scenes);
+        Scenes.ArmySort.ArmySortScenes.Register(scenes);
         return scenes;
     }
 }

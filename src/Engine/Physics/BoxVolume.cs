@@ -6,4 +6,9 @@ namespace PocketArcade.Engine;
 public sealed class BoxVolume : Volume
 {
     public Vector3 Size = Vector3.One;
+
+    internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        WorldShape.Box(PlacedCenter(position, rotation, scale), rotation, Size * scale * 0.5f);
+
+    internal override float Reach(Vector3 scale) => (Center * scale).Length() + (Size * scale).Length() * 0.5f;
 }

@@ -25,13 +25,19 @@ public sealed class RigidBody : Component
     public bool IsKinematic;
     public float Mass = 1f;
 
-    /// <summary>Linear damping per second (0 keeps the speed).</summary>
+    /// <summary>Linear damping per second (0 keeps the speed): each step scales the velocity by 1 / (1 + Drag·dt).</summary>
     public float Drag;
 
+    /// <summary>Metres per second. A kinematic body's own velocity is read from how code moved it; this field is left alone.</summary>
     public Vector3 Velocity;
 
     internal Vector3 AccumulatedForce;
     internal int PhysicsIndex = -1;
+
+    /// <summary>Velocity in the last step before the solver touched it (the impact speed a collision reports).</summary>
+    internal Vector3 StepVelocity;
+    internal Vector3 LastPosition;
+    internal bool HasLastPosition;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -51,5 +57,7 @@ public sealed class RigidBody : Component
     {
         PhysicsIndex = -1;
         AccumulatedForce = Vector3.Zero;
+        StepVelocity = Vector3.Zero;
+        HasLastPosition = false;
     }
 }

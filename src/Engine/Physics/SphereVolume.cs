@@ -1,7 +1,22 @@
+using System.Numerics;
+
 namespace PocketArcade.Engine;
 
 /// <summary>A sphere of <see cref="Radius"/>, scaled by the object's largest scale axis.</summary>
 public sealed class SphereVolume : Volume
 {
     public float Radius = 0.5f;
+
+    internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var c = PlacedCenter(position, rotation, scale);
+        var s = Vector3.Abs(scale);
+        return WorldShape.Round(c, c, Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
+
+    internal override float Reach(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return (Center * scale).Length() + MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+    }
 }

@@ -13,10 +13,27 @@ public abstract class Volume : Component
 
     internal int PhysicsIndex = -1;
 
+    /// <summary>Never reused within a world, so contact pairs can be keyed by two ids.</summary>
+    internal int PhysicsId;
+
     internal override void Register(World world) => world.Physics.Add(this);
     internal override void Unregister(World world) => world.Physics.Remove(this);
-    internal override void ResetAfterCopy() => PhysicsIndex = -1;
+
+    internal override void ResetAfterCopy()
+    {
+        PhysicsIndex = -1;
+        PhysicsId = 0;
+    }
 
     /// <summary>The volume's centre in world space.</summary>
     public Vector3 WorldCenter => Owner.TransformPoint(Center);
+
+    /// <summary>Poses the volume for an object at <paramref name="position"/>, <paramref name="rotation"/> and lossy <paramref name="scale"/>.</summary>
+    internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);
+
+    /// <summary>Radius of a sphere about the object's origin that holds the volume, for cheap rejections.</summary>
+    internal abstract float Reach(Vector3 scale);
+
+    private protected Vector3 PlacedCenter(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Center == Vector3.Zero ? position : position + Rotations.Rotate(rotation, Center * scale);
 }

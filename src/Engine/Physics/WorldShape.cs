@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// A volume posed in world space for one query: a box as centre, unit axes and half extents; a sphere or
+/// capsule as the segment <see cref="P0"/>–<see cref="P1"/> swept by <see cref="Radius"/>. Metres throughout.
+/// </summary>
+internal struct WorldShape
+{
+    public VolumeKind Kind;
+    public Vector3 Center;
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+    public Vector3 HalfExtents;
+    public Vector3 P0;
+    public Vector3 P1;
+    public float Radius;
+    public Vector3 Min;
+    public Vector3 Max;
+
+    public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
+    {
+        Rotations.Axes(rotation, out var ax, out var ay, out var az);
+        var s = new WorldShape
+        {
+            Kind = VolumeKind.Box,
+            Center = center,
+            AxisX = ax,
+            AxisY = ay,
+            AxisZ = az,
+            HalfExtents = Vector3.Abs(halfExtents),
+            P0 = center,
+            P1 = center,
+        };
+        // The box's reach along each world axis is the sum of its half extents projected onto that axis.
+        var h = s.HalfExtents;
+        var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
+        s.Min = center - reach;
+        s.Max = center + reach;
+        return s;
+    }
+
+    public static WorldShape Round(Vector3 p0, Vector3 p1, float radius)
+    {
+        radius = MathF.Abs(radius);
+        var r = new Vector3(radius);
+        return new WorldShape
+        {
+            Kind = VolumeKind.Round,
+            Center = (p0 + p1) * 0.5f,
+            AxisX = Vector3.UnitX,
+            AxisY = Vector3.UnitY,
+            AxisZ = Vector3.UnitZ,
+            P0 = p0,
+            P1 = p1,
+            Radius = radius,
+            Min = Vector3.Min(p0, p1) - r,
+            Max = Vector3.Max(p0, p1) + r,
+        };
+    }
+
+    /// <summary>Moves the whole shape; the solver pushes bodies without turning them.</summary>
+    public void Translate(Vector3 delta)
+    {
+        Center += delta;
+        P0 += delta;
+        P1 += delta;
+        Min += delta;
+        Max += delta;
+    }
+
+    /// <summary>A world point in the box's own unscaled frame (the axes are unit vectors).</summary>
+    public readonly Vector3 ToLocal(Vector3 world)
+    {
+        var d = world - Center;
+        return new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
+    }
+
+    public readonly Vector3 ToWorldDirection(Vector3 local) => AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
+
+    public readonly Vector3 ToWorld(Vector3 local) => Center + ToWorldDirection(local);
+
+    public readonly bool BoundsOverlap(in WorldShape other) =>
+        Min.X <= other.Max.X && other.Min.X <= Max.X &&
+        Min.Y <= other.Max.Y && other.Min.Y <= Max.Y &&
+        Min.Z <= other.Max.Z && other.Min.Z <= Max.Z;
+}

@@ -1,0 +1,49 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.Scenes.ArmySort;
+
+/// <summary>
+/// The colours of one scene, by board letter: each colour's code, its plain look (a locked piece, a vehicle)
+/// and its outline look (a piece that may be tapped). Hues are far apart so colours part at a glance; the
+/// plain look is a shade darker, so locked pieces also read as "not yet".
+/// </summary>
+internal sealed class ArmySortPalette
+{
+    private const string Letters = "RBGYP";
+
+    private static readonly Color[] Hues =
+    {
+        new(0.93f, 0.17f, 0.15f),
+        new(0.15f, 0.42f, 0.97f),
+        new(0.16f, 0.8f, 0.24f),
+        new(1f, 0.84f, 0.08f),
+        new(0.66f, 0.27f, 0.93f),
+    };
+
+    private readonly Material[] plain = new Material[Hues.Length];
+    private readonly Material[] outline = new Material[Hues.Length];
+
+    public ArmySortPalette()
+    {
+        for (int i = 0; i < Hues.Length; i++)
+        {
+            var h = Hues[i];
+            plain[i] = new Material("plain" + Letters[i], new Color(h.R * 0.72f, h.G * 0.72f, h.B * 0.72f));
+            outline[i] = new Material("outline" + Letters[i], h, outline: true);
+        }
+    }
+
+    public Material Uniform { get; } = new("uniform", new Color(0.24f, 0.3f, 0.2f));
+    public Material Steel { get; } = new("steel", new Color(0.2f, 0.21f, 0.24f));
+
+    /// <summary>The colour code the behaviours compare: 1 for the first letter, 2 for the next …</summary>
+    public static int Code(char letter)
+    {
+        int i = Letters.IndexOf(char.ToUpperInvariant(letter));
+        if (i < 0) throw new ArgumentException($"'{letter}' is no army-sort colour; use one of {Letters}.");
+        return i + 1;
+    }
+
+    public Material Plain(int code) => plain[code - 1];
+    public Material Outline(int code) => outline[code - 1];
+}

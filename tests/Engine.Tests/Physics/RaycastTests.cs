@@ -1,0 +1,76 @@
+using System.Numerics;
+using AwesomeAssertions;
+using Xunit;
+using static PocketArcade.Engine.Tests.Physics.PhysicsScene;
+
+namespace PocketArcade.Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    // The ray runs along +z at x = 0.3. The box, turned 45° about y, shows the ray a face whose outward
+    // normal is (1, 0, −1)/√2, at z = 5 − (0.5·√2 − 0.3).
+    private static readonly float BoxEntry = 5f - (0.5f * MathF.Sqrt(2f) - 0.3f);
+    private static readonly Vector3 Origin = new(0.3f, 0, 0);
+
+    private static PhysicsScene Lane() => new(w =>
+    {
+        // A trigger capsule lying across the ray (local y turned onto x): its side is met at z = 2.5.
+        var capsule = Place(w, "capsule", new Vector3(0, 0, 3));
+        capsule.EulerAngles = new Vector3(0, 0, 90);
+        Capsule(capsule, 0.5f, 3f, trigger: true);
+
+        // The box's size and turn come from its parent: 0.5 local units scaled by 2.
+        var boxParent = Place(w, "boxParent", new Vector3(0, 0, 5));
+        boxParent.EulerAngles = new Vector3(0, 45, 0);
+        boxParent.LocalScale = new Vector3(2f);
+        Box(Place(w, "box", new Vector3(0, 0, 5), boxParent), new Vector3(0.5f));
+
+        Sphere(Place(w, "sphere", new Vector3(0.3f, 0, 10)), 1f);
+        // Neither is hit: one lies behind the origin, the other holds it.
+        Sphere(Place(w, "behind", new Vector3(0.3f, 0, -3)), 1f);
+        Sphere(Place(w, "around", Origin), 0.5f, trigger: true);
+    });
+
+    [Theory]
+    [InlineData("", 100f, "capsule", 2.5f)]
+    [InlineData("hide capsule", 100f, "box", -1f)]
+    [InlineData("hide capsule, disable box", 100f, "sphere", 9f)]
+    [InlineData("hide capsule, disable box", 8.5f, "", 0f)]
+    [InlineData("hide capsule", 4.5f, "", 0f)]
+    public void A_ray_returns_the_nearest_active_volume_it_enters(string changes, float maxDistance, string expected, float distance)
+    {
+        using var scene = Lane();
+        scene.Steps(1);
+        if (changes.Contains("hide capsule")) scene.Find("capsule").SetActive(false);
+        if (changes.Contains("disable box")) scene.Find("box").GetComponent<Volume>()!.Enabled = false;
+
+        // A longer direction reads the same: distances are in metres along the ray.
+        bool hit = scene.Physics.Raycast(new Ray(Origin, new Vector3(0, 0, 2)), maxDistance, out var result);
+
+        hit.Should().Be(expected != "");
+        if (!hit) return;
+        result.Volume.Owner.Name.Should().Be(expected);
+        if (distance < 0) distance = BoxEntry;
+        result.Distance.Should().BeApproximately(distance, 1e-4f);
+        Vector3.Distance(result.Point, Origin + Vector3.UnitZ * distance).Should().BeLessThan(1e-4f);
+        var normal = expected == "box" ? Vector3.Normalize(new Vector3(1, 0, -1)) : -Vector3.UnitZ;
+        Vector3.Distance(result.Normal, normal).Should().BeLessThan(1e-4f);
+    }
+
+    [Fact]
+    public void A_ray_sees_volumes_where_code_just_put_them_even_with_time_stopped()
+    {
+        using var scene = Lane();
+        scene.World.Time.TimeScale = 0f;
+        scene.World.Frame(1f / 60f);
+        var sphere = scene.Find("sphere");
+        sphere.Position = new Vector3(0.3f, 0, 1.5f);
+        sphere.LocalScale = new Vector3(0.5f);
+
+        scene.Physics.Raycast(new Ray(Origin, Vector3.UnitZ), 100f, out var hit).Should().BeTrue();
+
+        scene.Physics.StepCount.Should().Be(0);
+        hit.Volume.Owner.Should().BeSameAs(sphere);
+        hit.Distance.Should().BeApproximately(1f, 1e-4f);
+    }
+}
