@@ -103,7 +103,7 @@ internal sealed class MarketOverlay
         pay.Owner.SetActive(false);
         c.getPaymentButton = pay.Owner;
 
-        var clean = SceneKit.Button(world, "garbageCleaningButtonObj", shopCamera.Owner, SceneKit.BottomLeft, new Vector2(40f, -230f), new Vector2(340f, 140f), "CLEAN UP", c, nameof(marketController.beginCleaningGarbage), new Color(0.95f, 0.55f, 0.1f));
+        var clean = SceneKit.Button(world, "garbageCleaningButtonObj", shopCamera.Owner, SceneKit.BottomLeft, new Vector2(40f, -90f), new Vector2(340f, 140f), "CLEAN UP", c, nameof(marketController.beginCleaningGarbage), new Color(0.95f, 0.55f, 0.1f));
         clean.Pivot = new Vector2(0f, 1f);
         clean.Owner.SetActive(false);
         c.garbageCleaningButtonObj = clean.Owner;
