@@ -36,39 +36,39 @@ internal sealed class MarketCabinetBuilder
         this.slotSound = slotSound;
     }
 
-    public SceneObject BuildCabinet(int index, MarketCabinetSpec spec)
+    public SceneObject BuildCabinet(int index, MarketCabinetPlan plan)
     {
         var root = world.Create($"allCabinets[{index}]");
-        root.Position = new Vector3(spec.X, 0f, FrontZ);
+        root.Position = new Vector3(plan.X, 0f, FrontZ);
         var cabinet = root.AddComponent<marketCabinet>();
         cabinet.isPreset = true;
-        cabinet.color = spec.Color;
+        cabinet.color = plan.Color;
         cabinet.animInterval = 0.03f;
         cabinet.controller = controller;
         var volume = root.AddComponent<BoxVolume>();
         volume.Center = new Vector3(0f, BodyHeight / 2f, BodyOffset);
-        volume.Size = new Vector3(spec.Width, BodyHeight, BodyDepth);
+        volume.Size = new Vector3(plan.Width, BodyHeight, BodyDepth);
 
-        BuildBody(root, spec);
-        var shelves = BuildShelves(root, spec, cabinet);
+        BuildBody(root, plan);
+        var shelves = BuildShelves(root, plan, cabinet);
         cabinet.shelfToCallForward = shelves[0].Owner;
-        if (spec.HasDoor)
+        if (plan.HasDoor)
         {
-            var door = BuildDoor(root, spec, shelves[0].Owner);
+            var door = BuildDoor(root, plan, shelves[0].Owner);
             cabinet.door = door;
             shelves[^1].door = door;
         }
-        cabinet.fillButton = BuildFillSign(root, spec);
-        cabinet.privateCamera = BuildCloseUpCamera(root, spec.Width);
-        BuildCustomerTrigger(root, spec);
+        cabinet.fillButton = BuildFillSign(root, plan);
+        cabinet.privateCamera = BuildCloseUpCamera(root, plan.Width);
+        BuildCustomerTrigger(root, plan);
         root.SetActive(false);
         return root;
     }
 
-    private void BuildBody(SceneObject root, MarketCabinetSpec spec)
+    private void BuildBody(SceneObject root, MarketCabinetPlan plan)
     {
-        var frame = palette.ForColor(spec.Color);
-        float w = spec.Width;
+        var frame = palette.ForColor(plan.Color);
+        float w = plan.Width;
         float c = BodyOffset;
         float back = c + BodyDepth / 2f;
         SceneKit.Shape(world, "back", root, ShapeKind.Cube, new Vector3(0, BodyHeight / 2f, back - 0.03f), new Vector3(w, BodyHeight, 0.06f), palette.ShelfBoard);
@@ -82,35 +82,35 @@ internal sealed class MarketCabinetBuilder
         body.AddComponent<NavigationObstacle>().Size = new Vector3(w + 0.1f, 1f, BodyDepth);
     }
 
-    private marketShelf[] BuildShelves(SceneObject root, MarketCabinetSpec spec, marketCabinet cabinet)
+    private marketShelf[] BuildShelves(SceneObject root, MarketCabinetPlan plan, marketCabinet cabinet)
     {
-        var shelves = new marketShelf[spec.Shelves];
-        var products = new SceneObject[spec.ProductCount];
-        float inner = spec.Width - 0.3f;
-        float slotWidth = inner / spec.SlotsPerShelf;
-        for (int k = 0; k < spec.Shelves; k++)
+        var shelves = new marketShelf[plan.Shelves];
+        var products = new SceneObject[plan.ProductCount];
+        float inner = plan.Width - 0.3f;
+        float slotWidth = inner / plan.SlotsPerShelf;
+        for (int k = 0; k < plan.Shelves; k++)
         {
-            float y = ShelfHeight(k, spec.Shelves);
+            float y = ShelfHeight(k, plan.Shelves);
             var shelfObj = world.Create($"shelf{k}", root);
             shelfObj.LocalPosition = new Vector3(0f, y, BodyOffset);
             var shelf = shelfObj.AddComponent<marketShelf>();
             shelf.cabinet = root;
-            shelf.neededCount = spec.SlotsPerShelf;
+            shelf.neededCount = plan.SlotsPerShelf;
             shelf.row = k;
             // Out of the body to the front spot's depth, at its own height.
             shelf.fillPos = root.Position + new Vector3(0f, y, 0f);
-            SceneKit.Shape(world, "board", shelfObj, ShapeKind.Cube, new Vector3(0, 0, 0), new Vector3(spec.Width - 0.2f, 0.05f, 0.85f), palette.ShelfBoard);
-            for (int j = 0; j < spec.SlotsPerShelf; j++)
+            SceneKit.Shape(world, "board", shelfObj, ShapeKind.Cube, new Vector3(0, 0, 0), new Vector3(plan.Width - 0.2f, 0.05f, 0.85f), palette.ShelfBoard);
+            for (int j = 0; j < plan.SlotsPerShelf; j++)
             {
                 float x = -inner / 2f + (j + 0.5f) * slotWidth;
-                var product = BuildProduct(shelfObj, j, x, slotWidth, spec.Color);
-                products[k * spec.SlotsPerShelf + j] = product;
+                var product = BuildProduct(shelfObj, j, x, slotWidth, plan.Color);
+                products[k * plan.SlotsPerShelf + j] = product;
                 BuildSlot(shelfObj, j, x, slotWidth, product);
                 SceneKit.Shape(world, $"spot{j}", shelfObj, ShapeKind.Plane, new Vector3(x, 0.03f, 0f), new Vector3(slotWidth * 0.78f, 1f, 0.36f), palette.SlotMark);
             }
             shelves[k] = shelf;
         }
-        for (int k = 0; k + 1 < spec.Shelves; k++) shelves[k].nextShelf = shelves[k + 1].Owner;
+        for (int k = 0; k + 1 < plan.Shelves; k++) shelves[k].nextShelf = shelves[k + 1].Owner;
         cabinet.products = products;
         return shelves;
     }
@@ -151,12 +151,12 @@ internal sealed class MarketCabinetBuilder
     }
 
     /// <summary>A frame door hinged on the left, so the shelves stay in sight behind it.</summary>
-    private SceneObject BuildDoor(SceneObject root, MarketCabinetSpec spec, SceneObject firstShelf)
+    private SceneObject BuildDoor(SceneObject root, MarketCabinetPlan plan, SceneObject firstShelf)
     {
-        float w = spec.Width - 0.04f;
+        float w = plan.Width - 0.04f;
         float h = BodyHeight - 0.2f;
         var door = world.Create("door", root);
-        door.LocalPosition = new Vector3(-spec.Width / 2f + 0.02f, 0.12f, BodyOffset - BodyDepth / 2f - 0.04f);
+        door.LocalPosition = new Vector3(-plan.Width / 2f + 0.02f, 0.12f, BodyOffset - BodyDepth / 2f - 0.04f);
         var frame = palette.Metal;
         SceneKit.Shape(world, "hingeBar", door, ShapeKind.Cube, new Vector3(0.04f, h / 2f, 0), new Vector3(0.08f, h, 0.05f), frame);
         SceneKit.Shape(world, "outerBar", door, ShapeKind.Cube, new Vector3(w - 0.04f, h / 2f, 0), new Vector3(0.08f, h, 0.05f), frame);
@@ -169,9 +169,9 @@ internal sealed class MarketCabinetBuilder
         return door;
     }
 
-    private SceneObject BuildFillSign(SceneObject root, MarketCabinetSpec spec)
+    private SceneObject BuildFillSign(SceneObject root, MarketCabinetPlan plan)
     {
-        var size = new Vector3(MathF.Min(spec.Width * 0.8f, 1.6f), 0.7f, 0.12f);
+        var size = new Vector3(MathF.Min(plan.Width * 0.8f, 1.6f), 0.7f, 0.12f);
         var sign = world.Create("fillButton", root);
         sign.LocalPosition = new Vector3(0f, BodyHeight + 0.85f, 0.3f);
         sign.AddComponent<BoxVolume>().Size = size;
@@ -203,20 +203,20 @@ internal sealed class MarketCabinetBuilder
         return camera.Owner;
     }
 
-    private void BuildCustomerTrigger(SceneObject root, MarketCabinetSpec spec)
+    private void BuildCustomerTrigger(SceneObject root, MarketCabinetPlan plan)
     {
         var trigger = SceneKit.Trigger(world, "customerTrigger", root, new Vector3(0f, 0.25f, 0f), Vector3.One, "trigger");
         trigger.LocalScale = Vector3.One;
-        trigger.RequireComponent<BoxVolume>().Size = new Vector3(spec.Width * 0.8f, 0.5f, 2.0f);
+        trigger.RequireComponent<BoxVolume>().Size = new Vector3(plan.Width * 0.8f, 0.5f, 2.0f);
         trigger.AddComponent<marketCabinetCustomerTrigger>().cabinet = root;
     }
 
     /// <summary>The stand in a cabinet's place until it is bought: a bare table with a plus sign.</summary>
-    public SceneObject BuildWorkbench(int index, MarketCabinetSpec spec)
+    public SceneObject BuildWorkbench(int index, MarketCabinetPlan plan)
     {
         var bench = world.Create($"allWorkbenches[{index}]");
-        bench.Position = new Vector3(spec.X, 0f, FrontZ + BodyOffset);
-        float w = spec.Width * 0.85f;
+        bench.Position = new Vector3(plan.X, 0f, FrontZ + BodyOffset);
+        float w = plan.Width * 0.85f;
         SceneKit.Shape(world, "top", bench, ShapeKind.Cube, new Vector3(0, 0.8f, 0), new Vector3(w, 0.08f, 0.9f), palette.Wood);
         for (int i = 0; i < 4; i++)
         {
@@ -229,7 +229,7 @@ internal sealed class MarketCabinetBuilder
         var obstacle = world.Create("obstacle", bench);
         obstacle.LocalPosition = new Vector3(0, 0.5f, 0);
         obstacle.AddComponent<NavigationObstacle>().Size = new Vector3(w + 0.1f, 1f, 1f);
-        if (!spec.InShop) bench.SetActive(false);
+        if (!plan.InShop) bench.SetActive(false);
         return bench;
     }
 }

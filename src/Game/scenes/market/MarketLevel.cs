@@ -6,7 +6,7 @@ namespace PocketArcade.Game.Scenes.Market;
 /// </summary>
 internal sealed record MarketLevel(
     string SceneName,
-    MarketCabinetSpec[] Cabinets,
+    MarketCabinetPlan[] Cabinets,
     float[] CabinetPrices,
     float[] WaitPointPrices,
     float NextLevelPrice,

@@ -64,8 +64,8 @@ internal sealed class MarketOverlay
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
         {
-            var spec = level.Cabinets[n - 1];
-            var at = OnScreen(new Vector3(spec.X, 1.4f, MarketCabinetBuilder.FrontZ + 1.1f));
+            var plan = level.Cabinets[n - 1];
+            var at = OnScreen(new Vector3(plan.X, 1.4f, MarketCabinetBuilder.FrontZ + 1.1f));
             string suffix = n == 1 ? "" : n.ToString();
             string name = "cabinetSetupButton" + suffix;
             var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix);

@@ -21,13 +21,13 @@ public static class MarketScenes
     private static readonly MarketLevel First = new(
         "market",
         [
-            new MarketCabinetSpec(-4.5f, 2.4f, MarketColor.Red, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
-            new MarketCabinetSpec(-1.5f, 2.4f, MarketColor.Blue, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
-            new MarketCabinetSpec(1.5f, 2.4f, MarketColor.Plain, HasDoor: true, Shelves: 3, SlotsPerShelf: 5),
-            new MarketCabinetSpec(4.5f, 2.4f, MarketColor.Red, HasDoor: false, Shelves: 3, SlotsPerShelf: 5),
+            new MarketCabinetPlan(-4.5f, 2.4f, MarketColor.Red, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
+            new MarketCabinetPlan(-1.5f, 2.4f, MarketColor.Blue, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
+            new MarketCabinetPlan(1.5f, 2.4f, MarketColor.Plain, HasDoor: true, Shelves: 3, SlotsPerShelf: 5),
+            new MarketCabinetPlan(4.5f, 2.4f, MarketColor.Red, HasDoor: false, Shelves: 3, SlotsPerShelf: 5),
             // Sold from the second level on only; never shown here.
-            new MarketCabinetSpec(-1.5f, 2.4f, MarketColor.Brown, HasDoor: true, Shelves: 2, SlotsPerShelf: 6, InShop: false),
-            new MarketCabinetSpec(1.5f, 2.4f, MarketColor.Pink, HasDoor: false, Shelves: 2, SlotsPerShelf: 6, InShop: false),
+            new MarketCabinetPlan(-1.5f, 2.4f, MarketColor.Brown, HasDoor: true, Shelves: 2, SlotsPerShelf: 6, InShop: false),
+            new MarketCabinetPlan(1.5f, 2.4f, MarketColor.Pink, HasDoor: false, Shelves: 2, SlotsPerShelf: 6, InShop: false),
         ],
         CabinetPrices: [100f, 100f, 60f, 90f, 150f, 180f],
         WaitPointPrices: [20f, 40f, 70f, 120f, 150f],
@@ -38,12 +38,12 @@ public static class MarketScenes
     private static readonly MarketLevel Later = new(
         "market2",
         [
-            new MarketCabinetSpec(-5.25f, 1.9f, MarketColor.Red, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
-            new MarketCabinetSpec(-3.15f, 1.9f, MarketColor.Blue, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
-            new MarketCabinetSpec(-1.05f, 1.9f, MarketColor.Plain, HasDoor: true, Shelves: 3, SlotsPerShelf: 5),
-            new MarketCabinetSpec(1.05f, 1.9f, MarketColor.Red, HasDoor: false, Shelves: 3, SlotsPerShelf: 5),
-            new MarketCabinetSpec(3.15f, 1.9f, MarketColor.Brown, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
-            new MarketCabinetSpec(5.25f, 1.9f, MarketColor.Pink, HasDoor: false, Shelves: 2, SlotsPerShelf: 6),
+            new MarketCabinetPlan(-5.25f, 1.9f, MarketColor.Red, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
+            new MarketCabinetPlan(-3.15f, 1.9f, MarketColor.Blue, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
+            new MarketCabinetPlan(-1.05f, 1.9f, MarketColor.Plain, HasDoor: true, Shelves: 3, SlotsPerShelf: 5),
+            new MarketCabinetPlan(1.05f, 1.9f, MarketColor.Red, HasDoor: false, Shelves: 3, SlotsPerShelf: 5),
+            new MarketCabinetPlan(3.15f, 1.9f, MarketColor.Brown, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
+            new MarketCabinetPlan(5.25f, 1.9f, MarketColor.Pink, HasDoor: false, Shelves: 2, SlotsPerShelf: 6),
         ],
         CabinetPrices: [100f, 100f, 70f, 110f, 150f, 180f],
         WaitPointPrices: [25f, 50f, 90f, 120f, 150f],
