@@ -41,16 +41,10 @@ internal sealed class MarketOverlay
         BuildTutorial();
     }
 
-    /// <summary>Where a world point lies in the reference layout as the shop camera shows it.</summary>
-    private Vector2 OnScreen(Vector3 worldPoint)
+    private (SceneObject Button, UiText Price) PurchaseButton(string name, string caption, Vector3 over, Vector2 size, string method)
     {
-        shopCamera.WorldToScreen(worldPoint, (int)UiLayout.ReferenceWidth, (int)UiLayout.ReferenceHeight, out var p);
-        return p;
-    }
-
-    private (SceneObject Button, UiText Price) PurchaseButton(string name, string caption, Vector2 at, Vector2 size, string method)
-    {
-        var b = SceneKit.Button(world, name, shopCamera.Owner, Vector2.Zero, at, size, "", controller, method, BuyColor);
+        var b = SceneKit.Button(world, name, shopCamera.Owner, Vector2.Zero, Vector2.Zero, size, "", controller, method, BuyColor);
+        b.WorldAnchor = over;
         var text = SceneKit.Text(world, name.Replace("Button", "PriceText", StringComparison.Ordinal), b.Owner, SceneKit.Center, Vector2.Zero, size, caption, 38f);
         b.Owner.SetActive(false);
         return (b.Owner, text);
@@ -65,7 +59,7 @@ internal sealed class MarketOverlay
         for (int n = 1; n <= 6; n++)
         {
             var plan = level.Cabinets[n - 1];
-            var at = OnScreen(new Vector3(plan.X, 1.4f, MarketCabinetBuilder.FrontZ + 1.1f));
+            var at = new Vector3(plan.X, 1.4f, MarketCabinetBuilder.FrontZ + 1.1f);
             string suffix = n == 1 ? "" : n.ToString();
             string name = "cabinetSetupButton" + suffix;
             var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix);
@@ -86,7 +80,7 @@ internal sealed class MarketOverlay
         var prices = new UiText[5];
         for (int n = 2; n <= 6; n++)
         {
-            var at = OnScreen(c.waitPoints[n - 1].Position + new Vector3(0f, 0.3f, 0f));
+            var at = c.waitPoints[n - 1].Position + new Vector3(0f, 0.3f, 0f);
             var (button, price) = PurchaseButton("waitPointButton" + n, "Wait spot", at, new Vector2(190f, 110f), "setupWaitPoint" + n);
             buttons[n - 2] = button;
             prices[n - 2] = price;
@@ -98,8 +92,8 @@ internal sealed class MarketOverlay
     private void BuildShopButtons()
     {
         var c = controller;
-        var tillAt = OnScreen(c.paymentPoints[0].Position + new Vector3(-2.2f, 1f, -1.3f));
-        var pay = SceneKit.Button(world, "getPaymentButton", shopCamera.Owner, Vector2.Zero, tillAt, new Vector2(300f, 130f), "COLLECT $", c, nameof(marketController.getPayment), PayColor);
+        var pay = SceneKit.Button(world, "getPaymentButton", shopCamera.Owner, Vector2.Zero, Vector2.Zero, new Vector2(300f, 130f), "COLLECT $", c, nameof(marketController.getPayment), PayColor);
+        pay.WorldAnchor = c.paymentPoints[0].Position + new Vector3(-2.2f, 1f, -1.3f);
         pay.Owner.SetActive(false);
         c.getPaymentButton = pay.Owner;
 
