@@ -12,6 +12,7 @@ public static class GameCatalog
     {
         var scenes = new SceneRegistry();
         Scenes.IntroScene.Register(scenes);
+        Scenes.Market.MarketScenes.Register(scenes);
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
         return scenes;

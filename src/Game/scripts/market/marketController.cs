@@ -1,0 +1,924 @@
+using System.Numerics;
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.Market;
+
+/// <summary>
+/// The shop: one per market scene. It restores and saves the shop, runs the tutorial, spawns customers and
+/// sends them to wait points, keeps the payment queue and the reviews, lets garbage pile up and switches
+/// to the cleaning view, and sells cabinets, wait points and the next level.
+/// Lifecycle: first frame = scene start (restore, tutorial or shop); every frame = development keys, end of
+/// cleaning, tutorial steps; everything else runs on delayed calls it schedules on itself ("drawMoney"
+/// every 0.75 s saves the shop).
+/// </summary>
+public sealed class marketController : Behaviour
+{
+    /// <summary>What a fresh installation starts with; the tutorial spends it on the first two cabinets.</summary>
+    public const float StartingMoney = 224f;
+
+    public const int TutorialDone = 10;
+    public const int GarbageLimit = 50;
+    private const int CustomerWaitPointsUsed = 3;
+    private const float DefaultReview = 4f;
+
+    public bool shallOverwriteSaves;
+    public bool hasInitiatedToSpawnCustomer;
+    public bool isFilling;
+    public bool isCleaning;
+    public bool isNextLevelButtonRevealed;
+    public bool finished;
+    public int level;
+    public int tutorialLevel;
+    public int canSpawnColoredCustomer;
+    public int brownUnlocked;
+    public int pinkUnlocked;
+    public int selectedCustomerColor;
+    public int waitingCustomersAtPaymentCount;
+    public int unlockedWaitPointCount;
+    public int unlockedCabinetCount;
+    public int garbageCount;
+    public int garbagesToSpawnAtStartCount;
+    public int cabinet1SavedProductCount;
+    public int cabinet2SavedProductCount;
+    public int cabinet3SavedProductCount;
+    public int cabinet4SavedProductCount;
+    public int cabinet5SavedProductCount;
+    public int cabinet6SavedProductCount;
+    public int neededCabinetCount;
+    public int neededWaitPointCount;
+    public float money;
+    public float paidMoney;
+    public float review;
+    public float review2;
+    public float review3;
+    public float review4;
+    public float review5;
+    public float newReview;
+    public float totalReviewScore;
+    public float spawnCustomerInterval;
+    public float cabinetPrice;
+    public float cabinetPrice2;
+    public float cabinetPrice3;
+    public float cabinetPrice4;
+    public float cabinetPrice5;
+    public float cabinetPrice6;
+    public float waitPointPrice2;
+    public float waitPointPrice3;
+    public float waitPointPrice4;
+    public float waitPointPrice5;
+    public float waitPointPrice6;
+    public float nextLevelPrice;
+    public SceneObject customerPrefab = null!;
+    public SceneObject? newCustomer;
+    public SceneObject? selectedCustomer;
+    public SceneObject getPaymentButton = null!;
+    public SceneObject paymentPoint = null!;
+    public SceneObject paidTextPrefab = null!;
+    public SceneObject paidParPrefab = null!;
+    public SceneObject garbagePrefab = null!;
+    public SceneObject playerCleaner = null!;
+    public SceneObject cleaningDonePar = null!;
+    public SceneObject joystick = null!;
+    public SceneObject veskSolverForCleaner = null!;
+    public SceneObject obstacleForCleaning = null!;
+    public SceneObject mainCamera = null!;
+    public SceneObject cleaningCamera = null!;
+    public SceneObject cabinetSetupButton = null!;
+    public SceneObject cabinetSetupButton2 = null!;
+    public SceneObject cabinetSetupButton3 = null!;
+    public SceneObject cabinetSetupButton4 = null!;
+    public SceneObject cabinetSetupButton5 = null!;
+    public SceneObject cabinetSetupButton6 = null!;
+    public SceneObject waitPointButton2 = null!;
+    public SceneObject waitPointButton3 = null!;
+    public SceneObject waitPointButton4 = null!;
+    public SceneObject waitPointButton5 = null!;
+    public SceneObject waitPointButton6 = null!;
+    public SceneObject garbageCleaningButtonObj = null!;
+    public SceneObject nextLevelButtonObj = null!;
+    public SceneObject finishPar = null!;
+    public SceneObject reviewsObj = null!;
+    public SceneObject[] allTutorialObjects = [];
+    public SceneObject[] allCabinets = [];
+    public SceneObject[] allWorkbenches = [];
+    public SceneObject[] waitPoints = [];
+    public SceneObject[] paymentPoints = [];
+    public SceneObject[] garbagePoints = [];
+    public SceneObject[] reviewStars = [];
+    public SceneObject spawnPoint = null!;
+    public SceneObject leavePoint = null!;
+    public List<SceneObject> everySingleCustomers = new();
+    public List<SceneObject> allWaitingCustomers = new();
+    public List<SceneObject> waitingCustomersAtPayment = new();
+    public UiText moneyText = null!;
+    public UiText nextLevelPriceText = null!;
+    public UiText cabinetPriceText = null!;
+    public UiText cabinetPriceText2 = null!;
+    public UiText cabinetPriceText3 = null!;
+    public UiText cabinetPriceText4 = null!;
+    public UiText cabinetPriceText5 = null!;
+    public UiText cabinetPriceText6 = null!;
+    public UiText waitPointPriceText2 = null!;
+    public UiText waitPointPriceText3 = null!;
+    public UiText waitPointPriceText4 = null!;
+    public UiText waitPointPriceText5 = null!;
+    public UiText waitPointPriceText6 = null!;
+    public UiButton nextLevelButton = null!;
+    public AudioSource audioSource = null!;
+
+    private marketCabinet[] cabinets = [];
+    private marketWaitPoint[] waitPointStates = [];
+    private marketPaymentPoint till = null!;
+    private int boughtCabinets;
+
+    /// <summary>The cabinet behaviour of the n-th cabinet (1 to 6).</summary>
+    public marketCabinet Cabinet(int n) => cabinets[n - 1];
+
+    // ---- scene start ------------------------------------------------------------------------
+
+    protected override void OnFirstFrame()
+    {
+        // Game time is shared by every scene of a run: a reload pressed while the tutorial had it stopped
+        // must not open a frozen shop.
+        Time.TimeScale = 1f;
+        CacheComponents();
+        if (shallOverwriteSaves) StorePreset();
+        ReadSaves();
+        if (tutorialLevel == 0) ResetForTutorial();
+        World.Sdk.NotifyLevelStarted(World.Sdk.GetApi(), LevelType.Regular, level, null, "");
+        if (tutorialLevel == 0) StartTutorial();
+        else if (tutorialLevel == TutorialDone) OpenShop();
+        InvokeRepeating(nameof(drawMoney), 0f, 0.75f);
+        AppendPriceLabels();
+    }
+
+    private void CacheComponents()
+    {
+        cabinets = new marketCabinet[allCabinets.Length];
+        for (int i = 0; i < cabinets.Length; i++) cabinets[i] = allCabinets[i].RequireComponent<marketCabinet>();
+        waitPointStates = new marketWaitPoint[waitPoints.Length];
+        for (int i = 0; i < waitPointStates.Length; i++) waitPointStates[i] = waitPoints[i].RequireComponent<marketWaitPoint>();
+        till = paymentPoint.RequireComponent<marketPaymentPoint>();
+    }
+
+    private void StorePreset()
+    {
+        var p = Preferences;
+        p.SetFloat(MarketKeys.Money, 1000f);
+        p.SetInt(LevelProgress.Key, 1);
+        p.SetInt(MarketKeys.Tutorial, TutorialDone);
+        p.SetInt(MarketKeys.BrownUnlocked, 0);
+        p.SetInt(MarketKeys.PinkUnlocked, 0);
+        p.SetInt(MarketKeys.UnlockedWaitPointCount, 3);
+        p.SetInt(MarketKeys.UnlockedCabinetCount, 4);
+        p.SetInt(MarketKeys.BoughtCabinets, 0b1111);
+        p.SetInt(MarketKeys.GarbageCount, 0);
+        for (int i = 0; i < 6; i++) p.SetInt(MarketKeys.CabinetSavedProductCount[i], i < 4 ? 12 : 0);
+        for (int i = 0; i < 5; i++) p.SetFloat(MarketKeys.Review[i], DefaultReview);
+    }
+
+    private void ReadSaves()
+    {
+        var p = Preferences;
+        level = p.GetInt(LevelProgress.Key, LevelProgress.Default);
+        money = p.GetFloat(MarketKeys.Money, StartingMoney);
+        tutorialLevel = p.GetInt(MarketKeys.Tutorial, 0);
+        brownUnlocked = p.GetInt(MarketKeys.BrownUnlocked, 0);
+        pinkUnlocked = p.GetInt(MarketKeys.PinkUnlocked, 0);
+        unlockedWaitPointCount = p.GetInt(MarketKeys.UnlockedWaitPointCount, 1);
+        unlockedCabinetCount = p.GetInt(MarketKeys.UnlockedCabinetCount, 0);
+        // A save from before the bought set was kept knows only the count: the first ones were bought.
+        boughtCabinets = p.GetInt(MarketKeys.BoughtCabinets, (1 << Math.Clamp(unlockedCabinetCount, 0, 6)) - 1);
+        // A hand-edited count beyond the garbage places would have nowhere to put the pieces.
+        garbagesToSpawnAtStartCount = Math.Clamp(p.GetInt(MarketKeys.GarbageCount, 0), 0, garbagePoints.Length);
+        cabinet1SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[0], 0);
+        cabinet2SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[1], 0);
+        cabinet3SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[2], 0);
+        cabinet4SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[3], 0);
+        cabinet5SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[4], 0);
+        cabinet6SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[5], 0);
+        review = p.GetFloat(MarketKeys.Review[0], DefaultReview);
+        review2 = p.GetFloat(MarketKeys.Review[1], DefaultReview);
+        review3 = p.GetFloat(MarketKeys.Review[2], DefaultReview);
+        review4 = p.GetFloat(MarketKeys.Review[3], DefaultReview);
+        review5 = p.GetFloat(MarketKeys.Review[4], DefaultReview);
+    }
+
+    /// <summary>
+    /// The tutorial is stored as done only at its end, while money, purchases and stock are stored as they
+    /// happen. A tutorial left half way therefore starts over from a fresh shop: the money it hands out and
+    /// the cabinets it sells come back, and none of its steps finds something already bought.
+    /// </summary>
+    private void ResetForTutorial()
+    {
+        money = StartingMoney;
+        brownUnlocked = pinkUnlocked = 0;
+        unlockedWaitPointCount = 1;
+        unlockedCabinetCount = 0;
+        boughtCabinets = 0;
+        garbagesToSpawnAtStartCount = 0;
+        cabinet1SavedProductCount = cabinet2SavedProductCount = cabinet3SavedProductCount = 0;
+        cabinet4SavedProductCount = cabinet5SavedProductCount = cabinet6SavedProductCount = 0;
+        review = review2 = review3 = review4 = review5 = DefaultReview;
+        var p = Preferences;
+        p.SetFloat(MarketKeys.Money, money);
+        p.SetInt(MarketKeys.BrownUnlocked, 0);
+        p.SetInt(MarketKeys.PinkUnlocked, 0);
+        p.SetInt(MarketKeys.UnlockedWaitPointCount, 1);
+        p.SetInt(MarketKeys.UnlockedCabinetCount, 0);
+        p.SetInt(MarketKeys.BoughtCabinets, 0);
+        p.SetInt(MarketKeys.GarbageCount, 0);
+        for (int i = 0; i < 6; i++) p.SetInt(MarketKeys.CabinetSavedProductCount[i], 0);
+        for (int i = 0; i < 5; i++) p.SetFloat(MarketKeys.Review[i], DefaultReview);
+    }
+
+    private void StartTutorial()
+    {
+        garbagesToSpawnAtStartCount = GarbageLimit;
+        spawnGarbagesAtStart();
+        allTutorialObjects[0].SetActive(true);
+        unlockedWaitPointCount = 0;
+        reviewsObj.SetActive(false);
+    }
+
+    private void OpenShop()
+    {
+        if (garbagesToSpawnAtStartCount > 0) spawnGarbagesAtStart();
+        for (int i = 0; i < unlockedWaitPointCount && i < waitPoints.Length; i++)
+        {
+            waitPoints[i].SetActive(true);
+            waitPointStates[i].isUnlocked = true;
+        }
+        for (int n = 1; n <= allCabinets.Length; n++)
+        {
+            if (!IsBought(n)) continue;
+            allCabinets[n - 1].SetActive(true);
+            allWorkbenches[n - 1].SetActive(false);
+        }
+        ShowLoadButtons();
+        canSpawnColoredCustomer = 1;
+        Invoke(nameof(checkForCustomersAtPayment), 2f);
+        Invoke(nameof(spawnCustomer), 1.5f);
+        Invoke(nameof(checkSpawnCustomer), 1f);
+        calculateReview();
+        InvokeRepeating(nameof(setStars), 1f, 2.5f);
+        RestoreProducts();
+        spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
+        Invoke(nameof(spawnGarbage), 5f);
+    }
+
+    private bool IsBought(int n) => (boughtCabinets & (1 << (n - 1))) != 0;
+
+    /// <summary>
+    /// The purchase buttons a restored shop offers: the 3rd and 4th cabinet once two are bought, the 5th
+    /// and 6th once those are (later levels only), and the wait points up to the number of cabinets.
+    /// </summary>
+    private void ShowLoadButtons()
+    {
+        if (unlockedCabinetCount >= 2)
+        {
+            ShowCabinetButtonUnlessBought(3);
+            ShowCabinetButtonUnlessBought(4);
+        }
+        if (level > 1 && IsBought(3) && IsBought(4))
+        {
+            ShowCabinetButtonUnlessBought(5);
+            ShowCabinetButtonUnlessBought(6);
+        }
+        int k = unlockedCabinetCount >= 2 ? Math.Min(unlockedCabinetCount, 6) : 0;
+        if (unlockedWaitPointCount < 1) return;
+        for (int n = unlockedWaitPointCount + 1; n <= k; n++) WaitPointButton(n).SetActive(true);
+    }
+
+    private void ShowCabinetButtonUnlessBought(int n)
+    {
+        if (!IsBought(n)) CabinetButton(n).SetActive(true);
+    }
+
+    private void RestoreProducts()
+    {
+        int restored = level > 1 ? 6 : 4;
+        for (int n = 1; n <= restored && n <= cabinets.Length; n++)
+        {
+            cabinets[n - 1].productsToSetAtStartCount = SavedProductCount(n);
+            cabinets[n - 1].setProductsFromSavedGame();
+        }
+    }
+
+    private int SavedProductCount(int n) => n switch
+    {
+        1 => cabinet1SavedProductCount,
+        2 => cabinet2SavedProductCount,
+        3 => cabinet3SavedProductCount,
+        4 => cabinet4SavedProductCount,
+        5 => cabinet5SavedProductCount,
+        _ => cabinet6SavedProductCount,
+    };
+
+    /// <summary>Seconds between scheduling a spawn and the spawn, by the number of wait points bought.</summary>
+    public static float SpawnInterval(int waitPointCount) => waitPointCount switch
+    {
+        1 => 7f,
+        2 => 5.5f,
+        3 => 4f,
+        _ => 2.5f,
+    };
+
+    private void AppendPriceLabels()
+    {
+        for (int n = 1; n <= 4; n++) AppendPrice(CabinetPriceText(n), CabinetPrice(n));
+        for (int n = 2; n <= 4; n++) AppendPrice(WaitPointPriceText(n), WaitPointPrice(n));
+        if (level > 1)
+        {
+            AppendPrice(cabinetPriceText5, cabinetPrice5);
+            AppendPrice(cabinetPriceText6, cabinetPrice6);
+            AppendPrice(waitPointPriceText5, waitPointPrice5);
+            AppendPrice(waitPointPriceText6, waitPointPrice6);
+        }
+        AppendPrice(nextLevelPriceText, nextLevelPrice);
+    }
+
+    private static void AppendPrice(UiText label, float price) => label.Text = label.Text + "\n$" + price.ToString();
+
+    // ---- every frame ------------------------------------------------------------------------
+
+    protected override void OnFrame()
+    {
+        ReadDevelopmentKeys();
+        if (garbageCount == 0 && isCleaning)
+        {
+            isCleaning = false;
+            cleaningDonePar.SetActive(true);
+            Invoke(nameof(finishCleaning), 2f);
+        }
+        RunTutorialSteps();
+    }
+
+    private void ReadDevelopmentKeys()
+    {
+        if (Input.GetKeyDown("r")) World.ReloadScene();
+        if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
+        if (Input.GetKeyDown("q") && garbageCount < GarbageLimit) PlaceGarbage();
+    }
+
+    private void RunTutorialSteps()
+    {
+        switch (tutorialLevel)
+        {
+            // Waits for the last of the fifty pieces to be placed as well, so a quick player cannot end
+            // the cleaning step between two placements.
+            case 0 when garbageCount == 0 && garbagesToSpawnAtStartCount == 0:
+                tutorialLevel = 1;
+                cleaningDonePar.SetActive(true);
+                Invoke(nameof(tutorialCompletedAction), 2f);
+                break;
+            case 1 when unlockedCabinetCount == 2:
+                tutorialLevel = 2;
+                closeTutorial();
+                allTutorialObjects[2].SetActive(true);
+                cabinets[0].fillButton.SetActive(true);
+                cabinets[1].fillButton.SetActive(true);
+                break;
+            case 2 when cabinets[0].productCount == 12 && cabinets[1].productCount == 12:
+                tutorialLevel = 3;
+                closeTutorial();
+                waitPoints[0].SetActive(true);
+                waitPointStates[0].isUnlocked = true;
+                unlockedWaitPointCount++;
+                spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
+                spawnCustomer();
+                Invoke(nameof(checkForCustomersAtPayment), 2f);
+                Invoke(nameof(checkSpawnCustomer), 1f);
+                break;
+        }
+    }
+
+    // ---- tutorial ---------------------------------------------------------------------------
+
+    /// <summary>Hides the tutorial overlays and advances the steps that wait for the player's OK.</summary>
+    public void closeTutorial()
+    {
+        for (int i = 0; i < allTutorialObjects.Length; i++) allTutorialObjects[i].SetActive(false);
+        if (tutorialLevel == 0) ShowCleaningView();
+        if (tutorialLevel == 5)
+        {
+            CompleteTutorial();
+            return;
+        }
+        if (tutorialLevel == 4)
+        {
+            reviewsObj.SetActive(true);
+            allTutorialObjects[3].SetActive(false);
+            allTutorialObjects[4].SetActive(true);
+            tutorialLevel = 5;
+        }
+    }
+
+    private void CompleteTutorial()
+    {
+        Time.TimeScale = 1f;
+        tutorialLevel = TutorialDone;
+        Preferences.SetInt(MarketKeys.Tutorial, TutorialDone);
+        Preferences.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
+        Preferences.SetInt(MarketKeys.UnlockedCabinetCount, unlockedCabinetCount);
+        calculateReview();
+        InvokeRepeating(nameof(setStars), 0f, 2.5f);
+        Invoke(nameof(tutorialCompletedAction), 10f);
+        Invoke(nameof(spawnGarbage), 5f);
+        cabinetSetupButton3.SetActive(true);
+        cabinetSetupButton4.SetActive(true);
+        waitPointButton2.SetActive(true);
+    }
+
+    public void tutorialCompletedAction()
+    {
+        if (tutorialLevel == 1)
+        {
+            HideCleaningView();
+            allTutorialObjects[1].SetActive(true);
+            cabinetSetupButton.SetActive(true);
+            cabinetSetupButton2.SetActive(true);
+            cleaningDonePar.SetActive(false);
+        }
+        if (tutorialLevel == TutorialDone) canSpawnColoredCustomer = 1;
+    }
+
+    private void ShowCleaningView()
+    {
+        mainCamera.SetActive(false);
+        cleaningCamera.SetActive(true);
+        veskSolverForCleaner.SetActive(true);
+        joystick.SetActive(true);
+        playerCleaner.SetActive(true);
+        obstacleForCleaning.SetActive(true);
+    }
+
+    private void HideCleaningView()
+    {
+        cleaningCamera.SetActive(false);
+        veskSolverForCleaner.SetActive(false);
+        obstacleForCleaning.SetActive(false);
+        joystick.SetActive(false);
+        playerCleaner.SetActive(false);
+        mainCamera.SetActive(true);
+    }
+
+    // ---- purchases --------------------------------------------------------------------------
+
+    public void setupCabinet() => SetupCabinet(1);
+    public void setupCabinet2() => SetupCabinet(2);
+    public void setupCabinet3() => SetupCabinet(3);
+    public void setupCabinet4() => SetupCabinet(4);
+    public void setupCabinet5() => SetupCabinet(5);
+    public void setupCabinet6() => SetupCabinet(6);
+
+    private void SetupCabinet(int n)
+    {
+        float price = CabinetPrice(n);
+        if (money < price) return;
+        money -= price;
+        unlockedCabinetCount++;
+        Preferences.SetInt(MarketKeys.UnlockedCabinetCount, unlockedCabinetCount);
+        boughtCabinets |= 1 << (n - 1);
+        Preferences.SetInt(MarketKeys.BoughtCabinets, boughtCabinets);
+        CabinetButton(n).SetActive(false);
+        allWorkbenches[n - 1].SetActive(false);
+        var cabinet = cabinets[n - 1];
+        cabinet.isPreset = false;
+        allCabinets[n - 1].SetActive(true);
+        // Brown and pink are kept across restarts alike: a bought pink cabinet keeps drawing pink customers.
+        if (cabinet.color == MarketColor.Brown)
+        {
+            brownUnlocked = 1;
+            if (n >= 5) Preferences.SetInt(MarketKeys.BrownUnlocked, 1);
+        }
+        if (cabinet.color == MarketColor.Pink)
+        {
+            pinkUnlocked = 1;
+            if (n >= 5) Preferences.SetInt(MarketKeys.PinkUnlocked, 1);
+        }
+        RevealAfterCabinet(n);
+    }
+
+    private void RevealAfterCabinet(int n)
+    {
+        switch (n)
+        {
+            case 1 when level > 1 && allCabinets[1].ActiveSelf:
+            case 2 when level > 1 && allCabinets[0].ActiveSelf:
+                ShowCabinetButtonUnlessBought(3);
+                ShowCabinetButtonUnlessBought(4);
+                break;
+            case 3:
+            case 4:
+                if (!RevealWaitPointButton(3)) RevealWaitPointButton(4);
+                if (level > 1 && allCabinets[n == 3 ? 3 : 2].ActiveSelf)
+                {
+                    ShowCabinetButtonUnlessBought(5);
+                    ShowCabinetButtonUnlessBought(6);
+                }
+                break;
+            case 5:
+            case 6:
+                RevealWaitPointButton(n);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Shows a wait point's button unless it is shown or the wait point is bought already (a bought one's
+    /// button is hidden too, and offering it again would sell the same wait point twice).
+    /// </summary>
+    private bool RevealWaitPointButton(int n)
+    {
+        var button = WaitPointButton(n);
+        if (button.ActiveSelf || waitPointStates[n - 1].isUnlocked) return false;
+        button.SetActive(true);
+        return true;
+    }
+
+    public void setupWaitPoint2() => SetupWaitPoint(2);
+    public void setupWaitPoint3() => SetupWaitPoint(3);
+    public void setupWaitPoint4() => SetupWaitPoint(4);
+    public void setupWaitPoint5() => SetupWaitPoint(5);
+    public void setupWaitPoint6() => SetupWaitPoint(6);
+
+    private void SetupWaitPoint(int n)
+    {
+        float price = WaitPointPrice(n);
+        if (money < price) return;
+        money -= price;
+        unlockedWaitPointCount++;
+        Preferences.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
+        WaitPointButton(n).SetActive(false);
+        waitPointStates[n - 1].isUnlocked = true;
+        waitPoints[n - 1].SetActive(true);
+        spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
+    }
+
+    private float CabinetPrice(int n) => n switch
+    {
+        1 => cabinetPrice,
+        2 => cabinetPrice2,
+        3 => cabinetPrice3,
+        4 => cabinetPrice4,
+        5 => cabinetPrice5,
+        _ => cabinetPrice6,
+    };
+
+    private SceneObject CabinetButton(int n) => n switch
+    {
+        1 => cabinetSetupButton,
+        2 => cabinetSetupButton2,
+        3 => cabinetSetupButton3,
+        4 => cabinetSetupButton4,
+        5 => cabinetSetupButton5,
+        _ => cabinetSetupButton6,
+    };
+
+    private UiText CabinetPriceText(int n) => n switch
+    {
+        1 => cabinetPriceText,
+        2 => cabinetPriceText2,
+        3 => cabinetPriceText3,
+        4 => cabinetPriceText4,
+        5 => cabinetPriceText5,
+        _ => cabinetPriceText6,
+    };
+
+    private float WaitPointPrice(int n) => n switch
+    {
+        2 => waitPointPrice2,
+        3 => waitPointPrice3,
+        4 => waitPointPrice4,
+        5 => waitPointPrice5,
+        _ => waitPointPrice6,
+    };
+
+    private SceneObject WaitPointButton(int n) => n switch
+    {
+        2 => waitPointButton2,
+        3 => waitPointButton3,
+        4 => waitPointButton4,
+        5 => waitPointButton5,
+        _ => waitPointButton6,
+    };
+
+    private UiText WaitPointPriceText(int n) => n switch
+    {
+        2 => waitPointPriceText2,
+        3 => waitPointPriceText3,
+        4 => waitPointPriceText4,
+        5 => waitPointPriceText5,
+        _ => waitPointPriceText6,
+    };
+
+    // ---- money, saving, next level ----------------------------------------------------------
+
+    /// <summary>
+    /// Rounds to one decimal, an exact half going to the even tenth. Dividing by 10 (rather than
+    /// multiplying by 0.1) lands on the float nearest the decimal, so the text shows no stray digits.
+    /// </summary>
+    public static float RoundToTenth(float value) => MathF.Round(value * 10f, MidpointRounding.ToEven) / 10f;
+
+    public void drawMoney()
+    {
+        money = RoundToTenth(money);
+        moneyText.Text = money.ToString();
+        Preferences.SetFloat(MarketKeys.Money, money);
+        if (!finished) SaveShop();
+        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
+        else if (unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
+        {
+            isNextLevelButtonRevealed = true;
+            nextLevelButtonObj.SetActive(true);
+        }
+    }
+
+    private void SaveShop()
+    {
+        var p = Preferences;
+        p.SetInt(MarketKeys.GarbageCount, garbageCount);
+        p.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
+        int saved = level > 1 ? 6 : 4;
+        for (int n = 1; n <= saved && n <= cabinets.Length; n++)
+            p.SetInt(MarketKeys.CabinetSavedProductCount[n - 1], cabinets[n - 1].ProductsOnShelves());
+        p.SetFloat(MarketKeys.Review[0], review);
+        p.SetFloat(MarketKeys.Review[1], review2);
+        p.SetFloat(MarketKeys.Review[2], review3);
+        p.SetFloat(MarketKeys.Review[3], review4);
+        p.SetFloat(MarketKeys.Review[4], review5);
+    }
+
+    public void buyNextLevel()
+    {
+        if (money < nextLevelPrice) return;
+        finished = true;
+        disableCustomersForFilling();
+        finishPar.SetActive(true);
+        nextLevelButtonObj.SetActive(false);
+        money -= nextLevelPrice;
+        Invoke(nameof(goToNext), 3f);
+        var p = Preferences;
+        p.SetInt(LevelProgress.Key, level + 1);
+        p.SetFloat(MarketKeys.Money, money);
+        p.SetInt(MarketKeys.UnlockedWaitPointCount, 1);
+        p.SetInt(MarketKeys.UnlockedCabinetCount, 2);
+        p.SetInt(MarketKeys.BoughtCabinets, 0b11);
+        // The next level opens with the 1st and 2nd cabinet only; brown and pink customers would find no
+        // cabinet of their colour until it is bought again.
+        p.SetInt(MarketKeys.BrownUnlocked, 0);
+        p.SetInt(MarketKeys.PinkUnlocked, 0);
+        p.SetInt(MarketKeys.GarbageCount, 0);
+        for (int i = 0; i < 6; i++) p.SetInt(MarketKeys.CabinetSavedProductCount[i], 0);
+        for (int i = 0; i < 5; i++) p.SetFloat(MarketKeys.Review[i], DefaultReview);
+    }
+
+    public void goToNext()
+    {
+        World.Sdk.NotifyLevelCompleted(World.Sdk.GetApi(), LevelType.Regular, level, null, "");
+        World.LoadScene("market2");
+    }
+
+    // ---- customers --------------------------------------------------------------------------
+
+    public void checkSpawnCustomer()
+    {
+        if (allWaitingCustomers.Count < unlockedWaitPointCount && !hasInitiatedToSpawnCustomer)
+        {
+            hasInitiatedToSpawnCustomer = true;
+            Invoke(nameof(spawnCustomer), spawnCustomerInterval);
+        }
+        Invoke(nameof(checkSpawnCustomer), 2f);
+    }
+
+    public void spawnCustomer()
+    {
+        if (!Exists(newCustomer)) SpawnNewCustomer();
+        if (tutorialLevel >= TutorialDone && (isFilling || isCleaning) || !Exists(newCustomer))
+        {
+            hasInitiatedToSpawnCustomer = false;
+            return;
+        }
+        var waitPoint = FirstFreeWaitPoint();
+        if (waitPoint < 0)
+        {
+            hasInitiatedToSpawnCustomer = false;
+            return;
+        }
+        waitPointStates[waitPoint].isReserved = true;
+        var customer = newCustomer!.RequireComponent<marketCustomer>();
+        customer.curWaitPoint = waitPoints[waitPoint];
+        customer.curMovingPoint = waitPoints[waitPoint];
+        customer.isWalkingTowards = true;
+        customer.agent.SetDestination(waitPoints[waitPoint].Position);
+        newCustomer = null;
+        hasInitiatedToSpawnCustomer = false;
+    }
+
+    private void SpawnNewCustomer()
+    {
+        var obj = Spawn(customerPrefab, spawnPoint.Position, customerPrefab.LocalRotation);
+        newCustomer = obj;
+        var customer = obj.RequireComponent<marketCustomer>();
+        customer.paymentPoints = paymentPoints;
+        customer.leavePoint = leavePoint;
+        customer.controller = Owner;
+        everySingleCustomers.Add(obj);
+        if (canSpawnColoredCustomer == 1) customer.color = DrawColor(customer.color);
+    }
+
+    /// <summary>Half the draws keep the template's colour with red and blue only, one in three with pink.</summary>
+    private int DrawColor(int templateColor)
+    {
+        int drawn = pinkUnlocked == 1 ? Random.Range(0, 6) : brownUnlocked == 1 ? Random.Range(0, 5) : Random.Range(0, 4);
+        return drawn <= 1 ? templateColor : drawn - 1;
+    }
+
+    /// <summary>Customers are sent to the first three wait points only, however many are bought.</summary>
+    private int FirstFreeWaitPoint()
+    {
+        for (int i = 0; i < CustomerWaitPointsUsed && i < waitPointStates.Length; i++)
+            if (waitPointStates[i].isUnlocked && !waitPointStates[i].isReserved) return i;
+        return -1;
+    }
+
+    public void resetCircleOfAll()
+    {
+        for (int i = 0; i < allWaitingCustomers.Count; i++) allWaitingCustomers[i].RequireComponent<marketCustomer>().beDeselected();
+    }
+
+    // ---- payment queue ----------------------------------------------------------------------
+
+    public void checkForCustomersAtPayment()
+    {
+        if (waitingCustomersAtPayment.Count == 0) getPaymentButton.SetActive(false);
+        else if (Exists(till.curCustomer)) getPaymentButton.SetActive(true);
+    }
+
+    public void getPayment()
+    {
+        if (!Exists(till.curCustomer) || !till.isColliding) return;
+        float amount = RoundToTenth(totalReviewScore);
+        money += amount;
+        paidMoney = amount;
+        var at = paymentPoints[0].Position + new Vector3(0f, 1f, -1f);
+        var text = Spawn(paidTextPrefab, at, paidTextPrefab.LocalRotation);
+        text.RequireComponent<TextLabel>().Text = "$" + amount.ToString();
+        // Effects have no end of their own here; they go once they have played.
+        Destroy(Spawn(paidParPrefab, at, paidParPrefab.LocalRotation), 2f);
+        var paid = till.curCustomer!;
+        waitingCustomersAtPayment.Remove(paid);
+        var customer = paid.RequireComponent<marketCustomer>();
+        customer.hasPaid = true;
+        customer.goLeave();
+        till.isReserved = false;
+        till.isColliding = false;
+        waitingCustomersAtPaymentCount = waitingCustomersAtPayment.Count;
+        letPaymentWaitingCustomersCheckPoints();
+        getPaymentButton.SetActive(false);
+        audioSource.Time = 0.1f;
+        audioSource.Play();
+    }
+
+    public void letPaymentWaitingCustomersCheckPoints()
+    {
+        for (int i = 0; i < everySingleCustomers.Count; i++)
+        {
+            var c = everySingleCustomers[i].RequireComponent<marketCustomer>();
+            if (c.hasBought && !c.hasPaid && !Exists(c.curPaymentPoint)) c.checkIfPaymentPointsAvailableLater();
+        }
+        int n = waitingCustomersAtPayment.Count;
+        if (n < 1 || n > 5) return;
+        Invoke(nameof(letPaymentWaitingCustomersCheckPoints1), 0.5f);
+        if (n >= 2) Invoke(nameof(letPaymentWaitingCustomersCheckPoints2), 1f);
+        if (n >= 3) Invoke(nameof(letPaymentWaitingCustomersCheckPoints3), 1.5f);
+        if (n >= 4) Invoke(nameof(letPaymentWaitingCustomersCheckPoints4), 2f);
+        if (n >= 5) Invoke(nameof(letPaymentWaitingCustomersCheckPoints5), 2.5f);
+    }
+
+    public void letPaymentWaitingCustomersCheckPoints1() => LetQueuedCustomerMoveUp(0);
+    public void letPaymentWaitingCustomersCheckPoints2() => LetQueuedCustomerMoveUp(1);
+    public void letPaymentWaitingCustomersCheckPoints3() => LetQueuedCustomerMoveUp(2);
+    public void letPaymentWaitingCustomersCheckPoints4() => LetQueuedCustomerMoveUp(3);
+    public void letPaymentWaitingCustomersCheckPoints5() => LetQueuedCustomerMoveUp(4);
+
+    private void LetQueuedCustomerMoveUp(int index)
+    {
+        if (index < waitingCustomersAtPayment.Count)
+            waitingCustomersAtPayment[index].RequireComponent<marketCustomer>().checkIfPaymentPointsAvailable();
+    }
+
+    // ---- reviews ----------------------------------------------------------------------------
+
+    public void receiveReview()
+    {
+        review5 = review4;
+        review4 = review3;
+        review3 = review2;
+        review2 = review;
+        review = newReview;
+        calculateReview();
+    }
+
+    public void calculateReview() => totalReviewScore = (review + review2 + review3 + review4 + review5) / 5f;
+
+    public void setStars()
+    {
+        for (int i = 0; i < reviewStars.Length; i++) reviewStars[i].SetActive(false);
+        int shown = StarsFor(totalReviewScore);
+        for (int i = 0; i < shown && i < reviewStars.Length; i++) reviewStars[i].SetActive(true);
+    }
+
+    /// <summary>One star below 1.5, then one more for each whole point, five from 4.5.</summary>
+    public static int StarsFor(float score) => score switch
+    {
+        < 1.5f => 1,
+        < 2.5f => 2,
+        < 3.5f => 3,
+        < 4.5f => 4,
+        _ => 5,
+    };
+
+    // ---- hiding the shop --------------------------------------------------------------------
+
+    public void disableCustomersForFilling()
+    {
+        for (int i = 0; i < everySingleCustomers.Count; i++) everySingleCustomers[i].SetActive(false);
+        mainCamera.SetActive(false);
+    }
+
+    public void enableCustomersAfterFilling()
+    {
+        for (int i = 0; i < everySingleCustomers.Count; i++)
+        {
+            var obj = everySingleCustomers[i];
+            obj.SetActive(true);
+            obj.RequireComponent<marketCustomer>().continueAfterPause();
+        }
+        mainCamera.SetActive(true);
+    }
+
+    // ---- garbage and cleaning ---------------------------------------------------------------
+
+    public void spawnGarbagesAtStart()
+    {
+        if (garbagesToSpawnAtStartCount <= 0) return;
+        if (!PlaceGarbage())
+        {
+            garbagesToSpawnAtStartCount = 0;
+            return;
+        }
+        garbagesToSpawnAtStartCount--;
+        Invoke(nameof(spawnGarbagesAtStart), 0.025f);
+    }
+
+    public void spawnGarbage()
+    {
+        if (garbageCount <= GarbageLimit - 1)
+        {
+            PlaceGarbage();
+            Invoke(nameof(spawnGarbage), 5f);
+            if (garbageCount == GarbageLimit) garbageCleaningButtonObj.SetActive(true);
+        }
+        else garbageCleaningButtonObj.SetActive(true);
+    }
+
+    /// <summary>One piece at the next free garbage place; false when every place is taken.</summary>
+    private bool PlaceGarbage()
+    {
+        if (garbageCount >= garbagePoints.Length) return false;
+        var piece = Spawn(garbagePrefab, garbagePoints[garbageCount].Position, garbagePrefab.LocalRotation);
+        piece.RequireComponent<marketGarbage>().controller = Owner;
+        garbageCount++;
+        return true;
+    }
+
+    public void beginCleaningGarbage()
+    {
+        if (isFilling) return;
+        CancelInvoke(nameof(spawnGarbage));
+        disableCustomersForFilling();
+        garbageCleaningButtonObj.SetActive(false);
+        isCleaning = true;
+        cleaningCamera.SetActive(true);
+        veskSolverForCleaner.SetActive(true);
+        joystick.SetActive(true);
+        playerCleaner.SetActive(true);
+        obstacleForCleaning.SetActive(true);
+    }
+
+    public void finishCleaning()
+    {
+        enableCustomersAfterFilling();
+        isCleaning = false;
+        cleaningCamera.SetActive(false);
+        mainCamera.SetActive(true);
+        veskSolverForCleaner.SetActive(false);
+        joystick.SetActive(false);
+        playerCleaner.SetActive(false);
+        cleaningDonePar.SetActive(false);
+        obstacleForCleaning.SetActive(false);
+        Invoke(nameof(spawnGarbage), 5f);
+    }
+}

@@ -1,0 +1,142 @@
+using AwesomeAssertions;
+using PocketArcade.Engine;
+using PocketArcade.Game.Market;
+
+namespace PocketArcade.Game.Tests.Market;
+
+public sealed class MarketPurchaseTests
+{
+    [Theory]
+    [InlineData(60f, true, 0f)]
+    [InlineData(59.9f, false, 59.9f)]
+    public void A_cabinet_is_bought_with_exactly_its_price(float money, bool bought, float left)
+    {
+        using var game = MarketPlay.Shop(p => p.SetFloat("money", money));
+        var host = game.Host;
+
+        host.TapUi("cabinetSetupButton3");
+
+        host.Controller().money.Should().Be(left);
+        host.Find("allCabinets[2]").ActiveSelf.Should().Be(bought);
+        host.Find("allWorkbenches[2]").ActiveSelf.Should().Be(!bought);
+        game.World.Preferences.GetInt("unlockedCabinetCount").Should().Be(bought ? 3 : 2);
+        host.Find("waitPointButton3").ActiveSelf.Should().Be(bought, "a new cabinet offers the next wait point");
+    }
+
+    [Fact]
+    public void A_wait_point_bought_once_is_not_offered_again()
+    {
+        using var game = MarketPlay.Shop(p => p.SetFloat("money", 1000f));
+        var host = game.Host;
+        host.TapUi("waitPointButton2");
+        host.TapUi("cabinetSetupButton3");
+        host.TapUi("waitPointButton3");
+        host.TapUi("cabinetSetupButton4");
+
+        host.Find("waitPointButton3").ActiveSelf.Should().BeFalse();
+        host.Find("waitPointButton4").ActiveSelf.Should().BeTrue();
+        host.TapUi("waitPointButton4");
+        host.Controller().unlockedWaitPointCount.Should().Be(4);
+        host.RunSeconds(1.6f);
+        host.Find("nextLevelButtonObj").ActiveInHierarchy.Should().BeTrue("four cabinets and four wait points open the next level");
+    }
+
+    [Fact]
+    public void Buying_the_next_level_stores_the_fresh_level_and_opens_market2()
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetFloat("money", 160f);
+            p.SetInt("unlockedCabinetCount", 4);
+            p.SetInt("boughtCabinets", 0b1111);
+            p.SetInt("unlockedWaitPointCount", 4);
+            p.SetInt("brownUnlocked", 1);
+            p.SetInt("garbageCount", 20);
+        });
+        var host = game.Host;
+        host.RunSeconds(1.6f);
+        host.Get<UiButton>("nextLevelButtonObj").Interactable.Should().BeTrue();
+
+        host.TapUi("nextLevelButtonObj");
+        host.RunSeconds(2f);
+
+        var p = game.World.Preferences;
+        p.GetInt("level").Should().Be(2);
+        p.GetFloat("money").Should().Be(10f);
+        p.GetInt("unlockedWaitPointCount").Should().Be(1);
+        p.GetInt("unlockedCabinetCount").Should().Be(2);
+        p.GetInt("garbageCount").Should().Be(0);
+        p.GetInt("brownUnlocked").Should().Be(0, "no brown cabinet stands in the next level yet");
+        for (int n = 1; n <= 6; n++) p.GetInt($"cabinet{n}SavedProductCount").Should().Be(0);
+        p.GetFloat("review3").Should().Be(4f);
+        host.Find("finishPar").ActiveInHierarchy.Should().BeTrue();
+
+        host.RunSeconds(1.5f);
+        host.SceneName.Should().Be("market2");
+        host.RunSeconds(2f);
+        var c = host.Controller();
+        c.level.Should().Be(2);
+        c.unlockedCabinetCount.Should().Be(2);
+        host.Find("allCabinets[1]").ActiveSelf.Should().BeTrue();
+        host.Find("allCabinets[2]").ActiveSelf.Should().BeFalse();
+        host.Find("allCabinets[0]/fillButton").ActiveInHierarchy.Should().BeTrue("the new level's cabinets are empty");
+        File.ReadAllText(game.World.Sdk.EventsPath).Should().Contain("\"event\":\"levelCompleted\",\"levelType\":\"regular\",\"level\":1")
+            .And.Contain("\"event\":\"levelStarted\",\"levelType\":\"regular\",\"level\":2");
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_shop_comes_back_after_a_restart_with_the_very_cabinets_bought(int bought)
+    {
+        using var game = MarketPlay.Shop(p => p.SetFloat("money", 120f));
+        var host = game.Host;
+        host.TapUi("waitPointButton2");
+        host.TapUi("cabinetSetupButton" + bought);
+        host.Fill(bought - 1);
+        var customer = host.WaitForWaitingCustomer();
+        customer.color = MarketColor.Plain;
+        host.Send(customer, 1);
+        host.RunUntil(() => host.Cabinet(1).productCount == 11, 20f).Should().BeTrue();
+        float money = host.Controller().money;
+        host.RunSeconds(1f);
+
+        using var again = game.Restart();
+        again.Load("market");
+        again.RunSeconds(1f);
+        var c = again.Controller();
+
+        c.money.Should().Be(marketController.RoundToTenth(money));
+        c.unlockedWaitPointCount.Should().Be(2);
+        again.Find("waitPoints[1]").ActiveSelf.Should().BeTrue();
+        again.Find($"allCabinets[{bought - 1}]").ActiveSelf.Should().BeTrue();
+        again.Find($"allCabinets[{6 - bought}]").ActiveSelf.Should().BeFalse("the other of the two was not bought");
+        again.Cabinet(bought - 1).productCount.Should().Be(15);
+        again.Cabinet(1).productCount.Should().Be(11);
+        again.Find("cabinetSetupButton" + (7 - bought)).ActiveSelf.Should().BeTrue();
+        again.Find("cabinetSetupButton" + bought).ActiveSelf.Should().BeFalse();
+    }
+
+    [Fact]
+    public void A_pink_cabinet_keeps_bringing_pink_customers_after_a_restart()
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", 2);
+            p.SetFloat("money", 500f);
+            p.SetInt("unlockedCabinetCount", 4);
+            p.SetInt("boughtCabinets", 0b1111);
+        }, scene: "market2");
+        var host = game.Host;
+        host.TapUi("cabinetSetupButton6");
+        host.Controller().pinkUnlocked.Should().Be(1);
+
+        using var again = game.Restart();
+        again.Load("market2");
+        again.Step();
+
+        again.Controller().pinkUnlocked.Should().Be(1);
+        again.Find("allCabinets[5]").ActiveSelf.Should().BeTrue();
+        again.Find("allCabinets[4]").ActiveSelf.Should().BeFalse();
+    }
+}
