@@ -53,7 +53,8 @@ public sealed class PhysicsWorld
     private int[] candidatesB = new int[1024];
     private int[] queryResults = new int[64];
     private bool gridCurrent;
-    private bool anyRemoved;
+    private int removedVolumes;
+    private int removedBodies;
     private int step;
     private int nextVolumeId;
     private int generation;
@@ -65,8 +66,8 @@ public sealed class PhysicsWorld
     /// <summary>Metres per second squared.</summary>
     public Vector3 Gravity = new(0, -9.81f, 0);
 
-    public int VolumeCount => volumes.Count - CountRemoved();
-    public int BodyCount => bodies.Count;
+    public int VolumeCount => volumes.Count - removedVolumes;
+    public int BodyCount => bodies.Count - removedBodies;
 
     /// <summary>Volumes that took part in the last step (active and enabled).</summary>
     public int ActiveVolumeCount => slotCount;
@@ -94,7 +95,7 @@ public sealed class PhysicsWorld
     {
         if (v.PhysicsIndex < 0) return;
         v.PhysicsIndex = -1;
-        anyRemoved = true;
+        removedVolumes++;
     }
 
     internal void Add(RigidBody b)
@@ -107,7 +108,7 @@ public sealed class PhysicsWorld
     {
         if (b.PhysicsIndex < 0) return;
         b.PhysicsIndex = -1;
-        anyRemoved = true;
+        removedBodies++;
     }
 
     internal void Clear()
@@ -121,7 +122,7 @@ public sealed class PhysicsWorld
         exits.Clear();
         ReleaseSlots(0, slotCount);
         slotCount = 0;
-        anyRemoved = false;
+        removedVolumes = removedBodies = 0;
         // Hooks still running from the old scene's step see this and stop.
         generation++;
     }
@@ -145,8 +146,8 @@ public sealed class PhysicsWorld
     /// <summary>Drops removed volumes and bodies, keeping the rest in the order they joined.</summary>
     private void Compact()
     {
-        if (!anyRemoved) return;
-        anyRemoved = false;
+        if (removedVolumes + removedBodies == 0) return;
+        removedVolumes = removedBodies = 0;
         int w = 0;
         for (int i = 0; i < volumes.Count; i++)
         {
@@ -165,15 +166,6 @@ public sealed class PhysicsWorld
             bodies[w++] = b;
         }
         bodies.RemoveRange(w, bodies.Count - w);
-    }
-
-    private int CountRemoved()
-    {
-        if (!anyRemoved) return 0;
-        int n = 0;
-        for (int i = 0; i < volumes.Count; i++)
-            if (volumes[i].PhysicsIndex < 0) n++;
-        return n;
     }
 
     private void Integrate(float dt)

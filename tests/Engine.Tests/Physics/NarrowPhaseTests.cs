@@ -66,6 +66,7 @@ public sealed class NarrowPhaseTests
             decided++;
             bool hit = NarrowPhase.Collide(a, b, out var contact);
             hit.Should().Be(truth == Overlap.Overlapping, $"case {i}: {a.Kind} against {b.Kind}");
+            NarrowPhase.Overlaps(a, b).Should().Be(hit, $"case {i}: the quick verdict differs");
             if (!hit) continue;
             overlapping++;
             contact.Depth.Should().BeGreaterThanOrEqualTo(0f);
