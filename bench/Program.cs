@@ -1,6 +1,56 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using PocketArcade.Engine;
+using PocketArcade.Game;
+
 namespace PocketArcade.Bench;
 
+/// <summary>
+/// The headless benchmark: engine micro-figures, then every registered scene after a monkey warm-up.
+/// Prints one "name: value unit" line per figure on standard output and nothing else there.
+/// </summary>
 public static class Program
 {
-    public static int Main() => 0;
+    private const float Frame = 1f / 60f;
+
+    public static int Main()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "pa-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            Report("update-1k-behaviours", EngineLoads.Updates(1_000, dataDir), "us/frame");
+            Report("update-10k-behaviours", EngineLoads.Updates(10_000, dataDir), "us/frame");
+            Report("triggers-200-moving", EngineLoads.MovingTriggers(200, dataDir), "us/step");
+            Report("triggers-2k-moving", EngineLoads.MovingTriggers(2_000, dataDir), "us/step");
+            Report("delayed-calls-1k", EngineLoads.DelayedCalls(1_000, dataDir), "us/frame");
+            Report("tweens-500", EngineLoads.Tweens(500, dataDir), "us/frame");
+            Report("agents-200", EngineLoads.Agents(200, dataDir), "us/frame");
+            Report("raycast-200-volumes", EngineLoads.Raycasts(200, dataDir), "us/cast");
+            Report("raycast-1k-volumes", EngineLoads.Raycasts(1_000, dataDir), "us/cast");
+            Report("alloc-engine-10k-behaviours", EngineLoads.LastAllocationPerFrame, "B/frame");
+
+            var scenes = GameCatalog.CreateScenes();
+            foreach (var name in scenes.Names)
+            {
+                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"));
+                Report($"scene-{name}", us, "us/frame");
+                Report($"alloc-{name}", bytes, "B/frame");
+            }
+            return 0;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dataDir, recursive: true);
+            }
+            catch (DirectoryNotFoundException)
+            {
+            }
+        }
+    }
+
+    private static void Report(string name, double value, string unit) =>
+        Console.WriteLine($"{name}: {value.ToString(value < 10 ? "0.00" : "0", CultureInfo.InvariantCulture)} {unit}");
 }

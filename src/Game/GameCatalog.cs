@@ -12,6 +12,7 @@ public static class GameCatalog
     {
         var scenes = new SceneRegistry();
         Scenes.IntroScene.Register(scenes);
+        Scenes.ShowcaseScene.Register(scenes);
         return scenes;
     }
 }

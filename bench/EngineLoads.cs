@@ -1,0 +1,183 @@
+using System.Numerics;
+using PocketArcade.Engine;
+
+namespace PocketArcade.Bench;
+
+/// <summary>Synthetic worlds that load one engine subsystem at a time.</summary>
+public static class EngineLoads
+{
+    private const float Frame = 1f / 60f;
+
+    public static double LastAllocationPerFrame { get; private set; }
+
+    private sealed class Spinner : Behaviour
+    {
+        public float angle;
+
+        protected override void OnFrame() => angle += 90f * Time.DeltaTime;
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public float phase;
+
+        protected override void OnPhysicsStep()
+        {
+            phase += Time.DeltaTime;
+            var p = Owner.LocalPosition;
+            Owner.LocalPosition = p with { X = p.X + MathF.Sin(phase * 2f) * 0.05f, Z = p.Z + MathF.Cos(phase * 1.7f) * 0.05f };
+        }
+    }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int ticks;
+        public float period = 0.05f;
+
+        protected override void OnFirstFrame() => InvokeRepeating(nameof(tick), Random.Range(0f, period), period);
+
+        public void tick() => ticks++;
+    }
+
+    private sealed class Bouncer : Behaviour
+    {
+        public Vector3 a, b;
+        public bool toB;
+
+        protected override void OnFirstFrame() => Go();
+
+        public void Go()
+        {
+            toB = !toB;
+            World.Tweens.MoveTo(Owner, toB ? b : a, 1f + Random.Range(0f, 1f)).OnComplete(Go);
+        }
+    }
+
+    private sealed class Wanderer : Behaviour
+    {
+        public NavigationAgent? agent;
+
+        protected override void OnFrame()
+        {
+            if (agent!.HasDestination && agent.RemainingDistance > agent.StoppingDistance + 0.1f) return;
+            agent.Destination = new Vector3(Random.Range(-28f, 28f), 0, Random.Range(-28f, 28f));
+        }
+    }
+
+    private static World Make(string dataDir, Action<World> build)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("bench", build);
+        var world = new World(new WorldOptions { Scenes = scenes, DataDirectory = dataDir, Warnings = TextWriter.Null });
+        world.LoadSceneNow("bench");
+        return world;
+    }
+
+    public static double Updates(int count, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            for (int i = 0; i < count; i++) w.Create("spinner").AddComponent<Spinner>();
+        });
+        var (us, bytes) = Measure.Run(() => world.Frame(Frame), 300, 300);
+        LastAllocationPerFrame = bytes;
+        return us;
+    }
+
+    public static double MovingTriggers(int count, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            int side = (int)MathF.Ceiling(MathF.Sqrt(count));
+            for (int i = 0; i < count; i++)
+            {
+                var o = w.Create("trigger");
+                o.Position = new Vector3(i % side * 1.5f, 0, i / side * 1.5f);
+                o.AddComponent<BoxVolume>().IsTrigger = true;
+                o.AddComponent<RigidBody>().IsKinematic = true;
+                o.AddComponent<Mover>().phase = i * 0.37f;
+            }
+        });
+        // One fixed step a frame, so the frame cost is the step's cost.
+        return Measure.Run(() => world.Frame(GameTime.FixedDeltaTime), 50, 100).Microseconds;
+    }
+
+    public static double DelayedCalls(int count, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            for (int i = 0; i < count; i++) w.Create("ticker").AddComponent<Ticker>();
+        });
+        return Measure.Run(() => world.Frame(Frame), 60, 300).Microseconds;
+    }
+
+    public static double Tweens(int count, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var b = w.Create("bouncer").AddComponent<Bouncer>();
+                b.a = new Vector3(i, 0, 0);
+                b.b = new Vector3(i, 3, 2);
+            }
+        });
+        return Measure.Run(() => world.Frame(Frame), 60, 300).Microseconds;
+    }
+
+    public static double Agents(int count, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            w.Navigation.SetWalkableArea(new Vector3(-30, 0, -30), new Vector3(30, 0, 30), 0.5f);
+            for (int i = 0; i < 12; i++)
+            {
+                var wall = w.Create("obstacle");
+                wall.Position = new Vector3(-22 + i * 4, 0, (i % 2 == 0 ? 6 : -6));
+                wall.LocalScale = new Vector3(1, 1, 10);
+                wall.AddComponent<NavigationObstacle>();
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var o = w.Create("agent");
+                o.Position = new Vector3(-28 + i % 20 * 2.8f, 0, -28 + i / 20 * 2.8f);
+                var agent = o.AddComponent<NavigationAgent>();
+                agent.StoppingDistance = 0.3f;
+                o.AddComponent<Wanderer>().agent = agent;
+            }
+        });
+        return Measure.Run(() => world.Frame(Frame), 120, 300).Microseconds;
+    }
+
+    public static double Raycasts(int count, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            var random = new Random(3);
+            for (int i = 0; i < count; i++)
+            {
+                var o = w.Create("volume");
+                o.Position = new Vector3(random.Next(-50, 50), random.Next(0, 5), random.Next(-50, 50));
+                o.EulerAngles = new Vector3(0, random.Next(0, 360), 0);
+                o.AddComponent<BoxVolume>();
+            }
+        });
+        world.Frame(Frame);
+        var rays = new Ray[256];
+        var r = new Random(5);
+        for (int i = 0; i < rays.Length; i++)
+        {
+            var target = new Vector3(r.Next(-50, 50), 0, r.Next(-50, 50));
+            var origin = new Vector3(0, 30, -60);
+            rays[i] = new Ray(origin, Vector3.Normalize(target - origin));
+        }
+        int k = 0;
+        int hits = 0;
+        var result = Measure.Run(() =>
+        {
+            if (world.Physics.Raycast(rays[k++ & 255], 500f, out _)) hits++;
+        }, 1000, 20_000).Microseconds;
+        GC.KeepAlive(hits);
+        return result;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+using PocketArcade.Engine;
+using Raylib_cs;
+using Color = PocketArcade.Engine.Color;
+
+namespace PocketArcade.Desktop.Rendering;
+
+/// <summary>
+/// Draws the overlay elements in scene order (later ones on top), each placed by its rectangle in the
+/// 1080 × 1920 reference layout and scaled into the window the way taps are mapped back.
+/// </summary>
+internal sealed class OverlayRenderer
+{
+    private const int RoundSegments = 10;
+
+    private readonly TextPainter text;
+    private UiLayout layout;
+
+    public OverlayRenderer(TextPainter text) => this.text = text;
+
+    public void Draw(List<UiElement> elements, UiLayout layout)
+    {
+        if (elements.Count == 0) return;
+        this.layout = layout;
+        // Pictures are fans of triangles in either winding; the rest of raylib's 2D drawing does not mind.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < elements.Count; i++)
+        {
+            switch (elements[i])
+            {
+                case UiImage image: DrawImage(image); break;
+                case UiText t: DrawText(t); break;
+                case UiButton button: DrawButton(button); break;
+                case UiSlider slider: DrawSlider(slider); break;
+                case Joystick stick: DrawJoystick(stick); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private Rectangle ScreenRect(UiRect r)
+    {
+        var topLeft = layout.ToScreen(new Vector2(r.X, r.Y));
+        return new Rectangle(topLeft.X, topLeft.Y, r.Width * layout.Scale, r.Height * layout.Scale);
+    }
+
+    // ---- images ------------------------------------------------------------------------------
+
+    private void DrawImage(UiImage image)
+    {
+        if (image.Color.A <= 0f || image.FillAmount <= 0f) return;
+        var rect = ScreenRect(image.Rect);
+        var color = CoordinateSpace.ToRaylib(image.Color);
+        float fill = Math.Clamp(image.FillAmount, 0f, 1f);
+        if (image.Fill == FillMethod.Radial && fill < 1f)
+        {
+            Fan(image.Sprite, rect, fill, color);
+            return;
+        }
+        bool clip = fill < 1f;
+        if (clip) BeginClip(rect, fill);
+        if (image.Sprite == SpriteShape.Rectangle) RoundedRect(rect, image.CornerRadius * layout.Scale, color);
+        else Fan(image.Sprite, rect, 1f, color);
+        if (clip) Raylib.EndScissorMode();
+    }
+
+    /// <summary>A horizontal fill shows the left part of the picture, cut straight, as the picture itself would be.</summary>
+    private static void BeginClip(Rectangle rect, float fill) =>
+        Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
+
+    private static void Fan(SpriteShape shape, Rectangle rect, float fill, Raylib_cs.Color color)
+    {
+        var sink = new ScreenTriangleSink(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), new Vector2(rect.Width, rect.Height));
+        Rlgl.CheckRenderBatchLimit(SpriteOutline.Steps * 6 + 6);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        SpriteOutline.Emit(shape, fill, ref sink);
+        Rlgl.End();
+    }
+
+    private static void RoundedRect(Rectangle rect, float radius, Raylib_cs.Color color)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || shorter <= 1f)
+        {
+            Raylib.DrawRectangleRec(rect, color);
+            return;
+        }
+        // raylib's roundness is the corner radius as a fraction of half the shorter side.
+        float roundness = MathF.Min(1f, 2f * radius / shorter);
+        Raylib.DrawRectangleRounded(rect, roundness, RoundSegments, color);
+    }
+
+    // ---- text and buttons --------------------------------------------------------------------
+
+    private void DrawText(UiText t)
+    {
+        if (t.Text.Length == 0 || t.Color.A <= 0f) return;
+        var rect = ScreenRect(t.Rect);
+        WriteIn(rect, t.Text, t.FontSize * layout.Scale, t.Alignment, CoordinateSpace.ToRaylib(t.Color), t.Shadow);
+    }
+
+    /// <summary>Writes text in a rectangle, centred vertically, shrunk to fit when it would spill out.</summary>
+    private void WriteIn(Rectangle rect, string s, float size, TextAlignment alignment, Raylib_cs.Color color, bool rimmed)
+    {
+        if (size < 1f) return;
+        var measured = text.Measure(s, size);
+        float fit = 1f;
+        if (measured.X > rect.Width && measured.X > 0) fit = rect.Width / measured.X;
+        if (measured.Y * fit > rect.Height && measured.Y > 0) fit = MathF.Min(fit, rect.Height / measured.Y);
+        if (fit < 1f)
+        {
+            size *= MathF.Max(fit, 0.3f);
+            measured = text.Measure(s, size);
+        }
+        float x = alignment switch
+        {
+            TextAlignment.Left => rect.X,
+            TextAlignment.Right => rect.X + rect.Width - measured.X,
+            _ => rect.X + (rect.Width - measured.X) * 0.5f,
+        };
+        var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
+        if (rimmed) text.DrawRimmed(s, at, size, color, MathF.Max(1f, size * 0.05f));
+        else text.Draw(s, at, size, color);
+    }
+
+    private void DrawButton(UiButton b)
+    {
+        var rect = ScreenRect(b.Rect);
+        var face = b.Interactable ? b.Color : b.DisabledColor;
+        float radius = MathF.Min(rect.Height * 0.3f, 40f * layout.Scale);
+        // A darker lip under the face makes it read as something to press.
+        float lip = MathF.Max(2f, 8f * layout.Scale);
+        var under = new Color(face.R * 0.62f, face.G * 0.62f, face.B * 0.62f, face.A);
+        RoundedRect(new Rectangle(rect.X, rect.Y + lip, rect.Width, rect.Height), radius, CoordinateSpace.ToRaylib(under));
+        RoundedRect(rect, radius, CoordinateSpace.ToRaylib(face));
+        if (b.Label.Length == 0) return;
+        var label = b.Interactable ? CoordinateSpace.ToRaylib(Color.White) : CoordinateSpace.ToRaylib(new Color(0.92f, 0.92f, 0.94f, 0.8f));
+        var inner = new Rectangle(rect.X + rect.Width * 0.06f, rect.Y, rect.Width * 0.88f, rect.Height);
+        WriteIn(inner, b.Label, b.FontSize * layout.Scale, TextAlignment.Center, label, rimmed: b.Interactable);
+    }
+
+    // ---- slider and joystick -----------------------------------------------------------------
+
+    private void DrawSlider(UiSlider s)
+    {
+        var rect = ScreenRect(s.Rect);
+        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        RoundedRect(rect, radius, CoordinateSpace.ToRaylib(s.Background));
+        if (s.Value <= 0f) return;
+        // The fill keeps the bar's rounded end on the left and is cut at the value.
+        BeginClip(rect, s.Value);
+        float inset = MathF.Max(1f, rect.Height * 0.12f);
+        var inner = new Rectangle(rect.X + inset, rect.Y + inset, rect.Width - 2 * inset, rect.Height - 2 * inset);
+        RoundedRect(inner, radius - inset, CoordinateSpace.ToRaylib(s.FillColor));
+        Raylib.EndScissorMode();
+    }
+
+    private void DrawJoystick(Joystick j)
+    {
+        // A floating stick shows only while something pushes it: a held finger, the arrow keys or a host's stick.
+        bool pushed = j.Horizontal != 0f || j.Vertical != 0f;
+        if (!j.IsHeld && !pushed) return;
+        var centre = layout.ToScreen(j.Center);
+        var knob = layout.ToScreen(j.Knob);
+        float radius = j.Radius * layout.Scale;
+        var baseColor = CoordinateSpace.ToRaylib(j.Color, 0.45f);
+        Raylib.DrawCircleV(centre, radius, baseColor);
+        Raylib.DrawRing(centre, radius * 0.94f, radius, 0f, 360f, 48, CoordinateSpace.ToRaylib(j.Color));
+        Raylib.DrawCircleV(knob, radius * 0.42f, CoordinateSpace.ToRaylib(j.Color, 1.4f));
+    }
+}

@@ -1,0 +1,329 @@
+using System.Numerics;
+using PocketArcade.Engine;
+using Raylib_cs;
+using Color = PocketArcade.Engine.Color;
+using Material = PocketArcade.Engine.Material;
+
+namespace PocketArcade.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world as its active camera sees it: opaque shapes and figures, see-through shapes far to near,
+/// flat sprites, particle bursts, then the scene's text labels and the overlay UI on top. One walk of the
+/// scene in order finds everything; what must wait for the opaque pass is kept in lists reused each frame.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Outline width, pixels of a 1280-pixel-high window (it scales with the window).</summary>
+    private const float OutlinePixels = 4.5f;
+
+    /// <summary>Sprites float this far above their plane so they never fight a floor they lie on.</summary>
+    private const float SpriteLift = 0.01f;
+
+    private static readonly Color MissingMaterialColor = new(0.8f, 0.8f, 0.82f);
+
+    private readonly ShapeMeshes meshes = new();
+    private readonly LitShader shader = new();
+    private readonly FigurePoser poser = new();
+    private readonly TextPainter text;
+    private readonly OverlayRenderer overlay;
+    private readonly List<SeeThrough> seeThrough = new();
+    private readonly List<Placed<SpriteDisplay>> sprites = new();
+    private readonly List<Placed<ParticleBurst>> bursts = new();
+    private readonly List<Placed<TextLabel>> labels = new();
+    private readonly List<UiElement> ui = new();
+    private readonly SeeThroughOrder farToNear = new();
+
+    private World world = null!;
+    private Engine.Camera? camera;
+    private Vector3 eye;
+    private float outlinePerDistance;
+    private float orthographicOutline;
+
+    public SceneRenderer(string fontsDirectory)
+    {
+        text = TextPainter.Load(fontsDirectory);
+        overlay = new OverlayRenderer(text);
+    }
+
+    /// <summary>True when the shipped font loaded; false means raylib's built-in font is in use.</summary>
+    public bool HasOwnFont => text.HasOwnFont;
+
+    /// <summary>Meshes drawn in the last frame (shapes, figure parts, outlines), for the frame-cost report.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Draws one frame; the caller wraps it in BeginDrawing / EndDrawing.</summary>
+    public void Draw(World world)
+    {
+        this.world = world;
+        camera = world.ActiveCamera;
+        MeshDraws = 0;
+        seeThrough.Clear();
+        sprites.Clear();
+        bursts.Clear();
+        labels.Clear();
+        ui.Clear();
+
+        Raylib.ClearBackground(camera != null ? CoordinateSpace.ToRaylib(camera.Background) : new Raylib_cs.Color(18, 18, 24, 255));
+        if (camera != null)
+        {
+            PrepareCamera(camera);
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            Raylib.BeginMode3D(CoordinateSpace.ToRaylib(camera));
+        }
+        var roots = world.Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
+        if (camera != null)
+        {
+            DrawSeeThrough();
+            DrawSprites();
+            DrawBursts();
+            Raylib.EndMode3D();
+            DrawLabels(camera);
+        }
+        overlay.Draw(ui, world.UiLayout);
+    }
+
+    private void PrepareCamera(Engine.Camera cam)
+    {
+        eye = cam.Owner.Position;
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        // A world length w at distance d covers w·H / (2·d·tan) pixels; solve for the outline's pixels.
+        outlinePerDistance = 2f * tan * OutlinePixels / 1280f;
+        orthographicOutline = 2f * cam.OrthographicSize * OutlinePixels / 1280f;
+    }
+
+    // ---- the walk ----------------------------------------------------------------------------
+
+    /// <summary>Visits an object and its children, carrying the world transform down as the engine computes it.</summary>
+    private void Visit(SceneObject o, Vector3 parentPosition, Quaternion parentRotation, Vector3 parentScale)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var position = parentPosition + Vector3.Transform(o.LocalPosition * parentScale, parentRotation);
+        var rotation = Quaternion.Normalize(parentRotation * o.LocalRotation);
+        var scale = parentScale * o.LocalScale;
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case ShapeRenderer shape when camera != null:
+                    DrawShape(shape.Shape, position, rotation, scale, shape.Material);
+                    break;
+                case Figure figure when camera != null:
+                    DrawFigure(figure, position, rotation, scale);
+                    break;
+                case SpriteDisplay sprite:
+                    sprites.Add(new Placed<SpriteDisplay>(sprite, position, rotation, scale));
+                    break;
+                case ParticleBurst burst when burst.IsPlaying:
+                    bursts.Add(new Placed<ParticleBurst>(burst, position, rotation, scale));
+                    break;
+                case TextLabel label:
+                    labels.Add(new Placed<TextLabel>(label, position, rotation, scale));
+                    break;
+                case UiElement element:
+                    ui.Add(element);
+                    break;
+            }
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], position, rotation, scale);
+    }
+
+    // ---- shapes ------------------------------------------------------------------------------
+
+    private void DrawShape(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material)
+    {
+        var color = material?.Color ?? MissingMaterialColor;
+        if (color.A < 0.999f)
+        {
+            seeThrough.Add(new SeeThrough(kind, position, rotation, scale, material, Vector3.DistanceSquared(position, eye)));
+            return;
+        }
+        DrawShapeNow(kind, position, rotation, scale, material, color);
+    }
+
+    private void DrawShapeNow(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material, Color color)
+    {
+        Mesh mesh;
+        var meshScale = scale;
+        if (kind == ShapeKind.Capsule) mesh = meshes.Capsule(scale, out meshScale);
+        else mesh = meshes.Get(kind);
+        var model = CoordinateSpace.EngineModel(position, rotation, meshScale);
+        if (material is { Outline: true }) DrawOutline(mesh, kind == ShapeKind.Plane, model, scale, position, rotation, material.OutlineColor);
+        shader.Draw(mesh, model, CoordinateSpace.ToRaylib(color), material?.Unlit ?? false);
+        MeshDraws++;
+    }
+
+    /// <summary>The inverted hull: the shape's inside, grown by the outline width, drawn first in the outline colour.</summary>
+    private void DrawOutline(Mesh mesh, bool isPlane, in Matrix4x4 model, Vector3 worldSize, Vector3 centre, Quaternion rotation, Color color)
+    {
+        float width = camera!.Orthographic ? orthographicOutline : outlinePerDistance * Vector3.Distance(centre, eye);
+        var grow = new Vector3(Grow(worldSize.X, width), isPlane ? 1f : Grow(worldSize.Y, width), Grow(worldSize.Z, width));
+        var hull = Matrix4x4.CreateScale(grow) * model;
+        if (isPlane)
+        {
+            // A plane has no inside: draw a larger plane just beneath it instead.
+            var down = Vector3.Transform(-Vector3.UnitY, rotation) * (width * 0.5f);
+            hull *= Matrix4x4.CreateTranslation(down);
+            shader.Draw(mesh, hull, CoordinateSpace.ToRaylib(color), isUnlit: true);
+        }
+        else shader.DrawHull(mesh, hull, CoordinateSpace.ToRaylib(color));
+        MeshDraws++;
+    }
+
+    private static float Grow(float size, float width) => 1f + 2f * width / MathF.Max(MathF.Abs(size), 1e-3f);
+
+    private void DrawSeeThrough()
+    {
+        if (seeThrough.Count == 0) return;
+        seeThrough.Sort(farToNear);
+        for (int i = 0; i < seeThrough.Count; i++)
+        {
+            var s = seeThrough[i];
+            DrawShapeNow(s.Kind, s.Position, s.Rotation, s.Scale, s.Material, s.Material?.Color ?? MissingMaterialColor);
+        }
+    }
+
+    // ---- figures -----------------------------------------------------------------------------
+
+    private void DrawFigure(Figure figure, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var owner = figure.Owner;
+        string state = "idle";
+        float time = 0f;
+        Material? body = null, legs = null, head = null, arms = null;
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case AnimationComponent a:
+                    state = a.State;
+                    time = a.PlayTime;
+                    break;
+                case SkinnedMesh { Material: { } m } part:
+                    switch (part.Part)
+                    {
+                        case FigurePart.Body: body = m; break;
+                        case FigurePart.Legs: legs = m; break;
+                        case FigurePart.Head: head = m; break;
+                        case FigurePart.Arms: arms = m; break;
+                    }
+                    break;
+            }
+        }
+        poser.Pose(state, time);
+        var figureScale = scale * figure.Height;
+        var world = Matrix4x4.CreateScale(figureScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        // Legs that share the body's grey would blur a stride into one block; shade them darker.
+        var legsDefault = new Color(figure.DefaultColor.R * 0.62f, figure.DefaultColor.G * 0.62f, figure.DefaultColor.B * 0.66f, figure.DefaultColor.A);
+        DrawPart(FigurePoser.Body, ShapeKind.Capsule, world, figureScale, body, figure.DefaultColor);
+        DrawPart(FigurePoser.Head, ShapeKind.Sphere, world, figureScale, head, figure.SkinColor);
+        DrawPart(FigurePoser.LeftArm, ShapeKind.Capsule, world, figureScale, arms, figure.SkinColor);
+        DrawPart(FigurePoser.RightArm, ShapeKind.Capsule, world, figureScale, arms, figure.SkinColor);
+        DrawPart(FigurePoser.LeftLeg, ShapeKind.Capsule, world, figureScale, legs, legsDefault);
+        DrawPart(FigurePoser.RightLeg, ShapeKind.Capsule, world, figureScale, legs, legsDefault);
+        if (figure.HeldItem != null) DrawPart(FigurePoser.Held, ShapeKind.Cube, world, figureScale, figure.HeldItem, figure.HeldItem.Color);
+    }
+
+    private void DrawPart(int part, ShapeKind kind, in Matrix4x4 figureWorld, Vector3 figureScale, Material? material, Color fallback)
+    {
+        var size = poser.Sizes[part];
+        var frame = poser.Frames[part] * figureWorld;
+        Mesh mesh;
+        var meshScale = size;
+        if (kind == ShapeKind.Capsule) mesh = meshes.Capsule(size, out meshScale);
+        else mesh = meshes.Get(kind);
+        var model = Matrix4x4.CreateScale(meshScale) * frame;
+        if (material is { Outline: true })
+        {
+            var centre = Vector3.Transform(Vector3.Zero, frame);
+            DrawOutline(mesh, false, model, size * figureScale, centre, Quaternion.Identity, material.OutlineColor);
+        }
+        var color = material?.Color ?? fallback;
+        shader.Draw(mesh, model, CoordinateSpace.ToRaylib(color), material?.Unlit ?? false);
+        MeshDraws++;
+    }
+
+    // ---- sprites, bursts, labels -------------------------------------------------------------
+
+    private void DrawSprites()
+    {
+        if (sprites.Count == 0) return;
+        // Pictures are seen from either side; winding is not worth keeping track of for them.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var p = sprites[i];
+            var s = p.Item;
+            if (s.FillAmount <= 0f || s.Color.A <= 0f) continue;
+            var up = Vector3.Transform(Vector3.UnitY, p.Rotation);
+            var model = Matrix4x4.CreateScale(s.Size.X * p.Scale.X, 1f, s.Size.Y * p.Scale.Z)
+                * Matrix4x4.CreateFromQuaternion(p.Rotation)
+                * Matrix4x4.CreateTranslation(p.Position + up * SpriteLift);
+            var sink = new WorldTriangleSink(model);
+            Rlgl.CheckRenderBatchLimit(SpriteOutline.Steps * 6 + 6);
+            Rlgl.Begin(DrawMode.Triangles);
+            var c = CoordinateSpace.ToRaylib(s.Color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            SpriteOutline.Emit(s.Sprite, s.FillAmount, ref sink);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawBursts()
+    {
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            var p = bursts[i];
+            var b = p.Item;
+            float fade = 1f - Math.Clamp(b.Age / MathF.Max(b.Lifetime, 1e-4f), 0f, 1f);
+            var color = CoordinateSpace.ToRaylib(b.Color, 0.35f + 0.65f * fade);
+            float size = b.Size * (0.6f + 0.4f * fade);
+            for (int k = 0; k < b.Count; k++)
+                Raylib.DrawCube(CoordinateSpace.ToRaylib(p.Position + b.ParticleOffset(k)), size, size, size, color);
+        }
+    }
+
+    private void DrawLabels(Engine.Camera cam)
+    {
+        int w = world.ScreenWidth, h = world.ScreenHeight;
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var p = labels[i];
+            var label = p.Item;
+            if (label.Text.Length == 0 || label.Color.A <= 0f) continue;
+            if (!cam.WorldToScreen(p.Position, w, h, out var screen)) continue;
+            float depth = Vector3.Dot(p.Position - eye, cam.Owner.Forward);
+            float pixels = cam.Orthographic
+                ? label.Size * h / (2f * cam.OrthographicSize)
+                : label.Size * h / (2f * MathF.Max(depth, cam.NearClip) * tan);
+            pixels = Math.Clamp(pixels * p.Scale.Y, 6f, h * 0.25f);
+            var size = text.Measure(label.Text, pixels);
+            text.DrawRimmed(label.Text, screen - size * 0.5f, pixels, CoordinateSpace.ToRaylib(label.Color), MathF.Max(1f, pixels * 0.06f));
+        }
+    }
+
+    public void Dispose()
+    {
+        shader.Dispose();
+        text.Dispose();
+    }
+
+    /// <summary>A component with the world transform the walk found for it.</summary>
+    private readonly record struct Placed<T>(T Item, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    private readonly record struct SeeThrough(ShapeKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Scale, Material? Material, float DistanceSquared);
+
+    private sealed class SeeThroughOrder : IComparer<SeeThrough>
+    {
+        public int Compare(SeeThrough a, SeeThrough b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
+    }
+}

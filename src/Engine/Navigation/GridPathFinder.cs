@@ -1,0 +1,298 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// Weighted A* over one layer of the grid (8 neighbours, no cutting past a blocked corner), then string
+/// pulling by line of sight. Buffers are kept between searches, so a search allocates nothing once they have
+/// grown to the grid. Costs are in cells: 1 straight, √2 diagonal, estimated by the octile distance.
+/// </summary>
+internal sealed class GridPathFinder
+{
+    private const float Diagonal = 1.41421356f;
+
+    /// <summary>Extra cost of a step through a blocked cell, so an agent caught inside one leaves by the shortest way out.</summary>
+    private const float EscapeCost = 3f;
+
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    private float[] cost = Array.Empty<float>();
+    private int[] cameFrom = Array.Empty<int>();
+    private int[] seen = Array.Empty<int>();
+    private int[] closed = Array.Empty<int>();
+    private int generation;
+    private int goalX;
+    private int goalZ;
+    private int[] heapCell = new int[256];
+    private float[] heapKey = new float[256];
+    private int heapCount;
+    private readonly List<int> cells = new();
+
+    /// <summary>Cells the last search took off its open list plus the cells of the way it straightened: the work done, for the planning budget.</summary>
+    public int Effort { get; private set; }
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to the free point nearest
+    /// <paramref name="to"/> that can be reached (the end itself when it is free and reachable).
+    /// Heights are the floor's. Returns false when the grid offers no free cell at all.
+    /// </summary>
+    public bool FindPath(NavigationLayer layer, Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        var grid = layer.Grid;
+        Prepare(grid.CellCount);
+        int goal = NearestFree(layer, to.X, to.Z);
+        if (goal < 0) return false;
+        int start = grid.CellOf(from.X, from.Z);
+        int reached = Search(layer, start, goal);
+        if (reached < 0)
+        {
+            // Shut in where no free cell can be reached: head straight for the goal rather than stand for ever.
+            corners.Add(At(grid, grid.Center(goal), goal, from.Y));
+            return true;
+        }
+        var end = reached == goal && layer.IsFree(grid.CellOf(to.X, to.Z)) && grid.Contains(to.X, to.Z)
+            ? new Vector2(to.X, to.Z)
+            : grid.Center(reached);
+        TraceBack(reached);
+        Effort += cells.Count;
+        Smooth(layer, new Vector2(from.X, from.Z), from.Y, end, corners);
+        return true;
+    }
+
+    private void Prepare(int cellCount)
+    {
+        if (cost.Length != cellCount)
+        {
+            cost = new float[cellCount];
+            cameFrom = new int[cellCount];
+            seen = new int[cellCount];
+            closed = new int[cellCount];
+            generation = 0;
+        }
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            generation = 1;
+        }
+    }
+
+    /// <summary>The free cell nearest the point (its own when free), searched ring by ring; −1 when none is.</summary>
+    public static int NearestFree(NavigationLayer layer, float x, float z)
+    {
+        var grid = layer.Grid;
+        int cx = grid.ClampedX(x), cz = grid.ClampedZ(z);
+        if (layer.IsFree(cx, cz) && grid.Contains(x, z)) return cz * grid.Width + cx;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        int maxRing = Math.Max(grid.Width, grid.Height);
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            // A cell k rings out lies at least (k − 1) cells away: once that passes the best, stop.
+            if (best >= 0 && (ring - 1) * grid.CellSize > bestDistance) break;
+            for (int dz = -ring; dz <= ring; dz++)
+            {
+                int step = dz == -ring || dz == ring ? 1 : 2 * ring;
+                for (int dx = -ring; dx <= ring; dx += Math.Max(1, step))
+                {
+                    if (!layer.IsFree(cx + dx, cz + dz)) continue;
+                    int cell = (cz + dz) * grid.Width + cx + dx;
+                    float d = Vector2.Distance(grid.Center(cell), new Vector2(x, z));
+                    if (d < bestDistance)
+                    {
+                        bestDistance = d;
+                        best = cell;
+                    }
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Runs A*; returns the goal, else the explored free cell closest to it, else −1 (no free cell can be reached).</summary>
+    private int Search(NavigationLayer layer, int start, int goal)
+    {
+        int w = layer.Grid.Width;
+        goalX = goal % w;
+        goalZ = goal / w;
+        heapCount = 0;
+        Effort = 0;
+        Open(start, -1, 0f, start % w, start / w);
+        int nearest = -1;
+        float nearestEstimate = float.MaxValue;
+        var free = layer.Free;
+        while (heapCount > 0)
+        {
+            int cell = Pop();
+            if (closed[cell] == generation) continue;
+            closed[cell] = generation;
+            Effort++;
+            if (cell == goal) return goal;
+            int x = cell % w, z = cell / w;
+            if (free[cell])
+            {
+                float e = Estimate(x - goalX, z - goalZ);
+                if (e < nearestEstimate)
+                {
+                    nearestEstimate = e;
+                    nearest = cell;
+                }
+                ExpandFree(layer, cell, x, z);
+            }
+            else ExpandEscaping(layer, cell, x, z);
+        }
+        return nearest;
+    }
+
+    /// <summary>The common case: free to free, diagonals only past two free sides (no cutting past a blocked corner).</summary>
+    private void ExpandFree(NavigationLayer layer, int cell, int x, int z)
+    {
+        var free = layer.Free;
+        int w = layer.Grid.Width;
+        float g = cost[cell];
+        bool east = x + 1 < w && free[cell + 1];
+        bool west = x > 0 && free[cell - 1];
+        bool north = z + 1 < layer.Grid.Height && free[cell + w];
+        bool south = z > 0 && free[cell - w];
+        if (east) Open(cell + 1, cell, g + 1f, x + 1, z);
+        if (west) Open(cell - 1, cell, g + 1f, x - 1, z);
+        if (north) Open(cell + w, cell, g + 1f, x, z + 1);
+        if (south) Open(cell - w, cell, g + 1f, x, z - 1);
+        if (north && east && free[cell + w + 1]) Open(cell + w + 1, cell, g + Diagonal, x + 1, z + 1);
+        if (north && west && free[cell + w - 1]) Open(cell + w - 1, cell, g + Diagonal, x - 1, z + 1);
+        if (south && east && free[cell - w + 1]) Open(cell - w + 1, cell, g + Diagonal, x + 1, z - 1);
+        if (south && west && free[cell - w - 1]) Open(cell - w - 1, cell, g + Diagonal, x - 1, z - 1);
+    }
+
+    /// <summary>
+    /// An agent caught in a blocked cell walks out: from a cell an obstacle grown by the radius covers,
+    /// into any cell the obstacle itself does not; from inside an obstacle itself (one set down on the
+    /// agent), anywhere. Steps through blocked cells cost more, so the way out is short.
+    /// </summary>
+    private void ExpandEscaping(NavigationLayer layer, int cell, int x, int z)
+    {
+        var grid = layer.Grid;
+        int w = grid.Width;
+        bool inCore = grid.Core[cell] > 0;
+        for (int d = 0; d < 8; d++)
+        {
+            int nx = x + StepX[d], nz = z + StepZ[d];
+            if (nx < 0 || nz < 0 || nx >= w || nz >= grid.Height) continue;
+            int next = nz * w + nx;
+            bool diagonal = d >= 4;
+            if (!inCore && (grid.Core[next] > 0 || (diagonal && (grid.Core[z * w + nx] > 0 || grid.Core[nz * w + x] > 0)))) continue;
+            float step = diagonal ? Diagonal : 1f;
+            if (!layer.Free[next]) step *= grid.Core[next] > 0 ? EscapeCost * EscapeCost : EscapeCost;
+            Open(next, cell, cost[cell] + step, nx, nz);
+        }
+    }
+
+    private static float Estimate(int dx, int dz)
+    {
+        int ax = Math.Abs(dx), az = Math.Abs(dz);
+        int lo = Math.Min(ax, az), hi = Math.Max(ax, az);
+        // Weighted a fifth over the true octile distance: searches expand about half the cells, and the
+        // ways found, once straightened, come out well under 1 % longer on average.
+        return (hi - lo + lo * Diagonal) * 1.2f;
+    }
+
+    private void Open(int cell, int parent, float g, int x, int z)
+    {
+        if (closed[cell] == generation || (seen[cell] == generation && cost[cell] <= g)) return;
+        seen[cell] = generation;
+        cost[cell] = g;
+        cameFrom[cell] = parent;
+        Push(cell, g + Estimate(x - goalX, z - goalZ));
+    }
+
+    private void TraceBack(int end)
+    {
+        cells.Clear();
+        for (int c = end; c >= 0; c = cameFrom[c]) cells.Add(c);
+        cells.Reverse();
+    }
+
+    // ---- smoothing -------------------------------------------------------------------------
+
+    /// <summary>
+    /// String pulling: from each corner, go straight to the end when it is in sight, else to the last cell
+    /// of the search path before the first one out of sight. Cells crossed while escaping a blocked start
+    /// are kept as they are.
+    /// </summary>
+    private void Smooth(NavigationLayer layer, Vector2 start, float startY, Vector2 end, List<Vector3> corners)
+    {
+        var grid = layer.Grid;
+        int n = cells.Count;
+        int k = 0;
+        var anchor = start;
+        while (k < n - 1 && !layer.IsFree(cells[k]))
+        {
+            k++;
+            anchor = grid.Center(cells[k]);
+            if (k < n - 1) corners.Add(At(grid, anchor, cells[k], startY));
+        }
+        while (k < n - 1 && !GridLineOfSight.Clear(layer, anchor, end))
+        {
+            int j = k + 1;
+            while (j < n - 1 && GridLineOfSight.Clear(layer, anchor, PointOf(grid, j + 1, end))) j++;
+            if (j == n - 1) break;
+            anchor = grid.Center(cells[j]);
+            corners.Add(At(grid, anchor, cells[j], startY));
+            k = j;
+        }
+        corners.Add(At(grid, end, cells[n - 1], startY));
+    }
+
+    private Vector2 PointOf(NavigationGrid grid, int index, Vector2 end) => index == cells.Count - 1 ? end : grid.Center(cells[index]);
+
+    private static Vector3 At(NavigationGrid grid, Vector2 p, int cell, float fallbackY)
+    {
+        float y = grid.FloorY[cell];
+        return new Vector3(p.X, float.IsNaN(y) ? fallbackY : y, p.Y);
+    }
+
+    // ---- binary heap keyed by estimated total cost -----------------------------------------
+
+    private void Push(int cell, float key)
+    {
+        if (heapCount == heapCell.Length)
+        {
+            Array.Resize(ref heapCell, heapCount * 2);
+            Array.Resize(ref heapKey, heapCount * 2);
+        }
+        int i = heapCount++;
+        while (i > 0)
+        {
+            int parent = (i - 1) >> 1;
+            if (heapKey[parent] <= key) break;
+            heapCell[i] = heapCell[parent];
+            heapKey[i] = heapKey[parent];
+            i = parent;
+        }
+        heapCell[i] = cell;
+        heapKey[i] = key;
+    }
+
+    private int Pop()
+    {
+        int top = heapCell[0];
+        int lastCell = heapCell[--heapCount];
+        float lastKey = heapKey[heapCount];
+        int i = 0;
+        while (true)
+        {
+            int child = 2 * i + 1;
+            if (child >= heapCount) break;
+            if (child + 1 < heapCount && heapKey[child + 1] < heapKey[child]) child++;
+            if (heapKey[child] >= lastKey) break;
+            heapCell[i] = heapCell[child];
+            heapKey[i] = heapKey[child];
+            i = child;
+        }
+        heapCell[i] = lastCell;
+        heapKey[i] = lastKey;
+        return top;
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using AwesomeAssertions;
+using PocketArcade.Engine;
+
+namespace PocketArcade.Engine.Tests.Core;
+
+public sealed class FrameOrderTests
+{
+    private sealed class Spawner : Recorder
+    {
+        public SceneObject? template;
+        public bool spawnInFrame;
+
+        protected override void OnFrame()
+        {
+            base.OnFrame();
+            if (!spawnInFrame) return;
+            spawnInFrame = false;
+            World.Spawn(template!, Vector3.Zero, Quaternion.Identity);
+        }
+    }
+
+    [Fact]
+    public void Hooks_run_in_the_documented_order_within_a_frame()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w =>
+        {
+            var r = w.Create("r").AddComponent<Recorder>();
+            r.log = log;
+        });
+        var rec = t.World.Find("r")!.GetComponent<Recorder>()!;
+        rec.Invoke(nameof(Recorder.Ping), 0f);
+
+        // Frame 1 of 1/60 s owes no physics step yet; frame 2 brings the total past 0.02 s.
+        t.Step(2);
+
+        log.Should().Equal(
+            "0:r:load", "0:r:shown",
+            "1:r:first", "1:r:frame", "1:r:ping", "1:r:after",
+            "2:r:physics", "2:r:frame", "2:r:after");
+    }
+
+    [Fact]
+    public void An_object_spawned_mid_frame_gets_its_first_frame_before_its_first_update()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w =>
+        {
+            var template = w.CreateTemplate("childTemplate");
+            var child = template.AddComponent<Recorder>();
+            child.log = log;
+            child.label = "child";
+            var s = w.Create("spawner").AddComponent<Spawner>();
+            s.log = log;
+            s.label = "spawner";
+            s.template = template;
+        });
+        t.Step();
+        log.Clear();
+        t.World.Find("spawner")!.GetComponent<Spawner>()!.spawnInFrame = true;
+
+        t.Step(2);
+
+        var child = log.Where(l => l.Contains(":child:")).ToList();
+        child.Should().Equal("2:child:load", "2:child:shown", "3:child:first", "3:child:physics", "3:child:frame", "3:child:after");
+        // It joined after the spawner's walk: no update in the frame it was born, and the spawner was not run twice.
+        log.Count(l => l == "2:spawner:frame").Should().Be(1);
+    }
+
+    [Fact]
+    public void Activation_runs_load_once_and_shown_hidden_on_every_change()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w =>
+        {
+            var parent = w.Create("parent");
+            var r = w.Create("r", parent).AddComponent<Recorder>();
+            r.log = log;
+            parent.SetActive(false);
+        });
+        var parent = t.World.Find("parent")!;
+        log.Should().BeEmpty("an inactive object is loaded when first shown");
+
+        parent.SetActive(true);
+        parent.SetActive(false);
+        parent.SetActive(true);
+
+        log.Should().Equal("0:r:load", "0:r:shown", "0:r:hidden", "0:r:shown");
+    }
+
+    [Fact]
+    public void Destroyed_objects_stop_existing_at_once_and_leave_at_the_end_of_the_frame()
+    {
+        using var t = new TestWorld(w => w.Create("a").AddComponent<Recorder>());
+        var a = t.World.Find("a")!;
+        t.World.Destroy(a);
+        a.IsDestroyed.Should().BeTrue();
+        t.World.Scene.Roots.Should().Contain(a);
+        t.Step();
+        t.World.Scene.Roots.Should().NotContain(a);
+        t.World.Find("a").Should().BeNull();
+    }
+
+    [Fact]
+    public void Physics_steps_catch_up_at_most_five_a_frame_and_stop_at_time_scale_zero()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w => w.Create("r").AddComponent<Recorder>().log = log);
+        t.Step();
+        log.Clear();
+
+        t.World.Frame(0.5f); // 25 steps owed
+        log.Count(l => l.EndsWith(":physics")).Should().Be(GameTime.MaxStepsPerFrame);
+
+        log.Clear();
+        t.World.Time.TimeScale = 0;
+        t.Step(30);
+        log.Should().NotContain(l => l.EndsWith(":physics"));
+        log.Count(l => l.EndsWith(":frame")).Should().Be(30, "every-frame hooks keep running when time stops");
+    }
+}
