@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -7,6 +8,7 @@ namespace PocketArcade.Engine;
 /// radius, so three routines cover every pairing: round–round (closest points of two segments),
 /// round–box (closest point of a segment to a box, separating axes once the segment reaches inside) and
 /// box–box (the 15 separating axes of two oriented boxes). Touching counts as overlapping.
+/// <see cref="Overlaps"/> gives the verdict alone, which is all triggers and pairs already touching need.
 /// </summary>
 internal static class NarrowPhase
 {
@@ -47,26 +49,49 @@ internal static class NarrowPhase
         return SegmentBoxDistanceSquared(p, d, box.HalfExtents, out _) <= round.Radius * round.Radius;
     }
 
+    /// <summary>
+    /// The 15-axis test in the first box's frame: with R the rotation taking b's axes into a's, every
+    /// axis's reach and centre distance come from R's entries and the centre offset, without forming the
+    /// axes. A small constant on |R| keeps nearly parallel edges from inventing a separation.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool BoxesOverlap(in WorldShape a, in WorldShape b)
     {
-        var d = a.Center - b.Center;
-        if (Apart(a.AxisX, a, b, d) || Apart(a.AxisY, a, b, d) || Apart(a.AxisZ, a, b, d)) return false;
-        if (Apart(b.AxisX, a, b, d) || Apart(b.AxisY, a, b, d) || Apart(b.AxisZ, a, b, d)) return false;
-        return !(EdgesApart(a.AxisX, a, b, d) || EdgesApart(a.AxisY, a, b, d) || EdgesApart(a.AxisZ, a, b, d));
+        // Boxes along the world axes are their own bounds, which the broad phase found overlapping.
+        if (a.IsAxisAligned && b.IsAxisAligned) return a.BoundsOverlap(b);
+        var t3 = b.Center - a.Center;
+        var t = new Vector3(Vector3.Dot(t3, a.AxisX), Vector3.Dot(t3, a.AxisY), Vector3.Dot(t3, a.AxisZ));
+        var ea = a.HalfExtents;
+        var eb = b.HalfExtents;
+        // Row i holds a's axis i against b's three axes.
+        var r0 = new Vector3(Vector3.Dot(a.AxisX, b.AxisX), Vector3.Dot(a.AxisX, b.AxisY), Vector3.Dot(a.AxisX, b.AxisZ));
+        var r1 = new Vector3(Vector3.Dot(a.AxisY, b.AxisX), Vector3.Dot(a.AxisY, b.AxisY), Vector3.Dot(a.AxisY, b.AxisZ));
+        var r2 = new Vector3(Vector3.Dot(a.AxisZ, b.AxisX), Vector3.Dot(a.AxisZ, b.AxisY), Vector3.Dot(a.AxisZ, b.AxisZ));
+        var slack = new Vector3(1e-6f);
+        var q0 = Vector3.Abs(r0) + slack;
+        var q1 = Vector3.Abs(r1) + slack;
+        var q2 = Vector3.Abs(r2) + slack;
+
+        // a's face axes
+        if (MathF.Abs(t.X) > ea.X + Vector3.Dot(eb, q0)) return false;
+        if (MathF.Abs(t.Y) > ea.Y + Vector3.Dot(eb, q1)) return false;
+        if (MathF.Abs(t.Z) > ea.Z + Vector3.Dot(eb, q2)) return false;
+        // b's face axes
+        if (MathF.Abs(t.X * r0.X + t.Y * r1.X + t.Z * r2.X) > ea.X * q0.X + ea.Y * q1.X + ea.Z * q2.X + eb.X) return false;
+        if (MathF.Abs(t.X * r0.Y + t.Y * r1.Y + t.Z * r2.Y) > ea.X * q0.Y + ea.Y * q1.Y + ea.Z * q2.Y + eb.Y) return false;
+        if (MathF.Abs(t.X * r0.Z + t.Y * r1.Z + t.Z * r2.Z) > ea.X * q0.Z + ea.Y * q1.Z + ea.Z * q2.Z + eb.Z) return false;
+        // a's axis i crossed with b's axis j
+        if (MathF.Abs(t.Z * r1.X - t.Y * r2.X) > ea.Y * q2.X + ea.Z * q1.X + eb.Y * q0.Z + eb.Z * q0.Y) return false;
+        if (MathF.Abs(t.Z * r1.Y - t.Y * r2.Y) > ea.Y * q2.Y + ea.Z * q1.Y + eb.X * q0.Z + eb.Z * q0.X) return false;
+        if (MathF.Abs(t.Z * r1.Z - t.Y * r2.Z) > ea.Y * q2.Z + ea.Z * q1.Z + eb.X * q0.Y + eb.Y * q0.X) return false;
+        if (MathF.Abs(t.X * r2.X - t.Z * r0.X) > ea.X * q2.X + ea.Z * q0.X + eb.Y * q1.Z + eb.Z * q1.Y) return false;
+        if (MathF.Abs(t.X * r2.Y - t.Z * r0.Y) > ea.X * q2.Y + ea.Z * q0.Y + eb.X * q1.Z + eb.Z * q1.X) return false;
+        if (MathF.Abs(t.X * r2.Z - t.Z * r0.Z) > ea.X * q2.Z + ea.Z * q0.Z + eb.X * q1.Y + eb.Y * q1.X) return false;
+        if (MathF.Abs(t.Y * r0.X - t.X * r1.X) > ea.X * q1.X + ea.Y * q0.X + eb.Y * q2.Z + eb.Z * q2.Y) return false;
+        if (MathF.Abs(t.Y * r0.Y - t.X * r1.Y) > ea.X * q1.Y + ea.Y * q0.Y + eb.X * q2.Z + eb.Z * q2.X) return false;
+        if (MathF.Abs(t.Y * r0.Z - t.X * r1.Z) > ea.X * q1.Z + ea.Y * q0.Z + eb.X * q2.Y + eb.Y * q2.X) return false;
+        return true;
     }
-
-    private static bool EdgesApart(Vector3 edgeOfA, in WorldShape a, in WorldShape b, Vector3 d) =>
-        EdgeApart(Vector3.Cross(edgeOfA, b.AxisX), a, b, d) ||
-        EdgeApart(Vector3.Cross(edgeOfA, b.AxisY), a, b, d) ||
-        EdgeApart(Vector3.Cross(edgeOfA, b.AxisZ), a, b, d);
-
-    // Same cut-off as the contact test, so both give one verdict for nearly parallel edges.
-    private static bool EdgeApart(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d) =>
-        axis.LengthSquared() >= 1e-8f && Apart(axis, a, b, d);
-
-    /// <summary>Whether the (not necessarily unit) axis separates the boxes; a zero axis never does.</summary>
-    private static bool Apart(Vector3 axis, in WorldShape a, in WorldShape b, Vector3 d) =>
-        MathF.Abs(Vector3.Dot(d, axis)) > Reach(a, axis) + Reach(b, axis);
 
     // ---- round against round ---------------------------------------------------------------
 
@@ -176,6 +201,7 @@ internal static class NarrowPhase
     /// it is reached. The squared distance is a sum of per-axis quadratics that switch where the segment
     /// crosses a slab face, so it is one quadratic between consecutive crossings: minimise each piece.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentBoxDistanceSquared(Vector3 p, Vector3 d, Vector3 h, out float bestT)
     {
         Span<float> breaks = stackalloc float[8];

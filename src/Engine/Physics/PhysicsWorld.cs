@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -30,21 +31,16 @@ public sealed class PhysicsWorld
     private readonly List<Volume> volumes = new();
     private readonly List<RigidBody> bodies = new();
     private readonly SpatialGrid grid = new();
-    private readonly Dictionary<long, int> pairIndex = new(256);
-    private readonly List<ContactEvent> events = new(256);
-    private readonly List<ContactEvent> exits = new(64);
+    private readonly Dictionary<long, int> pairIndex = new(256, PairKeyComparer.Instance);
+    private readonly List<QueuedContact> queued = new(256);
+    private readonly List<Collision> collisionDetails = new(16);
+    private readonly List<PendingExit> exits = new(64);
     private ContactPair[] pairs = new ContactPair[256];
     private int pairCount;
 
     // The active volumes of the current step ("slots"), posed, with the body each one moves with.
-    private Volume[] slotVolumes = new Volume[256];
+    private Slot[] slots = new Slot[256];
     private WorldShape[] shapes = new WorldShape[256];
-    private RigidBody?[] slotBodies = new RigidBody?[256];
-    private SceneObject[] slotOwners = new SceneObject[256];
-    private int[] slotIds = new int[256];
-    private bool[] slotTrigger = new bool[256];
-    private bool[] slotDynamic = new bool[256];
-    private int[] slotNextOfBody = new int[256];
     private int[] bodyFirstSlot = new int[64];
     private int slotCount;
     private int dynamicCount;
@@ -53,7 +49,8 @@ public sealed class PhysicsWorld
     private int[] candidatesB = new int[1024];
     private int[] queryResults = new int[64];
     private bool gridCurrent;
-    private bool anyRemoved;
+    private int removedVolumes;
+    private int removedBodies;
     private int step;
     private int nextVolumeId;
     private int generation;
@@ -65,8 +62,8 @@ public sealed class PhysicsWorld
     /// <summary>Metres per second squared.</summary>
     public Vector3 Gravity = new(0, -9.81f, 0);
 
-    public int VolumeCount => volumes.Count - CountRemoved();
-    public int BodyCount => bodies.Count;
+    public int VolumeCount => volumes.Count - removedVolumes;
+    public int BodyCount => bodies.Count - removedBodies;
 
     /// <summary>Volumes that took part in the last step (active and enabled).</summary>
     public int ActiveVolumeCount => slotCount;
@@ -94,7 +91,7 @@ public sealed class PhysicsWorld
     {
         if (v.PhysicsIndex < 0) return;
         v.PhysicsIndex = -1;
-        anyRemoved = true;
+        removedVolumes++;
     }
 
     internal void Add(RigidBody b)
@@ -107,7 +104,7 @@ public sealed class PhysicsWorld
     {
         if (b.PhysicsIndex < 0) return;
         b.PhysicsIndex = -1;
-        anyRemoved = true;
+        removedBodies++;
     }
 
     internal void Clear()
@@ -117,11 +114,12 @@ public sealed class PhysicsWorld
         pairIndex.Clear();
         Array.Clear(pairs, 0, pairCount);
         pairCount = 0;
-        events.Clear();
+        queued.Clear();
+        collisionDetails.Clear();
         exits.Clear();
-        ReleaseSlots(0, slotCount);
+        Array.Clear(slots, 0, slotCount);
         slotCount = 0;
-        anyRemoved = false;
+        removedVolumes = removedBodies = 0;
         // Hooks still running from the old scene's step see this and stop.
         generation++;
     }
@@ -145,8 +143,8 @@ public sealed class PhysicsWorld
     /// <summary>Drops removed volumes and bodies, keeping the rest in the order they joined.</summary>
     private void Compact()
     {
-        if (!anyRemoved) return;
-        anyRemoved = false;
+        if (removedVolumes + removedBodies == 0) return;
+        removedVolumes = removedBodies = 0;
         int w = 0;
         for (int i = 0; i < volumes.Count; i++)
         {
@@ -167,15 +165,9 @@ public sealed class PhysicsWorld
         bodies.RemoveRange(w, bodies.Count - w);
     }
 
-    private int CountRemoved()
-    {
-        if (!anyRemoved) return 0;
-        int n = 0;
-        for (int i = 0; i < volumes.Count; i++)
-            if (volumes[i].PhysicsIndex < 0) n++;
-        return n;
-    }
-
+    // The loops a step runs are compiled fully optimised at first use (AggressiveOptimization), so the
+    // first seconds of a run do not spend their steps in unoptimised code waiting for the tiered JIT.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Integrate(float dt)
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -213,6 +205,7 @@ public sealed class PhysicsWorld
 
     private static float InverseMass(RigidBody b) => b.Mass > 1e-6f ? 1f / b.Mass : 1e6f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseVolumes()
     {
         PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Count);
@@ -227,44 +220,26 @@ public sealed class PhysicsWorld
             var v = volumes[i];
             if (!v.IsActiveAndEnabled) continue;
             int s = slotCount++;
-            slotVolumes[s] = v;
-            slotOwners[s] = v.Owner;
-            slotIds[s] = v.PhysicsId;
-            slotTrigger[s] = v.IsTrigger;
-            shapes[s] = Pose(v);
             var body = AttachedBody(v);
-            slotBodies[s] = body;
             bool dynamic = body != null && !body.IsKinematic && !v.IsTrigger;
-            slotDynamic[s] = dynamic;
             if (dynamic) dynamicCount++;
-            slotNextOfBody[s] = -1;
+            int next = -1;
             if (body != null && body.PhysicsIndex >= 0)
             {
-                slotNextOfBody[s] = bodyFirstSlot[body.PhysicsIndex];
+                next = bodyFirstSlot[body.PhysicsIndex];
                 bodyFirstSlot[body.PhysicsIndex] = s;
             }
+            slots[s] = new Slot { Volume = v, Owner = v.Owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic };
+            shapes[s] = Pose(v);
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
-        if (previous > slotCount) ReleaseSlots(slotCount, previous - slotCount);
-    }
-
-    private void ReleaseSlots(int start, int length)
-    {
-        Array.Clear(slotVolumes, start, length);
-        Array.Clear(slotBodies, start, length);
-        Array.Clear(slotOwners, start, length);
+        if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
     }
 
     private void EnsureSlots(int n)
     {
-        PhysicsArrays.Ensure(ref slotVolumes, n);
+        PhysicsArrays.Ensure(ref slots, n);
         PhysicsArrays.Ensure(ref shapes, n);
-        PhysicsArrays.Ensure(ref slotBodies, n);
-        PhysicsArrays.Ensure(ref slotOwners, n);
-        PhysicsArrays.Ensure(ref slotIds, n);
-        PhysicsArrays.Ensure(ref slotTrigger, n);
-        PhysicsArrays.Ensure(ref slotDynamic, n);
-        PhysicsArrays.Ensure(ref slotNextOfBody, n);
     }
 
     /// <summary>The volume posed from its object's current world transform.</summary>
@@ -311,25 +286,26 @@ public sealed class PhysicsWorld
         {
             bool moved = false;
             for (int s = 0; s < slotCount; s++)
-                if (slotDynamic[s]) moved |= ResolveSlot(s);
+                if (slots[s].IsDynamic) moved |= ResolveSlot(s);
             if (!moved) break;
         }
     }
 
     private bool ResolveSlot(int s)
     {
-        var body = slotBodies[s]!;
+        var body = slots[s].Body!;
         var margin = new Vector3(SolverQueryMargin);
         int n = grid.Query(shapes[s].Min - margin, shapes[s].Max + margin, ref queryResults);
         bool moved = false;
         for (int k = 0; k < n; k++)
         {
             int c = queryResults[k];
-            if (c == s || slotTrigger[c] || slotBodies[c] == body) continue;
+            ref readonly var other = ref slots[c];
+            if (c == s || other.IsTrigger || other.Body == body) continue;
             // Two moving bodies are settled once, from the lower slot.
-            if (slotDynamic[c] && c < s) continue;
+            if (other.IsDynamic && c < s) continue;
             if (!NarrowPhase.Collide(shapes[s], shapes[c], out var contact) || contact.Depth <= Slop) continue;
-            Separate(body, slotDynamic[c] ? slotBodies[c] : null, slotBodies[c], contact);
+            Separate(body, other.IsDynamic ? other.Body : null, other.Body, contact);
             moved = true;
         }
         return moved;
@@ -361,7 +337,7 @@ public sealed class PhysicsWorld
     {
         body.Owner.Position += delta;
         if (body.PhysicsIndex < 0) return;
-        for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slotNextOfBody[s])
+        for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slots[s].NextOfBody)
         {
             shapes[s].Translate(delta);
             grid.Update(s, shapes[s]);
@@ -377,6 +353,7 @@ public sealed class PhysicsWorld
 
     // ---- contacts --------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         if (!gridCurrent) BuildGrid();
@@ -385,70 +362,59 @@ public sealed class PhysicsWorld
         for (int k = 0; k < n; k++)
         {
             int a = candidatesA[k], b = candidatesB[k];
-            if (slotOwners[a] == slotOwners[b]) continue;
-            var ba = slotBodies[a];
-            var bb = slotBodies[b];
-            if (ba == bb) continue; // no body on either side, or parts of one body
-            if (slotIds[a] > slotIds[b])
-            {
-                (a, b) = (b, a);
-                (ba, bb) = (bb, ba);
-            }
-            long key = ((long)slotIds[a] << 32) | (uint)slotIds[b];
+            ref readonly var sa = ref slots[a];
+            ref readonly var sb = ref slots[b];
+            // Volumes of one object or of one body never meet; neither do two without any body.
+            if (sa.Owner == sb.Owner || sa.Body == sb.Body) continue;
+            bool trigger = sa.IsTrigger || sb.IsTrigger;
+            if (sa.Id > sb.Id) (a, b) = (b, a);
+            long key = PairKey(slots[a].Id, slots[b].Id);
             if (pairIndex.TryGetValue(key, out int known))
             {
-                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Stay(known, a, b, ba, bb);
+                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Stay(known, a, b);
             }
-            else if (slotTrigger[a] || slotTrigger[b])
+            else if (trigger)
             {
-                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Enter(key, a, b, ba, bb, default);
+                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Enter(key, a, b, true, default);
             }
             else if (NarrowPhase.Collide(shapes[a], shapes[b], out var contact))
             {
-                Enter(key, a, b, ba, bb, contact);
+                Enter(key, a, b, false, contact);
             }
         }
     }
 
-    private void Stay(int index, int a, int b, RigidBody? bodyA, RigidBody? bodyB)
+    private static long PairKey(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
+
+    private void Stay(int index, int a, int b)
     {
         ref var pair = ref pairs[index];
         pair.LastSeenStep = step;
-        if (!pair.IsTrigger) return;
-        events.Add(new ContactEvent
-        {
-            Kind = ContactEventKind.TriggerStay, Key = pair.Key,
-            A = slotVolumes[a], B = slotVolumes[b], BodyA = bodyA, BodyB = bodyB,
-        });
+        if (pair.IsTrigger) queued.Add(new QueuedContact(ContactKind.TriggerStay, a, b, -1));
     }
 
     /// <summary>Starts a pair of slots a and b (a's volume with the lower id), queuing trigger or collision enter.</summary>
-    private void Enter(long key, int a, int b, RigidBody? bodyA, RigidBody? bodyB, in Contact contact)
+    private void Enter(long key, int a, int b, bool trigger, in Contact contact)
     {
-        var va = slotVolumes[a];
-        var vb = slotVolumes[b];
-        bool trigger = slotTrigger[a] || slotTrigger[b];
+        ref readonly var sa = ref slots[a];
+        ref readonly var sb = ref slots[b];
         PhysicsArrays.Ensure(ref pairs, pairCount + 1);
-        pairs[pairCount] = new ContactPair { Key = key, A = va, B = vb, IsTrigger = trigger, LastSeenStep = step };
+        pairs[pairCount] = new ContactPair { Key = key, A = sa.Volume, B = sb.Volume, IsTrigger = trigger, LastSeenStep = step };
         pairIndex[key] = pairCount++;
-        var e = new ContactEvent { Key = key, A = va, B = vb, BodyA = bodyA, BodyB = bodyB };
         if (trigger)
         {
-            e.Kind = ContactEventKind.TriggerEnter;
+            queued.Add(new QueuedContact(ContactKind.TriggerEnter, a, b, -1));
+            return;
         }
-        else
-        {
-            e.Kind = ContactEventKind.CollisionEnter;
-            e.Point = contact.Point;
-            e.Normal = contact.Normal;
-            e.RelativeVelocity = VelocityOf(bodyB) - VelocityOf(bodyA);
-        }
-        events.Add(e);
+        // Seen from a: the normal points from b toward a, and b's velocity is taken relative to a's.
+        collisionDetails.Add(new Collision(sb.Volume, contact.Point, contact.Normal, VelocityOf(sb.Body) - VelocityOf(sa.Body)));
+        queued.Add(new QueuedContact(ContactKind.CollisionEnter, a, b, collisionDetails.Count - 1));
     }
 
     private static Vector3 VelocityOf(RigidBody? b) => b?.StepVelocity ?? Vector3.Zero;
 
     /// <summary>Pairs not found this step end: an exit hook when both sides still take part, silently otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndMissingPairs()
     {
         for (int i = pairCount - 1; i >= 0; i--)
@@ -460,7 +426,7 @@ public sealed class PhysicsWorld
             var ba = AttachedBody(p.A);
             var bb = AttachedBody(p.B);
             if (ba == bb) continue;
-            exits.Add(new ContactEvent { Kind = ContactEventKind.TriggerExit, Key = p.Key, A = p.A, B = p.B, BodyA = ba, BodyB = bb });
+            exits.Add(new PendingExit(p.Key, p.A, p.B, ba, bb));
         }
     }
 
@@ -492,40 +458,62 @@ public sealed class PhysicsWorld
     private void RaiseEvents()
     {
         int gen = generation;
-        Raise(exits, gen);
+        RaiseExits(gen);
         if (gen != generation) return;
-        Raise(events, gen);
+        RaiseQueued(gen);
+        if (gen != generation) return;
         exits.Clear();
-        events.Clear();
+        queued.Clear();
+        collisionDetails.Clear();
     }
 
-    private void Raise(List<ContactEvent> list, int gen)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RaiseExits(int gen)
     {
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < exits.Count && gen == generation; i++)
         {
-            if (gen != generation) return;
-            var e = list[i];
-            if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled)
+            var e = exits[i];
+            // An earlier hook may have hidden or destroyed a side; then it is dropped silently after all.
+            if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
+            SendToSide(e.A, e.BodyA, ContactKind.TriggerExit, e.B, default);
+            if (gen == generation) SendToSide(e.B, e.BodyB, ContactKind.TriggerExit, e.A, default);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RaiseQueued(int gen)
+    {
+        for (int i = 0; i < queued.Count && gen == generation; i++)
+        {
+            var e = queued[i];
+            var a = slots[e.A];
+            var b = slots[e.B];
+            if (!a.Volume.IsActiveAndEnabled || !b.Volume.IsActiveAndEnabled)
             {
                 // An earlier hook hid or destroyed a side: forget the pair so it enters afresh if shown again.
-                if (e.Kind != ContactEventKind.TriggerExit) DropPair(e.Key);
+                DropPair(PairKey(a.Id, b.Id));
                 continue;
             }
-            var toA = new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity);
-            var toB = new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity);
-            SendToSide(e.A, e.BodyA, e.Kind, e.B, toA);
-            SendToSide(e.B, e.BodyB, e.Kind, e.A, toB);
+            Collision toA = default, toB = default;
+            if (e.Kind == ContactKind.CollisionEnter)
+            {
+                toA = collisionDetails[e.Detail];
+                toB = new Collision(a.Volume, toA.Point, -toA.Normal, -toA.RelativeVelocity);
+            }
+            SendToSide(a.Volume, a.Body, e.Kind, b.Volume, toA);
+            if (gen == generation) SendToSide(b.Volume, b.Body, e.Kind, a.Volume, toB);
         }
     }
 
     /// <summary>The volume's object hears of it, and so does the body's object when the body sits on an ancestor.</summary>
-    private static void SendToSide(Volume self, RigidBody? body, ContactEventKind kind, Volume other, in Collision collision)
+    private static void SendToSide(Volume self, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
     {
         Send(self.Owner, kind, other, collision);
         if (body != null && body.Owner != self.Owner) Send(body.Owner, kind, other, collision);
     }
 
-    private static void Send(SceneObject o, ContactEventKind kind, Volume other, in Collision collision)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Send(SceneObject o, ContactKind kind, Volume other, in Collision collision)
     {
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
@@ -535,10 +523,10 @@ public sealed class PhysicsWorld
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case ContactEventKind.TriggerEnter: b.RunTriggerEnter(other); break;
-                case ContactEventKind.TriggerStay: b.RunTriggerStay(other); break;
-                case ContactEventKind.TriggerExit: b.RunTriggerExit(other); break;
-                case ContactEventKind.CollisionEnter: b.RunCollisionEnter(collision); break;
+                case ContactKind.TriggerEnter: b.RunTriggerEnter(other); break;
+                case ContactKind.TriggerStay: b.RunTriggerStay(other); break;
+                case ContactKind.TriggerExit: b.RunTriggerExit(other); break;
+                case ContactKind.CollisionEnter: b.RunCollisionEnter(collision); break;
             }
         }
     }
@@ -586,5 +574,17 @@ public sealed class PhysicsWorld
         if (best == null) return false;
         hit = new RaycastHit(best, origin + dir * bestDistance, bestDistance, bestNormal);
         return true;
+    }
+
+    /// <summary>One active volume in the current step: what the pair walk needs, side by side in memory.</summary>
+    private struct Slot
+    {
+        public Volume Volume;
+        public SceneObject Owner;
+        public RigidBody? Body;
+        public int Id;
+        public int NextOfBody; // the next slot moved by the same body, or −1
+        public bool IsTrigger;
+        public bool IsDynamic;
     }
 }

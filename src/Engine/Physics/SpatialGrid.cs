@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -7,7 +8,8 @@ namespace PocketArcade.Engine;
 /// pieces freely. The cell edge follows the scene (twice the mean bounds size), so a typical volume covers
 /// one to eight cells and a step costs time in proportion to the volume count. Volumes much larger than
 /// a cell (floors, big zones) are kept aside and checked against every bounds box instead of filling
-/// hundreds of cells. All storage is kept between steps: a steady-state step allocates nothing.
+/// hundreds of cells. All storage is kept between steps: a steady-state step allocates nothing. The walks
+/// are compiled optimised at first use, like the rest of the step.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -51,6 +53,7 @@ internal sealed class SpatialGrid
     public int OversizedCount => oversizedCount;
 
     /// <summary>Hashes the bounds of the first <paramref name="count"/> shapes, copied so the pair walk reads a compact array.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(WorldShape[] shapes, int count)
     {
         this.count = count;
@@ -93,6 +96,7 @@ internal sealed class SpatialGrid
         stamp = 1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Insert(int slot)
     {
         var b = bounds[slot];
@@ -125,17 +129,7 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         (long)(x & 0x1FFFFF) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
 
-    /// <summary>A full 64-bit mix (the MurmurHash3 finaliser): every packed coordinate must reach the low bits the table uses.</summary>
-    private static int Hash(long key)
-    {
-        ulong h = (ulong)key;
-        h ^= h >> 33;
-        h *= 0xFF51AFD7ED558CCDUL;
-        h ^= h >> 33;
-        h *= 0xC4CEB9FE1A85EC53UL;
-        h ^= h >> 33;
-        return (int)h & int.MaxValue;
-    }
+    private static int Hash(long key) => PairKeyComparer.Mix(key);
 
     private int FindOrAddCell(int x, int y, int z)
     {
@@ -144,6 +138,7 @@ internal sealed class SpatialGrid
         return FindOrAddKey(Key(x, y, z));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindOrAddKey(long key)
     {
         int mask = cells.Length - 1;
@@ -198,6 +193,7 @@ internal sealed class SpatialGrid
     /// Every pair of slots whose bounds overlap, each once, lower slot first. A pair sharing several cells
     /// is reported only from the cell holding the low corner of the two bounds' intersection.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         int n = 0;
@@ -251,6 +247,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Every slot whose bounds overlap the box [min, max], each once (cells as hashed by the last build).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Query(Vector3 min, Vector3 max, ref int[] results)
     {
         if (++queryStamp == int.MaxValue)

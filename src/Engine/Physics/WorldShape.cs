@@ -20,6 +20,9 @@ internal struct WorldShape
     public Vector3 Min;
     public Vector3 Max;
 
+    /// <summary>A box whose axes lie along the world's: its bounds are the box itself.</summary>
+    public bool IsAxisAligned;
+
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
         Rotations.Axes(rotation, out var ax, out var ay, out var az);
@@ -39,7 +42,15 @@ internal struct WorldShape
         var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
         s.Min = center - reach;
         s.Max = center + reach;
+        s.IsAxisAligned = AlongWorldAxis(ax) && AlongWorldAxis(ay) && AlongWorldAxis(az);
         return s;
+    }
+
+    // The other two components must be tiny, so the bounds exceed the box by at most 1e-5 of its size.
+    private static bool AlongWorldAxis(Vector3 unit)
+    {
+        var a = Vector3.Abs(unit);
+        return a.X + a.Y + a.Z - MathF.Max(a.X, MathF.Max(a.Y, a.Z)) < 1e-5f;
     }
 
     public static WorldShape Round(Vector3 p0, Vector3 p1, float radius)

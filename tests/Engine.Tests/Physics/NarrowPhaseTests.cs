@@ -66,6 +66,7 @@ public sealed class NarrowPhaseTests
             decided++;
             bool hit = NarrowPhase.Collide(a, b, out var contact);
             hit.Should().Be(truth == Overlap.Overlapping, $"case {i}: {a.Kind} against {b.Kind}");
+            NarrowPhase.Overlaps(a, b).Should().Be(hit, $"case {i}: the quick verdict differs");
             if (!hit) continue;
             overlapping++;
             contact.Depth.Should().BeGreaterThanOrEqualTo(0f);
@@ -102,7 +103,10 @@ public sealed class NarrowPhaseTests
     private static WorldShape RandomShape(Random random)
     {
         var center = new Vector3(Range(random, -1.2f, 1.2f), Range(random, -1.2f, 1.2f), Range(random, -1.2f, 1.2f));
-        var rotation = Quaternion.Normalize(new Quaternion(Range(random, -1, 1), Range(random, -1, 1), Range(random, -1, 1), Range(random, -1, 1)));
+        // A third are turned only by quarter turns, so boxes along the world axes take their own path.
+        var rotation = random.Next(3) == 0
+            ? Euler.ToRotation(new Vector3(random.Next(4) * 90, random.Next(4) * 90, random.Next(4) * 90))
+            : Quaternion.Normalize(new Quaternion(Range(random, -1, 1), Range(random, -1, 1), Range(random, -1, 1), Range(random, -1, 1)));
         switch (random.Next(3))
         {
             case 0:

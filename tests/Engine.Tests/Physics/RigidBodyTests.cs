@@ -49,7 +49,7 @@ public sealed class RigidBodyTests
         // Resting bodies stay a few millimetres deep so the contact holds.
         faller.Position.Y.Should().BeInRange(restHeight - 0.02f, restHeight + 0.001f);
         faller.Position.X.Should().BeApproximately(1f, 1e-4f);
-        faller.GetComponent<RigidBody>()!.Velocity.Length().Should().BeLessThan(0.25f);
+        faller.GetComponent<RigidBody>()!.Velocity.Length().Should().BeLessThan(0.01f);
         var landing = faller.GetComponent<ContactRecorder>()!.Collisions.Should().ContainSingle().Subject;
         landing.OtherObject.Name.Should().Be("floor");
         Vector3.Dot(landing.Normal, Vector3.UnitY).Should().BeGreaterThan(0.999f);

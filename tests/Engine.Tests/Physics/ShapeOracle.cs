@@ -12,7 +12,7 @@ internal enum Overlap
 /// <summary>
 /// An independent judge of whether two convex shapes overlap: alternate projections between them (which
 /// converge to a common point, or to a closest pair), then accept only what can be proved: a point in
-/// both, or a plane with each shape strictly on its own side.
+/// both, or a plane with each shape strictly on its own side (checked by the shapes' support points).
 /// </summary>
 internal static class ShapeOracle
 {
@@ -20,20 +20,31 @@ internal static class ShapeOracle
     {
         var x = a.Center;
         var y = b.Center;
-        for (int i = 0; i < 2000; i++)
+        for (int i = 0; i < 500; i++)
         {
             var before = x;
             y = Closest(b, x);
             x = Closest(a, y);
-            if (Vector3.DistanceSquared(before, x) < 1e-16f) break;
+            // Stop only at a fixed point: slow, steady progress still sharpens the plane used below.
+            if (before == x) break;
         }
         float gap = Vector3.Distance(x, y);
         if (gap < 1e-6f) return Overlap.Overlapping;
-        var n = (x - y) / gap;
-        float bFar = Vector3.Dot(Support(b, n), n);
-        float aNear = Vector3.Dot(Support(a, -n), n);
-        return bFar < aNear - 1e-5f ? Overlap.Separated : Overlap.Unknown;
+        if (Separates(a, b, (x - y) / gap)) return Overlap.Separated;
+        // Near-parallel faces and edges make the projections converge slowly; their own directions then
+        // give the plane.
+        Vector3[] own = [a.AxisX, a.AxisY, a.AxisZ, b.AxisX, b.AxisY, b.AxisZ, a.P1 - a.P0, b.P1 - b.P0];
+        foreach (var p in own)
+            foreach (var q in own)
+                foreach (var v in new[] { p, Vector3.Cross(p, q) })
+                    if (v.LengthSquared() > 1e-8f && (Separates(a, b, Vector3.Normalize(v)) || Separates(a, b, -Vector3.Normalize(v))))
+                        return Overlap.Separated;
+        return Overlap.Unknown;
     }
+
+    /// <summary>True when all of b lies strictly below all of a along unit <paramref name="n"/>.</summary>
+    private static bool Separates(in WorldShape a, in WorldShape b, Vector3 n) =>
+        Vector3.Dot(Support(b, n), n) < Vector3.Dot(Support(a, -n), n) - 1e-5f;
 
     /// <summary>
     /// How far <paramref name="a"/> must move along unit <paramref name="u"/> for its shadow on u to clear
