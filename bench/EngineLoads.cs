@@ -99,7 +99,7 @@ public static class EngineLoads
             }
         });
         // One fixed step a frame, so the frame cost is the step's cost.
-        return Measure.Run(() => world.Frame(GameTime.FixedDeltaTime), 50, 100).Microseconds;
+        return Measure.Run(() => world.Frame(GameTime.FixedDeltaTime), 200, 200).Microseconds;
     }
 
     public static double DelayedCalls(int count, string dataDir)

@@ -14,11 +14,11 @@ public static class Measure
         for (int r = 0; r < rounds; r++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
+            long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < calls; i++) step();
-            sw.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(start);
             long after = GC.GetAllocatedBytesForCurrentThread();
-            best = Math.Min(best, sw.Elapsed.TotalMicroseconds / calls);
+            best = Math.Min(best, elapsed.TotalMicroseconds / calls);
             bytes = Math.Min(bytes, (after - before) / (double)calls);
         }
         return (best, bytes);
