@@ -22,7 +22,8 @@ public static class CommandLine
           --frames N          run N frames, then exit
           --screenshot FILE   save frame N (--frames, default 90) as PNG to FILE, then exit (window only)
           --headless          run without a window, at exactly 60 frames a second of game time
-          --script FILE       run a script of player actions and checks (headless)
+          --script FILE       run a script of player actions and checks (headless unless --window)
+          --window            with --script: play the script in the window, so its screenshots are real
           --monkey SECONDS    play at random for SECONDS of game time (headless; use --seed to replay)
           --help              print this help
         """;
@@ -58,7 +59,9 @@ public static class CommandLine
         }
         var dataDir = o.DataDir ?? DefaultDataDirectory();
         if (o.Headless) return RunHeadless(o, scenes, dataDir, stdout, stderr);
-        return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Width, o.Height, o.Screenshot, o.Frames ?? (o.Screenshot != null ? 90 : null)));
+        IReadOnlyList<ScriptCommand>? script = null;
+        if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
+        return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Width, o.Height, o.Screenshot, o.Frames ?? (o.Screenshot != null ? 90 : null), o.Script, script));
     }
 
     /// <summary>$XDG_DATA_HOME/pocket-arcade, else ~/.local/share/pocket-arcade.</summary>
@@ -73,26 +76,8 @@ public static class CommandLine
 
     private static int RunHeadless(Options o, SceneRegistry scenes, string dataDir, TextWriter stdout, TextWriter stderr)
     {
-        string? scriptText = null;
         IReadOnlyList<ScriptCommand>? script = null;
-        if (o.Script != null)
-        {
-            try
-            {
-                scriptText = File.ReadAllText(o.Script);
-                script = ScriptRunner.Parse(scriptText, o.Script);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"pocket-arcade: cannot read script {o.Script}: {e.Message}");
-                return 2;
-            }
-            catch (ScriptException e)
-            {
-                stderr.WriteLine($"pocket-arcade: {e.Message}");
-                return 1;
-            }
-        }
+        if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
         using var host = new HeadlessHost(scenes, dataDir, o.Seed, o.Width, o.Height, stderr);
         try
         {
@@ -130,12 +115,35 @@ public static class CommandLine
         }
     }
 
+    /// <summary>Reads and parses a whole script before anything runs; false with the exit code when it cannot.</summary>
+    private static bool TryReadScript(string path, TextWriter stderr, out IReadOnlyList<ScriptCommand>? script, out int exitCode)
+    {
+        script = null;
+        exitCode = 0;
+        try
+        {
+            script = ScriptRunner.Parse(File.ReadAllText(path), path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"pocket-arcade: cannot read script {path}: {e.Message}");
+            exitCode = 2;
+        }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"pocket-arcade: {e.Message}");
+            exitCode = 1;
+        }
+        return false;
+    }
+
     // ---- parsing ---------------------------------------------------------------------------
 
     private sealed class Options
     {
         public string Scene = GameCatalog.StartScene;
-        public bool Headless, ListScenes, Help;
+        public bool Headless, ListScenes, Help, Window;
         public int? Frames;
         public string? DataDir, Script, Screenshot;
         public int Seed = 1;
@@ -174,6 +182,7 @@ public static class CommandLine
                 case "--frames": o.Frames = Int(0); break;
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--headless": o.Headless = true; break;
+                case "--window": o.Window = true; break;
                 case "--script": o.Script = Value(); break;
                 case "--monkey":
                     {
@@ -187,8 +196,10 @@ public static class CommandLine
                 default: throw new UsageException($"unknown option \"{flag}\"");
             }
         }
-        // Scripts and the monkey drive the game through the headless host.
-        if (o.Script != null || o.Monkey != null) o.Headless = true;
+        if (o.Window && (o.Headless || o.Script == null)) throw new UsageException("--window goes with --script and without --headless");
+        if (o.Window && o.Screenshot != null) throw new UsageException("with --window, take screenshots with the script's screenshot lines");
+        // Scripts and the monkey drive the game through the headless host; --window shows a script's frames.
+        if ((o.Script != null && !o.Window) || o.Monkey != null) o.Headless = true;
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; drop --headless");
         return o;
     }

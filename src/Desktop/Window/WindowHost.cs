@@ -42,11 +42,12 @@ public static class WindowHost
         // The game reads Escape itself; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         var stats = FrameStats.Requested ? new FrameStats() : null;
-        Raylib.SetTargetFPS(stats == null ? 60 : 0);
+        // A script plays as fast as the machine draws, like a headless run that can be watched.
+        Raylib.SetTargetFPS(stats == null && options.Script == null ? 60 : 0);
         var audio = RaylibAudio.Open(stderr);
         try
         {
-            return RunWorld(options, audio, stats, stderr);
+            return options.Script != null ? RunScript(options, options.Script, audio, stderr) : RunWorld(options, audio, stats, stderr);
         }
         catch (UnknownSceneException e)
         {
@@ -85,6 +86,64 @@ public static class WindowHost
         }
     }
 
+    private static int RunScript(WindowRunOptions options, IReadOnlyList<ScriptCommand> script, RaylibAudio? audio, TextWriter stderr)
+    {
+        using var host = new HeadlessHost(new WorldOptions
+        {
+            Scenes = options.Scenes,
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            ScreenWidth = Raylib.GetScreenWidth(),
+            ScreenHeight = Raylib.GetScreenHeight(),
+            Warnings = stderr,
+            Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
+        });
+        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        var captures = new List<string>();
+        // The script's taps stand in for the mouse; each frame it steps is drawn, so captures show it.
+        host.Presenter = world =>
+        {
+            FollowWindowSize(world);
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            SaveCaptures(world, captures, stderr);
+            Raylib.EndDrawing();
+        };
+        host.Load(options.Scene);
+        var runner = new ScriptRunner(host, Console.Out, options.ScriptPath ?? "script");
+        try
+        {
+            foreach (var command in script)
+            {
+                if (Raylib.WindowShouldClose()) return 0;
+                runner.Run(command);
+            }
+            return 0;
+        }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"pocket-arcade: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static void FollowWindowSize(World world)
+    {
+        // Compared every frame rather than on the resize event: a window manager may resize before the first one.
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (width != world.ScreenWidth || height != world.ScreenHeight) world.SetScreenSize(width, height);
+    }
+
+    /// <summary>Writes the frame just drawn for every pending request: bare names into the data folder, full paths as given.</summary>
+    private static void SaveCaptures(World world, List<string> captures, TextWriter stderr)
+    {
+        if (world.Capture.Pending.Count == 0) return;
+        captures.Clear();
+        world.Capture.TakePending(captures);
+        for (int i = 0; i < captures.Count; i++) captures[i] = Path.Combine(world.DataDirectory, captures[i]);
+        ScreenGrab.Save(captures, stderr);
+    }
+
     private static int Loop(World world, SceneRenderer renderer, WindowRunOptions options, FrameStats? stats, TextWriter stderr)
     {
         var input = new InputReader();
@@ -95,9 +154,7 @@ public static class WindowHost
         while (!Raylib.WindowShouldClose() && (lastFrame is not { } n || frame < n))
         {
             stats?.BeginFrame();
-            // Compared every frame rather than on the resize event: a window manager may resize before the first one.
-            int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-            if (width != world.ScreenWidth || height != world.ScreenHeight) world.SetScreenSize(width, height);
+            FollowWindowSize(world);
             input.Read(world.Input);
             float dt = lastFrame != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
             world.Frame(dt);
@@ -107,13 +164,7 @@ public static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(world);
             stats?.DrawDone();
-            captures.Clear();
-            if (world.Capture.Pending.Count > 0)
-            {
-                world.Capture.TakePending(captures);
-                for (int i = 0; i < captures.Count; i++) captures[i] = Path.Combine(world.DataDirectory, captures[i]);
-            }
-            if (captures.Count > 0) ScreenGrab.Save(captures, stderr);
+            SaveCaptures(world, captures, stderr);
             if (options.ScreenshotPath != null && frame == lastFrame && !ScreenGrab.Save([options.ScreenshotPath], stderr)) code = 1;
             Raylib.EndDrawing();
         }

@@ -5,6 +5,7 @@ namespace PocketArcade.Desktop.Window;
 /// <summary>What the command line asks of a windowed run.</summary>
 /// <param name="ScreenshotPath">When set, frame <paramref name="Frames"/> is written there as PNG and the program exits.</param>
 /// <param name="Frames">When set, the window closes after this many frames.</param>
+/// <param name="Script">When set, the script plays the game in the window at fixed 1/60 s frames, and its screenshots are real.</param>
 public sealed record WindowRunOptions(
     SceneRegistry Scenes,
     string DataDirectory,
@@ -13,4 +14,6 @@ public sealed record WindowRunOptions(
     int Width,
     int Height,
     string? ScreenshotPath,
-    int? Frames);
+    int? Frames,
+    string? ScriptPath = null,
+    IReadOnlyList<ScriptCommand>? Script = null);

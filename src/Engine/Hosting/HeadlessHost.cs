@@ -15,8 +15,7 @@ public sealed class HeadlessHost : IDisposable
     private bool warnedCapture;
 
     public HeadlessHost(SceneRegistry scenes, string dataDirectory, int seed = 1, int screenWidth = 720, int screenHeight = 1280, TextWriter? warnings = null)
-    {
-        World = new World(new WorldOptions
+        : this(new WorldOptions
         {
             Scenes = scenes,
             DataDirectory = dataDirectory,
@@ -24,10 +23,19 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Warnings = warnings,
-        });
+        })
+    {
     }
 
+    public HeadlessHost(WorldOptions options) => World = new World(options);
+
     public World World { get; }
+
+    /// <summary>
+    /// Called after every frame when something shows the frames (the window playing a script); it then
+    /// owns the capture requests too. None for a truly headless run.
+    /// </summary>
+    public Action<World>? Presenter { get; set; }
 
     public string SceneName => World.ActiveSceneName;
 
@@ -37,6 +45,11 @@ public sealed class HeadlessHost : IDisposable
     public void Step()
     {
         World.Frame(FrameSeconds);
+        if (Presenter != null)
+        {
+            Presenter(World);
+            return;
+        }
         if (World.Capture.Pending.Count == 0) return;
         captures.Clear();
         World.Capture.TakePending(captures);

@@ -155,7 +155,7 @@ public sealed class ScriptRunner
                     break;
                 }
             case "dump": output.WriteLine(host.Dump(host.Find(a[0]))); break;
-            case "screenshot": host.World.Capture.Request(a[0]); host.Step(); break;
+            case "screenshot": host.World.Capture.RequestFile(a[0]); host.Step(); break;
         }
     }
 

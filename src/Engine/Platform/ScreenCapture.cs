@@ -22,7 +22,13 @@ public sealed class ScreenCapture
         pending.Add(name);
     }
 
-    /// <summary>Takes the pending requests; the caller writes them.</summary>
+    /// <summary>
+    /// A capture to a path the person running the game chose (a script's screenshot line, a command-line
+    /// flag): written exactly there. Game code uses <see cref="Request"/>.
+    /// </summary>
+    public void RequestFile(string path) => pending.Add(Path.GetFullPath(path));
+
+    /// <summary>Takes the pending requests (bare names for the data folder, or full paths); the caller writes them.</summary>
     public void TakePending(List<string> into)
     {
         into.AddRange(pending);

@@ -20,6 +20,8 @@ public sealed class CommandLineTests
     [InlineData("--seed")]
     [InlineData("--monkey", "0")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--window")]
+    [InlineData("--window", "--headless", "--script", "play.txt")]
     public void A_bad_flag_or_value_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, err) = Run(args);
