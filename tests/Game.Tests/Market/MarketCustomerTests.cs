@@ -104,4 +104,32 @@ public sealed class MarketCustomerTests
         second.isGoingInside.Should().BeFalse();
         second.reviewScore.Should().Be(score - 0.5f);
     }
+
+    [Fact]
+    public void A_customer_that_takes_the_till_the_moment_it_is_paid_walks_there_and_pays()
+    {
+        using var game = MarketPlay.Shop(p => p.SetInt("unlockedWaitPointCount", 2));
+        var host = game.Host;
+        var c = host.Controller();
+        host.WaitForWaitingCustomer(count: 2);
+        var first = c.allWaitingCustomers[0].RequireComponent<marketCustomer>();
+        var second = c.allWaitingCustomers[1].RequireComponent<marketCustomer>();
+        first.color = second.color = MarketColor.Plain;
+        var till = c.paymentPoint.RequireComponent<marketPaymentPoint>();
+
+        // Sent on as soon as the first has its product, the second finishes buying just after the first
+        // reaches the till, which is paid at once.
+        host.Send(first, 0);
+        host.RunUntil(() => first.hasBought, 20f).Should().BeTrue();
+        host.Send(second, 1);
+        host.RunUntil(() => till.isColliding, 20f).Should().BeTrue();
+        host.TapUi("getPaymentButton");
+        host.RunUntil(() => second.hasBought, 1f).Should().BeTrue();
+        second.curPaymentPoint.Should().Be(till.Owner, "the till freed by the payment is the first free payment point");
+
+        host.RunUntil(() => till.isColliding, 10f).Should().BeTrue("the second customer walks on to the till");
+        float money = c.money;
+        host.TapUi("getPaymentButton");
+        c.money.Should().BeGreaterThan(money);
+    }
 }

@@ -60,9 +60,15 @@ internal static class MarketPlay
     /// <summary>Opens the filling view of a cabinet and drags a finger across every shelf as it comes forward.</summary>
     public static void Fill(this HeadlessHost host, int cabinet)
     {
-        var c = host.Controller();
         host.Tap($"allCabinets[{cabinet}]/fillButton");
-        c.isFilling.Should().BeTrue();
+        host.Controller().isFilling.Should().BeTrue();
+        host.FillShelves(cabinet);
+    }
+
+    /// <summary>In the filling view of a cabinet: drags a finger across every shelf as it comes forward, then waits for the shop view.</summary>
+    public static void FillShelves(this HeadlessHost host, int cabinet)
+    {
+        var c = host.Controller();
         for (int k = 0; ; k++)
         {
             var shelfObj = host.World.Find($"allCabinets[{cabinet}]/shelf{k}");

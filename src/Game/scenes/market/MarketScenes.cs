@@ -10,7 +10,8 @@ namespace PocketArcade.Game.Scenes.Market;
 /// A payment is the average review (about 4 to 5) and each product sold costs 1 to restock, so a served
 /// customer nets about 3.5. In "market" the player then buys wait point 2 (20), cabinet 3 (60), wait
 /// point 3 (40), cabinet 4 (90), wait point 4 (70) and the next level (150): 430 in all, about 120
-/// customers, 10 to 13 minutes of steady play as the extra wait points bring customers faster.
+/// customers, some 10 minutes of steady play from a fresh start as the extra wait points bring customers
+/// faster. "market2" asks for 1245 in all and takes a steady player 25 to 30 minutes.
 /// The required counts are the most a scene can sell (4 and 4 in "market", 6 and 6 in "market2"), so a
 /// player can never buy past them and lock the next level away.
 /// </summary>

@@ -60,7 +60,8 @@ public sealed class marketPaymentPoint : Behaviour
         if (!Exists(curCustomer)) return;
         var customer = curCustomer!.RequireComponent<marketCustomer>();
         // Paid within the quarter second, the customer is already walking out; stopping it now would
-        // leave it standing at the till for good.
-        if (customer.curPaymentPoint == Owner && !customer.hasPaid) customer.agent.Enabled = false;
+        // leave it standing at the till for good. And once it has paid, the point may already belong to
+        // the next customer, still on its way from a cabinet: only a customer standing here is stopped.
+        if (isColliding && customer.curPaymentPoint == Owner && !customer.hasPaid) customer.agent.Enabled = false;
     }
 }
