@@ -82,16 +82,7 @@ public sealed class armysortGun : Behaviour
         setObjectsToOutline();
     }
 
-    public void setObjectsToOutline()
-    {
-        for (int i = 0; i < objectsToOutline.Length; i++)
-        {
-            var o = objectsToOutline[i];
-            var guy = o.GetComponent<armysortGuy>();
-            if (guy != null) guy.changeToOutline();
-            else o.GetComponent<armysortGun>()!.changeToOutline();
-        }
-    }
+    public void setObjectsToOutline() => PieceLocks.Unlock(objectsToOutline);
 
     public void changeToOutline()
     {
