@@ -47,6 +47,25 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_headless_start_up_run_and_a_short_monkey_end_cleanly()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pa-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Run("--headless", "--scene", "intro", "--frames", "5", "--data-dir", dir).Code.Should().Be(0);
+            File.ReadAllText(Path.Combine(dir, "sdk-events.jsonl")).Should().Contain("levelStarted", "start-up went on to the market");
+
+            var (code, output, _) = Run("--monkey", "5", "--seed", "3", "--scene", "army sort", "--data-dir", dir);
+            code.Should().Be(0);
+            output.Should().Contain("seed 3, no exception");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_script_with_a_bad_line_exits_1_naming_the_line()
     {
         var file = Path.Combine(Path.GetTempPath(), "pa-bad-" + Guid.NewGuid().ToString("N") + ".txt");
