@@ -188,12 +188,18 @@ public sealed class World
     private void UnregisterTree(SceneObject o)
     {
         bool wasActive = o.ActiveInHierarchy;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (wasActive && c is Behaviour b) Hide(b);
             c.Unregister(this);
         }
-        foreach (var child in o.Children) UnregisterTree(child);
+        // Hidden hooks may reparent or spawn; walk a copy so the tree can change under us.
+        var children = RentList();
+        children.AddRange(o.Children);
+        foreach (var child in children) UnregisterTree(child);
+        ReturnList(children);
     }
 
     public SceneObject? Find(string query) => Scene.Find(query);
@@ -347,11 +353,14 @@ public sealed class World
     private void ClearScene()
     {
         Preferences.Flush();
-        foreach (var r in Scene.Roots)
+        var roots = RentList();
+        roots.AddRange(Scene.Roots);
+        foreach (var r in roots)
         {
             MarkDestroyed(r);
             UnregisterTree(r);
         }
+        ReturnList(roots);
         Scene.ClearRoots();
         Behaviours.Clear();
         Scheduler.Clear();

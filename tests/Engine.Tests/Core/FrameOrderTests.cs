@@ -195,4 +195,29 @@ public sealed class FrameOrderTests
         t.Step();
         log.Count(l => l.EndsWith(":hidden")).Should().Be(1);
     }
+
+    [Fact]
+    public void Hidden_hooks_of_leaving_objects_may_spawn_and_reparent()
+    {
+        using var t = new TestWorld(w =>
+        {
+            var template = w.CreateTemplate("puff");
+            var parent = w.Create("parent");
+            var a = w.Create("a", parent).AddComponent<Meddler>();
+            a.onHidden = m => m.Owner.SetParent(null);
+            w.Create("b", parent);
+            var root = w.Create("root").AddComponent<Meddler>();
+            root.onHidden = m => m.World.Spawn(template);
+            w.Create("other");
+        });
+        t.World.Destroy(t.World.Find("parent"));
+        t.Step();
+        t.World.Find("parent").Should().BeNull();
+
+        t.Scenes.Register("next", w => w.Create("next"));
+        t.World.LoadScene("next");
+        t.Step();
+        t.World.ActiveSceneName.Should().Be("next");
+        t.World.Find("next").Should().NotBeNull();
+    }
 }
