@@ -30,6 +30,9 @@ public abstract class Behaviour : Component
 {
     internal bool HasStarted;
     internal bool HasLoadedHook;
+
+    /// <summary>Whether the last of shown / hidden it got was shown, so hooks that change activation cannot repeat or skip one.</summary>
+    internal bool IsShown;
     internal HookSet Hooks;
     private List<(string Name, Action Call)>? boundCalls;
 
@@ -133,6 +136,7 @@ public abstract class Behaviour : Component
     {
         HasStarted = false;
         HasLoadedHook = false;
+        IsShown = false;
         boundCalls = null;
     }
 }

@@ -188,12 +188,18 @@ public sealed class World
     private void UnregisterTree(SceneObject o)
     {
         bool wasActive = o.ActiveInHierarchy;
-        foreach (var c in o.Components)
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            if (wasActive && c.Enabled && c is Behaviour b && b.HasLoadedHook) b.RunHidden();
+            var c = comps[i];
+            if (wasActive && c is Behaviour b) Hide(b);
             c.Unregister(this);
         }
-        foreach (var child in o.Children) UnregisterTree(child);
+        // Hidden hooks may reparent or spawn; walk a copy so the tree can change under us.
+        var children = RentList();
+        children.AddRange(o.Children);
+        foreach (var child in children) UnregisterTree(child);
+        ReturnList(children);
     }
 
     public SceneObject? Find(string query) => Scene.Find(query);
@@ -241,11 +247,7 @@ public sealed class World
                 b.HasLoadedHook = true;
                 b.RunLoad();
             }
-            if (b.Enabled && o.ActiveInHierarchy)
-            {
-                b.RunShown();
-                Behaviours.QueueStart(b);
-            }
+            if (b.Enabled && o.ActiveInHierarchy) Show(b);
         }
     }
 
@@ -256,8 +258,27 @@ public sealed class World
         {
             var c = comps[i];
             c.OnActivationChanged(false);
-            if (c is Behaviour b && b.Enabled && b.HasLoadedHook) b.RunHidden();
+            if (c is Behaviour b) Hide(b);
         }
+    }
+
+    // A hook may change activation again before the walk that called it ends; the flag keeps
+    // shown and hidden alternating whatever the order the walks reach a behaviour in.
+    private void Show(Behaviour b)
+    {
+        if (!b.IsShown)
+        {
+            b.IsShown = true;
+            b.RunShown();
+        }
+        Behaviours.QueueStart(b);
+    }
+
+    private static void Hide(Behaviour b)
+    {
+        if (!b.IsShown) return;
+        b.IsShown = false;
+        b.RunHidden();
     }
 
     internal void OnComponentAdded(Component c)
@@ -268,22 +289,14 @@ public sealed class World
         if (building || !o.ActiveInHierarchy || c is not Behaviour b) return;
         b.HasLoadedHook = true;
         b.RunLoad();
-        if (b.Enabled)
-        {
-            b.RunShown();
-            Behaviours.QueueStart(b);
-        }
+        if (b.Enabled && o.ActiveInHierarchy) Show(b);
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
         if (c is not Behaviour b || !c.Owner.ActiveInHierarchy || !b.HasLoadedHook) return;
-        if (b.Enabled)
-        {
-            b.RunShown();
-            Behaviours.QueueStart(b);
-        }
-        else b.RunHidden();
+        if (b.Enabled) Show(b);
+        else Hide(b);
     }
 
     internal void AddCamera(Camera c) => cameras.Add(c);
@@ -340,11 +353,14 @@ public sealed class World
     private void ClearScene()
     {
         Preferences.Flush();
-        foreach (var r in Scene.Roots)
+        var roots = RentList();
+        roots.AddRange(Scene.Roots);
+        foreach (var r in roots)
         {
             MarkDestroyed(r);
             UnregisterTree(r);
         }
+        ReturnList(roots);
         Scene.ClearRoots();
         Behaviours.Clear();
         Scheduler.Clear();

@@ -71,12 +71,14 @@ public sealed class DelayedCallScheduler
             if (!heap[i].Cancelled && heap[i].Target == target && (name == null || heap[i].Name == name)) return true;
         foreach (var e in staged)
             if (!e.Cancelled && e.Target == target && (name == null || e.Name == name)) return true;
-        return false;
+        // A repeating call that is running now is put back when it returns.
+        return currentPeriod > 0 && !currentCancelled && currentTarget == target && (name == null || currentName == name);
     }
 
     private Behaviour? currentTarget;
     private string? currentName;
     private bool currentCancelled;
+    private float currentPeriod;
 
     /// <summary>Runs every call due by now, earliest first; repeating calls are put back one period on.</summary>
     internal void RunDue()
@@ -92,6 +94,7 @@ public sealed class DelayedCallScheduler
                 currentTarget = e.Target;
                 currentName = e.Name;
                 currentCancelled = false;
+                currentPeriod = e.Period;
                 try
                 {
                     e.Call();

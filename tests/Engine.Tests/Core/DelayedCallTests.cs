@@ -12,6 +12,7 @@ public sealed class DelayedCallTests
         public void b() => calls.Add($"b@{Time.Time:0.00}");
         public void c() => calls.Add($"c@{Time.Time:0.00}");
         public void stopper() => CancelInvoke(nameof(a));
+        public void asker() => calls.Add($"asker pending {IsInvoking(nameof(asker))}");
     }
 
     private static (TestWorld World, Caller Caller) Make()
@@ -101,5 +102,18 @@ public sealed class DelayedCallTests
         var act = () => c.Invoke("nosuch", 1f);
         act.Should().Throw<MissingMethodException>().WithMessage("*Caller*nosuch*");
         c.IsInvoking().Should().BeFalse();
+    }
+
+    [Fact]
+    public void A_repeating_call_is_still_pending_while_it_runs_and_a_one_shot_is_not()
+    {
+        var (t, c) = Make();
+        using var _ = t;
+        c.InvokeRepeating(nameof(Caller.asker), 0f, 1f);
+        t.Step();
+        c.CancelInvoke();
+        c.Invoke(nameof(Caller.asker), 0f);
+        t.Step();
+        c.calls.Should().Equal("asker pending True", "asker pending False");
     }
 }

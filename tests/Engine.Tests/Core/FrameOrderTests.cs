@@ -6,6 +6,27 @@ namespace PocketArcade.Engine.Tests.Core;
 
 public sealed class FrameOrderTests
 {
+    /// <summary>Acts on the world from inside one of its hooks, to show hooks stay balanced.</summary>
+    private sealed class Meddler : Recorder
+    {
+        public Action<Meddler>? onLoad;
+        public Action<Meddler>? onHidden;
+
+        protected override void OnLoad()
+        {
+            base.OnLoad();
+            onLoad?.Invoke(this);
+        }
+
+        protected override void OnHidden()
+        {
+            base.OnHidden();
+            var act = onHidden;
+            onHidden = null;
+            act?.Invoke(this);
+        }
+    }
+
     private sealed class Spawner : Recorder
     {
         public SceneObject? template;
@@ -118,5 +139,85 @@ public sealed class FrameOrderTests
         t.Step(30);
         log.Should().NotContain(l => l.EndsWith(":physics"));
         log.Count(l => l.EndsWith(":frame")).Should().Be(30, "every-frame hooks keep running when time stops");
+    }
+
+    [Fact]
+    public void Activation_changes_made_inside_hooks_never_repeat_or_unbalance_shown_and_hidden()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w =>
+        {
+            var parent = w.Create("parent");
+            var p = parent.AddComponent<Meddler>();
+            p.log = log;
+            p.label = "p";
+            var child = w.Create("child", parent).AddComponent<Recorder>();
+            child.log = log;
+            child.label = "c";
+            // A piece that hides itself as it loads (already collected), and one it hides before it loads.
+            var self = w.Create("self").AddComponent<Meddler>();
+            self.log = log;
+            self.label = "s";
+            self.onLoad = m => m.Owner.SetActive(false);
+            var hider = w.Create("hider").AddComponent<Meddler>();
+            hider.log = log;
+            hider.label = "h";
+            hider.onLoad = m => m.World.Find("later")!.SetActive(false);
+            var later = w.Create("later").AddComponent<Recorder>();
+            later.log = log;
+            later.label = "l";
+        });
+        log.Where(l => l.Contains(":s:") || l.Contains(":l:")).Should().Equal(new[] { "0:s:load" },
+            "a piece hidden before it was shown gets no hidden hook, and one hidden before it loaded waits to load");
+
+        log.Clear();
+        var parentObj = t.World.Find("parent")!;
+        parentObj.GetComponent<Meddler>()!.onHidden = m => m.Owner.SetActive(true);
+        parentObj.SetActive(false);
+
+        parentObj.ActiveInHierarchy.Should().BeTrue();
+        log.Should().Equal(new[] { "0:p:hidden", "0:p:shown" }, "the child never stopped being shown");
+    }
+
+    [Fact]
+    public void Destroying_a_child_then_its_parent_in_one_frame_hides_the_child_once()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w =>
+        {
+            var parent = w.Create("parent");
+            var r = w.Create("child", parent).AddComponent<Recorder>();
+            r.log = log;
+        });
+        log.Clear();
+        t.World.Destroy(t.World.Find("parent/child"));
+        t.World.Destroy(t.World.Find("parent"));
+        t.Step();
+        log.Count(l => l.EndsWith(":hidden")).Should().Be(1);
+    }
+
+    [Fact]
+    public void Hidden_hooks_of_leaving_objects_may_spawn_and_reparent()
+    {
+        using var t = new TestWorld(w =>
+        {
+            var template = w.CreateTemplate("puff");
+            var parent = w.Create("parent");
+            var a = w.Create("a", parent).AddComponent<Meddler>();
+            a.onHidden = m => m.Owner.SetParent(null);
+            w.Create("b", parent);
+            var root = w.Create("root").AddComponent<Meddler>();
+            root.onHidden = m => m.World.Spawn(template);
+            w.Create("other");
+        });
+        t.World.Destroy(t.World.Find("parent"));
+        t.Step();
+        t.World.Find("parent").Should().BeNull();
+
+        t.Scenes.Register("next", w => w.Create("next"));
+        t.World.LoadScene("next");
+        t.Step();
+        t.World.ActiveSceneName.Should().Be("next");
+        t.World.Find("next").Should().NotBeNull();
     }
 }
