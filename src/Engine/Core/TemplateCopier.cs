@@ -7,7 +7,8 @@ namespace PocketArcade.Engine;
 /// <summary>
 /// Deep copy of an object tree: objects, components and their field values. A reference to an object or
 /// component inside the copied tree points to its copy; a reference outside stays as it is. Arrays and
-/// lists are copied too, so copies never share a collection with their template.
+/// lists are copied too, so a copy never shares them with its template; other objects a field holds
+/// (materials, clips, controllers) are assets and stay shared.
 /// </summary>
 internal static class TemplateCopier
 {
