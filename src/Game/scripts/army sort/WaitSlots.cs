@@ -13,5 +13,21 @@ internal static class WaitSlots
         return null;
     }
 
+    /// <summary>
+    /// Claims the first free slot for a tapped piece; with every slot taken the level is lost instead
+    /// and none is returned.
+    /// </summary>
+    public static SceneObject? Claim(SceneObject[] slots, armysortPlayer controller)
+    {
+        var slot = FirstFree(slots);
+        if (slot == null)
+        {
+            controller.fail();
+            return null;
+        }
+        SetFull(slot, true);
+        return slot;
+    }
+
     public static void SetFull(SceneObject slot, bool full) => slot.GetComponent<armysortWaitslot>()!.isFull = full;
 }

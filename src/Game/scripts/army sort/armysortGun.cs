@@ -62,13 +62,8 @@ public sealed class armysortGun : Behaviour
     protected override void OnPressed()
     {
         if (!canMove || leftBoard) return;
-        var slot = WaitSlots.FirstFree(slots);
-        if (slot == null)
-        {
-            Controller.fail();
-            return;
-        }
-        WaitSlots.SetFull(slot, true);
+        var slot = WaitSlots.Claim(slots, Controller);
+        if (slot == null) return;
         curSlot = slot;
         leftBoard = true;
         obstacle!.Enabled = false;
