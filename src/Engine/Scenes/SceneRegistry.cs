@@ -6,16 +6,32 @@ public sealed class SceneRegistry
     private readonly Dictionary<string, Action<World>> builders = new(StringComparer.Ordinal);
     private readonly List<string> order = new();
     private readonly Dictionary<string, string[]> keys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> families = new(StringComparer.Ordinal);
 
     public IReadOnlyList<string> Names => order;
 
+    /// <summary>Registers a scene of no mini-game (start-up, tools, test stages).</summary>
     /// <param name="devKeys">The development keys the scene reads, for the monkey to press.</param>
-    public void Register(string name, Action<World> build, params string[] devKeys)
+    public void Register(string name, Action<World> build, params string[] devKeys) => Register(name, NoFamily, build, devKeys);
+
+    /// <summary>Registers a scene of the mini-game <paramref name="family"/> ("army sort"); the family picks its preferences store.</summary>
+    /// <param name="devKeys">The development keys the scene reads, for the monkey to press.</param>
+    public void Register(string name, string family, Action<World> build, params string[] devKeys)
     {
         if (!builders.TryAdd(name, build)) throw new InvalidOperationException($"Scene \"{name}\" is registered twice.");
         order.Add(name);
         keys[name] = devKeys;
+        families[name] = family;
     }
+
+    /// <summary>The family of scenes that belong to no mini-game.</summary>
+    public const string NoFamily = "";
+
+    /// <summary>The mini-game a scene belongs to, or <see cref="NoFamily"/>.</summary>
+    public string FamilyOf(string name) => families.TryGetValue(name, out var f) ? f : NoFamily;
+
+    /// <summary>The scenes of one mini-game, in registration order.</summary>
+    public IEnumerable<string> ScenesOf(string family) => order.Where(n => families[n] == family);
 
     /// <summary>The development keys a scene reads; none for an unknown name.</summary>
     public IReadOnlyList<string> DevKeys(string name) => keys.TryGetValue(name, out var k) ? k : Array.Empty<string>();

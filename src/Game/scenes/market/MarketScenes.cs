@@ -54,7 +54,7 @@ public static class MarketScenes
 
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(First.SceneName, world => MarketShopBuilder.Build(world, First), DevelopmentKeys);
-        scenes.Register(Later.SceneName, world => MarketShopBuilder.Build(world, Later), DevelopmentKeys);
+        scenes.Register(First.SceneName, "market", world => MarketShopBuilder.Build(world, First), DevelopmentKeys);
+        scenes.Register(Later.SceneName, "market", world => MarketShopBuilder.Build(world, Later), DevelopmentKeys);
     }
 }
