@@ -43,7 +43,7 @@ internal sealed class SwimSortTable : IDisposable
         var guy = Guy(name);
         Host.Tap(name);
         guy.curSlot.Should().NotBeNull($"{name} should be tappable");
-        Host.RunUntil(() => guy.shallRotate || guy.gearCount > 0 || guy.Owner.IsDestroyed, 6f).Should().BeTrue($"{name} should reach his slot");
+        Host.RunUntil(() => guy.IsInvoking(nameof(swimsortGuy.getBag)) || guy.gearCount > 0 || guy.Owner.IsDestroyed, 6f).Should().BeTrue($"{name} should reach his slot");
     }
 
     /// <summary>Runs the bot until the level ends (panel or scene change); returns how it ended.</summary>
