@@ -334,6 +334,8 @@ public sealed class World
         var build = Scenes.Require(name);
         pendingScene = null;
         ClearScene();
+        // A pause panel that set the time scale to 0 and moved on must not leave the next scene frozen.
+        Time.TimeScale = 1f;
         Scene.Name = name;
         building = true;
         try
