@@ -18,13 +18,13 @@ public static class FigurePose
     public const string Jump = "jump";
     /// <summary>Lying forward at the surface, crawl strokes and a flutter kick.</summary>
     public const string Swim = "swim";
-    /// <summary>Seated, thighs level and shins down (on a bench, a bus or a boat seat).</summary>
+    /// <summary>Sitting on the surface at the figure's position (a seat, a deck, the floor), legs out in front.</summary>
     public const string Sit = "sit";
     /// <summary>An overarm throw of what the right hand holds.</summary>
     public const string Throw = "throw";
     /// <summary>Aiming forward with both hands on the held item, with a small recoil.</summary>
     public const string Shoot = "shoot";
-    /// <summary>Both arms forward, holding a load in front of the chest.</summary>
+    /// <summary>Walking with both arms held out in front round a load.</summary>
     public const string Carry = "carry";
     /// <summary>A two-handed swing from over the shoulder down in front (an axe).</summary>
     public const string Chop = "chop";
