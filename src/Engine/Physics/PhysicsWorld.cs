@@ -15,7 +15,9 @@ namespace PocketArcade.Engine;
 /// collision enter when they start touching;</item>
 /// <item>the hooks run last, from queued events, so code in them may spawn, destroy or hide objects freely.</item>
 /// </list>
-/// A pair that ends because a side was destroyed, hidden or disabled is dropped without an exit hook.
+/// A trigger pair that ends because a side was destroyed, hidden or its volume disabled raises the exit on the
+/// side that remains, with the other exits of the next step, and nothing on the side that went; so counting
+/// visitors with enter and exit balances whatever became of them.
 /// This is our own code rather than Jitter2: the game is mostly triggers on kinematic pieces that scripts
 /// move every step, which needs exact enter/stay/exit bookkeeping and a fixed order that a general
 /// rigid-body solver would not give without syncing every moved transform into it each step.
@@ -413,7 +415,7 @@ public sealed class PhysicsWorld
 
     private static Vector3 VelocityOf(RigidBody? b) => b?.StepVelocity ?? Vector3.Zero;
 
-    /// <summary>Pairs not found this step end: an exit hook when both sides still take part, silently otherwise.</summary>
+    /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndMissingPairs()
     {
@@ -422,11 +424,14 @@ public sealed class PhysicsWorld
             if (pairs[i].LastSeenStep == step) continue;
             var p = pairs[i];
             RemovePairAt(i);
-            if (!p.IsTrigger || !p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
-            var ba = AttachedBody(p.A);
-            var bb = AttachedBody(p.B);
-            if (ba == bb) continue;
-            exits.Add(new PendingExit(p.Key, p.A, p.B, ba, bb));
+            if (!p.IsTrigger) continue;
+            bool tellA = p.A.IsActiveAndEnabled, tellB = p.B.IsActiveAndEnabled;
+            if (!tellA && !tellB) continue;
+            var ba = tellA ? AttachedBody(p.A) : null;
+            var bb = tellB ? AttachedBody(p.B) : null;
+            // Reparented under one body, the two are parts of one piece now: it does not leave itself.
+            if (tellA && tellB && ba != null && ba == bb) continue;
+            exits.Add(new PendingExit(p.A, p.B, ba, bb, tellA, tellB));
         }
     }
 
@@ -473,10 +478,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < exits.Count && gen == generation; i++)
         {
             var e = exits[i];
-            // An earlier hook may have hidden or destroyed a side; then it is dropped silently after all.
-            if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
-            SendToSide(e.A, e.BodyA, ContactKind.TriggerExit, e.B, default);
-            if (gen == generation) SendToSide(e.B, e.BodyB, ContactKind.TriggerExit, e.A, default);
+            // A side an earlier hook hid or destroyed has gone too and hears nothing.
+            if (e.TellA && e.A.IsActiveAndEnabled) SendToSide(e.A, e.BodyA, ContactKind.TriggerExit, e.B, default);
+            if (gen == generation && e.TellB && e.B.IsActiveAndEnabled) SendToSide(e.B, e.BodyB, ContactKind.TriggerExit, e.A, default);
         }
     }
 
@@ -490,30 +494,35 @@ public sealed class PhysicsWorld
             var b = slots[e.B];
             if (!a.Volume.IsActiveAndEnabled || !b.Volume.IsActiveAndEnabled)
             {
-                // An earlier hook hid or destroyed a side: forget the pair so it enters afresh if shown again.
-                DropPair(PairKey(a.Id, b.Id));
+                // An earlier hook hid or destroyed a side. An enter nobody heard is forgotten, so the pair
+                // enters afresh if shown again; a pair that has been entered stays, and the next step finds
+                // it apart and tells the side that remains.
+                if (e.Kind != ContactKind.TriggerStay) DropPair(PairKey(a.Id, b.Id));
                 continue;
             }
             Collision toA = default, toB = default;
             if (e.Kind == ContactKind.CollisionEnter)
             {
-                toA = collisionDetails[e.Detail];
-                toB = new Collision(a.Volume, toA.Point, -toA.Normal, -toA.RelativeVelocity);
+                toA = collisionDetails[e.Detail] with { Own = a.Volume };
+                toB = new Collision(a.Volume, toA.Point, -toA.Normal, -toA.RelativeVelocity) { Own = b.Volume };
             }
             SendToSide(a.Volume, a.Body, e.Kind, b.Volume, toA);
             if (gen == generation) SendToSide(b.Volume, b.Body, e.Kind, a.Volume, toB);
         }
     }
 
-    /// <summary>The volume's object hears of it, and so does the body's object when the body sits on an ancestor.</summary>
-    private static void SendToSide(Volume self, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
+    /// <summary>
+    /// The volume's object hears of it, and so does the body's object when the body sits on an ancestor;
+    /// both are handed <paramref name="own"/>, so a piece with several child triggers tells them apart.
+    /// </summary>
+    private static void SendToSide(Volume own, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
     {
-        Send(self.Owner, kind, other, collision);
-        if (body != null && body.Owner != self.Owner) Send(body.Owner, kind, other, collision);
+        Send(own.Owner, kind, own, other, collision);
+        if (body != null && body.Owner != own.Owner) Send(body.Owner, kind, own, other, collision);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Send(SceneObject o, ContactKind kind, Volume other, in Collision collision)
+    private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
     {
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
@@ -523,9 +532,9 @@ public sealed class PhysicsWorld
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case ContactKind.TriggerEnter: b.RunTriggerEnter(other); break;
-                case ContactKind.TriggerStay: b.RunTriggerStay(other); break;
-                case ContactKind.TriggerExit: b.RunTriggerExit(other); break;
+                case ContactKind.TriggerEnter: b.RunTriggerEnter(other, own); break;
+                case ContactKind.TriggerStay: b.RunTriggerStay(other, own); break;
+                case ContactKind.TriggerExit: b.RunTriggerExit(other, own); break;
                 case ContactKind.CollisionEnter: b.RunCollisionEnter(collision); break;
             }
         }
@@ -540,7 +549,16 @@ public sealed class PhysicsWorld
     /// sphere and then the world bounds (slab test) reject a volume before the exact test. A volume the ray
     /// starts inside is not hit.
     /// </summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, pointerTargetsOnly: false, out hit);
+
+    /// <summary>
+    /// As <see cref="Raycast"/>, but passing through volumes that are not pointer targets
+    /// (<see cref="Volume.IsPointerTarget"/>): what a tap from the camera would reach. Game code that casts
+    /// its own ray from the camera through the pointer uses this one.
+    /// </summary>
+    public bool RaycastPointerTargets(Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, pointerTargetsOnly: true, out hit);
+
+    private bool Cast(Ray ray, float maxDistance, bool pointerTargetsOnly, out RaycastHit hit)
     {
         hit = default;
         var dir = ray.Direction;
@@ -554,7 +572,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
-            if (!v.IsActiveAndEnabled) continue;
+            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) continue;
             // A sphere about the object that holds the volume turns most volumes away before they are posed.
             WorldPose(v.Owner, out var position, out var rotation, out var scale);
             float reach = v.Reach(scale);
