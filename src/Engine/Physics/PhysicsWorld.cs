@@ -43,6 +43,7 @@ public sealed class PhysicsWorld
     // The active volumes of the current step ("slots"), posed, with the body each one moves with.
     private Slot[] slots = new Slot[256];
     private WorldShape[] shapes = new WorldShape[256];
+    private WorldShape[] sweeps = new WorldShape[16];
     private int[] bodyFirstSlot = new int[64];
     private int slotCount;
     private int dynamicCount;
@@ -178,6 +179,7 @@ public sealed class PhysicsWorld
             if (!b.IsActiveAndEnabled)
             {
                 b.HasLastPosition = false;
+                b.StepMove = Vector3.Zero;
                 continue;
             }
             var o = b.Owner;
@@ -185,7 +187,8 @@ public sealed class PhysicsWorld
             {
                 // Code moves a kinematic body; its velocity is what that movement amounted to over the step.
                 var at = o.Position;
-                b.StepVelocity = b.HasLastPosition ? (at - b.LastPosition) / dt : Vector3.Zero;
+                b.StepMove = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
+                b.StepVelocity = b.StepMove / dt;
                 b.LastPosition = at;
                 b.HasLastPosition = true;
                 b.AccumulatedForce = Vector3.Zero;
@@ -198,6 +201,7 @@ public sealed class PhysicsWorld
             if (b.Drag > 0f) v /= 1f + b.Drag * dt;
             b.Velocity = v;
             b.StepVelocity = v;
+            b.StepMove = v * dt;
             var p = o.Position + v * dt;
             o.Position = p;
             b.LastPosition = p;
@@ -233,6 +237,7 @@ public sealed class PhysicsWorld
             }
             slots[s] = new Slot { Volume = v, Owner = v.Owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic };
             shapes[s] = Pose(v);
+            if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
@@ -242,7 +247,36 @@ public sealed class PhysicsWorld
     {
         PhysicsArrays.Ensure(ref slots, n);
         PhysicsArrays.Ensure(ref shapes, n);
+        PhysicsArrays.Ensure(ref sweeps, n);
     }
+
+    /// <summary>
+    /// Gives slot s the way it came this step: a sphere as wide as its thinnest part, from where it was to
+    /// where it is. Its bounds grow to hold the way, so the broad phase offers what lies along it.
+    /// </summary>
+    private void Sweep(int s, Vector3 move)
+    {
+        ref var shape = ref shapes[s];
+        float radius = shape.Kind == VolumeKind.Box ? MathF.Min(shape.HalfExtents.X, MathF.Min(shape.HalfExtents.Y, shape.HalfExtents.Z)) : shape.Radius;
+        var way = WorldShape.Round(shape.Center - move, shape.Center, radius);
+        sweeps[s] = way;
+        shape.Min = Vector3.Min(shape.Min, way.Min);
+        shape.Max = Vector3.Max(shape.Max, way.Max);
+        // Its bounds are no longer the box itself.
+        shape.IsAxisAligned = false;
+        slots[s].IsSwept = true;
+    }
+
+    /// <summary>Whether slots a and b touch now, or touched along the way a swept one came this step.</summary>
+    private bool Touch(int a, int b) =>
+        NarrowPhase.Overlaps(shapes[a], shapes[b]) ||
+        (slots[a].IsSwept && NarrowPhase.Overlaps(sweeps[a], shapes[b])) ||
+        (slots[b].IsSwept && NarrowPhase.Overlaps(shapes[a], sweeps[b]));
+
+    private bool Meet(int a, int b, out Contact contact) =>
+        NarrowPhase.Collide(shapes[a], shapes[b], out contact) ||
+        (slots[a].IsSwept && NarrowPhase.Collide(sweeps[a], shapes[b], out contact)) ||
+        (slots[b].IsSwept && NarrowPhase.Collide(shapes[a], sweeps[b], out contact));
 
     /// <summary>The volume posed from its object's current world transform.</summary>
     internal static WorldShape Pose(Volume v)
@@ -373,13 +407,13 @@ public sealed class PhysicsWorld
             long key = PairKey(slots[a].Id, slots[b].Id);
             if (pairIndex.TryGetValue(key, out int known))
             {
-                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Stay(known, a, b);
+                if (Touch(a, b)) Stay(known, a, b);
             }
             else if (trigger)
             {
-                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Enter(key, a, b, true, default);
+                if (Touch(a, b)) Enter(key, a, b, true, default);
             }
-            else if (NarrowPhase.Collide(shapes[a], shapes[b], out var contact))
+            else if (Meet(a, b, out var contact))
             {
                 Enter(key, a, b, false, contact);
             }
@@ -604,5 +638,6 @@ public sealed class PhysicsWorld
         public int NextOfBody; // the next slot moved by the same body, or −1
         public bool IsTrigger;
         public bool IsDynamic;
+        public bool IsSwept; // sweeps holds the way it came this step
     }
 }
