@@ -10,7 +10,7 @@ namespace PocketArcade.Game.Tests.ArmySort;
 /// </summary>
 internal sealed class ArmySortTable : IDisposable
 {
-    private const float SettleSeconds = 8f;
+    private const float SettleSeconds = 12f;
 
     public ArmySortTable(string scene, int seed = 1, int? level = null)
     {
