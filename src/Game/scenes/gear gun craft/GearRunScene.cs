@@ -113,7 +113,8 @@ internal static class GearRunScene
         var firePos = SceneKit.Point(world, "firePos", o, new Vector3(0f, 0.03f, 1.15f));
 
         var gun = o.AddComponent<gearguncraftGun>();
-        gun.interval = 0.15f;
+        // A shot every 0.2 s leaves the gun at rest for a moment between kicks of 0.15 s, so the recoil reads.
+        gun.interval = 0.2f;
         gun.lifetime = 1.5f;
         gun.bullet = Bullet(world);
         gun.flash = Flash(world);
@@ -125,7 +126,7 @@ internal static class GearRunScene
     {
         var o = world.CreateTemplate("bullet");
         o.Tag = "bullet";
-        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.09f, 0.3f, 0.09f), BulletLook);
+        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.12f, 0.42f, 0.12f), BulletLook);
         shape.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
@@ -143,9 +144,9 @@ internal static class GearRunScene
     private static SceneObject Flash(World world)
     {
         var o = world.CreateTemplate("flash");
-        SceneKit.Shape(world, "burst", o, ShapeKind.Sphere, Vector3.Zero, new Vector3(2.6f, 2.6f, 2.6f), FlashLook);
-        SceneKit.Shape(world, "spikeA", o, ShapeKind.Cube, Vector3.Zero, new Vector3(5f, 0.7f, 0.7f), FlashCore);
-        SceneKit.Shape(world, "spikeB", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.7f, 5f, 0.7f), FlashCore);
+        SceneKit.Shape(world, "burst", o, ShapeKind.Sphere, Vector3.Zero, new Vector3(2f, 2f, 2f), FlashLook);
+        SceneKit.Shape(world, "spikeA", o, ShapeKind.Cube, Vector3.Zero, new Vector3(3.6f, 0.6f, 0.6f), FlashCore);
+        SceneKit.Shape(world, "spikeB", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.6f, 3.6f, 0.6f), FlashCore);
         return o;
     }
 
@@ -231,8 +232,9 @@ internal static class GearRunScene
         volume.IsTrigger = true;
         volume.Size = new Vector3(GearRunLayout.LaneHalfWidth * 2f + 2f, 3f, 1f);
         volume.Center = new Vector3(0f, 1.5f, 0f);
-        for (int i = 0; i < 12; i++)
-            SceneKit.Shape(world, "finishSquare", o, ShapeKind.Cube, new Vector3(-2.75f + i * 0.5f, 0.01f, i % 2 == 0 ? -0.25f : 0.25f), new Vector3(0.5f, 0.02f, 0.5f), FinishDark);
+        for (int i = 0; i < 24; i++)
+            SceneKit.Shape(world, "finishSquare", o, ShapeKind.Cube, new Vector3(-2.75f + (i % 12) * 0.5f, 0.01f, i < 12 ? -0.25f : 0.25f),
+                new Vector3(0.5f, 0.02f, 0.5f), (i + i / 12) % 2 == 0 ? FinishDark : Edge);
         foreach (float side in new[] { -1f, 1f })
             SceneKit.Shape(world, "finishPost", o, ShapeKind.Cube, new Vector3(side * 3f, 1.6f, 0f), new Vector3(0.18f, 3.2f, 0.18f), Post);
         SceneKit.Shape(world, "finishBanner", o, ShapeKind.Cube, new Vector3(0f, 3.1f, 0f), new Vector3(6.2f, 0.45f, 0.1f), FinishDark);
