@@ -14,7 +14,7 @@ namespace PocketArcade.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Outline width, pixels of a 1280-pixel-high window (it scales with the window).</summary>
-    private const float OutlinePixels = 4.5f;
+    private const float OutlinePixels = 6.5f;
 
     /// <summary>Sprites float this far above their plane so they never fight a floor they lie on.</summary>
     private const float SpriteLift = 0.01f;
