@@ -91,6 +91,8 @@ internal sealed class MergeArmyRunPieces
         v.IsTrigger = true;
         v.Size = new Vector3(0.3f, 0.3f, 0.5f);
         Kinematic(t);
+        // Fast and small: swept, so a thin gate or a runner is never stepped over.
+        t.GetComponent<RigidBody>()!.SweepContacts = true;
         var bullet = t.AddComponent<mergearmyrunBullet>();
         bullet.damage = level;
         bullet.lifetime = 1.5f;
@@ -127,6 +129,7 @@ internal sealed class MergeArmyRunPieces
         v.IsTrigger = true;
         v.Size = SoldierBoxSize;
         v.Center = SoldierBoxCenter;
+        v.IsPointerTarget = true;
         Kinematic(t);
         var agent = t.AddComponent<NavigationAgent>();
         agent.Speed = 3.5f;

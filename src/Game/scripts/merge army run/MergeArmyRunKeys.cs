@@ -1,4 +1,4 @@
-using System.Globalization;
+using PocketArcade.Engine;
 
 namespace PocketArcade.Game.MergeArmyRun;
 
@@ -25,10 +25,10 @@ public static class MergeArmyRunKeys
     public static readonly int[] TowerHpDefaults = { 1000, 2000, 5000 };
 
     /// <summary>Ten times the value rounded to the nearest integer, exact halves to the even one, over ten.</summary>
-    public static float Round1(float value) => MathF.Round(value * 10f, MidpointRounding.ToEven) / 10f;
+    public static float Round1(float value) => NumberText.RoundToTenth(value);
 
-    /// <summary>The number's shortest text that reads back the same ("22.5", "10", "-0.5").</summary>
-    public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The number's default text ("22.5", "10", "-0.5").</summary>
+    public static string Number(float value) => NumberText.Of(value);
 
     /// <summary>"$" and the number; each text is made once and kept, so a steady frame allocates nothing.</summary>
     public static string Dollars(float value)

@@ -292,13 +292,13 @@ public sealed class mergearmyrunPlayer : Behaviour
         return false;
     }
 
-    /// <summary>The volume under the pointer, by a ray from the camera through it.</summary>
+    /// <summary>The volume under the pointer that takes taps (cells, floor and track volumes do not).</summary>
     public Volume? castRay()
     {
         var camera = World.ActiveCamera;
         if (camera == null) return null;
         var ray = camera.ScreenPointToRay(Input.PointerPosition, World.ScreenWidth, World.ScreenHeight);
-        return World.Physics.Raycast(ray, camera.FarClip, out var hit) ? hit.Volume : null;
+        return World.Physics.RaycastPointerTargets(ray, camera.FarClip, out var hit) ? hit.Volume : null;
     }
 
     private void PlaceHeld(float height)
@@ -307,10 +307,7 @@ public sealed class mergearmyrunPlayer : Behaviour
         if (camera == null || !Exists(selectedObj)) return;
         var eye = camera.Owner;
         float depth = Vector3.Dot(selectedObj!.Position - eye.Position, eye.Forward);
-        var ray = camera.ScreenPointToRay(Input.PointerPosition, World.ScreenWidth, World.ScreenHeight);
-        float along = Vector3.Dot(ray.Direction, eye.Forward);
-        if (along < 1e-4f) return;
-        var point = ray.Origin + ray.Direction * (depth / along);
+        var point = camera.ScreenToWorldPoint(Input.PointerPosition, depth, World.ScreenWidth, World.ScreenHeight);
         selectedObj.Position = new Vector3(point.X, height, point.Z);
     }
 
