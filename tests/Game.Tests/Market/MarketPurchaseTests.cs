@@ -11,7 +11,11 @@ public sealed class MarketPurchaseTests
     [InlineData(59.9f, false, 59.9f)]
     public void A_cabinet_is_bought_with_exactly_its_price(float money, bool bought, float left)
     {
-        using var game = MarketPlay.Shop(p => p.SetFloat("money", money));
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetFloat("money", money);
+            p.SetInt("unlockedWaitPointCount", 2);
+        });
         var host = game.Host;
 
         host.TapUi("cabinetSetupButton3");
@@ -138,5 +142,32 @@ public sealed class MarketPurchaseTests
         again.Controller().pinkUnlocked.Should().Be(1);
         again.Find("allCabinets[5]").ActiveSelf.Should().BeTrue();
         again.Find("allCabinets[4]").ActiveSelf.Should().BeFalse();
+    }
+
+    [Fact]
+    public void Wait_points_are_sold_one_after_another_and_a_relaunch_keeps_exactly_those_bought()
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", 2);
+            p.SetFloat("money", 5000f);
+            p.SetInt("unlockedCabinetCount", 6);
+            p.SetInt("boughtCabinets", 0b111111);
+        }, scene: "market2");
+        var host = game.Host;
+        string[] Offered(HeadlessHost h) => Enumerable.Range(2, 5).Where(n => h.Find("waitPointButton" + n).ActiveSelf).Select(n => "waitPointButton" + n).ToArray();
+
+        Offered(host).Should().Equal("waitPointButton2");
+        host.TapUi("waitPointButton2");
+        Offered(host).Should().Equal("waitPointButton3");
+        host.TapUi("waitPointButton3");
+        host.Controller().unlockedWaitPointCount.Should().Be(3);
+        host.RunSeconds(1f);
+
+        using var again = game.Restart();
+        again.Load("market2");
+        again.RunSeconds(1f);
+        for (int i = 0; i < 6; i++) again.Find($"waitPoints[{i}]").ActiveSelf.Should().Be(i < 3, $"wait point {i + 1}");
+        Offered(again).Should().Equal(new[] { "waitPointButton4" }, "the bought ones are not for sale again");
     }
 }
