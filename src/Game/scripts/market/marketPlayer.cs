@@ -12,6 +12,9 @@ public sealed class marketPlayer : Behaviour
 {
     private const float TurnDegreesPerSecond = 700f;
 
+    /// <summary>How far the cleaner keeps from walls, in world units.</summary>
+    private const float CleanerRadius = 0.4f;
+
     public bool hasBegan;
     public float movespeed;
     public float animCalculationSpeed;
@@ -29,7 +32,20 @@ public sealed class marketPlayer : Behaviour
         if (!hasBegan) return;
         float step = movespeed * Time.DeltaTime;
         desiredPos = new Vector3(joystick.Horizontal * step, 0f, joystick.Vertical * step);
-        Owner.Position += desiredPos;
+        Owner.Position = Slide(Owner.Position, desiredPos);
+    }
+
+    /// <summary>
+    /// The walls stop the cleaner as they stop customers: each axis of the move is taken only onto free
+    /// floor of the navigation grid, so pushing along a wall still slides past it.
+    /// </summary>
+    private Vector3 Slide(Vector3 from, Vector3 move)
+    {
+        var nav = World.Navigation;
+        var at = from;
+        if (move.X != 0f && nav.IsFree(at + new Vector3(move.X, 0f, 0f), CleanerRadius)) at.X += move.X;
+        if (move.Z != 0f && nav.IsFree(at + new Vector3(0f, 0f, move.Z), CleanerRadius)) at.Z += move.Z;
+        return at;
     }
 
     protected override void OnFrame()
