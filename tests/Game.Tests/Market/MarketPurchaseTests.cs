@@ -45,6 +45,41 @@ public sealed class MarketPurchaseTests
         host.Find("nextLevelButtonObj").ActiveInHierarchy.Should().BeTrue("four cabinets and four wait points open the next level");
     }
 
+    private static GameHost FullFirstShop(float money) => MarketPlay.Shop(p =>
+    {
+        p.SetFloat("money", money);
+        p.SetInt("unlockedCabinetCount", 4);
+        p.SetInt("boughtCabinets", 0b1111);
+        p.SetInt("unlockedWaitPointCount", 4);
+    });
+
+    [Fact]
+    public void The_next_level_button_is_greyed_from_the_moment_it_shows_when_money_is_short()
+    {
+        using var game = FullFirstShop(10f);
+        var host = game.Host;
+        var button = host.Get<UiButton>("nextLevelButtonObj");
+        host.RunUntil(() => button.Owner.ActiveInHierarchy, 2f).Should().BeTrue();
+        button.Interactable.Should().BeFalse();
+    }
+
+    [Fact]
+    public void A_reload_just_after_buying_the_next_level_opens_the_next_level()
+    {
+        using var game = FullFirstShop(160f);
+        var host = game.Host;
+        host.RunSeconds(1.6f);
+        host.TapUi("nextLevelButtonObj");
+        host.RunSeconds(1f);
+
+        host.Key("r");
+        host.Step();
+        host.SceneName.Should().Be("market2");
+        host.RunSeconds(1f);
+        host.Controller().level.Should().Be(2);
+        game.World.Preferences.GetInt("level").Should().Be(2);
+    }
+
     [Fact]
     public void Buying_the_next_level_stores_the_fresh_level_and_opens_market2()
     {

@@ -365,7 +365,12 @@ public sealed class marketController : Behaviour
 
     private void ReadDevelopmentKeys()
     {
-        if (Input.GetKeyDown("r")) World.ReloadScene();
+        // After the next level is bought, a reload must not reopen the level just left.
+        if (Input.GetKeyDown("r"))
+        {
+            if (finished) goToNext();
+            else World.ReloadScene();
+        }
         if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
         if (Input.GetKeyDown("q") && garbageCount < GarbageLimit) PlaceGarbage();
     }
@@ -625,12 +630,13 @@ public sealed class marketController : Behaviour
         moneyText.Text = money.ToString();
         Preferences.SetFloat(MarketKeys.Money, money);
         if (!finished) SaveShop();
-        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
-        else if (unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
+        if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
         {
             isNextLevelButtonRevealed = true;
             nextLevelButtonObj.SetActive(true);
         }
+        // Shown greyed from its first frame when the money is short, so it never looks as if it would work.
+        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
     }
 
     private void SaveShop()
