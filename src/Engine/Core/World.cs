@@ -338,6 +338,8 @@ public sealed class World
         var build = Scenes.Require(name);
         pendingScene = null;
         ClearScene();
+        // A pause panel that set the time scale to 0 and moved on must not leave the next scene frozen.
+        Time.TimeScale = 1f;
         PreferencesShelf.Select(Scenes.FamilyOf(name));
         Scene.Name = name;
         building = true;
