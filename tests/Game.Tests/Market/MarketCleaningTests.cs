@@ -64,7 +64,7 @@ public sealed class MarketCleaningTests
 
         var at = host.Find("playerCleaner").Position;
         at.X.Should().BeInRange(-6.5f, 6.5f, "the side walls stand at x = ±6.5");
-        at.Z.Should().BeInRange(-11f, 8f, "the back wall stands at z = 8 and the street ends at z = -11");
+        at.Z.Should().BeInRange(-8f, 8f, "the front and back walls stand at z = ±8");
     }
 
     private static System.Numerics.Vector3 EndOf(PocketArcade.Engine.SceneObject link, int side) =>

@@ -23,6 +23,10 @@ public sealed class marketPlayer : Behaviour
     public Joystick joystick = null!;
     public Vector3 desiredPos;
 
+    /// <summary>The inner faces of the shop's walls, world x and z.</summary>
+    public Vector2 floorMin = new(float.NegativeInfinity, float.NegativeInfinity);
+    public Vector2 floorMax = new(float.PositiveInfinity, float.PositiveInfinity);
+
     private AnimationComponent? animation;
 
     protected override void OnLoad() => animation = Owner.GetComponent<AnimationComponent>();
@@ -36,15 +40,14 @@ public sealed class marketPlayer : Behaviour
     }
 
     /// <summary>
-    /// The walls stop the cleaner as they stop customers: each axis of the move is taken only onto free
-    /// floor of the navigation grid, so pushing along a wall still slides past it.
+    /// The shop's walls stop the cleaner; each axis is held on its own, so pushing along a wall still
+    /// slides past it. Furniture does not: garbage may lie where no path leads, and the hose reaches anyway.
     /// </summary>
     private Vector3 Slide(Vector3 from, Vector3 move)
     {
-        var nav = World.Navigation;
-        var at = from;
-        if (move.X != 0f && nav.IsFree(at + new Vector3(move.X, 0f, 0f), CleanerRadius)) at.X += move.X;
-        if (move.Z != 0f && nav.IsFree(at + new Vector3(0f, 0f, move.Z), CleanerRadius)) at.Z += move.Z;
+        var at = from + move;
+        at.X = Math.Clamp(at.X, floorMin.X + CleanerRadius, floorMax.X - CleanerRadius);
+        at.Z = Math.Clamp(at.Z, floorMin.Y + CleanerRadius, floorMax.Y - CleanerRadius);
         return at;
     }
 
