@@ -17,6 +17,7 @@ public static class GameCatalog
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
         Scenes.BusSort.BusSortScene.Register(scenes);
         Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);
+        Scenes.MergeArmyRun.MergeArmyRunScenes.Register(scenes);
         return scenes;
     }
 }
