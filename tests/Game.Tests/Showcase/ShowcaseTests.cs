@@ -43,4 +43,26 @@ public sealed class ShowcaseTests
         game.Host.Get<UiText>("title").Text.Should().Be("Pressed 2×");
         game.Host.Get<AudioSource>("showcaseAnimator").PlayCount.Should().Be(3, "a chime at start and one a press");
     }
+
+    [Fact]
+    public void The_speaker_and_note_buttons_mute_their_channels_and_show_it()
+    {
+        using var game = new GameHost();
+        game.Host.Load(ShowcaseScene.Name);
+        game.Host.Step();
+        var animator = game.Host.Get<ShowcaseAnimator>("showcaseAnimator");
+        animator.music!.IsPlaying.Should().BeTrue();
+
+        game.Host.TapUi("iconButtons[4]");
+        game.World.Mixer.IsMuted(AudioChannel.Music).Should().BeTrue();
+        animator.musicButton!.Icon.Should().Be(SpriteShape.MusicOff);
+        animator.music.AudibleVolume.Should().Be(0f);
+        animator.music.IsPlaying.Should().BeTrue("muted music keeps going silently");
+
+        game.Host.TapUi("iconButtons[2]");
+        game.World.Mixer.IsMuted(AudioChannel.Sound).Should().BeTrue();
+        animator.soundButton!.Icon.Should().Be(SpriteShape.SoundOff);
+        game.Host.TapUi("iconButtons[4]");
+        animator.music.AudibleVolume.Should().Be(1f);
+    }
 }
