@@ -26,6 +26,7 @@ public static class Program
             Report("delayed-calls-1k", EngineLoads.DelayedCalls(1_000, dataDir), "us/frame");
             Report("tweens-500", EngineLoads.Tweens(500, dataDir), "us/frame");
             Report("agents-200", EngineLoads.Agents(200, dataDir), "us/frame");
+            Report("agents-200-apart", EngineLoads.Agents(200, dataDir, keepApart: true), "us/frame");
             Report("raycast-200-volumes", EngineLoads.Raycasts(200, dataDir), "us/cast");
             Report("raycast-1k-volumes", EngineLoads.Raycasts(1_000, dataDir), "us/cast");
             Report("alloc-engine-10k-behaviours", EngineLoads.LastAllocationPerFrame, "B/frame");
