@@ -33,8 +33,8 @@ public sealed class World
         Sdk = new PublisherSdk(this);
         Audio = options.Audio ?? SilentAudio.Instance;
         Physics = new PhysicsWorld(this);
-        Navigation = new NavigationWorld(this);
-        Tweens = new TweenRunner(this);
+        Navigation = new NavigationWorld();
+        Tweens = new TweenRunner();
         Pointer = new PointerRouter(this);
     }
 
