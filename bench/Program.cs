@@ -37,10 +37,13 @@ public static class Program
             var scenes = GameCatalog.CreateScenes();
             foreach (var name in scenes.Names)
             {
-                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"));
+                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.For(name));
                 Report($"scene-{name}", us, "us/frame");
                 Report($"alloc-{name}", bytes, "B/frame");
             }
+            var (oneUs, oneBytes) = SceneLoad.Measure(scenes, GearGunCraftLoads.Runner, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.RunnerChains(1));
+            Report($"scene-{GearGunCraftLoads.Runner}-1-chain", oneUs, "us/frame");
+            Report($"alloc-{GearGunCraftLoads.Runner}-1-chain", oneBytes, "B/frame");
             return 0;
         }
         finally
