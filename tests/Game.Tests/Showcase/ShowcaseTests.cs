@@ -25,7 +25,7 @@ public sealed class ShowcaseTests
         Every<TextLabel>().Should().NotBeEmpty();
         Every<UiButton>().Select(b => b.Interactable).Distinct().Should().BeEquivalentTo([true, false]);
         Every<UiImage>().Select(i => i.Fill).Should().Contain([FillMethod.Horizontal, FillMethod.Radial]);
-        Every<UiSlider>().Should().ContainSingle();
+        Every<UiSlider>().Should().HaveCount(2).And.ContainSingle(s => s.PinnedTo != null, "the hit-point bar rides on its tower");
         Every<Joystick>().Should().ContainSingle().Which.Horizontal.Should().NotBe(0f, "the stick is pushed so it shows");
     }
 
