@@ -16,6 +16,9 @@ public static class GameCatalog
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
         Scenes.SwimSort.SwimSortScenes.Register(scenes);
+        Scenes.BusSort.BusSortScene.Register(scenes);
+        Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);
+        Scenes.MergeArmyRun.MergeArmyRunScenes.Register(scenes);
         return scenes;
     }
 }

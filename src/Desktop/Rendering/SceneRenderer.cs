@@ -14,7 +14,7 @@ namespace PocketArcade.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Outline width, pixels of a 1280-pixel-high window (it scales with the window).</summary>
-    private const float OutlinePixels = 4.5f;
+    private const float OutlinePixels = 6.5f;
 
     /// <summary>Sprites float this far above their plane so they never fight a floor they lie on.</summary>
     private const float SpriteLift = 0.01f;
@@ -73,7 +73,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(CoordinateSpace.ToRaylib(camera));
         }
         var roots = world.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         if (camera != null)
         {
             MeshDraws = opaque.Count;
@@ -100,13 +100,11 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- the walk ----------------------------------------------------------------------------
 
-    /// <summary>Visits an object and its children, carrying the world transform down as the engine computes it.</summary>
-    private void Visit(SceneObject o, Vector3 parentPosition, Quaternion parentRotation, Vector3 parentScale)
+    /// <summary>Visits an object and its children, each drawn at the world pose the engine caches for it (the one physics uses).</summary>
+    private void Visit(SceneObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-        var position = parentPosition + Vector3.Transform(o.LocalPosition * parentScale, parentRotation);
-        var rotation = Quaternion.Normalize(parentRotation * o.LocalRotation);
-        var scale = parentScale * o.LocalScale;
+        o.GetWorldPose(out var position, out var rotation, out var scale);
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -116,6 +114,9 @@ public sealed class SceneRenderer : IDisposable
             {
                 case ShapeRenderer shape when camera != null:
                     DrawShape(shape.Shape, position, rotation, scale, shape.Material);
+                    break;
+                case CompoundShape compound when camera != null:
+                    DrawCompound(compound, position, rotation, scale);
                     break;
                 case Figure figure when camera != null:
                     DrawFigure(figure, position, rotation, scale);
@@ -135,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], position, rotation, scale);
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
     // ---- shapes ------------------------------------------------------------------------------
@@ -151,6 +152,17 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         DrawShapeNow(kind, position, rotation, scale, material, color, queued: true);
+    }
+
+    private void DrawCompound(CompoundShape compound, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var parts = compound.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            var at = position + Vector3.Transform(p.Offset * scale, rotation);
+            DrawShape(p.Shape, at, Quaternion.Normalize(rotation * p.Rotation), scale * p.Size, p.Material);
+        }
     }
 
     private void DrawShapeNow(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material, Color color, bool queued)
