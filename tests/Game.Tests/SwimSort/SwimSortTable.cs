@@ -17,7 +17,7 @@ internal sealed class SwimSortTable : IDisposable
         {
             if (level is { } l) p.SetInt("level", l);
             seed_preferences?.Invoke(p);
-        });
+        }, family: SwimSortChain.Family);
         Host.Load(scene);
         Host.Step();
         if (closeTutorial && Host.World.Find("tutPanel") is { ActiveSelf: true }) Host.TapUi("tutButton");

@@ -71,6 +71,7 @@ internal sealed class SwimSortPieces
         volume.IsTrigger = true;
         volume.Size = new Vector3(0.7f, GuyHeight, 0.7f);
         volume.Center = new Vector3(0, GuyHeight * 0.5f, 0);
+        volume.IsPointerTarget = true;
         var body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -85,6 +86,7 @@ internal sealed class SwimSortPieces
         obstacle.Center = new Vector3(0, 0.5f, 0);
         var tap = o.AddComponent<AudioSource>();
         tap.Clip = TapClip;
+        tap.Channel = AudioChannel.Sound;
 
         var man = world.Create("man", o);
         man.AddComponent<Figure>().Height = GuyHeight;
@@ -169,7 +171,7 @@ internal sealed class SwimSortPieces
         SceneKit.Shape(world, "lensL", goggles, ShapeKind.Cube, new Vector3(-0.07f, 0, 0), new Vector3(0.1f, 0.07f, 0.05f), palette.Lens);
         SceneKit.Shape(world, "lensR", goggles, ShapeKind.Cube, new Vector3(0.07f, 0, 0), new Vector3(0.1f, 0.07f, 0.05f), palette.Lens);
         var strap = SceneKit.Shape(world, "strap", goggles, ShapeKind.Cube, new Vector3(0, 0, -0.02f), new Vector3(0.3f, 0.03f, 0.03f), palette.Fin(1));
-        var ring = SceneKit.Shape(world, name + "[2]", o, ShapeKind.Cylinder, new Vector3(0, h * 0.5f, 0), new Vector3(0.7f, 0.14f, 0.7f), palette.Ring(1));
+        var ring = SceneKit.Shape(world, name + "[2]", o, ShapeKind.Torus, new Vector3(0, h * 0.5f, 0), new Vector3(0.72f, 0.2f, 0.72f), palette.Ring(1));
         var fins = world.Create(name + "[3]", o);
         var finL = SceneKit.Shape(world, "finL", fins, ShapeKind.Cube, new Vector3(-0.12f, 0.03f, 0.16f), new Vector3(0.17f, 0.04f, 0.4f), palette.Fin(1));
         var finR = SceneKit.Shape(world, "finR", fins, ShapeKind.Cube, new Vector3(0.12f, 0.03f, 0.16f), new Vector3(0.17f, 0.04f, 0.4f), palette.Fin(1));
@@ -203,7 +205,7 @@ internal sealed class SwimSortPieces
         var model = world.Create("bag", o);
         var bagMesh = SceneKit.Shape(world, "bagMesh", model, ShapeKind.Cube, new Vector3(0, 0.27f, 0), new Vector3(0.6f, 0.5f, 0.48f), palette.Bag(1));
         SceneKit.Shape(world, "handle", model, ShapeKind.Cube, new Vector3(0, 0.58f, 0), new Vector3(0.32f, 0.08f, 0.08f), palette.Band);
-        var ring = SceneKit.Shape(world, "ring", o, ShapeKind.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.66f, 0.18f, 0.66f), palette.Bag(1));
+        var ring = SceneKit.Shape(world, "ring", o, ShapeKind.Torus, new Vector3(0, 0.12f, 0), new Vector3(0.68f, 0.24f, 0.68f), palette.Bag(1));
         ring.SetActive(false);
         var checker = SceneKit.Trigger(world, "frontChecker", o, new Vector3(0, 0.3f, -0.55f), new Vector3(0.3f, 0.4f, 0.25f));
         checker.AddComponent<swimsortBagCheck>();
@@ -241,15 +243,12 @@ internal sealed class SwimSortPieces
         upright.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
 
         var baseLook = palette.Bag(1);
-        var hull = new[]
-        {
-            SceneKit.Shape(world, "hullBase", upright, ShapeKind.Cube, new Vector3(0, -0.05f, 0), new Vector3(1.8f, 0.4f, 3.4f), baseLook),
-            SceneKit.Shape(world, "hullSideL", upright, ShapeKind.Cube, new Vector3(-0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f), baseLook),
-            SceneKit.Shape(world, "hullTrim", upright, ShapeKind.Cube, new Vector3(0, 0.52f, 0), new Vector3(1.84f, 0.06f, 3.44f), palette.Trim),
-            SceneKit.Shape(world, "hullSideR", upright, ShapeKind.Cube, new Vector3(0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f), baseLook),
-            SceneKit.Shape(world, "hullBow", upright, ShapeKind.Cone, new Vector3(0, 0.05f, 2.1f), new Vector3(1.8f, 0.8f, 0.6f), baseLook),
-        };
-        hull[4].LocalEulerAngles = new Vector3(90, 0, 0);
+        var hull = upright.AddComponent<CompoundShape>();
+        hull.Add(ShapeKind.Cube, baseLook, new Vector3(0, -0.05f, 0), new Vector3(1.8f, 0.4f, 3.4f));
+        hull.Add(ShapeKind.Cube, baseLook, new Vector3(-0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f));
+        hull.Add(ShapeKind.Cube, palette.Trim, new Vector3(0, 0.52f, 0), new Vector3(1.84f, 0.06f, 3.44f));
+        hull.Add(ShapeKind.Cube, baseLook, new Vector3(0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f));
+        hull.Add(ShapeKind.Cone, baseLook, new Vector3(0, 0.05f, 2.1f), new Vector3(1.8f, 0.8f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
 
         var seats = new SceneObject[3];
         for (int i = 0; i < 3; i++) seats[i] = SceneKit.Point(world, $"spawnPositions[{i}]", upright, new Vector3(0, 0.15f, -0.95f + i * 0.95f));
@@ -273,7 +272,7 @@ internal sealed class SwimSortPieces
         (boat.womanYellow, boat.womanRed, boat.womanBlue) = (passengers.Women[1], passengers.Women[2], passengers.Women[3]);
         boat.spawnPositions = seats;
         (boat.matYellow, boat.matRed, boat.matBlue, boat.matGreen) = (palette.Bag(1), palette.Bag(2), palette.Bag(3), palette.Bag(4));
-        boat.boatMesh = hull.Select(h => h.GetComponent<ShapeRenderer>()!).ToArray();
+        boat.boatMesh = hull;
         return boat;
     }
 

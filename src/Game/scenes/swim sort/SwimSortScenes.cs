@@ -15,7 +15,9 @@ public static class SwimSortScenes
     private static readonly string[] DevKeys = { "p", "r", "a", "s", "d", "f", "q" };
     private static readonly string[] BoatDevKeys = { "p", "r", "a", "s", "d", "f", "q", "w" };
 
-    private static readonly AudioClip MusicClip = new("swimMusic", 392f, 523f, 1.6f, 0.15f);
+    /// <summary>A light poolside loop: G major, a rest closing each bar.</summary>
+    private static readonly AudioClip MusicClip = new("swimMusic",
+        new[] { 392f, 494f, 587f, 494f, 440f, 523f, 659f, 0f, 392f, 494f, 587f, 784f, 740f, 587f, 494f, 0f }, 0.22f, 0.18f);
 
     public static void Register(SceneRegistry scenes)
     {
@@ -33,6 +35,8 @@ public static class SwimSortScenes
         var player = playerObj.AddComponent<swimsortPlayer>();
         var music = playerObj.AddComponent<AudioSource>();
         music.Clip = MusicClip;
+        music.Loop = true;
+        music.Channel = AudioChannel.Music;
         player.audioSource = music;
         player.hasBegun = !level.Tutorial;
         player.isWoman = level.IsWoman;
@@ -185,8 +189,10 @@ public static class SwimSortScenes
     private static void BuildOverlay(World world, swimsortPlayer player, SwimSortLevel level)
     {
         player.levelText = SceneKit.Text(world, "levelText", null, SceneKit.TopCenter, new Vector2(0, 100), new Vector2(600, 110), "Level", 78f);
-        (player.soundOn, player.soundOff) = Toggle(world, "soundButton", SceneKit.TopLeft, new Vector2(130, 100), "Sound", player, nameof(swimsortPlayer.changeSound), "soundOn", "soundOff");
-        (player.musicOn, player.musicOff) = Toggle(world, "musicButton", SceneKit.TopRight, new Vector2(-130, 100), "Music", player, nameof(swimsortPlayer.changeMusic), "musicOn", "musicOff");
+        (player.soundOn, player.soundOff) = Toggle(world, "soundButton", SceneKit.TopLeft, new Vector2(100, 100), player, nameof(swimsortPlayer.changeSound),
+            "soundOn", SpriteShape.Sound, "soundOff", SpriteShape.SoundOff);
+        (player.musicOn, player.musicOff) = Toggle(world, "musicButton", SceneKit.TopRight, new Vector2(-100, 100), player, nameof(swimsortPlayer.changeMusic),
+            "musicOn", SpriteShape.Music, "musicOff", SpriteShape.MusicOff);
 
         var win = SceneKit.Panel(world, "winPanel", new Color(0.03f, 0.1f, 0.16f, 0.62f));
         SceneKit.Text(world, "title", win.Owner, SceneKit.Center, new Vector2(0, -330), new Vector2(900, 150), "Level complete!", 92f);
@@ -238,12 +244,13 @@ public static class SwimSortScenes
         }
     }
 
-    /// <summary>A settings button whose two children read the setting's state; the "off" one starts hidden.</summary>
-    private static (SceneObject On, SceneObject Off) Toggle(World world, string name, Vector2 anchor, Vector2 offset, string label, Behaviour target, string method, string onName, string offName)
+    /// <summary>A settings button whose two child icons read the setting's state; the "off" one starts hidden.</summary>
+    private static (SceneObject On, SceneObject Off) Toggle(World world, string name, Vector2 anchor, Vector2 offset, Behaviour target, string method,
+        string onName, SpriteShape onIcon, string offName, SpriteShape offIcon)
     {
-        var button = SceneKit.Button(world, name, null, anchor, offset, new Vector2(210, 110), "", target, method, new Color(0.1f, 0.3f, 0.5f, 0.85f));
-        var on = SceneKit.Text(world, onName, button.Owner, SceneKit.Center, Vector2.Zero, new Vector2(200, 100), label + " on", 40f);
-        var off = SceneKit.Text(world, offName, button.Owner, SceneKit.Center, Vector2.Zero, new Vector2(200, 100), label + " off", 40f, new Color(0.7f, 0.7f, 0.72f));
+        var button = SceneKit.Button(world, name, null, anchor, offset, new Vector2(130, 130), "", target, method, new Color(0.1f, 0.3f, 0.5f, 0.85f));
+        var on = SceneKit.Image(world, onName, button.Owner, SceneKit.Center, Vector2.Zero, new Vector2(90, 90), Color.White, onIcon);
+        var off = SceneKit.Image(world, offName, button.Owner, SceneKit.Center, Vector2.Zero, new Vector2(90, 90), new Color(0.85f, 0.85f, 0.88f), offIcon);
         off.Owner.SetActive(false);
         return (on.Owner, off.Owner);
     }

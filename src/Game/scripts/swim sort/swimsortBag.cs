@@ -84,11 +84,7 @@ public sealed class swimsortBag : Behaviour
             Destroy(Owner);
             return;
         }
-        var target = guyToFlyTowards!.Position;
-        var to = target - Owner.Position;
-        float step = FlySpeed * Time.DeltaTime;
-        float distance = to.Length();
-        Owner.Position = distance <= step ? target : Owner.Position + to / distance * step;
+        Owner.MoveTowards(guyToFlyTowards!.Position, FlySpeed * Time.DeltaTime);
     }
 
     public void setBegin()

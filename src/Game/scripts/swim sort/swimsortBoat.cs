@@ -34,8 +34,8 @@ public sealed class swimsortBoat : Behaviour
     public Material? matBlue;
     public Material? matGreen;
 
-    /// <summary>The hull's five material slots; slot 2 is its own trim and never recoloured.</summary>
-    public ShapeRenderer[] boatMesh = Array.Empty<ShapeRenderer>();
+    /// <summary>The hull, with five material slots; slot 2 is its own trim and never recoloured.</summary>
+    public CompoundShape? boatMesh;
 
     private swimsortPlayer Controller => player!.GetComponent<swimsortPlayer>()!;
 
@@ -43,8 +43,8 @@ public sealed class swimsortBoat : Behaviour
     {
         var look = color switch { 1 => matYellow, 2 => matRed, 3 => matBlue, 4 => matGreen, _ => null };
         if (look == null) return;
-        for (int i = 0; i < boatMesh.Length; i++)
-            if (i != 2) boatMesh[i].Material = look;
+        for (int i = 0; i < boatMesh!.Parts.Count; i++)
+            if (i != 2) boatMesh.SetMaterial(i, look);
     }
 
     protected override void OnFrame()

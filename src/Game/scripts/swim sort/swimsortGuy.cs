@@ -331,11 +331,7 @@ public sealed class swimsortGuy : Behaviour
 
     private void Dive()
     {
-        var target = diveTowardsPos!.Position;
-        var to = target - Owner.Position;
-        float step = DiveSpeed * Time.DeltaTime;
-        float distance = to.Length();
-        Owner.Position = distance <= step ? target : Owner.Position + to / distance * step;
+        Owner.MoveTowards(diveTowardsPos!.Position, DiveSpeed * Time.DeltaTime);
     }
 
     private void DevKeys()

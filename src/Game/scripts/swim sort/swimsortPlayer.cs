@@ -127,6 +127,7 @@ public sealed class swimsortPlayer : Behaviour
             musicOn!.SetActive(false);
             musicOff!.SetActive(true);
         }
+        MuteChannels();
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
         if (level is >= 2 and <= 6)
@@ -243,6 +244,14 @@ public sealed class swimsortPlayer : Behaviour
         Preferences.SetInt("sound", value);
         soundOff!.SetActive(value == 0);
         soundOn!.SetActive(value == 1);
+        MuteChannels();
+    }
+
+    /// <summary>The settings hold for every source of the scene, taps and splashes included.</summary>
+    private void MuteChannels()
+    {
+        World.Mixer.SetMuted(AudioChannel.Sound, soundEnabled != 1);
+        World.Mixer.SetMuted(AudioChannel.Music, musicEnabled != 1);
     }
 
     public void changeMusic()
@@ -253,7 +262,8 @@ public sealed class swimsortPlayer : Behaviour
             Preferences.SetInt("music", 0);
             musicOn!.SetActive(false);
             musicOff!.SetActive(true);
-            StopMusic();
+            audioSource!.Stop();
+            MuteChannels();
         }
         else
         {
@@ -261,6 +271,7 @@ public sealed class swimsortPlayer : Behaviour
             Preferences.SetInt("music", 1);
             musicOff!.SetActive(false);
             musicOn!.SetActive(true);
+            MuteChannels();
             playMusic();
         }
     }
@@ -268,9 +279,5 @@ public sealed class swimsortPlayer : Behaviour
     public void playMusic()
     {
         if (musicEnabled == 1) audioSource!.Play();
-    }
-
-    private void StopMusic()
-    {
     }
 }
