@@ -1,4 +1,5 @@
 using PocketArcade.Engine;
+using PocketArcade.Tests;
 
 namespace PocketArcade.Engine.Tests;
 
@@ -9,7 +10,6 @@ public sealed class TestWorld : IDisposable
 
     public TestWorld(Action<World> build, int seed = 1)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "pa-test-" + Guid.NewGuid().ToString("N"));
         Scenes = new SceneRegistry();
         Scenes.Register("test", build);
         Warnings = new StringWriter();
@@ -19,7 +19,9 @@ public sealed class TestWorld : IDisposable
 
     public World World { get; }
     public SceneRegistry Scenes { get; }
-    public string DataDirectory { get; }
+    private readonly TemporaryFolder folder = new("pa-test");
+
+    public string DataDirectory => folder.Path;
     public StringWriter Warnings { get; }
 
     public void Step(int frames = 1)
@@ -32,13 +34,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        folder.Dispose();
     }
 }
 

@@ -117,6 +117,9 @@ public sealed class SceneRenderer : IDisposable
                 case ShapeRenderer shape when camera != null:
                     DrawShape(shape.Shape, position, rotation, scale, shape.Material);
                     break;
+                case CompoundShape compound when camera != null:
+                    DrawCompound(compound, position, rotation, scale);
+                    break;
                 case Figure figure when camera != null:
                     DrawFigure(figure, position, rotation, scale);
                     break;
@@ -151,6 +154,17 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         DrawShapeNow(kind, position, rotation, scale, material, color, queued: true);
+    }
+
+    private void DrawCompound(CompoundShape compound, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var parts = compound.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            var at = position + Vector3.Transform(p.Offset * scale, rotation);
+            DrawShape(p.Shape, at, Quaternion.Normalize(rotation * p.Rotation), scale * p.Size, p.Material);
+        }
     }
 
     private void DrawShapeNow(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material, Color color, bool queued)

@@ -61,6 +61,24 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>A force in the body's own axes (forward is +z), turned to world axes as the body stands now.</summary>
+    public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) =>
+        AddForce(Owner.TransformDirection(localForce), mode);
+
+    /// <summary>Sets the velocity and drops forces gathered for the next step, so the body goes at exactly this speed (gravity aside).</summary>
+    public void SetVelocity(Vector3 velocity)
+    {
+        Velocity = velocity;
+        AccumulatedForce = Vector3.Zero;
+    }
+
+    /// <summary>The velocity in the body's own axes: a boat going forward at 3 m/s is (0, 0, 3).</summary>
+    public Vector3 RelativeVelocity
+    {
+        get => Vector3.Transform(Velocity, Quaternion.Inverse(Owner.Rotation));
+        set => SetVelocity(Owner.TransformDirection(value));
+    }
+
     internal override void Register(World world) => world.Physics.Add(this);
     internal override void Unregister(World world) => world.Physics.Remove(this);
 

@@ -26,7 +26,7 @@ public sealed class PointerTests
             box.AddComponent<Target>().label = "box";
             extra(w);
         });
-        var host = new HeadlessHost(scenes, Path.Combine(Path.GetTempPath(), "pa-ptr-" + Guid.NewGuid().ToString("N")), warnings: TextWriter.Null);
+        var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         host.Load("stage");
         host.Step();
         return host;

@@ -14,7 +14,7 @@ internal sealed class ArmySortTable : IDisposable
 
     public ArmySortTable(string scene, int seed = 1, int? level = null)
     {
-        Game = level is { } l ? new GameHost(seed: seed, seed_preferences: p => p.SetInt("level", l)) : new GameHost(seed: seed);
+        Game = level is { } l ? new GameHost(seed: seed, seed_preferences: p => p.SetInt("level", l), family: "army sort") : new GameHost(seed: seed);
         Host.Load(scene);
         Host.Step();
     }
