@@ -6,7 +6,7 @@ namespace PocketArcade.Bench;
 /// <summary>Synthetic worlds that load one engine subsystem at a time.</summary>
 public static class EngineLoads
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = FrameDriver.FrameSeconds;
 
     public static double LastAllocationPerFrame { get; private set; }
 
@@ -61,6 +61,31 @@ public static class EngineLoads
         {
             if (agent!.HasDestination && agent.RemainingDistance > agent.StoppingDistance + 0.1f) return;
             agent.Destination = new Vector3(Random.Range(-28f, 28f), 0, Random.Range(-28f, 28f));
+        }
+    }
+
+    private sealed class Bullet : Behaviour
+    {
+        public float speed = 40f;
+        public int hits;
+
+        protected override void OnFirstFrame() => Destroy(Owner, 0.5f);
+
+        protected override void OnPhysicsStep() => Owner.Translate(new Vector3(0, 0, speed * Time.DeltaTime));
+
+        protected override void OnTriggerEnter(Volume other) => hits++;
+    }
+
+    private sealed class Gun : Behaviour
+    {
+        public SceneObject bullet = null!;
+        public float perSecond = 50f;
+        private float owed;
+
+        protected override void OnFrame()
+        {
+            for (owed += perSecond * Time.DeltaTime; owed >= 1f; owed--)
+                Spawn(bullet, Owner.Position + new Vector3(Random.Range(-5f, 5f), 0, 0), Owner.Rotation);
         }
     }
 
@@ -179,5 +204,32 @@ public static class EngineLoads
         }, 1000, 20_000).Microseconds;
         GC.KeepAlive(hits);
         return result;
+    }
+
+    /// <summary>A gun firing bullets from a template that reuses its copies, past a row of targets.</summary>
+    public static (double Microseconds, double Bytes) Spawns(float perSecond, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            var bullet = w.CreateTemplate("bullet");
+            bullet.ReusesCopies = true;
+            var volume = bullet.AddComponent<SphereVolume>();
+            volume.Radius = 0.1f;
+            volume.IsTrigger = true;
+            var body = bullet.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.SweepContacts = true;
+            bullet.AddComponent<Bullet>();
+            var gun = w.Create("gun");
+            gun.AddComponent<Gun>().bullet = bullet;
+            gun.GetComponent<Gun>()!.perSecond = perSecond;
+            for (int i = 0; i < 20; i++)
+            {
+                var target = w.Create("target");
+                target.Position = new Vector3(i - 10, 0, 12);
+                target.AddComponent<BoxVolume>().Size = new Vector3(0.8f, 1, 0.2f);
+            }
+        });
+        return Measure.Run(() => world.Frame(Frame), 300, 300);
     }
 }

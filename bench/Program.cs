@@ -12,7 +12,7 @@ namespace PocketArcade.Bench;
 /// </summary>
 public static class Program
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = FrameDriver.FrameSeconds;
 
     public static int Main()
     {
@@ -29,6 +29,9 @@ public static class Program
             Report("raycast-200-volumes", EngineLoads.Raycasts(200, dataDir), "us/cast");
             Report("raycast-1k-volumes", EngineLoads.Raycasts(1_000, dataDir), "us/cast");
             Report("alloc-engine-10k-behaviours", EngineLoads.LastAllocationPerFrame, "B/frame");
+            var (spawnUs, spawnBytes) = EngineLoads.Spawns(50f, dataDir);
+            Report("spawns-50-a-second", spawnUs, "us/frame");
+            Report("alloc-spawns-50-a-second", spawnBytes, "B/frame");
 
             var scenes = GameCatalog.CreateScenes();
             foreach (var name in scenes.Names)

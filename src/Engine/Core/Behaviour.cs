@@ -36,6 +36,9 @@ public abstract class Behaviour : Component
     internal HookSet Hooks;
     private List<(string Name, Action Call)>? boundCalls;
 
+    /// <summary>Methods bound to this very instance stay with it when a retired copy is refilled.</summary>
+    internal const string BoundCallsFieldName = nameof(boundCalls);
+
     protected virtual void OnLoad() { }
     protected virtual void OnFirstFrame() { }
     protected virtual void OnFrame() { }
@@ -143,6 +146,7 @@ public abstract class Behaviour : Component
         HasStarted = false;
         HasLoadedHook = false;
         IsShown = false;
-        boundCalls = null;
+        // A fresh copy holds its original's bound methods, which would call the original.
+        if (boundCalls != null && (boundCalls.Count == 0 || boundCalls[0].Call.Target != this)) boundCalls = null;
     }
 }

@@ -39,6 +39,10 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
 
+    // The lists themselves, for engine walks that must not box an enumerator.
+    internal List<SceneObject> ChildList => children;
+    internal List<Component> ComponentList => components;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Own flag and every ancestor's flag set.</summary>
@@ -46,6 +50,17 @@ public sealed class SceneObject
 
     /// <summary>Raised internally so loading can tell first activations apart.</summary>
     internal bool HasLoaded { get; set; }
+
+    /// <summary>
+    /// On a template: spawning reuses copies destroyed earlier, refilled with the template's values and
+    /// entering with the hooks of a fresh spawn, so 50 bullets a second allocate nothing. Set it only where
+    /// nothing keeps a copy after destroying it: a kept reference may come back to life as a later copy.
+    /// </summary>
+    public bool ReusesCopies { get; set; }
+
+    /// <summary>On a copy of a template that reuses its copies: that template, and how its parts map to the copy's.</summary>
+    internal SceneObject? ReuseSource;
+    internal Dictionary<object, object>? ReuseMap;
 
     // ---- hierarchy -------------------------------------------------------------------------
 

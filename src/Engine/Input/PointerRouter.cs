@@ -26,6 +26,13 @@ internal sealed class PointerRouter
         grabbed = null;
     }
 
+    /// <summary>Lets go of objects of a tree that is leaving for good, without raising their hooks.</summary>
+    public void Forget(SceneObject root)
+    {
+        if (pressed != null && World.IsInTree(pressed, root)) pressed = null;
+        if (hovered != null && World.IsInTree(hovered, root)) hovered = null;
+    }
+
     public void Update()
     {
         var input = world.Input;

@@ -109,7 +109,8 @@ public sealed class NavigationAgent : Component
 
     internal override void ResetAfterCopy()
     {
-        Path = new List<Vector3>(8);
+        // The copy owns its path list by now; a refilled copy keeps its old one.
+        Path.Clear();
         PathIndex = 0;
         PathDirty = HasDestination;
         Layer = null;

@@ -24,7 +24,7 @@ internal sealed class PhysicsScene : IDisposable
         for (int guard = 0; Physics.StepCount < target; guard++)
         {
             if (guard > count * 3 + 3) throw new InvalidOperationException("the world stopped stepping");
-            World.Frame(1f / 60f);
+            World.Frame(FrameDriver.FrameSeconds);
         }
     }
 

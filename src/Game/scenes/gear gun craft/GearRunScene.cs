@@ -91,11 +91,12 @@ internal static class GearRunScene
         mesh.Material = material;
     }
 
-    private static void Kinematic(SceneObject o)
+    private static RigidBody Kinematic(SceneObject o)
     {
         var body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        return body;
     }
 
     /// <summary>
@@ -130,10 +131,9 @@ internal static class GearRunScene
         shape.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
-        // Reaches back over the way the bullet came since the last step, so a fast bullet cannot pass a thin gate unseen.
-        volume.Size = new Vector3(0.16f, 0.16f, 1.5f);
-        volume.Center = new Vector3(0f, 0f, -0.6f);
-        Kinematic(o);
+        volume.Size = new Vector3(0.16f, 0.16f, 0.45f);
+        // At 40 a second a bullet moves farther in a step than a gate is thick: its contacts are looked for along the way.
+        Kinematic(o).SweepContacts = true;
         var bullet = o.AddComponent<gearguncraftBullet>();
         bullet.damage = 2;
         bullet.speed = 40f;

@@ -102,7 +102,8 @@ public sealed class marketCabinet : Behaviour
     public void begingFilling()
     {
         var c = Controller;
-        if (c.money < productCount) return;
+        // The landscape filling view still shows the other cabinets' fill buttons: one refill at a time.
+        if (c.isFilling || c.isCleaning || c.money < productCount) return;
         c.isFilling = true;
         c.closeTutorial();
         c.disableCustomersForFilling();

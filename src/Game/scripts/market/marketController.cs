@@ -285,9 +285,18 @@ public sealed class marketController : Behaviour
             ShowCabinetButtonUnlessBought(5);
             ShowCabinetButtonUnlessBought(6);
         }
-        int k = unlockedCabinetCount >= 2 ? Math.Min(unlockedCabinetCount, 6) : 0;
-        if (unlockedWaitPointCount < 1) return;
-        for (int n = unlockedWaitPointCount + 1; n <= k; n++) WaitPointButton(n).SetActive(true);
+        if (unlockedWaitPointCount >= 1) OfferNextWaitPoint();
+    }
+
+    /// <summary>
+    /// Wait points are sold in one fixed order, the next one at a time, up to one per cabinet bought: the
+    /// saved count then says exactly which are bought, and a relaunch never sells the same spot twice.
+    /// </summary>
+    private void OfferNextWaitPoint()
+    {
+        int offered = unlockedCabinetCount >= 2 ? Math.Min(unlockedCabinetCount, waitPoints.Length) : 0;
+        for (int n = 2; n <= waitPoints.Length; n++)
+            WaitPointButton(n).SetActive(n == unlockedWaitPointCount + 1 && n <= offered && !waitPointStates[n - 1].isUnlocked);
     }
 
     private void ShowCabinetButtonUnlessBought(int n)
@@ -356,7 +365,12 @@ public sealed class marketController : Behaviour
 
     private void ReadDevelopmentKeys()
     {
-        if (Input.GetKeyDown("r")) World.ReloadScene();
+        // After the next level is bought, a reload must not reopen the level just left.
+        if (Input.GetKeyDown("r"))
+        {
+            if (finished) goToNext();
+            else World.ReloadScene();
+        }
         if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
         if (Input.GetKeyDown("q") && garbageCount < GarbageLimit) PlaceGarbage();
     }
@@ -427,7 +441,7 @@ public sealed class marketController : Behaviour
         Invoke(nameof(spawnGarbage), 5f);
         cabinetSetupButton3.SetActive(true);
         cabinetSetupButton4.SetActive(true);
-        waitPointButton2.SetActive(true);
+        OfferNextWaitPoint();
     }
 
     public void tutorialCompletedAction()
@@ -511,7 +525,7 @@ public sealed class marketController : Behaviour
                 break;
             case 3:
             case 4:
-                if (!RevealWaitPointButton(3)) RevealWaitPointButton(4);
+                OfferNextWaitPoint();
                 if (level > 1 && allCabinets[n == 3 ? 3 : 2].ActiveSelf)
                 {
                     ShowCabinetButtonUnlessBought(5);
@@ -520,21 +534,9 @@ public sealed class marketController : Behaviour
                 break;
             case 5:
             case 6:
-                RevealWaitPointButton(n);
+                OfferNextWaitPoint();
                 break;
         }
-    }
-
-    /// <summary>
-    /// Shows a wait point's button unless it is shown or the wait point is bought already (a bought one's
-    /// button is hidden too, and offering it again would sell the same wait point twice).
-    /// </summary>
-    private bool RevealWaitPointButton(int n)
-    {
-        var button = WaitPointButton(n);
-        if (button.ActiveSelf || waitPointStates[n - 1].isUnlocked) return false;
-        button.SetActive(true);
-        return true;
     }
 
     public void setupWaitPoint2() => SetupWaitPoint(2);
@@ -546,13 +548,14 @@ public sealed class marketController : Behaviour
     private void SetupWaitPoint(int n)
     {
         float price = WaitPointPrice(n);
+        if (n != unlockedWaitPointCount + 1) return;
         if (money < price) return;
         money -= price;
         unlockedWaitPointCount++;
         Preferences.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
-        WaitPointButton(n).SetActive(false);
         waitPointStates[n - 1].isUnlocked = true;
         waitPoints[n - 1].SetActive(true);
+        OfferNextWaitPoint();
         spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
     }
 
@@ -624,12 +627,13 @@ public sealed class marketController : Behaviour
         moneyText.Text = NumberText.Of(money);
         Preferences.SetFloat(MarketKeys.Money, money);
         if (!finished) SaveShop();
-        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
-        else if (unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
+        if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
         {
             isNextLevelButtonRevealed = true;
             nextLevelButtonObj.SetActive(true);
         }
+        // Shown greyed from its first frame when the money is short, so it never looks as if it would work.
+        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
     }
 
     private void SaveShop()
