@@ -150,7 +150,7 @@ public static class EngineLoads
         return Measure.Run(() => world.Frame(Frame), 60, 300).Microseconds;
     }
 
-    public static double Agents(int count, string dataDir)
+    public static double Agents(int count, string dataDir, bool keepApart = false)
     {
         var world = Make(dataDir, w =>
         {
@@ -168,6 +168,7 @@ public static class EngineLoads
                 o.Position = new Vector3(-28 + i % 20 * 2.8f, 0, -28 + i / 20 * 2.8f);
                 var agent = o.AddComponent<NavigationAgent>();
                 agent.StoppingDistance = 0.3f;
+                agent.KeepApart = keepApart;
                 o.AddComponent<Wanderer>().agent = agent;
             }
         });

@@ -32,9 +32,10 @@ public sealed class World
         PreferencesShelf = new PreferencesShelf(options.Storage ?? new FolderStorage(DataDirectory), Warnings);
         Sdk = new PublisherSdk(this);
         Audio = options.Audio ?? SilentAudio.Instance;
+        Mixer = new AudioMixer(Audio);
         Physics = new PhysicsWorld(this);
-        Navigation = new NavigationWorld(this);
-        Tweens = new TweenRunner(this);
+        Navigation = new NavigationWorld();
+        Tweens = new TweenRunner();
         Pointer = new PointerRouter(this);
     }
 
@@ -52,6 +53,7 @@ public sealed class World
     public PreferencesShelf PreferencesShelf { get; }
     public PublisherSdk Sdk { get; }
     public IAudioOutput Audio { get; }
+    public AudioMixer Mixer { get; }
     public ScreenCapture Capture { get; } = new();
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
@@ -458,10 +460,11 @@ public sealed class World
         // 5. every-frame hooks
         Behaviours.RunFrame();
 
-        // 6. delayed calls, tweens, agents, animation
+        // 6. delayed calls, timed destroys, SDK callbacks, tweens, agents, animation, particles
         Scheduler.RunDue();
         RunTimedDestroys();
         Sdk.Update();
+        Mixer.Update();
         float dt = Time.FrameDeltaTime;
         Tweens.Update(dt);
         Navigation.Update(dt);
@@ -471,7 +474,7 @@ public sealed class World
         // 7. after-every-frame hooks
         Behaviours.RunAfterFrame();
 
-        // 8. removals and scene change
+        // 8. removals, the preferences tick, scene change, input cleared
         EndOfFrame();
         Input.EndFrame();
     }

@@ -127,7 +127,9 @@ internal static class GearRunScene
     {
         var o = world.CreateTemplate("bullet");
         o.Tag = "bullet";
-        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.12f, 0.42f, 0.12f), BulletLook);
+        // Bullets, flashes and marks come and go a dozen times a second; nothing keeps one once it is gone.
+        o.ReusesCopies = true;
+        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.15f, 0.5f, 0.15f), BulletLook);
         shape.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
@@ -144,6 +146,7 @@ internal static class GearRunScene
     private static SceneObject Flash(World world)
     {
         var o = world.CreateTemplate("flash");
+        o.ReusesCopies = true;
         SceneKit.Shape(world, "burst", o, ShapeKind.Sphere, Vector3.Zero, new Vector3(2f, 2f, 2f), FlashLook);
         SceneKit.Shape(world, "spikeA", o, ShapeKind.Cube, Vector3.Zero, new Vector3(3.6f, 0.6f, 0.6f), FlashCore);
         SceneKit.Shape(world, "spikeB", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.6f, 3.6f, 0.6f), FlashCore);
@@ -154,6 +157,7 @@ internal static class GearRunScene
     private static SceneObject Decal(World world)
     {
         var o = world.CreateTemplate("decalPrefab");
+        o.ReusesCopies = true;
         var face = world.Create("mark", o);
         face.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var sprite = face.AddComponent<SpriteDisplay>();

@@ -164,6 +164,7 @@ internal static class GearWorkshopScene
         burst.Size = 0.24f;
         // Smoke drifts up rather than falling.
         burst.Gravity = -1.5f;
+        burst.DestroyWhenDone = true;
         return o;
     }
 

@@ -170,9 +170,5 @@ public sealed class gearguncraftMergecontroller : Behaviour
         gear3!.GetComponentInChildren<gearguncraftGearinside>()!.canRotate = on;
     }
 
-    private void Smoke(Vector3 at)
-    {
-        var puff = Spawn(smokePar!, at, smokePar!.Rotation);
-        Destroy(puff, puff.GetComponent<ParticleBurst>()!.Lifetime);
-    }
+    private void Smoke(Vector3 at) => Spawn(smokePar!, at, smokePar!.Rotation);
 }
