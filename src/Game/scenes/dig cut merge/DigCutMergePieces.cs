@@ -14,6 +14,7 @@ internal sealed class DigCutMergePieces
 {
     private const float CharacterHeight = 1.6f;
     private const float BladeReach = 1.25f;
+    private const float BladeInner = 0.45f;
     private const float BladeSpin = 540f;
     private const float SoldierHeight = 1.1f;
 
@@ -111,7 +112,9 @@ internal sealed class DigCutMergePieces
         var pivot = SceneKit.Point(world, "toolPivot", character, new Vector3(0, 0.5f, 0));
         pivot.AddComponent<digcutmergeRotator>().speed = BladeSpin;
         SceneKit.Shape(world, "arm", pivot, ShapeKind.Cube, new Vector3(0, 0, BladeReach / 2), new Vector3(0.08f, 0.06f, BladeReach), steel);
-        var tool = SceneKit.Trigger(world, "tool", pivot, new Vector3(0, 0, BladeReach), new Vector3(0.3f, 0.5f, 0.5f), "tool");
+        // The cutting edge runs from just outside the character's capsule to past the saw, so it reaches a
+        // trunk or a cube the character is pressed against as well as one a step away.
+        var tool = SceneKit.Trigger(world, "tool", pivot, new Vector3(0, 0, (BladeInner + BladeReach + 0.2f) / 2), new Vector3(0.3f, 0.5f, BladeReach + 0.2f - BladeInner), "tool");
         SceneKit.Shape(world, "saw", pivot, ShapeKind.Cylinder, new Vector3(0, 0, BladeReach), new Vector3(0.62f, 0.05f, 0.62f), steel);
         var marker = tool.AddComponent<digcutmergeDigcuttool>();
         marker.player = player.Owner;
