@@ -15,6 +15,7 @@ public static class GameCatalog
         Scenes.Market.MarketScenes.Register(scenes);
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
+        Scenes.HexBattle.HexBattleScenes.Register(scenes);
         return scenes;
     }
 }
