@@ -6,7 +6,7 @@ namespace PocketArcade.Bench;
 /// <summary>Synthetic worlds that load one engine subsystem at a time.</summary>
 public static class EngineLoads
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = FrameDriver.FrameSeconds;
 
     public static double LastAllocationPerFrame { get; private set; }
 

@@ -12,7 +12,7 @@ namespace PocketArcade.Bench;
 /// </summary>
 public static class Program
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = FrameDriver.FrameSeconds;
 
     public static int Main()
     {

@@ -11,6 +11,9 @@ namespace PocketArcade.Desktop;
 /// </summary>
 public static class CommandLine
 {
+    /// <summary>Frames a headless run without a script, a monkey or --frames plays.</summary>
+    public const int DefaultHeadlessFrames = 60;
+
     public const string Usage = """
         usage: pocket-arcade [options]
           --scene NAME        scene to open (default "intro", which goes on to the market)
@@ -39,7 +42,7 @@ public static class CommandLine
         {
             stderr.WriteLine($"pocket-arcade: {e.Message}");
             stderr.WriteLine(Usage);
-            return 2;
+            return RunOutcome.BadInput.ExitCode();
         }
         if (o.Help)
         {
@@ -52,11 +55,7 @@ public static class CommandLine
             foreach (var name in scenes.Names) stdout.WriteLine(name);
             return 0;
         }
-        if (!scenes.Contains(o.Scene))
-        {
-            stderr.WriteLine($"pocket-arcade: {new UnknownSceneException(o.Scene, scenes.Names).Message}");
-            return 2;
-        }
+        if (!RunOutcomes.CheckScene(scenes, o.Scene, stderr)) return RunOutcome.BadInput.ExitCode();
         var dataDir = o.DataDir ?? DefaultDataDirectory();
         if (o.Headless) return RunHeadless(o, scenes, dataDir, stdout, stderr);
         IReadOnlyList<ScriptCommand>? script = null;
@@ -79,7 +78,7 @@ public static class CommandLine
         IReadOnlyList<ScriptCommand>? script = null;
         if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
         using var host = new HeadlessHost(scenes, dataDir, o.Seed, o.Width, o.Height, stderr);
-        try
+        return RunOutcomes.Guard(() =>
         {
             host.Load(o.Scene);
             if (script != null)
@@ -93,33 +92,17 @@ public static class CommandLine
                 monkey.Run(seconds);
                 stdout.WriteLine($"monkey: {monkey.Actions} actions over {seconds:0.#} s, seed {o.Seed}, no exception; last scene \"{host.SceneName}\"");
             }
-            int frames = o.Frames ?? (script == null && o.Monkey == null ? 60 : 0);
+            int frames = o.Frames ?? (script == null && o.Monkey == null ? DefaultHeadlessFrames : 0);
             host.RunFrames(frames);
-            return 0;
-        }
-        catch (ScriptException e)
-        {
-            stderr.WriteLine($"pocket-arcade: {e.Message}");
-            return 1;
-        }
-        catch (UnknownSceneException e)
-        {
-            stderr.WriteLine($"pocket-arcade: {e.Message}");
-            return 2;
-        }
-        catch (MonkeyException e)
-        {
-            stderr.WriteLine($"pocket-arcade: {e.Message}");
-            stderr.WriteLine(e.InnerException);
-            return 1;
-        }
+            return RunOutcome.Finished;
+        }, stderr).ExitCode();
     }
 
     /// <summary>Reads and parses a whole script before anything runs; false with the exit code when it cannot.</summary>
     private static bool TryReadScript(string path, TextWriter stderr, out IReadOnlyList<ScriptCommand>? script, out int exitCode)
     {
         script = null;
-        exitCode = 0;
+        exitCode = RunOutcome.Finished.ExitCode();
         try
         {
             script = ScriptRunner.Parse(File.ReadAllText(path), path);
@@ -128,12 +111,12 @@ public static class CommandLine
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"pocket-arcade: cannot read script {path}: {e.Message}");
-            exitCode = 2;
+            exitCode = RunOutcome.BadInput.ExitCode();
         }
         catch (ScriptException e)
         {
             stderr.WriteLine($"pocket-arcade: {e.Message}");
-            exitCode = 1;
+            exitCode = RunOutcome.Failed.ExitCode();
         }
         return false;
     }

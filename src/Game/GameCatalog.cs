@@ -15,6 +15,9 @@ public static class GameCatalog
         Scenes.Market.MarketScenes.Register(scenes);
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
+        Scenes.BusSort.BusSortScene.Register(scenes);
+        Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);
+        Scenes.MergeArmyRun.MergeArmyRunScenes.Register(scenes);
         Scenes.HexBattle.HexBattleScenes.Register(scenes);
         return scenes;
     }

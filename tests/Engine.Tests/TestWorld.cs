@@ -1,44 +1,42 @@
 using PocketArcade.Engine;
+using PocketArcade.Tests;
 
 namespace PocketArcade.Engine.Tests;
 
 /// <summary>A world with one scene built by the test, in a temporary data folder removed afterwards.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = FrameDriver.FrameSeconds;
 
     public TestWorld(Action<World> build, int seed = 1)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "pa-test-" + Guid.NewGuid().ToString("N"));
         Scenes = new SceneRegistry();
         Scenes.Register("test", build);
         Warnings = new StringWriter();
-        World = new World(new WorldOptions { Scenes = Scenes, DataDirectory = DataDirectory, Seed = seed, Warnings = Warnings });
-        World.LoadSceneNow("test");
+        // The same host path as the game's own runs.
+        Host = new HeadlessHost(new WorldOptions { Scenes = Scenes, DataDirectory = DataDirectory, Seed = seed, Warnings = Warnings });
+        Host.Load("test");
     }
 
-    public World World { get; }
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
     public SceneRegistry Scenes { get; }
-    public string DataDirectory { get; }
+    private readonly TemporaryFolder folder = new("pa-test");
+
+    public string DataDirectory => folder.Path;
     public StringWriter Warnings { get; }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) World.Frame(Frame);
+        for (int i = 0; i < frames; i++) Host.Step();
     }
 
     public void Seconds(float seconds) => Step((int)MathF.Ceiling(seconds / Frame - 1e-4f));
 
     public void Dispose()
     {
-        World.Shutdown();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        Host.Dispose();
+        folder.Dispose();
     }
 }
 

@@ -1,27 +1,34 @@
 using PocketArcade.Engine;
+using PocketArcade.Tests;
 
 namespace PocketArcade.Game.Tests;
 
 /// <summary>A headless host over a fresh temporary data folder, removed when the test ends.</summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(SceneRegistry? scenes = null, int seed = 1, Action<PreferencesStore>? seed_preferences = null)
+    private readonly TemporaryFolder folder = new("pa-game");
+
+    /// <param name="seed_preferences">Writes a save before the game starts, into the store of <paramref name="family"/>.</param>
+    /// <param name="family">The mini-game whose store is seeded (<see cref="SceneRegistry.NoFamily"/>: the root store).</param>
+    public GameHost(SceneRegistry? scenes = null, int seed = 1, Action<PreferencesStore>? seed_preferences = null, string family = SceneRegistry.NoFamily)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "pa-game-" + Guid.NewGuid().ToString("N"));
-        if (seed_preferences != null)
-        {
-            var store = new PreferencesStore(Path.Combine(DataDirectory, PreferencesStore.FileName), TextWriter.Null);
-            seed_preferences(store);
-            store.Flush();
-        }
+        if (seed_preferences != null) SeedPreferences(family, seed_preferences);
         Warnings = new StringWriter();
         Host = new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings);
     }
 
     public HeadlessHost Host { get; }
     public World World => Host.World;
-    public string DataDirectory { get; }
+    public string DataDirectory => folder.Path;
     public StringWriter Warnings { get; }
+
+    /// <summary>Writes into a mini-game's saved file as an earlier run would have; the running game does not see it until restarted.</summary>
+    public void SeedPreferences(string family, Action<PreferencesStore> write)
+    {
+        var store = new PreferencesStore(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family), TextWriter.Null);
+        write(store);
+        store.Flush();
+    }
 
     /// <summary>A second run on the same data folder, as after quitting and starting again.</summary>
     public HeadlessHost Restart(SceneRegistry? scenes = null)
@@ -33,12 +40,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDirectory, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        folder.Dispose();
     }
 }

@@ -28,6 +28,9 @@ internal sealed class FigurePoser
     // One pose's joint angles, degrees; "swing" moves a limb's far end forward (+z), "lean" tips the torso forward.
     private float legL, legR, armL, armR, spreadL, spreadR, lean, nod, rootLift, rootPitch, rootPitchAtFeet;
 
+    // The held item keeps pointing forward whatever the arm does (a rifle aimed, not a bag swung).
+    private bool heldLevel;
+
     public FigurePoser()
     {
         Sizes[Body] = TorsoSize;
@@ -40,6 +43,7 @@ internal sealed class FigurePoser
     public void Pose(string state, float time)
     {
         legL = legR = armL = armR = lean = nod = rootLift = rootPitch = rootPitchAtFeet = 0f;
+        heldLevel = false;
         spreadL = spreadR = 6f;
         switch (state)
         {
@@ -50,6 +54,15 @@ internal sealed class FigurePoser
             case "die": Die(time); break;
             case "jump": Jump(time); break;
             case "swim": Swim(time); break;
+            case "sit": Sit(time); break;
+            case "throw": Throw(time); break;
+            case "shoot": Shoot(time); break;
+            case "carry": Carry(time); break;
+            case "chop": Chop(time); break;
+            case "dig": Dig(time); break;
+            case "parachute": Parachute(time); break;
+            case "fall": Fall(time); break;
+            case "cheer": Cheer(time); break;
             default: Idle(time); break;
         }
         Build();
@@ -142,6 +155,118 @@ internal sealed class FigurePoser
         nod = -50f;
     }
 
+    private void Sit(float t)
+    {
+        // On the surface at the figure's position (a seat, a deck, the floor), legs out in front.
+        float breathe = MathF.Sin(t * MathF.Tau * 0.5f);
+        rootLift = LegWidth * 0.5f - HipY;
+        legL = legR = 88f;
+        armL = armR = 25f + 2f * breathe;
+        spreadL = spreadR = 14f;
+        lean = -6f;
+    }
+
+    private void Throw(float t)
+    {
+        // Wind the right arm back and up behind the head, whip it over the top, follow through low.
+        float p = Frac(t / 0.8f);
+        armR = p < 0.45f ? -30f - 130f * Ease(p / 0.45f)
+            : p < 0.6f ? -160f - 140f * ((p - 0.45f) / 0.15f)
+            : -300f - 60f * ((p - 0.6f) / 0.4f);
+        spreadR = 12f;
+        armL = p < 0.45f ? 70f : 70f - 60f * MathF.Min(1f, (p - 0.45f) / 0.3f);
+        lean = p < 0.45f ? -10f * Ease(p / 0.45f) : p < 0.75f ? 18f : 18f * (1f - (p - 0.75f) / 0.25f);
+        legL = 22f;
+        legR = -16f;
+    }
+
+    private void Shoot(float t)
+    {
+        // Both hands on the weapon, aimed level; each shot kicks the arms up and the body back.
+        float p = Frac(t / 0.35f);
+        float kick = p < 0.15f ? p / 0.15f : MathF.Max(0f, 1f - (p - 0.15f) / 0.5f);
+        armR = 90f + 10f * kick;
+        armL = 80f + 8f * kick;
+        spreadR = -4f;
+        spreadL = -22f;
+        lean = -5f * kick;
+        legL = 18f;
+        legR = -10f;
+        heldLevel = true;
+    }
+
+    private void Carry(float t)
+    {
+        // Walking with both arms held out in front round a load.
+        Stride(t, 1.4f, 24f, 0f, -4f, 0.012f);
+        armL = armR = 75f;
+        spreadL = spreadR = -12f;
+        nod = 5f;
+    }
+
+    private void Chop(float t)
+    {
+        // Both hands raise the axe over the head, bring it down hard in front, pause at the bottom.
+        float p = Frac(t / 0.9f);
+        float arms = p < 0.5f ? 35f + 140f * Ease(p / 0.5f)
+            : p < 0.65f ? 175f - 145f * ((p - 0.5f) / 0.15f)
+            : 30f + 5f * ((p - 0.65f) / 0.35f);
+        armL = armR = arms;
+        spreadL = spreadR = -10f;
+        lean = p < 0.5f ? -6f : p < 0.65f ? -6f + 34f * ((p - 0.5f) / 0.15f) : 28f * (1f - (p - 0.65f) / 0.35f);
+        legL = 16f;
+        legR = -16f;
+    }
+
+    private void Dig(float t)
+    {
+        // Lean in and push the spade down in front, then straighten and lever it up.
+        float u = 0.5f - 0.5f * MathF.Cos(MathF.Tau * t / 1.2f);
+        lean = 10f + 32f * u;
+        armL = armR = 70f - 35f * u;
+        spreadL = spreadR = -8f;
+        legR = 28f * u;
+        legL = -6f;
+        nod = -10f * u;
+        rootLift = -0.02f * u;
+    }
+
+    private void Parachute(float t)
+    {
+        // Hanging from the lines: arms up and out to the risers, legs together, a slow sway.
+        float sway = MathF.Sin(t * MathF.Tau * 0.4f);
+        armL = armR = 165f;
+        spreadL = spreadR = 28f;
+        rootPitch = 6f * sway;
+        legL = legR = 6f + 4f * sway;
+        nod = 8f;
+    }
+
+    private void Fall(float t)
+    {
+        // Dropping: arms flung up and windmilling, legs kicking.
+        float s = MathF.Sin(t * MathF.Tau * 1.6f);
+        armL = 150f + 30f * s;
+        armR = 150f - 30f * s;
+        spreadL = spreadR = 40f;
+        legL = 25f * s;
+        legR = -25f * s;
+        lean = -12f;
+        nod = 15f;
+    }
+
+    private void Cheer(float t)
+    {
+        // Little hops on the spot with both arms up.
+        float p = Frac(t / 0.6f);
+        float arc = 4f * p * (1f - p);
+        rootLift = 0.14f * arc;
+        armL = armR = 160f + 10f * arc;
+        spreadL = spreadR = 24f + 8f * arc;
+        legL = legR = 10f * arc;
+        nod = -12f;
+    }
+
     private void Build()
     {
         var root = Matrix4x4.CreateRotationX(rootPitchAtFeet * DegToRad)
@@ -160,7 +285,10 @@ internal sealed class FigurePoser
         Frames[LeftLeg] = Limb(LegLength, legL, -2f, -HipX, 0f, hips, out _);
         Frames[RightLeg] = Limb(LegLength, legR, 2f, HipX, 0f, hips, out _);
         // The held item sits in the right hand, pointing forward along the hanging arm.
-        Frames[Held] = Matrix4x4.CreateTranslation(0, -ArmLength + 0.02f, HeldSize.Z * 0.3f) * rightShoulder;
+        Frames[Held] = heldLevel
+            ? Matrix4x4.CreateTranslation(0, 0, HeldSize.Z * 0.3f) * Matrix4x4.CreateRotationX(armR * DegToRad)
+                * Matrix4x4.CreateTranslation(0, -ArmLength + 0.02f, 0) * rightShoulder
+            : Matrix4x4.CreateTranslation(0, -ArmLength + 0.02f, HeldSize.Z * 0.3f) * rightShoulder;
     }
 
     /// <summary>A limb hanging from a joint: the frame of its middle, and the joint's own frame.</summary>

@@ -136,9 +136,17 @@ internal sealed class OverlayRenderer
         var under = new Color(face.R * 0.62f, face.G * 0.62f, face.B * 0.62f, face.A);
         RoundedRect(new Rectangle(rect.X, rect.Y + lip, rect.Width, rect.Height), radius, CoordinateSpace.ToRaylib(under));
         RoundedRect(rect, radius, CoordinateSpace.ToRaylib(face));
+        var inner = new Rectangle(rect.X + rect.Width * 0.06f, rect.Y, rect.Width * 0.88f, rect.Height);
+        if (b.Icon is { } icon)
+        {
+            float side = MathF.Min(rect.Width, rect.Height) * 0.62f;
+            float x = b.Label.Length == 0 ? rect.X + rect.Width * 0.5f : inner.X + side * 0.5f;
+            var iconColor = b.Interactable ? b.IconColor : new Color(b.IconColor.R, b.IconColor.G, b.IconColor.B, b.IconColor.A * 0.6f);
+            Fan(icon, new Rectangle(x - side * 0.5f, rect.Y + (rect.Height - side) * 0.5f, side, side), 1f, CoordinateSpace.ToRaylib(iconColor));
+            inner = new Rectangle(inner.X + side * 1.1f, inner.Y, inner.Width - side * 1.1f, inner.Height);
+        }
         if (b.Label.Length == 0) return;
         var label = b.Interactable ? CoordinateSpace.ToRaylib(Color.White) : CoordinateSpace.ToRaylib(new Color(0.92f, 0.92f, 0.94f, 0.8f));
-        var inner = new Rectangle(rect.X + rect.Width * 0.06f, rect.Y, rect.Width * 0.88f, rect.Height);
         WriteIn(inner, b.Label, b.FontSize * layout.Scale, TextAlignment.Center, label, shadowed: b.Interactable);
     }
 

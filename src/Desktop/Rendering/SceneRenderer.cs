@@ -14,7 +14,7 @@ namespace PocketArcade.Desktop.Rendering;
 public sealed class SceneRenderer : IDisposable
 {
     /// <summary>Outline width, pixels of a 1280-pixel-high window (it scales with the window).</summary>
-    private const float OutlinePixels = 4.5f;
+    private const float OutlinePixels = 6.5f;
 
     /// <summary>Sprites float this far above their plane so they never fight a floor they lie on.</summary>
     private const float SpriteLift = 0.01f;
@@ -117,6 +117,9 @@ public sealed class SceneRenderer : IDisposable
                 case ShapeRenderer shape when camera != null:
                     DrawShape(shape.Shape, position, rotation, scale, shape.Material);
                     break;
+                case CompoundShape compound when camera != null:
+                    DrawCompound(compound, position, rotation, scale);
+                    break;
                 case Figure figure when camera != null:
                     DrawFigure(figure, position, rotation, scale);
                     break;
@@ -151,6 +154,17 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         DrawShapeNow(kind, position, rotation, scale, material, color, queued: true);
+    }
+
+    private void DrawCompound(CompoundShape compound, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var parts = compound.Parts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var p = parts[i];
+            var at = position + Vector3.Transform(p.Offset * scale, rotation);
+            DrawShape(p.Shape, at, Quaternion.Normalize(rotation * p.Rotation), scale * p.Size, p.Material);
+        }
     }
 
     private void DrawShapeNow(ShapeKind kind, Vector3 position, Quaternion rotation, Vector3 scale, Material? material, Color color, bool queued)

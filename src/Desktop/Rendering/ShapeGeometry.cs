@@ -127,6 +127,60 @@ internal static class ShapeGeometry
         }
     }
 
+    private const float TorusTube = 0.15f;
+    private const int TorusTubeSlices = 8;
+
+    /// <summary>Outer radius 0.5 in x–z, tube radius <see cref="TorusTube"/>, axis along y.</summary>
+    public static void Torus(MeshBuilder b)
+    {
+        const float ring = 0.5f - TorusTube;
+        for (int i = 0; i < RoundSlices; i++)
+        {
+            float t0 = MathF.Tau * i / RoundSlices;
+            float t1 = MathF.Tau * (i + 1) / RoundSlices;
+            for (int j = 0; j < TorusTubeSlices; j++)
+            {
+                float p0 = MathF.Tau * j / TorusTubeSlices;
+                float p1 = MathF.Tau * (j + 1) / TorusTubeSlices;
+                var n00 = TorusNormal(t0, p0);
+                var n10 = TorusNormal(t1, p0);
+                var n11 = TorusNormal(t1, p1);
+                var n01 = TorusNormal(t0, p1);
+                b.Quad(TorusPoint(t0, ring, n00), TorusPoint(t1, ring, n10), TorusPoint(t1, ring, n11), TorusPoint(t0, ring, n01), n00, n10, n11, n01);
+            }
+        }
+    }
+
+    private static Vector3 TorusNormal(float around, float tube) =>
+        new(MathF.Cos(tube) * MathF.Cos(around), MathF.Sin(tube), MathF.Cos(tube) * MathF.Sin(around));
+
+    private static Vector3 TorusPoint(float around, float ring, Vector3 normal) =>
+        new Vector3(MathF.Cos(around), 0, MathF.Sin(around)) * ring + normal * TorusTube;
+
+    /// <summary>Share of the cross-section's side cut off at each long edge.</summary>
+    private const float PlankChamfer = 0.18f;
+
+    /// <summary>A board along z: an octagonal cross-section (a square with its corners cut) and square ends.</summary>
+    public static void Plank(MeshBuilder b)
+    {
+        const float h = 0.5f, c = h - PlankChamfer;
+        Span<Vector2> rim =
+        [
+            new(-c, -h), new(c, -h), new(h, -c), new(h, c), new(c, h), new(-c, h), new(-h, c), new(-h, -c),
+        ];
+        var front = new Vector3(0, 0, h);
+        for (int i = 0; i < rim.Length; i++)
+        {
+            var a = rim[i];
+            var d = rim[(i + 1) % rim.Length];
+            var mid = (a + d) * 0.5f;
+            var n = Vector3.Normalize(new Vector3(mid.X, mid.Y, 0));
+            b.Quad(new(a.X, a.Y, -h), new(d.X, d.Y, -h), new(d.X, d.Y, h), new(a.X, a.Y, h), n);
+            b.Triangle(front, new(a.X, a.Y, h), new(d.X, d.Y, h), Vector3.UnitZ);
+            b.Triangle(-front, new(d.X, d.Y, -h), new(a.X, a.Y, -h), -Vector3.UnitZ);
+        }
+    }
+
     private static Vector3 Axis(int i) => i switch
     {
         0 => Vector3.UnitX,

@@ -38,6 +38,8 @@ internal sealed class ShapeMeshes
             case ShapeKind.Plane: ShapeGeometry.Plane(b); break;
             case ShapeKind.HexPrism: ShapeGeometry.HexPrism(b); break;
             case ShapeKind.Cone: ShapeGeometry.Cone(b); break;
+            case ShapeKind.Torus: ShapeGeometry.Torus(b); break;
+            case ShapeKind.Plank: ShapeGeometry.Plank(b); break;
         }
         byKind[i] = Add(b);
         return byKind[i];

@@ -5,7 +5,7 @@ namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
 /// The flat pictures as shapes round their centre, in unit coordinates (−0.5 to 0.5, v up). Every picture
-/// is star-shaped about its centre, so one fan of triangles draws any of them, and a radial fill (clockwise
+/// but the icons (drawn by <see cref="IconPainter"/>, whole or not at all) is star-shaped about its centre, so one fan of triangles draws any of them, and a radial fill (clockwise
 /// from the top, as patience circles fill) is the same fan stopped early.
 /// </summary>
 public static class SpriteOutline
@@ -42,6 +42,11 @@ public static class SpriteOutline
     {
         fill = Math.Clamp(fill, 0f, 1f);
         if (fill <= 0f) return;
+        if (IconPainter.IsIcon(shape))
+        {
+            IconPainter.Emit(shape, ref sink);
+            return;
+        }
         var table = Outer[(int)shape];
         float inner = InnerRadius(shape) / 0.5f;
         int whole = (int)(fill * Steps);

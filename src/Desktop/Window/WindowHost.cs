@@ -5,30 +5,24 @@ using Raylib_cs;
 
 namespace PocketArcade.Desktop.Window;
 
-/// <summary>Runs the game in a native window: input, frame loop, drawing, sound and captures.</summary>
+/// <summary>
+/// Runs the game in a native window: the same host and frame loop as a headless run, with the mouse and
+/// keys as input, the window's own clock, drawing, sound and captures. A script or a set number of frames
+/// keeps the fixed clock, so what it shows repeats.
+/// </summary>
 public static class WindowHost
 {
     public const string Title = "Pocket Arcade";
-
-    /// <summary>A frame longer than this (a dragged window, a breakpoint) counts as this long.</summary>
-    private const float MaxFrameSeconds = 0.1f;
-
-    /// <summary>Runs that stop after a set number of frames step exactly this much, as headless runs do.</summary>
-    private const float FixedFrameSeconds = 1f / 60f;
 
     /// <summary>Returns the process exit code.</summary>
     public static int Run(WindowRunOptions options)
     {
         var stderr = Console.Error;
-        if (!options.Scenes.Contains(options.Scene))
-        {
-            stderr.WriteLine($"pocket-arcade: {new UnknownSceneException(options.Scene, options.Scenes.Names).Message}");
-            return 2;
-        }
+        if (!RunOutcomes.CheckScene(options.Scenes, options.Scene, stderr)) return RunOutcome.BadInput.ExitCode();
         if (!DisplayProbe.HasDisplay())
         {
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
-            return 2;
+            return RunOutcome.BadInput.ExitCode();
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -37,7 +31,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("pocket-arcade: the window could not be opened (no OpenGL 3.3?); use --headless");
-            return 2;
+            return RunOutcome.BadInput.ExitCode();
         }
         // The game reads Escape itself; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -47,12 +41,7 @@ public static class WindowHost
         var audio = RaylibAudio.Open(stderr);
         try
         {
-            return options.Script != null ? RunScript(options, options.Script, audio, stderr) : RunWorld(options, audio, stats, stderr);
-        }
-        catch (UnknownSceneException e)
-        {
-            stderr.WriteLine($"pocket-arcade: {e.Message}");
-            return 2;
+            return RunOutcomes.Guard(() => Play(options, audio, stats, stderr), stderr).ExitCode();
         }
         finally
         {
@@ -61,32 +50,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunWorld(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, TextWriter stderr)
-    {
-        var world = new World(new WorldOptions
-        {
-            Scenes = options.Scenes,
-            DataDirectory = options.DataDirectory,
-            Seed = options.Seed,
-            ScreenWidth = Raylib.GetScreenWidth(),
-            ScreenHeight = Raylib.GetScreenHeight(),
-            Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
-        });
-        using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
-        if (!renderer.HasOwnFont) stderr.WriteLine($"pocket-arcade: font {TextPainter.FontFile} not found next to the program; using raylib's built-in font");
-        try
-        {
-            world.LoadSceneNow(options.Scene);
-            return Loop(world, renderer, options, stats, stderr);
-        }
-        finally
-        {
-            world.Shutdown();
-            stats?.Report(stderr, renderer.MeshDraws);
-        }
-    }
-
-    private static int RunScript(WindowRunOptions options, IReadOnlyList<ScriptCommand> script, RaylibAudio? audio, TextWriter stderr)
+    private static RunOutcome Play(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, TextWriter stderr)
     {
         using var host = new HeadlessHost(new WorldOptions
         {
@@ -99,31 +63,48 @@ public static class WindowHost
             Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
         });
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
+        if (!renderer.HasOwnFont) stderr.WriteLine($"pocket-arcade: font {TextPainter.FontFile} not found next to the program; using raylib's built-in font");
+        int? lastFrame = options.ScreenshotPath != null ? Math.Max(1, options.Frames ?? 1) : options.Frames;
+        var outcome = RunOutcome.Finished;
         var captures = new List<string>();
-        // The script's taps stand in for the mouse; each frame it steps is drawn, so captures show it.
         host.Presenter = world =>
         {
-            FollowWindowSize(world);
+            stats?.UpdateDone();
             Raylib.BeginDrawing();
             renderer.Draw(world);
+            stats?.DrawDone();
             SaveCaptures(world, captures, stderr);
+            if (options.ScreenshotPath != null && host.Driver.FrameCount == lastFrame && !ScreenGrab.Save([options.ScreenshotPath], stderr))
+                outcome = RunOutcome.Failed;
             Raylib.EndDrawing();
+            FollowWindowSize(world);
         };
-        host.Load(options.Scene);
-        var runner = new ScriptRunner(host, Console.Out, options.ScriptPath ?? "script");
         try
         {
-            foreach (var command in script)
+            host.Load(options.Scene);
+            if (options.Script != null)
             {
-                if (Raylib.WindowShouldClose()) return 0;
-                runner.Run(command);
+                var runner = new ScriptRunner(host, Console.Out, options.ScriptPath ?? "script");
+                foreach (var command in options.Script)
+                {
+                    if (Raylib.WindowShouldClose()) break;
+                    runner.Run(command);
+                }
+                return outcome;
             }
-            return 0;
+            var input = new InputReader();
+            host.Driver.ReadInput = state =>
+            {
+                stats?.BeginFrame();
+                input.Read(state);
+            };
+            if (lastFrame == null) host.Driver.Clock = new WindowFrameClock();
+            while (!Raylib.WindowShouldClose() && (lastFrame is not { } n || host.Driver.FrameCount < n)) host.Step();
+            return outcome;
         }
-        catch (ScriptException e)
+        finally
         {
-            stderr.WriteLine($"pocket-arcade: {e.Message}");
-            return 1;
+            stats?.Report(stderr, renderer.MeshDraws);
         }
     }
 
@@ -142,32 +123,5 @@ public static class WindowHost
         world.Capture.TakePending(captures);
         for (int i = 0; i < captures.Count; i++) captures[i] = Path.Combine(world.DataDirectory, captures[i]);
         ScreenGrab.Save(captures, stderr);
-    }
-
-    private static int Loop(World world, SceneRenderer renderer, WindowRunOptions options, FrameStats? stats, TextWriter stderr)
-    {
-        var input = new InputReader();
-        var captures = new List<string>();
-        int? lastFrame = options.ScreenshotPath != null ? Math.Max(1, options.Frames ?? 1) : options.Frames;
-        int frame = 0;
-        int code = 0;
-        while (!Raylib.WindowShouldClose() && (lastFrame is not { } n || frame < n))
-        {
-            stats?.BeginFrame();
-            FollowWindowSize(world);
-            input.Read(world.Input);
-            float dt = lastFrame != null ? FixedFrameSeconds : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameSeconds);
-            world.Frame(dt);
-            frame++;
-            stats?.UpdateDone();
-
-            Raylib.BeginDrawing();
-            renderer.Draw(world);
-            stats?.DrawDone();
-            SaveCaptures(world, captures, stderr);
-            if (options.ScreenshotPath != null && frame == lastFrame && !ScreenGrab.Save([options.ScreenshotPath], stderr)) code = 1;
-            Raylib.EndDrawing();
-        }
-        return code;
     }
 }

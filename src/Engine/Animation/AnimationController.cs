@@ -2,7 +2,7 @@ namespace PocketArcade.Engine;
 
 /// <summary>
 /// A named animation state machine as an asset: the renderer poses figures from <see cref="State"/>
-/// ("idle", "walk", "run", "pick", "attack", "die", "jump", "swim"). Controllers are shared between
+/// (the names in <see cref="FigurePose"/>). Controllers are shared between
 /// characters and swapped to change what a character does.
 /// </summary>
 public sealed class AnimationController

@@ -44,6 +44,12 @@ public abstract class Behaviour : Component
     protected virtual void OnTriggerEnter(Volume other) { }
     protected virtual void OnTriggerStay(Volume other) { }
     protected virtual void OnTriggerExit(Volume other) { }
+
+    // The forms with the receiver's own volume (a child's, when the body sits on this object): override
+    // these to tell several triggers of one piece apart. By default they hand over to the one-volume forms.
+    protected virtual void OnTriggerEnter(Volume other, Volume own) => OnTriggerEnter(other);
+    protected virtual void OnTriggerStay(Volume other, Volume own) => OnTriggerStay(other);
+    protected virtual void OnTriggerExit(Volume other, Volume own) => OnTriggerExit(other);
     protected virtual void OnCollisionEnter(Collision collision) { }
     protected virtual void OnPressed() { }
     protected virtual void OnReleased() { }
@@ -57,9 +63,9 @@ public abstract class Behaviour : Component
     internal void RunFrame() => OnFrame();
     internal void RunAfterFrame() => OnAfterFrame();
     internal void RunPhysicsStep() => OnPhysicsStep();
-    internal void RunTriggerEnter(Volume other) => OnTriggerEnter(other);
-    internal void RunTriggerStay(Volume other) => OnTriggerStay(other);
-    internal void RunTriggerExit(Volume other) => OnTriggerExit(other);
+    internal void RunTriggerEnter(Volume other, Volume own) => OnTriggerEnter(other, own);
+    internal void RunTriggerStay(Volume other, Volume own) => OnTriggerStay(other, own);
+    internal void RunTriggerExit(Volume other, Volume own) => OnTriggerExit(other, own);
     internal void RunCollisionEnter(Collision c) => OnCollisionEnter(c);
     internal void RunPressed() => OnPressed();
     internal void RunReleased() => OnReleased();

@@ -27,7 +27,7 @@ public sealed class World
         ScreenHeight = options.ScreenHeight;
         Random = new GameRandom(options.Seed);
         Scheduler = new DelayedCallScheduler(Time);
-        Preferences = new PreferencesStore(System.IO.Path.Combine(DataDirectory, PreferencesStore.FileName), Warnings);
+        PreferencesShelf = new PreferencesShelf(options.Storage ?? new FolderStorage(DataDirectory), Warnings);
         Sdk = new PublisherSdk(this);
         Audio = options.Audio ?? SilentAudio.Instance;
         Physics = new PhysicsWorld(this);
@@ -43,7 +43,11 @@ public sealed class World
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
     public GameRandom Random { get; }
-    public PreferencesStore Preferences { get; }
+    /// <summary>The running scene's mini-game's store; the scene's family picks it when the scene loads.</summary>
+    public PreferencesStore Preferences => PreferencesShelf.Current;
+
+    /// <summary>Every mini-game's store: the hub reads progress and starts a mini-game over through it.</summary>
+    public PreferencesShelf PreferencesShelf { get; }
     public PublisherSdk Sdk { get; }
     public IAudioOutput Audio { get; }
     public ScreenCapture Capture { get; } = new();
@@ -334,6 +338,9 @@ public sealed class World
         var build = Scenes.Require(name);
         pendingScene = null;
         ClearScene();
+        // A pause panel that set the time scale to 0 and moved on must not leave the next scene frozen.
+        Time.TimeScale = 1f;
+        PreferencesShelf.Select(Scenes.FamilyOf(name));
         Scene.Name = name;
         building = true;
         try
@@ -352,7 +359,7 @@ public sealed class World
 
     private void ClearScene()
     {
-        Preferences.Flush();
+        PreferencesShelf.Flush();
         var roots = RentList();
         roots.AddRange(Scene.Roots);
         foreach (var r in roots)
@@ -448,10 +455,10 @@ public sealed class World
         for (int i = 0; i < destroyQueue.Count; i++) Remove(destroyQueue[i]);
         destroyQueue.Clear();
         Behaviours.Compact();
-        Preferences.Tick(Time.UnscaledTime);
+        PreferencesShelf.Tick(Time.UnscaledTime);
         if (pendingScene != null) LoadSceneNow(pendingScene);
     }
 
     /// <summary>Writes what is unsaved; hosts call it on exit.</summary>
-    public void Shutdown() => Preferences.Flush();
+    public void Shutdown() => PreferencesShelf.Flush();
 }

@@ -17,6 +17,9 @@ public sealed class WorldOptions
     /// <summary>Where warnings go (a corrupt preferences file, a silent audio device); standard error by default.</summary>
     public TextWriter? Warnings { get; init; }
 
+    /// <summary>Where preferences files live; the data folder when none is given.</summary>
+    public IPreferencesStorage? Storage { get; init; }
+
     /// <summary>The sound output; silent when none is given.</summary>
     public IAudioOutput? Audio { get; init; }
 }

@@ -3,13 +3,14 @@ using System.Numerics;
 namespace PocketArcade.Engine;
 
 /// <summary>
-/// Runs a world without a window, one exact 1/60 s frame per <see cref="Step"/>, as fast as the machine
-/// allows, so a run repeats for a given seed. Tests, scripts, the monkey and the benchmark drive the game
-/// through it the way a player would: taps, drags, keys and the joystick.
+/// Runs a world through the <see cref="FrameDriver"/>: by default without a window, one exact
+/// <see cref="FrameSeconds"/> frame per <see cref="Step"/>, as fast as the machine allows, so a run repeats for
+/// a given seed. Tests, scripts, the monkey and the benchmark drive the game through it the way a player
+/// would (taps, drags, keys and the joystick); the window runs the same host with its own clock, input and drawing.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = FrameDriver.FrameSeconds;
 
     private readonly List<string> captures = new();
     private bool warnedCapture;
@@ -27,15 +28,26 @@ public sealed class HeadlessHost : IDisposable
     {
     }
 
-    public HeadlessHost(WorldOptions options) => World = new World(options);
+    public HeadlessHost(WorldOptions options)
+    {
+        World = new World(options);
+        Driver = new FrameDriver(World, FixedFrameClock.Instance);
+    }
 
     public World World { get; }
 
+    /// <summary>The frame loop; a window sets its clock, input and drawing here.</summary>
+    public FrameDriver Driver { get; }
+
     /// <summary>
-    /// Called after every frame when something shows the frames (the window playing a script); it then
-    /// owns the capture requests too. None for a truly headless run.
+    /// Called after every frame when something shows the frames (the window); it then owns the capture
+    /// requests too. None for a truly headless run.
     /// </summary>
-    public Action<World>? Presenter { get; set; }
+    public Action<World>? Presenter
+    {
+        get => Driver.Present;
+        set => Driver.Present = value;
+    }
 
     public string SceneName => World.ActiveSceneName;
 
@@ -44,12 +56,8 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step()
     {
-        World.Frame(FrameSeconds);
-        if (Presenter != null)
-        {
-            Presenter(World);
-            return;
-        }
+        Driver.Step();
+        if (Presenter != null) return;
         if (World.Capture.Pending.Count == 0) return;
         captures.Clear();
         World.Capture.TakePending(captures);
@@ -68,7 +76,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of unscaled time have passed.</summary>
     public void RunSeconds(float seconds) => RunFrames(FramesFor(seconds));
 
-    public static int FramesFor(float seconds) => Math.Max(0, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f));
+    public static int FramesFor(float seconds) => FrameDriver.FramesFor(seconds);
 
     /// <summary>Steps until <paramref name="condition"/> holds (checked before each frame); false when time ran out.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)

@@ -4,7 +4,7 @@ namespace PocketArcade.Engine;
 
 /// <summary>
 /// Sends the pointer where it belongs each frame: overlay buttons first, then a visible joystick, then the
-/// scene object whose volume the camera's ray hits first (pressed, released, pointer enters and leaves).
+/// scene object whose pointer-target volume the camera's ray hits first (pressed, released, pointer enters and leaves).
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -100,7 +100,7 @@ internal sealed class PointerRouter
         var camera = world.ActiveCamera;
         if (camera == null) return null;
         var ray = camera.ScreenPointToRay(screen, world.ScreenWidth, world.ScreenHeight);
-        return world.Physics.Raycast(ray, camera.FarClip, out var hit) ? hit.Volume.Owner : null;
+        return world.Physics.RaycastPointerTargets(ray, camera.FarClip, out var hit) ? hit.Volume.Owner : null;
     }
 
     private void UpdateHover(SceneObject? now)

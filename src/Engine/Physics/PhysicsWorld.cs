@@ -15,7 +15,9 @@ namespace PocketArcade.Engine;
 /// collision enter when they start touching;</item>
 /// <item>the hooks run last, from queued events, so code in them may spawn, destroy or hide objects freely.</item>
 /// </list>
-/// A pair that ends because a side was destroyed, hidden or disabled is dropped without an exit hook.
+/// A trigger pair that ends because a side was destroyed, hidden or its volume disabled raises the exit on the
+/// side that remains, with the other exits of the next step, and nothing on the side that went; so counting
+/// visitors with enter and exit balances whatever became of them.
 /// This is our own code rather than Jitter2: the game is mostly triggers on kinematic pieces that scripts
 /// move every step, which needs exact enter/stay/exit bookkeeping and a fixed order that a general
 /// rigid-body solver would not give without syncing every moved transform into it each step.
@@ -41,6 +43,7 @@ public sealed class PhysicsWorld
     // The active volumes of the current step ("slots"), posed, with the body each one moves with.
     private Slot[] slots = new Slot[256];
     private WorldShape[] shapes = new WorldShape[256];
+    private WorldShape[] sweeps = new WorldShape[16];
     private int[] bodyFirstSlot = new int[64];
     private int slotCount;
     private int dynamicCount;
@@ -176,6 +179,7 @@ public sealed class PhysicsWorld
             if (!b.IsActiveAndEnabled)
             {
                 b.HasLastPosition = false;
+                b.StepMove = Vector3.Zero;
                 continue;
             }
             var o = b.Owner;
@@ -183,7 +187,8 @@ public sealed class PhysicsWorld
             {
                 // Code moves a kinematic body; its velocity is what that movement amounted to over the step.
                 var at = o.Position;
-                b.StepVelocity = b.HasLastPosition ? (at - b.LastPosition) / dt : Vector3.Zero;
+                b.StepMove = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
+                b.StepVelocity = b.StepMove / dt;
                 b.LastPosition = at;
                 b.HasLastPosition = true;
                 b.AccumulatedForce = Vector3.Zero;
@@ -196,6 +201,7 @@ public sealed class PhysicsWorld
             if (b.Drag > 0f) v /= 1f + b.Drag * dt;
             b.Velocity = v;
             b.StepVelocity = v;
+            b.StepMove = v * dt;
             var p = o.Position + v * dt;
             o.Position = p;
             b.LastPosition = p;
@@ -231,6 +237,7 @@ public sealed class PhysicsWorld
             }
             slots[s] = new Slot { Volume = v, Owner = v.Owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic };
             shapes[s] = Pose(v);
+            if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
@@ -240,7 +247,36 @@ public sealed class PhysicsWorld
     {
         PhysicsArrays.Ensure(ref slots, n);
         PhysicsArrays.Ensure(ref shapes, n);
+        PhysicsArrays.Ensure(ref sweeps, n);
     }
+
+    /// <summary>
+    /// Gives slot s the way it came this step: a sphere as wide as its thinnest part, from where it was to
+    /// where it is. Its bounds grow to hold the way, so the broad phase offers what lies along it.
+    /// </summary>
+    private void Sweep(int s, Vector3 move)
+    {
+        ref var shape = ref shapes[s];
+        float radius = shape.Kind == VolumeKind.Box ? MathF.Min(shape.HalfExtents.X, MathF.Min(shape.HalfExtents.Y, shape.HalfExtents.Z)) : shape.Radius;
+        var way = WorldShape.Round(shape.Center - move, shape.Center, radius);
+        sweeps[s] = way;
+        shape.Min = Vector3.Min(shape.Min, way.Min);
+        shape.Max = Vector3.Max(shape.Max, way.Max);
+        // Its bounds are no longer the box itself.
+        shape.IsAxisAligned = false;
+        slots[s].IsSwept = true;
+    }
+
+    /// <summary>Whether slots a and b touch now, or touched along the way a swept one came this step.</summary>
+    private bool Touch(int a, int b) =>
+        NarrowPhase.Overlaps(shapes[a], shapes[b]) ||
+        (slots[a].IsSwept && NarrowPhase.Overlaps(sweeps[a], shapes[b])) ||
+        (slots[b].IsSwept && NarrowPhase.Overlaps(shapes[a], sweeps[b]));
+
+    private bool Meet(int a, int b, out Contact contact) =>
+        NarrowPhase.Collide(shapes[a], shapes[b], out contact) ||
+        (slots[a].IsSwept && NarrowPhase.Collide(sweeps[a], shapes[b], out contact)) ||
+        (slots[b].IsSwept && NarrowPhase.Collide(shapes[a], sweeps[b], out contact));
 
     /// <summary>The volume posed from its object's current world transform.</summary>
     internal static WorldShape Pose(Volume v)
@@ -371,13 +407,13 @@ public sealed class PhysicsWorld
             long key = PairKey(slots[a].Id, slots[b].Id);
             if (pairIndex.TryGetValue(key, out int known))
             {
-                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Stay(known, a, b);
+                if (Touch(a, b)) Stay(known, a, b);
             }
             else if (trigger)
             {
-                if (NarrowPhase.Overlaps(shapes[a], shapes[b])) Enter(key, a, b, true, default);
+                if (Touch(a, b)) Enter(key, a, b, true, default);
             }
-            else if (NarrowPhase.Collide(shapes[a], shapes[b], out var contact))
+            else if (Meet(a, b, out var contact))
             {
                 Enter(key, a, b, false, contact);
             }
@@ -413,7 +449,7 @@ public sealed class PhysicsWorld
 
     private static Vector3 VelocityOf(RigidBody? b) => b?.StepVelocity ?? Vector3.Zero;
 
-    /// <summary>Pairs not found this step end: an exit hook when both sides still take part, silently otherwise.</summary>
+    /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndMissingPairs()
     {
@@ -422,11 +458,14 @@ public sealed class PhysicsWorld
             if (pairs[i].LastSeenStep == step) continue;
             var p = pairs[i];
             RemovePairAt(i);
-            if (!p.IsTrigger || !p.A.IsActiveAndEnabled || !p.B.IsActiveAndEnabled) continue;
-            var ba = AttachedBody(p.A);
-            var bb = AttachedBody(p.B);
-            if (ba == bb) continue;
-            exits.Add(new PendingExit(p.Key, p.A, p.B, ba, bb));
+            if (!p.IsTrigger) continue;
+            bool tellA = p.A.IsActiveAndEnabled, tellB = p.B.IsActiveAndEnabled;
+            if (!tellA && !tellB) continue;
+            var ba = tellA ? AttachedBody(p.A) : null;
+            var bb = tellB ? AttachedBody(p.B) : null;
+            // Reparented under one body, the two are parts of one piece now: it does not leave itself.
+            if (tellA && tellB && ba != null && ba == bb) continue;
+            exits.Add(new PendingExit(p.A, p.B, ba, bb, tellA, tellB));
         }
     }
 
@@ -473,10 +512,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < exits.Count && gen == generation; i++)
         {
             var e = exits[i];
-            // An earlier hook may have hidden or destroyed a side; then it is dropped silently after all.
-            if (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled) continue;
-            SendToSide(e.A, e.BodyA, ContactKind.TriggerExit, e.B, default);
-            if (gen == generation) SendToSide(e.B, e.BodyB, ContactKind.TriggerExit, e.A, default);
+            // A side an earlier hook hid or destroyed has gone too and hears nothing.
+            if (e.TellA && e.A.IsActiveAndEnabled) SendToSide(e.A, e.BodyA, ContactKind.TriggerExit, e.B, default);
+            if (gen == generation && e.TellB && e.B.IsActiveAndEnabled) SendToSide(e.B, e.BodyB, ContactKind.TriggerExit, e.A, default);
         }
     }
 
@@ -490,30 +528,35 @@ public sealed class PhysicsWorld
             var b = slots[e.B];
             if (!a.Volume.IsActiveAndEnabled || !b.Volume.IsActiveAndEnabled)
             {
-                // An earlier hook hid or destroyed a side: forget the pair so it enters afresh if shown again.
-                DropPair(PairKey(a.Id, b.Id));
+                // An earlier hook hid or destroyed a side. An enter nobody heard is forgotten, so the pair
+                // enters afresh if shown again; a pair that has been entered stays, and the next step finds
+                // it apart and tells the side that remains.
+                if (e.Kind != ContactKind.TriggerStay) DropPair(PairKey(a.Id, b.Id));
                 continue;
             }
             Collision toA = default, toB = default;
             if (e.Kind == ContactKind.CollisionEnter)
             {
-                toA = collisionDetails[e.Detail];
-                toB = new Collision(a.Volume, toA.Point, -toA.Normal, -toA.RelativeVelocity);
+                toA = collisionDetails[e.Detail] with { Own = a.Volume };
+                toB = new Collision(a.Volume, toA.Point, -toA.Normal, -toA.RelativeVelocity) { Own = b.Volume };
             }
             SendToSide(a.Volume, a.Body, e.Kind, b.Volume, toA);
             if (gen == generation) SendToSide(b.Volume, b.Body, e.Kind, a.Volume, toB);
         }
     }
 
-    /// <summary>The volume's object hears of it, and so does the body's object when the body sits on an ancestor.</summary>
-    private static void SendToSide(Volume self, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
+    /// <summary>
+    /// The volume's object hears of it, and so does the body's object when the body sits on an ancestor;
+    /// both are handed <paramref name="own"/>, so a piece with several child triggers tells them apart.
+    /// </summary>
+    private static void SendToSide(Volume own, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
     {
-        Send(self.Owner, kind, other, collision);
-        if (body != null && body.Owner != self.Owner) Send(body.Owner, kind, other, collision);
+        Send(own.Owner, kind, own, other, collision);
+        if (body != null && body.Owner != own.Owner) Send(body.Owner, kind, own, other, collision);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Send(SceneObject o, ContactKind kind, Volume other, in Collision collision)
+    private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
     {
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
@@ -523,9 +566,9 @@ public sealed class PhysicsWorld
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case ContactKind.TriggerEnter: b.RunTriggerEnter(other); break;
-                case ContactKind.TriggerStay: b.RunTriggerStay(other); break;
-                case ContactKind.TriggerExit: b.RunTriggerExit(other); break;
+                case ContactKind.TriggerEnter: b.RunTriggerEnter(other, own); break;
+                case ContactKind.TriggerStay: b.RunTriggerStay(other, own); break;
+                case ContactKind.TriggerExit: b.RunTriggerExit(other, own); break;
                 case ContactKind.CollisionEnter: b.RunCollisionEnter(collision); break;
             }
         }
@@ -540,7 +583,16 @@ public sealed class PhysicsWorld
     /// sphere and then the world bounds (slab test) reject a volume before the exact test. A volume the ray
     /// starts inside is not hit.
     /// </summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, pointerTargetsOnly: false, out hit);
+
+    /// <summary>
+    /// As <see cref="Raycast"/>, but passing through volumes that are not pointer targets
+    /// (<see cref="Volume.IsPointerTarget"/>): what a tap from the camera would reach. Game code that casts
+    /// its own ray from the camera through the pointer uses this one.
+    /// </summary>
+    public bool RaycastPointerTargets(Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, pointerTargetsOnly: true, out hit);
+
+    private bool Cast(Ray ray, float maxDistance, bool pointerTargetsOnly, out RaycastHit hit)
     {
         hit = default;
         var dir = ray.Direction;
@@ -554,7 +606,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
-            if (!v.IsActiveAndEnabled) continue;
+            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) continue;
             // A sphere about the object that holds the volume turns most volumes away before they are posed.
             WorldPose(v.Owner, out var position, out var rotation, out var scale);
             float reach = v.Reach(scale);
@@ -586,5 +638,6 @@ public sealed class PhysicsWorld
         public int NextOfBody; // the next slot moved by the same body, or −1
         public bool IsTrigger;
         public bool IsDynamic;
+        public bool IsSwept; // sweeps holds the way it came this step
     }
 }

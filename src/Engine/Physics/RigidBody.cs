@@ -31,6 +31,14 @@ public sealed class RigidBody : Component
     /// <summary>Metres per second. A kinematic body's own velocity is read from how code moved it; this field is left alone.</summary>
     public Vector3 Velocity;
 
+    /// <summary>
+    /// For small fast pieces (bullets): contacts are looked for along the whole way the body moved in a step,
+    /// not only where it ends, so a bullet that moves farther in a step than its target is thick still enters
+    /// it (and leaves it the step after). The way is swept by a sphere as wide as the volume's thinnest part.
+    /// A jump made by code is swept too, so leave it off for pieces that are placed rather than moved.
+    /// </summary>
+    public bool SweepContacts;
+
     internal Vector3 AccumulatedForce;
     internal int PhysicsIndex = -1;
 
@@ -38,6 +46,9 @@ public sealed class RigidBody : Component
     internal Vector3 StepVelocity;
     internal Vector3 LastPosition;
     internal bool HasLastPosition;
+
+    /// <summary>How far the body moved in the last step before the solver touched it, metres.</summary>
+    internal Vector3 StepMove;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -50,6 +61,24 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>A force in the body's own axes (forward is +z), turned to world axes as the body stands now.</summary>
+    public void AddRelativeForce(Vector3 localForce, ForceMode mode = ForceMode.Force) =>
+        AddForce(Owner.TransformDirection(localForce), mode);
+
+    /// <summary>Sets the velocity and drops forces gathered for the next step, so the body goes at exactly this speed (gravity aside).</summary>
+    public void SetVelocity(Vector3 velocity)
+    {
+        Velocity = velocity;
+        AccumulatedForce = Vector3.Zero;
+    }
+
+    /// <summary>The velocity in the body's own axes: a boat going forward at 3 m/s is (0, 0, 3).</summary>
+    public Vector3 RelativeVelocity
+    {
+        get => Vector3.Transform(Velocity, Quaternion.Inverse(Owner.Rotation));
+        set => SetVelocity(Owner.TransformDirection(value));
+    }
+
     internal override void Register(World world) => world.Physics.Add(this);
     internal override void Unregister(World world) => world.Physics.Remove(this);
 
@@ -58,6 +87,7 @@ public sealed class RigidBody : Component
         PhysicsIndex = -1;
         AccumulatedForce = Vector3.Zero;
         StepVelocity = Vector3.Zero;
+        StepMove = Vector3.Zero;
         HasLastPosition = false;
     }
 }

@@ -11,6 +11,19 @@ public abstract class Volume : Component
     public bool IsTrigger;
     public Vector3 Center;
 
+    private bool? pointerTarget;
+
+    /// <summary>
+    /// Whether the camera's ray stops at this volume, so its object takes taps and pointer hooks. Solid
+    /// volumes are targets and triggers are not unless set: an invisible lane or checker trigger must not
+    /// swallow the tap meant for the piece behind it.
+    /// </summary>
+    public bool IsPointerTarget
+    {
+        get => pointerTarget ?? !IsTrigger;
+        set => pointerTarget = value;
+    }
+
     internal int PhysicsIndex = -1;
 
     /// <summary>Never reused within a world, so contact pairs can be keyed by two ids.</summary>

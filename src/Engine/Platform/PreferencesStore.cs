@@ -7,11 +7,15 @@ namespace PocketArcade.Engine;
 
 /// <summary>
 /// The persistent key-value store: integers, floats and strings in one JSON file,
-/// <c>{"ints": {...}, "floats": {...}, "strings": {...}}</c>.
-/// Writes are atomic (temporary file, flush to disk, rename over the old one) and batched to at most one
-/// every <see cref="BatchSeconds"/>; <see cref="Flush"/> writes at once (scene change, exit). A file that
-/// cannot be read is kept aside as "preferences.json.corrupt" with a warning, and the game starts from
-/// defaults. A key read as the wrong kind reads as the default.
+/// <c>{"ints": {...}, "floats": {...}, "strings": {...}}</c>, read and replaced through an
+/// <see cref="IPreferencesStorage"/>. Writes are batched to at most one every <see cref="BatchSeconds"/>;
+/// <see cref="Flush"/> writes at once (scene change, exit). A key read as the wrong kind reads as the default.
+/// What goes wrong is said once on the warnings writer and play goes on:
+/// <list type="bullet">
+/// <item>a file that is not a preferences file is kept aside under a numbered ".corrupt" name and the game starts from defaults;</item>
+/// <item>a file that exists but cannot be read (permission) is left as it is and never written over: play goes on from memory;</item>
+/// <item>a write that fails keeps the changes in memory and is tried again at the next scene change or exit.</item>
+/// </list>
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -21,19 +25,35 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly IPreferencesStorage storage;
     private readonly TextWriter warnings;
     private bool dirty;
+    private bool writeFailing;
     private double lastWrite = double.NegativeInfinity;
     private double now;
 
-    public PreferencesStore(string path, TextWriter warnings)
+    public PreferencesStore(IPreferencesStorage storage, string name, TextWriter warnings)
     {
-        FilePath = path;
+        this.storage = storage;
+        Name = name;
         this.warnings = warnings;
         Load();
     }
 
-    public string FilePath { get; }
+    /// <summary>A store on the file at <paramref name="path"/>.</summary>
+    public PreferencesStore(string path, TextWriter warnings)
+        : this(new FolderStorage(Path.GetDirectoryName(Path.GetFullPath(path)) ?? "."), Path.GetFileName(path), warnings)
+    {
+    }
+
+    /// <summary>The file's name in its storage ("preferences.json", "army sort/preferences.json").</summary>
+    public string Name { get; }
+
+    /// <summary>Where the file is, for messages.</summary>
+    public string FilePath => storage.Describe(Name);
+
+    /// <summary>False once the saved file was found unreadable and is being kept: nothing is written over it.</summary>
+    public bool IsSaving { get; private set; } = true;
 
     /// <summary>Completed writes to disk, for tests of batching.</summary>
     public int WriteCount { get; private set; }
@@ -97,49 +117,40 @@ public sealed class PreferencesStore
     private void Changed()
     {
         dirty = true;
-        if (now - lastWrite >= BatchSeconds) Flush();
+        if (!writeFailing && now - lastWrite >= BatchSeconds) Flush();
     }
 
     /// <summary>Advances the store's clock (unscaled seconds); writes a pending batch once it is due.</summary>
     public void Tick(double unscaledSeconds)
     {
         now = unscaledSeconds;
-        if (dirty && now - lastWrite >= BatchSeconds) Flush();
+        // After a failed write only a scene change or exit tries again, so a folder that cannot be written
+        // costs nothing a frame.
+        if (dirty && !writeFailing && now - lastWrite >= BatchSeconds) Flush();
     }
 
-    /// <summary>Writes pending changes now, atomically.</summary>
+    /// <summary>Writes pending changes now.</summary>
     public void Flush()
     {
-        if (!dirty) return;
+        if (!dirty || !IsSaving) return;
+        lastWrite = now;
         try
         {
-            var dir = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var temp = FilePath + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Serialize();
-                stream.Write(bytes, 0, bytes.Length);
-                // On disk before the rename, so a crash leaves the old file or the new one, never half of one.
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            dirty = false;
-            lastWrite = now;
-            WriteCount++;
+            storage.Replace(Name, Serialize());
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Keep the changes in memory and try again at the next batch.
-            warnings.WriteLine($"warning: could not save preferences to {FilePath}: {e.Message}");
-            lastWrite = now;
+            if (!writeFailing) warnings.WriteLine($"warning: cannot save preferences to {FilePath}: {Reason(e)}; play goes on from memory.");
+            writeFailing = true;
+            return;
         }
-        catch (UnauthorizedAccessException e)
-        {
-            warnings.WriteLine($"warning: could not save preferences to {FilePath}: {e.Message}");
-            lastWrite = now;
-        }
+        if (writeFailing) warnings.WriteLine($"note: preferences saved to {FilePath} again.");
+        writeFailing = false;
+        dirty = false;
+        WriteCount++;
     }
+
+    private static string Reason(Exception e) => e is UnauthorizedAccessException ? "permission denied" : e.Message;
 
     internal byte[] Serialize()
     {
@@ -175,31 +186,51 @@ public sealed class PreferencesStore
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        byte[]? bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+            bytes = storage.Read(Name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The save may be fine and only out of reach: never replace it with defaults.
+            IsSaving = false;
+            warnings.WriteLine($"warning: cannot read {FilePath} ({Reason(e)}); it is left as it is and play goes on from memory, unsaved.");
+            return;
+        }
+        if (bytes == null) return;
+        try
+        {
+            var root = JsonNode.Parse(Encoding.UTF8.GetString(bytes)) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             ReadSection(root, "ints", n => n.GetValue<int>(), ints);
-            ReadSection(root, "floats", n => (float)n.GetValue<double>(), floats);
+            ReadSection(root, "floats", ReadFloat, floats);
             ReadSection(root, "strings", n => n.GetValue<string>(), strings);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            var aside = FilePath + ".corrupt";
             try
             {
-                File.Move(FilePath, aside, overwrite: true);
+                var aside = storage.KeepAside(Name);
                 warnings.WriteLine($"warning: {FilePath} could not be read ({e.Message}); kept it as {aside} and started from defaults.");
             }
             catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
-                warnings.WriteLine($"warning: {FilePath} could not be read ({e.Message}) nor moved aside ({moveError.Message}); starting from defaults.");
+                IsSaving = false;
+                warnings.WriteLine($"warning: {FilePath} could not be read ({e.Message}) nor moved aside ({Reason(moveError)}); it is left as it is and play goes on from memory, unsaved.");
             }
         }
+    }
+
+    /// <summary>A stored number as a float, held to the float range: 1e39 loads as the largest float, not infinity.</summary>
+    private static float ReadFloat(JsonNode node)
+    {
+        if (node.GetValueKind() != JsonValueKind.Number) throw new FormatException("not a number");
+        var d = double.Parse(node.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (float)Math.Clamp(d, -float.MaxValue, float.MaxValue);
     }
 
     private static void ReadSection<T>(JsonObject root, string name, Func<JsonNode, T> read, Dictionary<string, T> into)

@@ -46,6 +46,37 @@ public sealed class Camera : Component
     }
 
     /// <summary>
+    /// The world point under a screen pixel at <paramref name="depth"/> world units in front of the camera,
+    /// measured along its forward axis (so a whole screen row at one depth lies in one plane).
+    /// </summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen, float depth, int screenWidth, int screenHeight)
+    {
+        var ray = ScreenPointToRay(screen, screenWidth, screenHeight);
+        float along = Vector3.Dot(ray.Direction, Owner.Forward);
+        return ray.Origin + ray.Direction * (depth / along);
+    }
+
+    /// <summary>
+    /// Where the ray through a screen pixel meets the plane through <paramref name="planePoint"/> with normal
+    /// <paramref name="planeNormal"/>; false when the ray runs parallel to it or the plane is behind the camera.
+    /// </summary>
+    public bool ScreenPointToPlane(Vector2 screen, Vector3 planePoint, Vector3 planeNormal, int screenWidth, int screenHeight, out Vector3 world)
+    {
+        var ray = ScreenPointToRay(screen, screenWidth, screenHeight);
+        float facing = Vector3.Dot(ray.Direction, planeNormal);
+        world = default;
+        if (MathF.Abs(facing) < 1e-6f) return false;
+        float distance = Vector3.Dot(planePoint - ray.Origin, planeNormal) / facing;
+        if (distance < 0f) return false;
+        world = ray.GetPoint(distance);
+        return true;
+    }
+
+    /// <summary>Where the ray through a screen pixel meets the ground plane y = 0 (see <see cref="ScreenPointToPlane"/>).</summary>
+    public bool ScreenPointToGround(Vector2 screen, int screenWidth, int screenHeight, out Vector3 world) =>
+        ScreenPointToPlane(screen, Vector3.Zero, Vector3.UnitY, screenWidth, screenHeight, out world);
+
+    /// <summary>
     /// Where a world point lands on the screen, in pixels (origin top-left, y down); false when it is
     /// behind the camera.
     /// </summary>

@@ -15,4 +15,8 @@ public enum ShapeKind
     HexPrism,
     /// <summary>Base radius 0.5 at y = −0.5, tip at y = +0.5.</summary>
     Cone,
+    /// <summary>A ring (a tyre, a life buoy): outer diameter 1 in local x–z, tube 0.3 thick, axis along local y.</summary>
+    Torus,
+    /// <summary>A board along local z: a 1 × 1 cross-section with chamfered long edges and square ends.</summary>
+    Plank,
 }

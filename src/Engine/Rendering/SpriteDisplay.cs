@@ -14,13 +14,3 @@ public sealed class SpriteDisplay : Component
     /// <summary>Portion shown, 0 to 1, filled clockwise for radial sprites (patience circles).</summary>
     public float FillAmount = 1f;
 }
-
-/// <summary>The pictures the renderer knows how to draw.</summary>
-public enum SpriteShape
-{
-    Rectangle,
-    Circle,
-    Ring,
-    Star,
-    Splat,
-}

@@ -14,6 +14,10 @@ public sealed class UiButton : UiElement
     public string Label = "";
     public float FontSize = 56f;
 
+    /// <summary>A picture on the face (an arrow, a speaker); with a label it sits left of the caption.</summary>
+    public SpriteShape? Icon;
+    public Color IconColor = Color.White;
+
     /// <summary>The behaviour whose method a tap calls.</summary>
     public Behaviour? Target;
     public string MethodName = "";

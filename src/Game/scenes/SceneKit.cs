@@ -23,6 +23,15 @@ public static class SceneKit
         return o;
     }
 
+    /// <summary>Paints one part of a figure on <paramref name="figure"/>; the returned mesh is what behaviours recolour.</summary>
+    public static SkinnedMesh Paint(SceneObject figure, FigurePart part, Material material)
+    {
+        var mesh = figure.AddComponent<SkinnedMesh>();
+        mesh.Part = part;
+        mesh.Material = material;
+        return mesh;
+    }
+
     /// <summary>A box shape with a box volume of the same size (solid unless <paramref name="trigger"/>).</summary>
     public static SceneObject Box(World world, string name, SceneObject? parent, Vector3 position, Vector3 scale, Material material, bool trigger = false)
     {

@@ -18,7 +18,7 @@ public sealed class ScriptRunnerTests
         }
     }
 
-    private static (HeadlessHost Host, string Dir) Make()
+    private static HeadlessHost Make()
     {
         var scenes = new SceneRegistry();
         scenes.Register("shop", w =>
@@ -29,16 +29,15 @@ public sealed class ScriptRunnerTests
             button.SetOnClick(c, nameof(Counter.bump));
         });
         scenes.Register("other scene", _ => { });
-        var dir = Path.Combine(Path.GetTempPath(), "pa-script-" + Guid.NewGuid().ToString("N"));
-        var host = new HeadlessHost(scenes, dir, warnings: new StringWriter());
+        var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = new StringWriter() });
         host.Load("shop");
-        return (host, dir);
+        return host;
     }
 
     [Fact]
     public void A_script_taps_buttons_checks_fields_and_preferences_and_dumps()
     {
-        var (host, _) = Make();
+        var host = Make();
         using var _h = host;
         var output = new StringWriter();
         new ScriptRunner(host, output).Run("""
@@ -62,7 +61,7 @@ public sealed class ScriptRunnerTests
     [InlineData("key \"p", 1, "quote")]
     public void A_bad_line_is_reported_by_number_before_anything_runs(string script, int line, string message)
     {
-        var (host, _) = Make();
+        var host = Make();
         using var _h = host;
         var act = () => new ScriptRunner(host, TextWriter.Null, "play.txt").Run(script);
         act.Should().Throw<ScriptException>().Where(e => e.Line == line).WithMessage($"play.txt:{line}:*{message}*");
@@ -76,7 +75,7 @@ public sealed class ScriptRunnerTests
     [InlineData("expect counter wealth 1", "no behaviour on \"counter\" has a public field \"wealth\"")]
     public void A_failing_line_names_the_line_and_what_was_found(string script, string message)
     {
-        var (host, _) = Make();
+        var host = Make();
         using var _h = host;
         var act = () => new ScriptRunner(host, TextWriter.Null, "play.txt").Run("frames 2\n" + script);
         act.Should().Throw<ScriptException>().WithMessage($"play.txt:2:*{message}*");

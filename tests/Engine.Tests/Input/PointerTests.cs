@@ -26,7 +26,7 @@ public sealed class PointerTests
             box.AddComponent<Target>().label = "box";
             extra(w);
         });
-        var host = new HeadlessHost(scenes, Path.Combine(Path.GetTempPath(), "pa-ptr-" + Guid.NewGuid().ToString("N")), warnings: TextWriter.Null);
+        var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         host.Load("stage");
         host.Step();
         return host;
@@ -66,6 +66,43 @@ public sealed class PointerTests
         host.Tap("box");
         box.clicks.Should().Be(1, "a button that is not interactable calls nothing");
         box.log.Should().NotContain(l => l.EndsWith("pressed"), "but it still covers what is behind it");
+    }
+
+    [Theory]
+    [InlineData("a trigger", "box")]
+    [InlineData("a trigger made a pointer target", "screen")]
+    [InlineData("a solid volume", "screen")]
+    [InlineData("a solid volume on a hidden object", "box")]
+    [InlineData("a solid volume made no pointer target", "box")]
+    public void A_tap_passes_through_what_is_no_pointer_target_to_the_piece_behind(string inFront, string pressed)
+    {
+        using var host = Stage(w =>
+        {
+            var screen = w.Create("screen");
+            screen.Position = new Vector3(0, 0, -3);
+            var volume = screen.AddComponent<BoxVolume>();
+            volume.Size = new Vector3(4, 4, 0.2f);
+            volume.IsTrigger = inFront.Contains("trigger");
+            if (inFront.Contains("made a pointer target")) volume.IsPointerTarget = true;
+            if (inFront.Contains("no pointer target")) volume.IsPointerTarget = false;
+            var target = screen.AddComponent<Target>();
+            target.label = "screen";
+            target.log = w.Find("box")!.GetComponent<Target>()!.log;
+            if (inFront.Contains("hidden")) screen.SetActive(false);
+        });
+        var log = host.Get<Target>("box").log;
+        log.Clear();
+        host.TapAt(540, 960);
+
+        log.Where(l => l.EndsWith(":pressed")).Select(l => l.Split(':')[1]).Should().Equal(pressed);
+
+        // Game code casting its own ray from the camera makes the same choice; a plain cast sees every volume.
+        var camera = host.World.ActiveCamera!;
+        var ray = camera.ScreenPointToRay(new Vector2(host.World.ScreenWidth / 2f, host.World.ScreenHeight / 2f), host.World.ScreenWidth, host.World.ScreenHeight);
+        host.World.Physics.RaycastPointerTargets(ray, 100f, out var hit).Should().BeTrue();
+        hit.Volume.Owner.Name.Should().Be(pressed);
+        host.World.Physics.Raycast(ray, 100f, out hit).Should().BeTrue();
+        hit.Volume.Owner.Name.Should().Be(inFront.Contains("hidden") ? "box" : "screen");
     }
 
     [Fact]

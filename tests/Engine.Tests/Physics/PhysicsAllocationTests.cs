@@ -37,7 +37,7 @@ public sealed class PhysicsAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
-            scene.World.Frame(1f / 60f);
+            scene.World.Frame(FrameDriver.FrameSeconds);
             scene.Physics.Raycast(ray, 200f, out _);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

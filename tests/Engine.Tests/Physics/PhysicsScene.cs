@@ -5,13 +5,11 @@ namespace PocketArcade.Engine.Tests.Physics;
 /// <summary>A world running one scene built by the test, stepped by whole physics steps.</summary>
 internal sealed class PhysicsScene : IDisposable
 {
-    private readonly string dataDirectory = Path.Combine(Path.GetTempPath(), "pocket-arcade-physics-" + Guid.NewGuid().ToString("N"));
-
     public PhysicsScene(Action<World> build)
     {
         var registry = new SceneRegistry();
         registry.Register("t", build);
-        World = new World(new WorldOptions { Scenes = registry, DataDirectory = dataDirectory, Warnings = TextWriter.Null });
+        World = new World(new WorldOptions { Scenes = registry, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         World.LoadSceneNow("t");
     }
 
@@ -26,7 +24,7 @@ internal sealed class PhysicsScene : IDisposable
         for (int guard = 0; Physics.StepCount < target; guard++)
         {
             if (guard > count * 3 + 3) throw new InvalidOperationException("the world stopped stepping");
-            World.Frame(1f / 60f);
+            World.Frame(FrameDriver.FrameSeconds);
         }
     }
 
@@ -35,7 +33,6 @@ internal sealed class PhysicsScene : IDisposable
     public void Dispose()
     {
         World.Shutdown();
-        if (Directory.Exists(dataDirectory)) Directory.Delete(dataDirectory, recursive: true);
     }
 
     // ---- building ----------------------------------------------------------------------------

@@ -62,7 +62,7 @@ public sealed class RaycastTests
     {
         using var scene = Lane();
         scene.World.Time.TimeScale = 0f;
-        scene.World.Frame(1f / 60f);
+        scene.World.Frame(FrameDriver.FrameSeconds);
         var sphere = scene.Find("sphere");
         sphere.Position = new Vector3(0.3f, 0, 1.5f);
         sphere.LocalScale = new Vector3(0.5f);

@@ -97,19 +97,21 @@ public sealed class TriggerContactTests
         holder.Kinds().Should().Equal(bodies == "on b's parent" ? expected : []);
     }
 
-    public static TheoryData<string> EndingModes => new()
+    public static TheoryData<string, string> EndingModes => new()
     {
-        "destroy the visitor",
-        "hide the visitor",
-        "disable the visitor's volume",
-        "disable the visitor's body",
-        "disable the gate's volume",
-        "hide the gate's parent",
+        // what ends the pair, which side remains to hear the exit
+        { "destroy the visitor", "gate" },
+        { "hide the visitor", "gate" },
+        { "disable the visitor's volume", "gate" },
+        { "disable the gate's volume", "visitor" },
+        { "hide the gate's parent", "visitor" },
+        // Both volumes stay; the pair ends because the contact rule no longer holds.
+        { "disable the visitor's body", "gate visitor" },
     };
 
     [Theory]
     [MemberData(nameof(EndingModes))]
-    public void A_pair_that_ends_because_a_side_stops_taking_part_is_dropped_without_exit_and_enters_again_later(string mode)
+    public void A_pair_that_ends_because_a_side_stops_taking_part_tells_the_remaining_side_once_and_enters_again_later(string mode, string remaining)
     {
         using var scene = new PhysicsScene(w =>
         {
@@ -143,12 +145,76 @@ public sealed class TriggerContactTests
             scene.Steps(2);
         }
 
-        foreach (var recorder in new[] { gate.GetComponent<ContactRecorder>()!, visitor.GetComponent<ContactRecorder>()! })
+        var hearers = remaining.Split(' ');
+        foreach (var (name, recorder) in new[] { ("gate", gate.GetComponent<ContactRecorder>()!), ("visitor", visitor.GetComponent<ContactRecorder>()!) })
         {
-            recorder.StepsOf("exit").Should().BeEmpty();
-            recorder.Log.Should().NotContain(r => r.Step >= 4 && r.Step <= 6);
+            // The exit comes with the other exits of the first step after the change: step 4.
+            recorder.StepsOf("exit").Should().Equal(hearers.Contains(name) ? [4] : []);
+            recorder.Log.Should().NotContain(r => r.Step >= 4 && r.Step <= 6 && r.Kind != "exit");
             recorder.StepsOf("enter").Should().Equal(mode == "destroy the visitor" ? [1] : [1, 7]);
         }
+        if (mode == "destroy the visitor") gate.GetComponent<ContactRecorder>()!.Log.Single(r => r.Kind == "exit").Other.Should().Be("visitor");
+    }
+
+    [Fact]
+    public void A_counter_of_visitors_balances_whatever_became_of_them_even_when_a_hook_hides_one_mid_step()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            var board = Place(w, "board", Vector3.Zero);
+            Box(board, new Vector3(6, 2, 2), trigger: true);
+            board.AddComponent<VisitorCounter>();
+            for (int i = 0; i < 4; i++)
+            {
+                var piece = Place(w, $"piece{i}", new Vector3(i - 1.5f, 0, 0));
+                Sphere(piece, 0.3f);
+                Kinematic(piece);
+            }
+        });
+        var counter = scene.Find("board").GetComponent<VisitorCounter>()!;
+        scene.Steps(2);
+        counter.Inside.Should().Be(4);
+
+        scene.World.Destroy(scene.Find("piece0"));
+        scene.Find("piece1").SetActive(false);
+        scene.Find("piece2").GetComponent<Volume>()!.Enabled = false;
+        scene.Steps(1);
+        counter.Inside.Should().Be(1);
+
+        // A hook of the last piece hides it while its stay is being raised; the next step tells the board.
+        scene.Find("piece3").AddComponent<HideOnStay>();
+        scene.Steps(2);
+        counter.Inside.Should().Be(0);
+        scene.Steps(3);
+        counter.Inside.Should().Be(0);
+        counter.Exits.Should().Be(4);
+    }
+
+    [Fact]
+    public void Each_child_volume_of_one_body_reports_itself_as_the_own_volume()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            var piece = Place(w, "piece", Vector3.Zero);
+            Kinematic(piece);
+            piece.AddComponent<OwnVolumeRecorder>();
+            foreach (var (name, z) in new[] { ("front", 1f), ("back", -1f) })
+            {
+                var child = Place(w, name, new Vector3(0, 0, z), piece);
+                Box(child, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+                child.AddComponent<OwnVolumeRecorder>();
+            }
+            Box(Place(w, "bumper", new Vector3(1, 0, 0), piece), new Vector3(0.5f, 0.5f, 0.5f));
+            Box(Place(w, "wall", new Vector3(0, 0, 1.2f)), new Vector3(1, 1, 0.2f));
+            Box(Place(w, "post", new Vector3(0, 0, -1.2f)), new Vector3(1, 1, 0.2f));
+            Box(Place(w, "rock", new Vector3(1.2f, 0, 0)), new Vector3(0.2f, 1, 1));
+        });
+        scene.Steps(2);
+
+        scene.Find("piece").GetComponent<OwnVolumeRecorder>()!.Heard.Should().BeEquivalentTo(
+            ["enter own front other wall", "enter own back other post", "collision own bumper other rock"]);
+        scene.Find("front").GetComponent<OwnVolumeRecorder>()!.Heard.Should().Equal("enter own front other wall");
+        scene.Find("back").GetComponent<OwnVolumeRecorder>()!.Heard.Should().Equal("enter own back other post");
     }
 
     [Fact]
@@ -177,7 +243,9 @@ public sealed class TriggerContactTests
         log.Where(r => r.Kind == "enter" && r.Other == "visitor").Select(r => r.Step).Should().Equal(1, 1, 1, 1, 1);
         // Crumbs spawned inside the gate during step 1's hooks join the next step.
         log.Where(r => r.Kind == "enter" && r.Other == "crumb").Select(r => r.Step).Should().Equal(2, 2, 2, 2, 2);
-        log.Should().NotContain(r => r.Kind == "exit" || (r.Kind == "stay" && r.Other == "visitor"));
+        // The eaten visitors leave the gate in the next step, as any destroyed visitor does.
+        log.Where(r => r.Kind == "exit").Should().OnlyContain(r => r.Other == "visitor" && r.Step == 2).And.HaveCount(5);
+        log.Should().NotContain(r => r.Kind == "stay" && r.Other == "visitor");
         scene.World.Scene.Roots.Count(o => o.Name == "visitor").Should().Be(0);
         scene.Physics.ContactPairCount.Should().Be(5);
     }

@@ -1,21 +1,19 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
+using PocketArcade.Tests;
 
 namespace PocketArcade.Engine.Tests.Platform;
 
 public sealed class PreferencesStoreTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "pa-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TemporaryFolder dir = new("pa-prefs");
     private readonly StringWriter warnings = new();
 
     private string FilePath => Path.Combine(dir, PreferencesStore.FileName);
 
     private PreferencesStore Open() => new(FilePath, warnings);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => dir.Dispose();
 
     [Fact]
     public void Values_survive_a_reload_in_the_documented_file_form()
@@ -102,5 +100,102 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("b", 100);
         store.Flush();
         Open().GetInt("b").Should().Be(100);
+    }
+
+    [Fact]
+    public void A_second_unreadable_save_keeps_the_first_backup_and_numbers_its_own()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "first");
+        Open();
+        File.WriteAllText(FilePath, "second");
+        Open();
+        File.WriteAllText(FilePath, "third");
+        Open();
+        File.ReadAllText(FilePath + ".corrupt").Should().Be("first");
+        File.ReadAllText(FilePath + ".corrupt.2").Should().Be("second");
+        File.ReadAllText(FilePath + ".corrupt.3").Should().Be("third");
+    }
+
+    /// <summary>A folder whose one file exists and may not be read.</summary>
+    private sealed class LockedStorage : IPreferencesStorage
+    {
+        public readonly MemoryStorage Inner = new();
+        public byte[]? Read(string name) => throw new UnauthorizedAccessException("Access to the path is denied.");
+        public void Replace(string name, byte[] content) => Inner.Replace(name, content);
+        public string KeepAside(string name) => Inner.KeepAside(name);
+        public string Describe(string name) => "locked:" + name;
+    }
+
+    [Fact]
+    public void A_save_that_may_not_be_read_is_left_alone_and_play_goes_on_from_memory()
+    {
+        var storage = new LockedStorage();
+        var store = new PreferencesStore(storage, PreferencesStore.FileName, warnings);
+        store.IsSaving.Should().BeFalse();
+        warnings.ToString().Should().Contain("permission denied").And.Contain("left as it is");
+
+        store.SetInt("level", 3);
+        store.Tick(5);
+        store.Flush();
+        store.GetInt("level").Should().Be(3, "the session goes on in memory");
+        storage.Inner.Names.Should().BeEmpty("nothing is written over a save that may be fine");
+    }
+
+    [Theory]
+    [InlineData("1e39", float.MaxValue)]
+    [InlineData("-1e300", -float.MaxValue)]
+    [InlineData("1e400", float.MaxValue)]
+    [InlineData("2.5", 2.5f)]
+    public void A_float_beyond_the_float_range_loads_as_the_nearest_float_and_saves_as_that(string stored, float expected)
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(FilePath, "{\"ints\": {}, \"floats\": {\"money\": " + stored + "}, \"strings\": {}}");
+        var store = Open();
+        store.GetFloat("money").Should().Be(expected);
+        store.SetInt("touch", 1);
+        store.Flush();
+        Open().GetFloat("money").Should().Be(expected);
+    }
+
+    [Fact]
+    public void Each_process_writes_its_own_temporary_file_and_clears_those_of_gone_processes()
+    {
+        Directory.CreateDirectory(dir);
+        // Left by a build before per-process names, by a process that is gone, and by one still running (pid 1).
+        string[] stale = [FilePath + ".tmp", FilePath + ".2147483646.tmp"];
+        var live = FilePath + ".1.tmp";
+        foreach (var f in stale.Append(live)) File.WriteAllText(f, "{\"ints\": {\"level\": 9");
+
+        var store = Open();
+        store.SetInt("level", 2);
+        store.Flush();
+        foreach (var f in stale) File.Exists(f).Should().BeFalse(f);
+        File.Exists(live).Should().BeTrue("another running game may be about to rename it");
+        Directory.GetFiles(dir).Select(Path.GetFileName).Should().BeEquivalentTo([PreferencesStore.FileName, Path.GetFileName(live)]);
+        Open().GetInt("level").Should().Be(2);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_warns_once_saying_why_and_keeps_the_values()
+    {
+        Directory.CreateDirectory(dir);
+        var blocker = Path.Combine(dir, "data");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+        var store = new PreferencesStore(Path.Combine(blocker, PreferencesStore.FileName), warnings);
+        for (int i = 0; i < 10; i++)
+        {
+            store.SetInt("level", i);
+            store.Tick(i);
+        }
+        store.Flush();
+        store.GetInt("level").Should().Be(9);
+        store.WriteCount.Should().Be(0);
+        var lines = warnings.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        lines.Should().ContainSingle().Which.Should().Contain("is a file, not a folder").And.Contain("from memory");
+
+        File.Delete(blocker);
+        store.Flush();
+        store.WriteCount.Should().Be(1, "the next scene change or exit tries again");
     }
 }

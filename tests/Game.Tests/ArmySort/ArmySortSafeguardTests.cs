@@ -85,4 +85,26 @@ public sealed class ArmySortSafeguardTests
         table.SlotFull(1).Should().BeTrue();
         table.Player.curVehicle.Should().BeSameAs(table.Host.Find("vehicles[1]"));
     }
+
+    [Fact]
+    public void A_level_stored_at_the_largest_number_stays_there_after_a_win()
+    {
+        using var table = new ArmySortTable(FirstLevel, level: int.MaxValue);
+        table.Player.win();
+        table.World.Preferences.GetInt("level", 1).Should().Be(int.MaxValue);
+    }
+
+    [Fact]
+    public void Every_queue_step_brings_the_next_vehicle_exactly_onto_the_boarding_mark()
+    {
+        using var table = new ArmySortTable("army sort5");
+        var marks = table.Player.vehicles.Select(v => v.Position).ToArray();
+        for (int step = 1; step <= 3; step++)
+        {
+            table.Player.moveVehicles();
+            table.Host.RunSeconds(1.5f);
+            for (int i = 0; i + step < marks.Length; i++)
+                table.Player.vehicles[i + step].Position.X.Should().BeApproximately(marks[i].X, 1e-3f, $"vehicle {i + step} after {step} steps");
+        }
+    }
 }

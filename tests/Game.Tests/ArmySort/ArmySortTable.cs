@@ -10,11 +10,11 @@ namespace PocketArcade.Game.Tests.ArmySort;
 /// </summary>
 internal sealed class ArmySortTable : IDisposable
 {
-    private const float SettleSeconds = 8f;
+    private const float SettleSeconds = 12f;
 
     public ArmySortTable(string scene, int seed = 1, int? level = null)
     {
-        Game = level is { } l ? new GameHost(seed: seed, seed_preferences: p => p.SetInt("level", l)) : new GameHost(seed: seed);
+        Game = level is { } l ? new GameHost(seed: seed, seed_preferences: p => p.SetInt("level", l), family: "army sort") : new GameHost(seed: seed);
         Host.Load(scene);
         Host.Step();
     }

@@ -1,5 +1,6 @@
 using AwesomeAssertions;
 using PocketArcade.Desktop;
+using PocketArcade.Tests;
 
 namespace PocketArcade.Game.Tests.Shell;
 
@@ -49,8 +50,7 @@ public sealed class CommandLineTests
     [Fact]
     public void A_headless_start_up_run_and_a_short_monkey_end_cleanly()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "pa-cli-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TemporaryFolder("pa-cli");
         {
             Run("--headless", "--scene", "intro", "--frames", "5", "--data-dir", dir).Code.Should().Be(0);
             File.ReadAllText(Path.Combine(dir, "sdk-events.jsonl")).Should().Contain("levelStarted", "start-up went on to the market");
@@ -59,26 +59,17 @@ public sealed class CommandLineTests
             code.Should().Be(0);
             output.Should().Contain("seed 3, no exception");
         }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
     }
 
     [Fact]
     public void A_script_with_a_bad_line_exits_1_naming_the_line()
     {
-        var file = Path.Combine(Path.GetTempPath(), "pa-bad-" + Guid.NewGuid().ToString("N") + ".txt");
+        using var dir = new TemporaryFolder("pa-cli");
+        Directory.CreateDirectory(dir);
+        var file = dir["bad.txt"];
         File.WriteAllText(file, "frames 1\nteleport home\n");
-        try
-        {
-            var (code, _, err) = Run("--script", file, "--scene", "intro", "--data-dir", Path.GetTempPath());
-            code.Should().Be(1);
-            err.Should().Contain(":2:").And.Contain("unknown command \"teleport\"");
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        var (code, _, err) = Run("--script", file, "--scene", "intro", "--data-dir", dir);
+        code.Should().Be(1);
+        err.Should().Contain(":2:").And.Contain("unknown command \"teleport\"");
     }
 }

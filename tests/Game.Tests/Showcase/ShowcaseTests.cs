@@ -18,10 +18,12 @@ public sealed class ShowcaseTests
         Every<ShapeRenderer>().Select(r => r.Shape).Distinct().Should().BeEquivalentTo(Enum.GetValues<ShapeKind>());
         Every<ShapeRenderer>().Should().Contain(r => r.Material!.Outline);
         Every<AnimationComponent>().Select(a => a.State).Should().BeEquivalentTo(ShowcaseScene.Poses);
-        Every<SpriteDisplay>().Select(s => s.Sprite).Distinct().Should().BeEquivalentTo(Enum.GetValues<SpriteShape>());
+        Every<SpriteDisplay>().Select(s => s.Sprite).Concat(Every<UiButton>().Select(b => b.Icon).OfType<SpriteShape>())
+            .Distinct().Should().BeEquivalentTo(Enum.GetValues<SpriteShape>());
+        Every<CompoundShape>().Should().Contain(c => c.Parts.Select(p => p.Material).Distinct().Count() > 1);
         Every<ParticleBurst>().Should().ContainSingle(b => b.Loop);
         Every<TextLabel>().Should().NotBeEmpty();
-        Every<UiButton>().Select(b => b.Interactable).Should().BeEquivalentTo([true, false]);
+        Every<UiButton>().Select(b => b.Interactable).Distinct().Should().BeEquivalentTo([true, false]);
         Every<UiImage>().Select(i => i.Fill).Should().Contain([FillMethod.Horizontal, FillMethod.Radial]);
         Every<UiSlider>().Should().ContainSingle();
         Every<Joystick>().Should().ContainSingle().Which.Horizontal.Should().NotBe(0f, "the stick is pushed so it shows");

@@ -19,7 +19,7 @@ internal static class ArmySortLayout
     public const float SlotZ = 2.6f;
 
     public const float RoadZ = 6.6f;
-    public const float BoardingX = -2.2f;
+    public const float BoardingX = -5.2f;
 
     /// <summary>A queue step moves every vehicle 5 units (1 s at 5 units a second), so they stand 5 apart.</summary>
     public const float VehicleSpacing = 5f;
@@ -28,7 +28,7 @@ internal static class ArmySortLayout
 
     public static readonly Vector3 CameraPosition = new(0, 23f, -12.5f);
     public static readonly Vector3 CameraTarget = new(0, 0, -0.8f);
-    public const float CameraFieldOfView = 42f;
+    public const float CameraFieldOfView = 50f;
 
     public static Vector3 Cell(int row, int column, int columns) =>
         new((column - (columns - 1) * 0.5f) * CellSpacing, 0, FrontRowZ - row * CellSpacing);

@@ -11,6 +11,9 @@ internal sealed class ArmySortPalette
 {
     private const string Letters = "RBGYP";
 
+    /// <summary>How much darker the plain look is; much darker and yellow turns to mustard.</summary>
+    private const float PlainShade = 0.84f;
+
     private static readonly Color[] Hues =
     {
         new(0.93f, 0.17f, 0.15f),
@@ -28,7 +31,7 @@ internal sealed class ArmySortPalette
         for (int i = 0; i < Hues.Length; i++)
         {
             var h = Hues[i];
-            plain[i] = new Material("plain" + Letters[i], new Color(h.R * 0.72f, h.G * 0.72f, h.B * 0.72f));
+            plain[i] = new Material("plain" + Letters[i], new Color(h.R * PlainShade, h.G * PlainShade, h.B * PlainShade));
             outline[i] = new Material("outline" + Letters[i], h, outline: true);
         }
     }

@@ -102,6 +102,7 @@ internal sealed class ArmySortPieces
     {
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
+        volume.IsPointerTarget = true;
         volume.Size = size;
         volume.Center = new Vector3(0, size.Y * 0.5f, 0);
         var body = o.AddComponent<RigidBody>();

@@ -142,6 +142,8 @@ internal sealed class MarketCabinetBuilder
         slot.LocalPosition = new Vector3(x, 0.2f, 0f);
         var volume = slot.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
+        // A drag across the shelf fills the slot it passes over.
+        volume.IsPointerTarget = true;
         volume.Size = new Vector3(slotWidth * 0.96f, 0.36f, 0.8f);
         var trigger = slot.AddComponent<marketShelfTrigger>();
         trigger.controller = controller;

@@ -40,6 +40,7 @@ internal sealed class MarketTemplates
         agent.AngularSpeed = 540f;
         var volume = t.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
+        volume.IsPointerTarget = true;
         volume.Center = new Vector3(0f, 0.9f, 0f);
         volume.Size = new Vector3(0.6f, 1.8f, 0.6f);
         var body = t.AddComponent<RigidBody>();

@@ -5,23 +5,30 @@ namespace PocketArcade.Game.Scenes;
 
 /// <summary>
 /// "showcase": one of everything the renderer draws, for looking at it rather than playing. Every shape
-/// kind, an outlined piece, a figure in each pose with its name above it, a looping burst, the flat
-/// pictures, and each overlay control (text, buttons that can and cannot be pressed, filled images,
-/// a slider and the joystick).
+/// kind, an outlined piece, an object in several materials, a figure in each pose with its name above it,
+/// a looping burst, the flat pictures, and each overlay control (text, buttons that can and cannot be
+/// pressed, a button for each icon, filled images, a slider and the joystick).
 /// </summary>
 public static class ShowcaseScene
 {
     public const string Name = "showcase";
 
-    public static readonly string[] Poses = ["idle", "walk", "run", "pick", "attack", "die", "jump", "swim"];
+    public static IReadOnlyList<string> Poses => FigurePose.All;
+
+    /// <summary>The icons drawn on the row of small buttons under the texts.</summary>
+    public static readonly SpriteShape[] Icons =
+    [
+        SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Sound, SpriteShape.SoundOff,
+        SpriteShape.Music, SpriteShape.MusicOff, SpriteShape.Question, SpriteShape.Menu,
+    ];
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
     private static void Build(World world)
     {
-        var camera = SceneKit.Camera(world, "mainCamera", new Vector3(0, 14.5f, -8f), new Vector3(0, 0, 3.5f), fieldOfView: 50f);
+        var camera = SceneKit.Camera(world, "mainCamera", new Vector3(0, 18.5f, -4.5f), new Vector3(0, 0, 5.3f), fieldOfView: 50f);
         camera.Background = new Color(0.62f, 0.8f, 0.95f);
-        var floor = SceneKit.Shape(world, "floor", null, ShapeKind.Plane, new Vector3(0, 0, 2f), new Vector3(12, 1, 20), SceneKit.Mat("floor", new Color(0.78f, 0.86f, 0.7f)));
+        var floor = SceneKit.Shape(world, "floor", null, ShapeKind.Plane, new Vector3(0, 0, 5f), new Vector3(12, 1, 16), SceneKit.Mat("floor", new Color(0.78f, 0.86f, 0.7f)));
         floor.Tag = "Ground";
 
         Shapes(world);
@@ -33,30 +40,39 @@ public static class ShowcaseScene
     private static void Shapes(World world)
     {
         var kinds = Enum.GetValues<ShapeKind>();
-        var colors = new[] { Color.Red, Color.Yellow, Color.Green, Color.Blue, new Color(0.95f, 0.55f, 0.2f), new Color(0.62f, 0.36f, 0.82f), new Color(0.2f, 0.75f, 0.78f) };
+        var colors = new[]
+        {
+            Color.Red, Color.Yellow, Color.Green, Color.Blue, new Color(0.95f, 0.55f, 0.2f), new Color(0.62f, 0.36f, 0.82f),
+            new Color(0.2f, 0.75f, 0.78f), new Color(0.95f, 0.35f, 0.3f), new Color(0.72f, 0.5f, 0.3f),
+        };
         for (int i = 0; i < kinds.Length; i++)
         {
-            // Two rows, far one first: cube … capsule, then plane … cone.
-            int row = i < 4 ? 0 : 1;
-            int column = row == 0 ? i : i - 4;
-            float x = (column - 1.5f) * 2.2f;
-            float z = row == 0 ? 9.6f : 7.3f;
+            // Rows of six, far one first; the outlined piece, the tower and the burst close the second row.
+            float x = Column(i % 6);
+            float z = Row(i / 6);
             var kind = kinds[i];
             var scale = kind switch
             {
-                ShapeKind.Capsule => new Vector3(0.7f, 1.4f, 0.7f),
-                ShapeKind.Plane => new Vector3(1.2f, 1f, 1.2f),
-                _ => new Vector3(1f),
+                ShapeKind.Capsule => new Vector3(0.6f, 1.2f, 0.6f),
+                ShapeKind.Plane => new Vector3(1f, 1f, 1f),
+                ShapeKind.Plank => new Vector3(0.35f, 0.12f, 1.2f),
+                ShapeKind.Torus => new Vector3(1f, 1f, 1f),
+                _ => new Vector3(0.85f),
             };
-            float y = kind == ShapeKind.Plane ? 0.02f : scale.Y * 0.5f;
-            var o = SceneKit.Shape(world, kind.ToString(), null, kind, new Vector3(x, y, z), scale, SceneKit.Mat(kind.ToString(), colors[i]));
-            o.LocalEulerAngles = new Vector3(0, kind == ShapeKind.Cube ? 30 : 0, 0);
-            Label(world, o, kind.ToString(), new Vector3(x, (kind == ShapeKind.Plane ? 0 : scale.Y) + 0.5f, z + 0.75f));
+            float y = kind switch
+            {
+                ShapeKind.Plane => 0.02f,
+                ShapeKind.Torus => 0.15f,
+                _ => scale.Y * 0.5f,
+            };
+            var o = SceneKit.Shape(world, kind.ToString(), null, kind, new Vector3(x, y, z), scale, SceneKit.Mat(kind.ToString(), colors[i % colors.Length]));
+            o.LocalEulerAngles = new Vector3(0, kind is ShapeKind.Cube or ShapeKind.Plank ? 30 : 0, 0);
+            Label(world, o, kind.ToString(), x, z);
         }
         // A piece the player may tap wears an outline.
-        var piece = SceneKit.Box(world, "outlinedPiece", null, new Vector3(3.3f, 0.5f, 7.3f), new Vector3(1f), SceneKit.Mat("pickable", new Color(0.98f, 0.45f, 0.55f), outline: true));
+        var piece = SceneKit.Box(world, "outlinedPiece", null, new Vector3(Column(3), 0.42f, Row(1)), new Vector3(0.85f), SceneKit.Mat("pickable", new Color(0.98f, 0.45f, 0.55f), outline: true));
         piece.LocalEulerAngles = new Vector3(0, 20, 0);
-        Label(world, piece, "outline", new Vector3(3.3f, 1.5f, 8.05f));
+        Label(world, piece, "outline", Column(3), Row(1));
     }
 
     private static void Figures(World world)
@@ -64,17 +80,24 @@ public static class ShowcaseScene
         var shirt = new[] { Color.Blue, Color.Red, Color.Green, new Color(0.95f, 0.55f, 0.2f) };
         var trousers = SceneKit.Mat("trousers", new Color(0.22f, 0.24f, 0.36f));
         var rifle = SceneKit.Mat("rifle", new Color(0.18f, 0.18f, 0.2f));
-        for (int i = 0; i < Poses.Length; i++)
+        var wood = SceneKit.Mat("handle", new Color(0.55f, 0.36f, 0.2f));
+        for (int i = 0; i < Poses.Count; i++)
         {
-            int row = i / 4;
-            float x = (i % 4 - 1.5f) * 2.2f;
-            float z = row == 0 ? 4.3f : 1.5f;
+            string pose = Poses[i];
+            float x = Column(i % 6);
+            float z = Row(3 + i / 6);
             var o = world.Create($"figures[{i}]");
-            o.LocalPosition = new Vector3(x, 0, z);
+            o.LocalPosition = new Vector3(x, pose == FigurePose.Parachute || pose == FigurePose.Fall ? 0.5f : 0f, z);
+            o.LocalScale = new Vector3(0.8f);
             // Side-on, so a stride or a swing shows its whole sweep.
-            o.LocalEulerAngles = new Vector3(0, Poses[i] == "swim" ? 270 : 250, 0);
+            o.LocalEulerAngles = new Vector3(0, pose == FigurePose.Swim ? 270 : 250, 0);
             var figure = o.AddComponent<Figure>();
-            if (Poses[i] == "attack") figure.HeldItem = rifle;
+            figure.HeldItem = pose switch
+            {
+                FigurePose.Attack or FigurePose.Shoot => rifle,
+                FigurePose.Chop or FigurePose.Dig or FigurePose.Throw => wood,
+                _ => null,
+            };
             var body = o.AddComponent<SkinnedMesh>();
             body.Part = FigurePart.Body;
             body.Material = SceneKit.Mat("shirt", shirt[i % shirt.Length]);
@@ -82,37 +105,46 @@ public static class ShowcaseScene
             legs.Part = FigurePart.Legs;
             legs.Material = trousers;
             var animation = o.AddComponent<AnimationComponent>();
-            animation.Controller = new AnimationController(Poses[i]);
-            Label(world, o, Poses[i], new Vector3(x, 2.2f, z + 0.4f));
+            animation.Controller = new AnimationController(pose);
+            Label(world, o, pose, x, z);
         }
     }
 
     private static void Effects(World world)
     {
         var burst = world.Create("winBurst");
-        burst.LocalPosition = new Vector3(3.1f, 1.6f, -0.6f);
+        burst.LocalPosition = new Vector3(Column(5), 1.0f, Row(1));
         var particles = burst.AddComponent<ParticleBurst>();
         particles.Loop = true;
         particles.Count = 36;
         particles.Lifetime = 1.3f;
-        particles.Speed = 1.6f;
+        particles.Speed = 1.4f;
         particles.Gravity = 2.2f;
-        particles.Size = 0.16f;
-        Label(world, burst, "burst", new Vector3(3.1f, 0.3f, -0.3f));
+        particles.Size = 0.14f;
+        Label(world, burst, "burst", Column(5), Row(1));
 
         var sprites = new[] { SpriteShape.Circle, SpriteShape.Ring, SpriteShape.Star, SpriteShape.Splat, SpriteShape.Rectangle };
         var colors = new[] { new Color(1f, 0.85f, 0.2f), new Color(0.2f, 0.8f, 0.35f), new Color(1f, 0.95f, 0.3f), new Color(0.75f, 0.1f, 0.15f), new Color(0.25f, 0.55f, 0.95f, 0.8f) };
         for (int i = 0; i < sprites.Length; i++)
         {
             var o = world.Create($"sprites[{i}]");
-            o.LocalPosition = new Vector3(i * 1.4f - 3.6f, 0f, -0.9f);
+            o.LocalPosition = new Vector3(Column(i), 0f, Row(2));
             var s = o.AddComponent<SpriteDisplay>();
             s.Sprite = sprites[i];
             s.Color = colors[i];
-            s.Size = new Vector2(1.1f, 1.1f);
+            s.Size = new Vector2(0.9f, 0.9f);
             // The circle fills like a patience timer; the animator keeps it going.
             if (i == 0) s.FillAmount = 0.7f;
         }
+
+        // One object in three materials: a tower with a stone body, a red roof and a wooden door.
+        var tower = world.Create("tower");
+        tower.LocalPosition = new Vector3(Column(4), 0f, Row(1));
+        var parts = tower.AddComponent<CompoundShape>();
+        parts.Add(ShapeKind.HexPrism, SceneKit.Mat("stone", new Color(0.72f, 0.72f, 0.76f)), new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.9f));
+        parts.Add(ShapeKind.Cone, SceneKit.Mat("roof", new Color(0.85f, 0.2f, 0.18f)), new Vector3(0, 1.55f, 0), new Vector3(1.1f, 0.7f, 1.1f));
+        parts.Add(ShapeKind.Cube, SceneKit.Mat("door", new Color(0.5f, 0.3f, 0.15f)), new Vector3(0, 0.3f, -0.4f), new Vector3(0.3f, 0.5f, 0.1f));
+        Label(world, tower, "materials", Column(4), Row(1));
     }
 
     private static void Overlay(World world)
@@ -141,6 +173,11 @@ public static class ShowcaseScene
         timer.Fill = FillMethod.Radial;
         timer.FillAmount = 0.75f;
         SceneKit.Image(world, "starIcon", null, SceneKit.TopLeft, new Vector2(90, 360), new Vector2(110, 110), new Color(1f, 0.85f, 0.2f), SpriteShape.Star);
+        for (int i = 0; i < Icons.Length; i++)
+        {
+            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "");
+            b.Icon = Icons[i];
+        }
 
         var slider = world.Create("volumeSlider").AddComponent<UiSlider>();
         slider.Anchor = SceneKit.BottomLeft;
@@ -164,12 +201,18 @@ public static class ShowcaseScene
         controller.chime.Clip = new AudioClip("chime", 660f, 990f, 0.25f);
     }
 
-    private static void Label(World world, SceneObject owner, string text, Vector3 position)
+    private static float Column(int i) => (i - 2.5f) * 1.5f;
+
+    /// <summary>Rows from the far end of the floor to the near one.</summary>
+    private static float Row(int i) => 10.6f - i * 1.75f;
+
+    /// <summary>A name on the floor in front of what it names.</summary>
+    private static void Label(World world, SceneObject owner, string text, float x, float z)
     {
         var o = world.Create(owner.Name + "Label");
-        o.LocalPosition = position;
+        o.LocalPosition = new Vector3(x, 0.05f, z - 0.75f);
         var label = o.AddComponent<TextLabel>();
         label.Text = text;
-        label.Size = 0.42f;
+        label.Size = 0.3f;
     }
 }

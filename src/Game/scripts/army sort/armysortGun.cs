@@ -10,8 +10,6 @@ namespace PocketArcade.Game.ArmySort;
 /// </summary>
 public sealed class armysortGun : Behaviour
 {
-    private const float MoveDelay = 0.1f;
-
     /// <summary>Units per second of the flight to the soldier.</summary>
     private const float FlySpeed = 8.5f;
 
@@ -61,21 +59,12 @@ public sealed class armysortGun : Behaviour
 
     protected override void OnPressed()
     {
-        if (!canMove || leftBoard) return;
-        var slot = WaitSlots.Claim(slots, Controller);
-        if (slot == null) return;
+        if (!WaitSlots.TryLeaveBoard(canMove, ref leftBoard, slots, Controller, obstacle!, out var slot)) return;
         curSlot = slot;
-        leftBoard = true;
-        obstacle!.Enabled = false;
-        Invoke(nameof(moveToSlot), MoveDelay);
+        Invoke(nameof(moveToSlot), WaitSlots.MoveDelay);
     }
 
-    public void moveToSlot()
-    {
-        agent!.Enabled = true;
-        agent.SetDestination(curSlot!.Position);
-        setObjectsToOutline();
-    }
+    public void moveToSlot() => WaitSlots.WalkTo(agent!, curSlot!, objectsToOutline);
 
     public void setObjectsToOutline() => PieceLocks.Unlock(objectsToOutline);
 

@@ -17,7 +17,6 @@ namespace PocketArcade.Game.ArmySort;
 /// </summary>
 public sealed class armysortGuy : Behaviour
 {
-    private const float MoveDelay = 0.1f;
     private const float AgentStopDelay = 0.25f;
     private const float GunRequestDelay = 0.3f;
 
@@ -90,21 +89,12 @@ public sealed class armysortGuy : Behaviour
 
     protected override void OnPressed()
     {
-        if (!canMove || leftBoard) return;
-        var slot = WaitSlots.Claim(slots, Controller);
-        if (slot == null) return;
+        if (!WaitSlots.TryLeaveBoard(canMove, ref leftBoard, slots, Controller, obstacle!, out var slot)) return;
         curSlot = slot;
-        leftBoard = true;
-        obstacle!.Enabled = false;
-        Invoke(nameof(moveToSlot), MoveDelay);
+        Invoke(nameof(moveToSlot), WaitSlots.MoveDelay);
     }
 
-    public void moveToSlot()
-    {
-        agent!.Enabled = true;
-        agent.SetDestination(curSlot!.Position);
-        setObjectsToOutline();
-    }
+    public void moveToSlot() => WaitSlots.WalkTo(agent!, curSlot!, objectsToOutline);
 
     public void setObjectsToOutline() => PieceLocks.Unlock(objectsToOutline);
 
@@ -124,6 +114,12 @@ public sealed class armysortGuy : Behaviour
         if (o == curSlot && touchCount <= 0) ArriveAtSlot();
         if (o == gunToTake) CatchGun(o);
         if (o == curVehicle) Board(o);
+    }
+
+    /// <summary>A gun chosen while it already touches him never enters again: catch it on the touch that goes on.</summary>
+    protected override void OnTriggerStay(Volume other)
+    {
+        if (other.Owner == gunToTake && !hasGun) CatchGun(gunToTake);
     }
 
     private void ArriveAtSlot()
@@ -179,6 +175,8 @@ public sealed class armysortGuy : Behaviour
         var vehicle = vehicleObj.GetComponent<armysortVehicle>()!;
         if (vehicle.color != color || SeatsTaken(vehicleObj, vehicle) >= SeatsPerVehicle) return;
         curVehicle = vehicleObj;
+        // Armed within a quarter second of arriving: the stop still pending from the arrival would freeze him.
+        CancelInvoke(nameof(disableAgent));
         agent!.Enabled = true;
         agent.SetDestination(vehicleObj.Position);
         WaitSlots.SetFull(curSlot!, false);

@@ -40,6 +40,13 @@ public sealed class armysortPlayer : Behaviour
     public List<SceneObject> vehicles = new();
     public UiText? levelText;
 
+    /// <summary>
+    /// Who stood in places 0 to 4 of the waiting list when the latest series of checks began. A soldier who
+    /// boards between two checks shifts the list; serving places by this note means nobody slides past a check.
+    /// </summary>
+    private readonly SceneObject?[] gunCheckOrder = new SceneObject?[SlotCount];
+    private readonly SceneObject?[] vehicleCheckOrder = new SceneObject?[SlotCount];
+
     protected override void OnFirstFrame()
     {
         waitingGuys = new List<SceneObject>();
@@ -62,6 +69,7 @@ public sealed class armysortPlayer : Behaviour
         int n = waitingGuys.Count;
         // Six or more listed means someone is on his way out; the next arrival sorts it out.
         if (n == 0 || n > SlotCount) return;
+        NoteOrder(gunCheckOrder);
         checkGuy1();
         if (n > 1) Invoke(nameof(checkGuy2), GunCheckStep);
         if (n > 2) Invoke(nameof(checkGuy3), GunCheckStep * 2);
@@ -75,9 +83,18 @@ public sealed class armysortPlayer : Behaviour
     public void checkGuy4() => OfferGun(3);
     public void checkGuy5() => OfferGun(4);
 
-    private void OfferGun(int index)
+    private void OfferGun(int index) => GuyAt(gunCheckOrder, index)?.getGun();
+
+    private void NoteOrder(SceneObject?[] order)
     {
-        if (index < waitingGuys.Count) waitingGuys[index].GetComponent<armysortGuy>()!.getGun();
+        for (int i = 0; i < order.Length; i++) order[i] = i < waitingGuys.Count ? waitingGuys[i] : null;
+    }
+
+    /// <summary>The soldier noted at <paramref name="index"/> while he still waits; one who boarded since is done.</summary>
+    private armysortGuy? GuyAt(SceneObject?[] order, int index)
+    {
+        var o = order[index];
+        return o != null && waitingGuys.Contains(o) ? o.GetComponent<armysortGuy>() : null;
     }
 
     // ---- vehicles --------------------------------------------------------------------------
@@ -86,6 +103,7 @@ public sealed class armysortPlayer : Behaviour
     public void checkMatchesForVehicle()
     {
         int n = waitingGuys.Count;
+        NoteOrder(vehicleCheckOrder);
         if (n > 0) checkGuyForVehicle();
         if (n > 1) Invoke(nameof(checkGuyForVehicle2), VehicleCheckStep);
         if (n > 2) Invoke(nameof(checkGuyForVehicle3), VehicleCheckStep * 2);
@@ -99,10 +117,7 @@ public sealed class armysortPlayer : Behaviour
     public void checkGuyForVehicle4() => OfferVehicle(3);
     public void checkGuyForVehicle5() => OfferVehicle(4);
 
-    private void OfferVehicle(int index)
-    {
-        if (index < waitingGuys.Count) waitingGuys[index].GetComponent<armysortGuy>()!.checkVehicle();
-    }
+    private void OfferVehicle(int index) => GuyAt(vehicleCheckOrder, index)?.checkVehicle();
 
     /// <summary>Called by a vehicle that has just filled and left the queue.</summary>
     public void moveVehicles()
@@ -125,7 +140,12 @@ public sealed class armysortPlayer : Behaviour
 
     private void SetQueueMoving(bool moving)
     {
-        for (int i = 0; i < vehicles.Count; i++) vehicles[i].GetComponent<armysortVehicle>()!.shallMove = moving;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i].GetComponent<armysortVehicle>()!;
+            v.shallMove = moving;
+            if (moving) v.BeginQueueStep(QueueStepSeconds);
+        }
     }
 
     // ---- level end -------------------------------------------------------------------------
@@ -133,7 +153,8 @@ public sealed class armysortPlayer : Behaviour
     public void win()
     {
         winPar!.SetActive(true);
-        Preferences.SetInt(LevelProgress.Key, level + 1);
+        // A level stored at the largest number stays there rather than wrapping round to the smallest.
+        Preferences.SetInt(LevelProgress.Key, level == int.MaxValue ? level : level + 1);
         Invoke(nameof(activateWinPanel), WinPanelDelay);
     }
 

@@ -37,6 +37,9 @@ public sealed class armysortVehicle : Behaviour
 
     private armysortPlayer? controller;
 
+    /// <summary>Units still to go in this queue step: a step is one place, whatever the frames make of its second.</summary>
+    private float stepLeft;
+
     private armysortPlayer Controller => controller ??= player!.GetComponent<armysortPlayer>()!;
 
     protected override void OnFirstFrame()
@@ -53,8 +56,17 @@ public sealed class armysortVehicle : Behaviour
     protected override void OnFrame()
     {
         if (guyCount == Seats && !done) Leave();
-        if (shallMove || done) Owner.Translate(new Vector3(-DriveSpeed * Time.DeltaTime, 0, 0));
+        if (done) Owner.Translate(new Vector3(-DriveSpeed * Time.DeltaTime, 0, 0));
+        else if (shallMove && stepLeft > 0f)
+        {
+            float step = MathF.Min(stepLeft, DriveSpeed * Time.DeltaTime);
+            stepLeft -= step;
+            Owner.Translate(new Vector3(-step, 0, 0));
+        }
     }
+
+    /// <summary>The controller starts a queue step of <paramref name="seconds"/>: the vehicle moves exactly that far at its speed.</summary>
+    public void BeginQueueStep(float seconds) => stepLeft = DriveSpeed * seconds;
 
     private void Leave()
     {

@@ -338,7 +338,7 @@ public sealed class marketController : Behaviour
         AppendPrice(nextLevelPriceText, nextLevelPrice);
     }
 
-    private static void AppendPrice(UiText label, float price) => label.Text = label.Text + "\n$" + price.ToString();
+    private static void AppendPrice(UiText label, float price) => label.Text = label.Text + "\n" + NumberText.Money(price);
 
     // ---- every frame ------------------------------------------------------------------------
 
@@ -615,16 +615,13 @@ public sealed class marketController : Behaviour
 
     // ---- money, saving, next level ----------------------------------------------------------
 
-    /// <summary>
-    /// Rounds to one decimal, an exact half going to the even tenth. Dividing by 10 (rather than
-    /// multiplying by 0.1) lands on the float nearest the decimal, so the text shows no stray digits.
-    /// </summary>
-    public static float RoundToTenth(float value) => MathF.Round(value * 10f, MidpointRounding.ToEven) / 10f;
+    /// <summary>Rounds to one decimal, an exact half going to the even tenth.</summary>
+    public static float RoundToTenth(float value) => NumberText.RoundToTenth(value);
 
     public void drawMoney()
     {
         money = RoundToTenth(money);
-        moneyText.Text = money.ToString();
+        moneyText.Text = NumberText.Of(money);
         Preferences.SetFloat(MarketKeys.Money, money);
         if (!finished) SaveShop();
         if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
@@ -764,7 +761,7 @@ public sealed class marketController : Behaviour
         paidMoney = amount;
         var at = paymentPoints[0].Position + new Vector3(0f, 1f, -1f);
         var text = Spawn(paidTextPrefab, at, paidTextPrefab.LocalRotation);
-        text.RequireComponent<TextLabel>().Text = "$" + amount.ToString();
+        text.RequireComponent<TextLabel>().Text = NumberText.Money(amount);
         // Effects have no end of their own here; they go once they have played.
         Destroy(Spawn(paidParPrefab, at, paidParPrefab.LocalRotation), 2f);
         var paid = till.curCustomer!;

@@ -3,7 +3,7 @@ using AwesomeAssertions;
 using PocketArcade.Desktop.Rendering;
 using PocketArcade.Engine;
 
-namespace PocketArcade.Game.Tests.Desktop;
+namespace PocketArcade.Desktop.Tests;
 
 public sealed class SpriteOutlineTests
 {

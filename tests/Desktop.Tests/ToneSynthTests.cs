@@ -2,7 +2,7 @@ using AwesomeAssertions;
 using PocketArcade.Desktop.Audio;
 using PocketArcade.Engine;
 
-namespace PocketArcade.Game.Tests.Desktop;
+namespace PocketArcade.Desktop.Tests;
 
 public sealed class ToneSynthTests
 {

@@ -1,0 +1,56 @@
+namespace PocketArcade.Engine;
+
+/// <summary>
+/// One preferences store per mini-game, so that keys several mini-games use by the same name ("level",
+/// "money", "tut") never cross between them. Scenes of no mini-game and the market keep the root
+/// "preferences.json" (the file saves before the split already hold); every other mini-game keeps
+/// "&lt;mini-game&gt;/preferences.json". Stores open when first asked for and stay open.
+/// </summary>
+public sealed class PreferencesShelf
+{
+    /// <summary>The mini-game that shares the root file with the scenes of no mini-game.</summary>
+    public const string RootFamily = "market";
+
+    private readonly Dictionary<string, PreferencesStore> stores = new(StringComparer.Ordinal);
+    private readonly List<PreferencesStore> open = new();
+    private readonly IPreferencesStorage storage;
+    private readonly TextWriter warnings;
+
+    public PreferencesShelf(IPreferencesStorage storage, TextWriter warnings)
+    {
+        this.storage = storage;
+        this.warnings = warnings;
+        Current = For(SceneRegistry.NoFamily);
+    }
+
+    /// <summary>The store of the running scene's mini-game.</summary>
+    public PreferencesStore Current { get; private set; }
+
+    /// <summary>The file a mini-game's store lives in, relative to the data folder.</summary>
+    public static string FileOf(string family) =>
+        family == SceneRegistry.NoFamily || family == RootFamily ? PreferencesStore.FileName : family + "/" + PreferencesStore.FileName;
+
+    /// <summary>The store of <paramref name="family"/>, opened on first use.</summary>
+    public PreferencesStore For(string family)
+    {
+        var file = FileOf(family);
+        if (stores.TryGetValue(file, out var store)) return store;
+        store = new PreferencesStore(storage, file, warnings);
+        stores[file] = store;
+        open.Add(store);
+        return store;
+    }
+
+    /// <summary>Makes <paramref name="family"/>'s store the one behaviours see.</summary>
+    public void Select(string family) => Current = For(family);
+
+    public void Tick(double unscaledSeconds)
+    {
+        for (int i = 0; i < open.Count; i++) open[i].Tick(unscaledSeconds);
+    }
+
+    public void Flush()
+    {
+        for (int i = 0; i < open.Count; i++) open[i].Flush();
+    }
+}

@@ -1,0 +1,23 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.Scenes.MergeArmyRun;
+
+/// <summary>The three run scenes and the three enemy bases, in the mini-game's own store.</summary>
+public static class MergeArmyRunScenes
+{
+    public const string Family = "merge army run";
+
+    /// <summary>The runner's "r", "p", "z"; the soldiers' "c", "x", "z".</summary>
+    private static readonly string[] RunKeys = { "r", "p", "z", "c", "x" };
+
+    /// <summary>The base's "a", "p"; the archers' "q"; the soldiers' "c", "x", "z".</summary>
+    private static readonly string[] BaseKeys = { "a", "p", "q", "c", "x", "z" };
+
+    public static void Register(SceneRegistry scenes)
+    {
+        foreach (var run in MergeArmyRunLevels.Runs)
+            scenes.Register(run.SceneName, Family, world => MergeArmyRunRunScene.Build(world, run), RunKeys);
+        foreach (var b in MergeArmyRunLevels.Bases)
+            scenes.Register(b.SceneName, Family, world => MergeArmyRunBaseScene.Build(world, b), BaseKeys);
+    }
+}

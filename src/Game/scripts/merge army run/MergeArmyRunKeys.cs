@@ -1,0 +1,55 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.MergeArmyRun;
+
+/// <summary>The mini-game's preference keys and the one-decimal money rounding its texts share.</summary>
+public static class MergeArmyRunKeys
+{
+    public const string Money = "money";
+    public const string SoldierLevel = "soldierLevel";
+    public const string EnemyBaseStage = "enemyBaseStage";
+    public const string Tut = "tut";
+    public const string Tut2 = "tut2";
+
+    /// <summary>"p", "p2" … "p10": the level standing on grid cell 1 … 10.</summary>
+    public static readonly string[] Cells = { "p", "p2", "p3", "p4", "p5", "p6", "p7", "p8", "p9", "p10" };
+
+    /// <summary>"soldierAmount" … "soldierAmount4": soldiers of level 1 … 4 taken to the enemy base.</summary>
+    public static readonly string[] Amounts = { "soldierAmount", "soldierAmount2", "soldierAmount3", "soldierAmount4" };
+
+    /// <summary>Full and remaining tower hit points of rows 1, 2 and 3.</summary>
+    public static readonly string[] TowerHp = { "towerHp", "towerHp2", "towerHp3" };
+
+    public static readonly string[] TowerHpRemaining = { "towerHpRemaining", "towerHpRemaining2", "towerHpRemaining3" };
+
+    public static readonly int[] TowerHpDefaults = { 1000, 2000, 5000 };
+
+    /// <summary>Ten times the value rounded to the nearest integer, exact halves to the even one, over ten.</summary>
+    public static float Round1(float value) => NumberText.RoundToTenth(value);
+
+    /// <summary>The number's default text ("22.5", "10", "-0.5").</summary>
+    public static string Number(float value) => NumberText.Of(value);
+
+    /// <summary>"$" and the number; each text is made once and kept, so a steady frame allocates nothing.</summary>
+    public static string Dollars(float value)
+    {
+        if (!dollars.TryGetValue(value, out var text)) dollars[value] = text = "$" + Number(value);
+        return text;
+    }
+
+    /// <summary>The number with "+" in front when <paramref name="plus"/>; made once and kept like <see cref="Dollars"/>.</summary>
+    public static string Signed(float value, bool plus)
+    {
+        var cache = plus ? positives : negatives;
+        if (!cache.TryGetValue(value, out var text)) cache[value] = text = (plus ? "+" : "") + Number(value);
+        return text;
+    }
+
+    [ThreadStatic] private static Dictionary<float, string>? dollarCache;
+    [ThreadStatic] private static Dictionary<float, string>? positiveCache;
+    [ThreadStatic] private static Dictionary<float, string>? negativeCache;
+
+    private static Dictionary<float, string> dollars => dollarCache ??= new Dictionary<float, string>();
+    private static Dictionary<float, string> positives => positiveCache ??= new Dictionary<float, string>();
+    private static Dictionary<float, string> negatives => negativeCache ??= new Dictionary<float, string>();
+}

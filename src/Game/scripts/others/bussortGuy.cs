@@ -1,0 +1,38 @@
+using System.Numerics;
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.BusSort;
+
+/// <summary>
+/// A passenger in the air between two buses: spawned on a seat of the sending bus, it flies straight to the
+/// receiving bus's middle seat and, on touching it, hands itself over to that bus and is gone.
+/// </summary>
+public sealed class bussortGuy : Behaviour
+{
+    /// <summary>Units per second.</summary>
+    private const float FlySpeed = 10f;
+
+    public bool shallFly;
+    public SceneObject? target;
+    public SkinnedMesh? skinnedMeshRenderer;
+
+    protected override void OnFrame()
+    {
+        if (!shallFly || !Exists(target)) return;
+        Owner.Position = MoveTowards(Owner.Position, target!.Position, FlySpeed * Time.DeltaTime);
+    }
+
+    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
+    {
+        var d = to - from;
+        float distance = d.Length();
+        return distance <= maxStep || distance == 0f ? to : from + d / distance * maxStep;
+    }
+
+    protected override void OnTriggerEnter(Volume other)
+    {
+        if (other.Owner != target) return;
+        target!.GetComponentInParent<bussortBus>()?.receiveGuy();
+        Destroy(Owner);
+    }
+}
