@@ -33,7 +33,7 @@ internal sealed class HexBattleBot
         return player.winPanel!.ActiveSelf;
     }
 
-    private int? ChooseLane()
+    public int? ChooseLane()
     {
         var player = table.Player;
         var hand = table.InHand!;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using PocketArcade.Engine;
 using PocketArcade.Game.HexBattle;
+using PocketArcade.Game.Scenes.HexBattle;
 
 namespace PocketArcade.Game.Tests.HexBattle;
 
@@ -10,16 +11,36 @@ namespace PocketArcade.Game.Tests.HexBattle;
 /// </summary>
 internal sealed class HexBattleTable : IDisposable
 {
-    public HexBattleTable(string scene, int? level = null, bool pastTutorial = true, int seed = 1)
+    public const string FixtureScene = "hex battle fixture";
+
+    /// <param name="fixture">A board of its own, played as <see cref="FixtureScene"/>.</param>
+    /// <param name="beforeStart">Runs after the scene is built and loaded, before its first frame.</param>
+    /// <summary>Reads a host that someone else drives.</summary>
+    public HexBattleTable(GameHost game) => Game = game;
+
+    public HexBattleTable(string scene, int? level = null, bool pastTutorial = true, int seed = 1, HexBattleLevel? fixture = null, Action<HexBattleTable>? beforeStart = null)
     {
-        Game = new GameHost(seed: seed, seed_preferences: p =>
+        var scenes = GameCatalog.CreateScenes();
+        if (fixture != null) scenes.Register(FixtureScene, HexBattleScenes.Family, w => HexBattleScenes.Build(w, fixture));
+        // A fixture plays the last level's row: five lanes in reach, three colours.
+        if (fixture != null) level ??= 9;
+        Game = new GameHost(scenes, seed, p =>
         {
             if (level is { } l) p.SetInt("level", l);
             if (pastTutorial) p.SetInt(hexbattlePlayer.TutorialKey, 1);
-        });
-        Host.Load(scene);
+        }, HexBattleScenes.Family);
+        Host.Load(fixture != null ? FixtureScene : scene);
+        beforeStart?.Invoke(this);
         Host.Step();
+        // A fixture has no enemies: it would count as won at the first look.
+        if (fixture != null) Player.CancelInvoke(nameof(hexbattlePlayer.checkWin));
     }
+
+    /// <summary>A board of <paramref name="lanes"/> × <paramref name="cells"/> with three towers and stacks placed on it, no enemies.</summary>
+    public static HexBattleLevel Board(int lanes, int cells, params HexPlacedStack[] stacks) =>
+        new(FixtureScene, lanes, cells, 3, false, 2, 3, 0, 0, 0, Array.Empty<HexPlacedEnemy>(), Array.Empty<HexPlacedGate>(), stacks);
+
+    public hexbattleHexparent Stack(string name) => Host.Get<hexbattleHexparent>(name);
 
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;

@@ -11,6 +11,7 @@ public sealed class CommittedScriptTests
     [InlineData("army-sort-solve.txt", "army sort", "army sort2")]
     [InlineData("bus-sort-story.txt", "bus sort", "bus sort")]
     [InlineData("gear-gun-craft-run.txt", "gear gun craft", "gear gun craft workshop")]
+    [InlineData("hex-battle-golden.txt", "hex battle", "hex battle2")]
     public void A_committed_script_plays_from_a_fresh_data_folder_to_its_end(string file, string scene, string endScene)
     {
         using var game = new GameHost();

@@ -18,14 +18,16 @@ internal sealed class HexBattlePieces
     public const int SlotCount = 40;
     public const float PieceHeight = 0.2f;
     private const float FighterHeight = 1f;
+    private const float FigureHeight = 1.3f;
 
     private readonly World world;
     private readonly HexBattlePalette palette;
 
-    private readonly AnimationController idle = new("idle");
-    private readonly AnimationController walk = new("walk");
-    private readonly AnimationController attack = new("attack");
-    private readonly AnimationController die = new("die", loop: false);
+    private readonly AnimationController idle = new(FigurePose.Idle);
+    private readonly AnimationController walk = new(FigurePose.Walk);
+    private readonly AnimationController attack = new(FigurePose.Attack);
+    private readonly AnimationController shoot = new(FigurePose.Shoot);
+    private readonly AnimationController die = new(FigurePose.Die, loop: false);
 
     public HexBattlePieces(World world, HexBattlePalette palette)
     {
@@ -59,7 +61,7 @@ internal sealed class HexBattlePieces
         stack.matRed = palette.Red;
         stack.matGreen = palette.Green;
         stack.matPurple = palette.Purple;
-        stack.icons = new[] { SpriteShape.Star, SpriteShape.Ring, SpriteShape.Circle };
+        stack.icons = new[] { SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff };
 
         stack.hexes = new SceneObject[SlotCount];
         for (int i = 0; i < SlotCount; i++) stack.hexes[i] = Slot(root, i);
@@ -136,7 +138,7 @@ internal sealed class HexBattlePieces
         var o = world.CreateTemplate(name);
         o.Tag = hexbattleChecker.SoldierTag;
         o.LocalEulerAngles = new Vector3(0, 90, 0);
-        o.AddComponent<Figure>().Height = FighterHeight;
+        o.AddComponent<Figure>().Height = FigureHeight;
         var body = o.AddComponent<SkinnedMesh>();
         body.Part = FigurePart.Body;
         body.Material = bodyMaterial;
@@ -202,9 +204,9 @@ internal sealed class HexBattlePieces
         f.animMageWalk = walk;
         f.animSwordSwing = attack;
         f.animSwordIdle = idle;
-        f.animFireArrow = attack;
+        f.animFireArrow = shoot;
         f.animArrowAim = idle;
-        f.animMagicAttack = attack;
+        f.animMagicAttack = shoot;
         f.animMagicIdle = idle;
         f.animDie = die;
         f.animator = parts.Body.Owner.GetComponent<AnimationComponent>();

@@ -54,8 +54,8 @@ public static class HexBattleScenes
         float boardFar = HexBattleLayout.EntryZ + level.Cells + 0.6f;
         float boardNear = HexBattleLayout.AimZ - 1f;
         SceneKit.Shape(world, "grass", null, ShapeKind.Plane, new Vector3(0, HexBattleLayout.FieldY - 0.02f, 0), new Vector3(60, 1, 60), palette.Grass);
-        SceneKit.Shape(world, "boardBase", null, ShapeKind.Cube, new Vector3(0, -0.9f, (boardFar + boardNear) * 0.5f),
-            new Vector3(level.Lanes + 1.4f, 1.8f, boardFar - boardNear), palette.Board);
+        SceneKit.Shape(world, "boardBase", null, ShapeKind.Cube, new Vector3(0, -0.81f, (boardFar + boardNear) * 0.5f),
+            new Vector3(level.Lanes + 1.4f, 1.5f, boardFar - boardNear), palette.Board);
         SceneKit.Shape(world, "battlefield", null, ShapeKind.Cube, new Vector3(0, HexBattleLayout.FieldY - 0.05f, HexBattleLayout.FieldZ),
             new Vector3(HexBattleLayout.FieldMaxX - HexBattleLayout.FieldMinX, 0.1f, HexBattleLayout.FieldMaxZ - HexBattleLayout.FieldMinZ), palette.Field);
     }
@@ -90,8 +90,10 @@ public static class HexBattleScenes
         SceneKit.Shape(world, "aimStrip", board, ShapeKind.Cube, new Vector3(0, -0.02f, HexBattleLayout.AimZ),
             new Vector3(player.xLimit * 2 + 1, 0.04f, 0.9f), palette.Cell);
 
-        var marker = SceneKit.Shape(world, nameof(hexbattlePlayer.whiteEffect), null, ShapeKind.Cone, Vector3.Zero, new Vector3(0.5f, 0.05f, 0.35f), palette.Marker);
-        marker.LocalEulerAngles = new Vector3(90, 0, 0);
+        // An arrow lying on the board, pointing up the lane the stack in hand would take.
+        var marker = world.Create(nameof(hexbattlePlayer.whiteEffect));
+        var arrow = SceneKit.Shape(world, "arrow", marker, ShapeKind.Cone, new Vector3(0, -0.07f, 0.1f), new Vector3(0.55f, 0.5f, 0.03f), palette.Marker);
+        arrow.LocalEulerAngles = new Vector3(90, 0, 0);
         player.whiteEffect = marker;
 
         var first = world.Spawn(player.hexPrefab!, new Vector3(0, HexBattleLayout.StackHeight, HexBattleLayout.AimZ), Quaternion.Identity);

@@ -62,7 +62,7 @@ internal sealed class HexBattlefield
     private SceneObject Tower(int index, SceneObject soldierPrefab, SceneObject? destroyPos)
     {
         var o = world.Create($"towers[{index}]");
-        o.Position = new Vector3(HexBattleLayout.TowerX, HexBattleLayout.FieldY + 1.1f, HexBattleLayout.TowerZ[index]);
+        o.Position = HexBattleLayout.Towers[index] + new Vector3(0, HexBattleLayout.FieldY + 1.1f, 0);
         o.LocalScale = new Vector3(1f, 2.2f, 1f);
         o.AddComponent<ShapeRenderer>().Material = palette.Stone;
         o.GetComponent<ShapeRenderer>()!.Shape = ShapeKind.Cylinder;
@@ -117,7 +117,7 @@ internal sealed class HexBattlefield
         castle.playerBasePos = basePos;
         castle.player = player.Owner;
         castle.spawnPos = SceneKit.Point(world, "spawnPos", null, new Vector3(HexBattleLayout.CastleX - 0.4f, HexBattleLayout.FieldY, HexBattleLayout.FieldZ));
-        castle.slider = Bar("castleBar", o.Position + new Vector3(0.9f, 3.2f, 0), new Color(0.9f, 0.2f, 0.2f));
+        castle.slider = Bar("castleBar", o.Position + new Vector3(0.9f, 4.2f, 0), new Color(0.9f, 0.2f, 0.2f));
         castle.slider.Size = new Vector2(200, 28);
         castle.slider.Value = 1;
         return o;

@@ -20,7 +20,10 @@ public static class ShowcaseScene
     [
         SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Sound, SpriteShape.SoundOff,
         SpriteShape.Music, SpriteShape.MusicOff, SpriteShape.Question, SpriteShape.Menu,
+        SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff,
     ];
+
+    private const int IconsPerRow = 8;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -175,7 +178,8 @@ public static class ShowcaseScene
         SceneKit.Image(world, "starIcon", null, SceneKit.TopLeft, new Vector2(90, 360), new Vector2(110, 110), new Color(1f, 0.85f, 0.2f), SpriteShape.Star);
         for (int i = 0; i < Icons.Length; i++)
         {
-            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "");
+            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft,
+                new Vector2(230 + i % IconsPerRow * 110, 360 + i / IconsPerRow * 110), new Vector2(96, 96), "");
             b.Icon = Icons[i];
         }
 

@@ -21,12 +21,6 @@ public sealed class hexbattleChecker : Behaviour
         if (other.Owner.Tag == SoldierTag) colObj = null;
     }
 
-    protected override void OnFrame()
-    {
-        // A neighbour that has just been removed or hidden no longer stands there.
-        if (colObj != null && (colObj.IsDestroyed || !colObj.ActiveInHierarchy)) colObj = null;
-    }
-
     private void Touch(Volume other)
     {
         if (other.Owner.Tag == SoldierTag) colObj = other.Owner;

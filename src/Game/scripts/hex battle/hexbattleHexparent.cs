@@ -225,9 +225,10 @@ public sealed class hexbattleHexparent : Behaviour
         if (Input.GetKeyDown("q")) GrowBox();
     }
 
-    protected override void OnTriggerEnter(Volume other)
+    /// <summary>The stack's own box tells which cell it stands on; its sensors and pieces touch other cells.</summary>
+    protected override void OnTriggerEnter(Volume other, Volume own)
     {
-        if (other.Owner.Tag == "ground") lastGround = other.Owner;
+        if (own == boxCollider && other.Owner.Tag == "ground") lastGround = other.Owner;
     }
 
     public void setDestroy() => Destroy(Owner);
