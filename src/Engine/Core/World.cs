@@ -346,6 +346,7 @@ public sealed class World
         try
         {
             build(this);
+            Scenes.BuildShared(this);
         }
         finally
         {

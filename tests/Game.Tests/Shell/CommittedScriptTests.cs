@@ -9,6 +9,7 @@ public sealed class CommittedScriptTests
     [Theory]
     [InlineData("market-views.txt", "market", "market")]
     [InlineData("army-sort-solve.txt", "army sort", "army sort2")]
+    [InlineData("arcade-hub.txt", "market", "market")]
     [InlineData("bus-sort-story.txt", "bus sort", "bus sort")]
     [InlineData("gear-gun-craft-run.txt", "gear gun craft", "gear gun craft workshop")]
     public void A_committed_script_plays_from_a_fresh_data_folder_to_its_end(string file, string scene, string endScene)
