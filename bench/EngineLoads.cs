@@ -64,6 +64,31 @@ public static class EngineLoads
         }
     }
 
+    private sealed class Bullet : Behaviour
+    {
+        public float speed = 40f;
+        public int hits;
+
+        protected override void OnFirstFrame() => Destroy(Owner, 0.5f);
+
+        protected override void OnPhysicsStep() => Owner.Translate(new Vector3(0, 0, speed * Time.DeltaTime));
+
+        protected override void OnTriggerEnter(Volume other) => hits++;
+    }
+
+    private sealed class Gun : Behaviour
+    {
+        public SceneObject bullet = null!;
+        public float perSecond = 50f;
+        private float owed;
+
+        protected override void OnFrame()
+        {
+            for (owed += perSecond * Time.DeltaTime; owed >= 1f; owed--)
+                Spawn(bullet, Owner.Position + new Vector3(Random.Range(-5f, 5f), 0, 0), Owner.Rotation);
+        }
+    }
+
     private static World Make(string dataDir, Action<World> build)
     {
         var scenes = new SceneRegistry();
@@ -125,7 +150,7 @@ public static class EngineLoads
         return Measure.Run(() => world.Frame(Frame), 60, 300).Microseconds;
     }
 
-    public static double Agents(int count, string dataDir)
+    public static double Agents(int count, string dataDir, bool keepApart = false)
     {
         var world = Make(dataDir, w =>
         {
@@ -143,6 +168,7 @@ public static class EngineLoads
                 o.Position = new Vector3(-28 + i % 20 * 2.8f, 0, -28 + i / 20 * 2.8f);
                 var agent = o.AddComponent<NavigationAgent>();
                 agent.StoppingDistance = 0.3f;
+                agent.KeepApart = keepApart;
                 o.AddComponent<Wanderer>().agent = agent;
             }
         });
@@ -179,5 +205,32 @@ public static class EngineLoads
         }, 1000, 20_000).Microseconds;
         GC.KeepAlive(hits);
         return result;
+    }
+
+    /// <summary>A gun firing bullets from a template that reuses its copies, past a row of targets.</summary>
+    public static (double Microseconds, double Bytes) Spawns(float perSecond, string dataDir)
+    {
+        var world = Make(dataDir, w =>
+        {
+            var bullet = w.CreateTemplate("bullet");
+            bullet.ReusesCopies = true;
+            var volume = bullet.AddComponent<SphereVolume>();
+            volume.Radius = 0.1f;
+            volume.IsTrigger = true;
+            var body = bullet.AddComponent<RigidBody>();
+            body.IsKinematic = true;
+            body.SweepContacts = true;
+            bullet.AddComponent<Bullet>();
+            var gun = w.Create("gun");
+            gun.AddComponent<Gun>().bullet = bullet;
+            gun.GetComponent<Gun>()!.perSecond = perSecond;
+            for (int i = 0; i < 20; i++)
+            {
+                var target = w.Create("target");
+                target.Position = new Vector3(i - 10, 0, 12);
+                target.AddComponent<BoxVolume>().Size = new Vector3(0.8f, 1, 0.2f);
+            }
+        });
+        return Measure.Run(() => world.Frame(Frame), 300, 300);
     }
 }

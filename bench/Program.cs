@@ -26,17 +26,24 @@ public static class Program
             Report("delayed-calls-1k", EngineLoads.DelayedCalls(1_000, dataDir), "us/frame");
             Report("tweens-500", EngineLoads.Tweens(500, dataDir), "us/frame");
             Report("agents-200", EngineLoads.Agents(200, dataDir), "us/frame");
+            Report("agents-200-apart", EngineLoads.Agents(200, dataDir, keepApart: true), "us/frame");
             Report("raycast-200-volumes", EngineLoads.Raycasts(200, dataDir), "us/cast");
             Report("raycast-1k-volumes", EngineLoads.Raycasts(1_000, dataDir), "us/cast");
             Report("alloc-engine-10k-behaviours", EngineLoads.LastAllocationPerFrame, "B/frame");
+            var (spawnUs, spawnBytes) = EngineLoads.Spawns(50f, dataDir);
+            Report("spawns-50-a-second", spawnUs, "us/frame");
+            Report("alloc-spawns-50-a-second", spawnBytes, "B/frame");
 
             var scenes = GameCatalog.CreateScenes();
             foreach (var name in scenes.Names)
             {
-                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"));
+                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.For(name));
                 Report($"scene-{name}", us, "us/frame");
                 Report($"alloc-{name}", bytes, "B/frame");
             }
+            var (oneUs, oneBytes) = SceneLoad.Measure(scenes, GearGunCraftLoads.Runner, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.RunnerChains(1));
+            Report($"scene-{GearGunCraftLoads.Runner}-1-chain", oneUs, "us/frame");
+            Report($"alloc-{GearGunCraftLoads.Runner}-1-chain", oneBytes, "B/frame");
             return 0;
         }
         finally

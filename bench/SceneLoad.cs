@@ -10,14 +10,16 @@ public static class SceneLoad
 {
     private const float WarmupSeconds = 30f;
 
-    public static (double Microseconds, double Bytes) Measure(SceneRegistry scenes, string name, string dataDir)
+    /// <param name="warmup">Plays the scene up to its load instead of the monkey, for scenes the monkey would leave.</param>
+    public static (double Microseconds, double Bytes) Measure(SceneRegistry scenes, string name, string dataDir, Action<HeadlessHost>? warmup = null)
     {
         var dir = Path.Combine(dataDir, name.Replace(' ', '_'));
         using var host = new HeadlessHost(scenes, dir, seed: 11, warnings: TextWriter.Null);
         host.Load(name);
         try
         {
-            new Monkey(host, 11).Run(WarmupSeconds);
+            if (warmup != null) warmup(host);
+            else new Monkey(host, 11).Run(WarmupSeconds);
         }
         catch (MonkeyException e)
         {

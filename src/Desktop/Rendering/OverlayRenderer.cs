@@ -27,6 +27,7 @@ internal sealed class OverlayRenderer
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < elements.Count; i++)
         {
+            if (!elements[i].IsOnScreen) continue;
             switch (elements[i])
             {
                 case UiImage image: DrawImage(image); break;

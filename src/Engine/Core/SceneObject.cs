@@ -15,6 +15,17 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
+    // The world pose, worked out when first read after a change to this object's or an ancestor's local
+    // pose or parent. A current pose implies a current parent pose, so marking stale stops at the first
+    // object already stale.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+    private bool poseCurrent;
+    private bool matrixCurrent;
+    private int poseVersion;
+
     internal SceneObject(World world, string name, bool isTemplate)
     {
         World = world;
@@ -39,6 +50,10 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
 
+    // The lists themselves, for engine walks that must not box an enumerator.
+    internal List<SceneObject> ChildList => children;
+    internal List<Component> ComponentList => components;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Own flag and every ancestor's flag set.</summary>
@@ -46,6 +61,17 @@ public sealed class SceneObject
 
     /// <summary>Raised internally so loading can tell first activations apart.</summary>
     internal bool HasLoaded { get; set; }
+
+    /// <summary>
+    /// On a template: spawning reuses copies destroyed earlier, refilled with the template's values and
+    /// entering with the hooks of a fresh spawn, so 50 bullets a second allocate nothing. Set it only where
+    /// nothing keeps a copy after destroying it: a kept reference may come back to life as a later copy.
+    /// </summary>
+    public bool ReusesCopies { get; set; }
+
+    /// <summary>On a copy of a template that reuses its copies: that template, and how its parts map to the copy's.</summary>
+    internal SceneObject? ReuseSource;
+    internal Dictionary<object, object>? ReuseMap;
 
     // ---- hierarchy -------------------------------------------------------------------------
 
@@ -63,12 +89,13 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else if (IsLive) World.Scene.AddRoot(this);
+        PoseChanged();
         if (keepWorldTransform)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         World.RefreshActivation(this);
     }
@@ -97,12 +124,14 @@ public sealed class SceneObject
     {
         child.Parent = this;
         children.Add(child);
+        child.PoseChanged();
     }
 
     internal void DetachFromParentRaw()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        PoseChanged();
     }
 
     /// <summary>The child with this name, or none.</summary>
@@ -205,27 +234,65 @@ public sealed class SceneObject
 
     // ---- transform -------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            PoseChanged();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation) return;
+            localRotation = q;
+            PoseChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            PoseChanged();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromRotation(localRotation);
-        set => localRotation = Euler.ToRotation(value);
+        set => LocalRotation = Euler.ToRotation(value);
     }
 
     /// <summary>World position: the parent's rotation and scale applied to the local position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            EnsurePose();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            EnsurePose();
+            return worldRotation;
+        }
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -235,7 +302,76 @@ public sealed class SceneObject
     }
 
     /// <summary>World scale as the product of local scales (rotation-induced skew ignored).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsurePose();
+            return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation of the world pose (row vectors, as System.Numerics composes):
+    /// what physics, drawing and navigation place this object by. Cached until the pose changes.
+    /// </summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (!matrixCurrent)
+            {
+                EnsurePose();
+                worldMatrix = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+                matrixCurrent = true;
+            }
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose may have changed (this object's or an ancestor's local pose, or its
+    /// parent), so a reader that kept the last version it saw can skip what did not move.
+    /// </summary>
+    public int PoseVersion => poseVersion;
+
+    /// <summary>Position, rotation and lossy scale in world space, from the cache.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        EnsurePose();
+        position = worldPosition;
+        rotation = worldRotation;
+        scale = worldScale;
+    }
+
+    private void EnsurePose()
+    {
+        if (poseCurrent) return;
+        var parent = Parent;
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.EnsurePose();
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+        poseCurrent = true;
+    }
+
+    private void PoseChanged()
+    {
+        if (!poseCurrent) return;
+        poseCurrent = false;
+        matrixCurrent = false;
+        poseVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].PoseChanged();
+    }
 
     public Vector3 Forward
     {
@@ -286,11 +422,4 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
-}
-
-/// <summary>The axes a translation or rotation is expressed in.</summary>
-public enum Space
-{
-    Self,
-    World,
 }

@@ -15,6 +15,8 @@ public sealed class World
     private readonly List<Camera> cameras = new();
     private readonly List<AnimationComponent> animations = new();
     private readonly List<ParticleBurst> particles = new();
+    private readonly CopyPool copies = new();
+    private readonly List<SceneObject> retiring = new();
     private string? pendingScene;
     private bool building;
 
@@ -30,9 +32,10 @@ public sealed class World
         PreferencesShelf = new PreferencesShelf(options.Storage ?? new FolderStorage(DataDirectory), Warnings);
         Sdk = new PublisherSdk(this);
         Audio = options.Audio ?? SilentAudio.Instance;
+        Mixer = new AudioMixer(Audio);
         Physics = new PhysicsWorld(this);
-        Navigation = new NavigationWorld(this);
-        Tweens = new TweenRunner(this);
+        Navigation = new NavigationWorld();
+        Tweens = new TweenRunner();
         Pointer = new PointerRouter(this);
     }
 
@@ -50,6 +53,7 @@ public sealed class World
     public PreferencesShelf PreferencesShelf { get; }
     public PublisherSdk Sdk { get; }
     public IAudioOutput Audio { get; }
+    public AudioMixer Mixer { get; }
     public ScreenCapture Capture { get; } = new();
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
@@ -103,10 +107,13 @@ public sealed class World
     /// <summary>Creates a stored template, kept outside the running scene until spawned.</summary>
     public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
 
-    /// <summary>Places a deep copy of <paramref name="template"/> (or of a live object) in the scene.</summary>
+    /// <summary>
+    /// Places a deep copy of <paramref name="template"/> (or of a live object) in the scene; a retired copy
+    /// when the template reuses its copies (<see cref="SceneObject.ReusesCopies"/>).
+    /// </summary>
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
-        var copy = TemplateCopier.Copy(template);
+        var copy = copies.Take(template);
         if (parent != null) parent.AttachChildRaw(copy);
         else Scene.AddRoot(copy);
         copy.Position = position;
@@ -134,13 +141,13 @@ public sealed class World
     {
         obj.IsTemplate = false;
         obj.SetActiveInHierarchyRaw(parentActive && obj.ActiveSelf);
-        foreach (var c in obj.Children) MarkLive(c, obj.ActiveInHierarchy);
+        foreach (var c in obj.ChildList) MarkLive(c, obj.ActiveInHierarchy);
     }
 
     private void RegisterTree(SceneObject obj)
     {
-        foreach (var c in obj.Components) c.Register(this);
-        foreach (var child in obj.Children) RegisterTree(child);
+        foreach (var c in obj.ComponentList) c.Register(this);
+        foreach (var child in obj.ChildList) RegisterTree(child);
     }
 
     /// <summary>Load (first time) and shown hooks for every active object of a tree entering the scene.</summary>
@@ -156,7 +163,7 @@ public sealed class World
     {
         if (!o.ActiveInHierarchy) return;
         into.Add(o);
-        foreach (var c in o.Children) CollectActive(c, into);
+        foreach (var c in o.ChildList) CollectActive(c, into);
     }
 
     /// <summary>Destroys at the end of this frame; <see cref="Behaviour"/>'s Exists is false from now on.</summary>
@@ -179,7 +186,7 @@ public sealed class World
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var c in o.Children) MarkDestroyed(c);
+        foreach (var c in o.ChildList) MarkDestroyed(c);
     }
 
     private void Remove(SceneObject o)
@@ -187,6 +194,38 @@ public sealed class World
         if (o.Parent != null && !o.Parent.IsDestroyed) o.DetachFromParentRaw();
         else if (o.Parent == null) Scene.RemoveRoot(o);
         UnregisterTree(o);
+        // A copy removed along with its parent stays in the parent's tree.
+        if (o.ReuseSource != null && o.Parent == null) retiring.Add(o);
+    }
+
+    /// <summary>
+    /// Ends what a retired copy left behind (pending calls, tweens, a timed destroy, the pointer on it)
+    /// before it waits for its next life, so nothing of this life reaches the next.
+    /// </summary>
+    private void Retire(SceneObject copy)
+    {
+        ForgetTree(copy);
+        for (int i = timedDestroys.Count - 1; i >= 0; i--)
+            if (IsInTree(timedDestroys[i].Obj, copy)) timedDestroys.RemoveAt(i);
+        Pointer.Forget(copy);
+        copies.Put(copy);
+    }
+
+    private void ForgetTree(SceneObject o)
+    {
+        Tweens.Kill(o);
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) Scheduler.Cancel(b, null);
+        var kids = o.Children;
+        for (int i = 0; i < kids.Count; i++) ForgetTree(kids[i]);
+    }
+
+    internal static bool IsInTree(SceneObject o, SceneObject root)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == root) return true;
+        return false;
     }
 
     private void UnregisterTree(SceneObject o)
@@ -234,7 +273,7 @@ public sealed class World
             o.SetActiveInHierarchyRaw(now);
             changed.Add(o);
         }
-        foreach (var c in o.Children) Recompute(c, now, changed);
+        foreach (var c in o.ChildList) Recompute(c, now, changed);
     }
 
     private void Activated(SceneObject o)
@@ -377,6 +416,8 @@ public sealed class World
         Navigation.Clear();
         destroyQueue.Clear();
         timedDestroys.Clear();
+        retiring.Clear();
+        copies.Clear();
         cameras.Clear();
         animations.Clear();
         particles.Clear();
@@ -420,10 +461,11 @@ public sealed class World
         // 5. every-frame hooks
         Behaviours.RunFrame();
 
-        // 6. delayed calls, tweens, agents, animation
+        // 6. delayed calls, timed destroys, SDK callbacks, tweens, agents, animation, particles
         Scheduler.RunDue();
         RunTimedDestroys();
         Sdk.Update();
+        Mixer.Update();
         float dt = Time.FrameDeltaTime;
         Tweens.Update(dt);
         Navigation.Update(dt);
@@ -433,7 +475,7 @@ public sealed class World
         // 7. after-every-frame hooks
         Behaviours.RunAfterFrame();
 
-        // 8. removals and scene change
+        // 8. removals, the preferences tick, scene change, input cleared
         EndOfFrame();
         Input.EndFrame();
     }
@@ -456,6 +498,8 @@ public sealed class World
         for (int i = 0; i < destroyQueue.Count; i++) Remove(destroyQueue[i]);
         destroyQueue.Clear();
         Behaviours.Compact();
+        for (int i = 0; i < retiring.Count; i++) Retire(retiring[i]);
+        retiring.Clear();
         PreferencesShelf.Tick(Time.UnscaledTime);
         if (pendingScene != null) LoadSceneNow(pendingScene);
     }

@@ -17,6 +17,13 @@ public sealed class InputState
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>
+    /// True from the frame a press lands on an overlay button until that press ends (its release frame
+    /// included). Drags and sticks a behaviour reads from the pointer ignore such a press, as the scene's
+    /// taps and the joystick do. Decided when the pointer is routed, before the every-frame hooks.
+    /// </summary>
+    public bool PressBeganOnOverlay { get; internal set; }
+
     /// <summary>A stick pushed by the host (a script's joystick command or a gamepad), axes −1 to 1.</summary>
     public Vector2? Stick { get; set; }
 
@@ -57,6 +64,7 @@ public sealed class InputState
     {
         PointerPressed = false;
         PointerReleased = false;
+        if (!PointerHeld) PressBeganOnOverlay = false;
         if (keysDown.Count > 0) keysDown.Clear();
     }
 }

@@ -26,6 +26,13 @@ internal sealed class PointerRouter
         grabbed = null;
     }
 
+    /// <summary>Lets go of objects of a tree that is leaving for good, without raising their hooks.</summary>
+    public void Forget(SceneObject root)
+    {
+        if (pressed != null && World.IsInTree(pressed, root)) pressed = null;
+        if (hovered != null && World.IsInTree(hovered, root)) hovered = null;
+    }
+
     public void Update()
     {
         var input = world.Input;
@@ -38,7 +45,8 @@ internal sealed class PointerRouter
             if (pressed != null) Raise(pressed, static b => b.RunPressed());
         }
 
-        if (input.PointerHeld && grabbed == null) UpdateHover(ObjectUnderPointer(input.PointerPosition));
+        // A press that began on a button belongs to the overlay to its end: nothing in the scene hears it.
+        if (input.PointerHeld && grabbed == null && !input.PressBeganOnOverlay) UpdateHover(ObjectUnderPointer(input.PointerPosition));
         else if (!input.PointerHeld) UpdateHover(null);
 
         if (input.PointerReleased)
@@ -64,6 +72,7 @@ internal sealed class PointerRouter
         var button = FindButton(world.Scene.Roots, reference);
         if (button != null)
         {
+            world.Input.PressBeganOnOverlay = true;
             button.Click();
             return true;
         }
@@ -90,7 +99,7 @@ internal sealed class PointerRouter
             var inChild = FindButton(o.Children, reference);
             if (inChild != null) return inChild;
             var b = o.GetComponent<UiButton>();
-            if (b != null && b.Enabled && b.Rect.Contains(reference)) return b;
+            if (b != null && b.Enabled && b.IsOnScreen && b.Rect.Contains(reference)) return b;
         }
         return null;
     }

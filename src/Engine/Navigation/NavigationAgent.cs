@@ -45,6 +45,19 @@ public sealed class NavigationAgent : Component
     /// <summary>Holds the agent where it is without forgetting its destination.</summary>
     public bool IsStopped;
 
+    /// <summary>
+    /// Keeps this agent's centre at least <see cref="Radius"/> plus the other's from every other agent that
+    /// keeps apart, so a crowd sent to one spot stands round it instead of in one point. A walker that others
+    /// keep from getting nearer its destination for <see cref="CrowdStallSeconds"/> has arrived where it stands.
+    /// </summary>
+    public bool KeepApart;
+
+    /// <summary>How long a walker pressed by the crowd may make (almost) no headway before it stops there.</summary>
+    public const float CrowdStallSeconds = 0.3f;
+
+    /// <summary>Of two touching agents, the one with the higher number gives way; equal numbers share the push.</summary>
+    public int AvoidancePriority = 50;
+
     /// <summary>Units per second along its way this frame; zero while holding or arrived.</summary>
     public Vector3 Velocity { get; internal set; }
 
@@ -74,9 +87,23 @@ public sealed class NavigationAgent : Component
     internal bool PathDirty;
     internal NavigationLayer? Layer;
 
+    /// <summary>It reached its destination (or touched a crowd standing there) and has not been sent on since.</summary>
+    public bool HasArrived => HasDestination && arrived;
+
+    /// <summary>Walking its way this frame: enabled, not stopped, with a planned way it has not come to the end of.</summary>
+    internal bool IsWalking => !IsHeld && HasDestination && !PathDirty && !arrived;
+
+    private bool arrived;
+    private float progressMark = float.NaN;
+    private float stalled;
+
+    /// <summary>Another agent that keeps apart touched this one in the last push.</summary>
+    internal bool Touched;
+
     public void SetDestination(Vector3 target)
     {
         if (HasDestination && !PathDirty && Vector3.DistanceSquared(target, destination) < 1e-10f) return;
+        arrived = false;
         destination = target;
         HasDestination = true;
         PathDirty = true;
@@ -85,6 +112,7 @@ public sealed class NavigationAgent : Component
 
     public void ResetPath()
     {
+        arrived = false;
         HasDestination = false;
         PathDirty = false;
         Path.Clear();
@@ -109,12 +137,14 @@ public sealed class NavigationAgent : Component
 
     internal override void ResetAfterCopy()
     {
-        Path = new List<Vector3>(8);
+        // The copy owns its path list by now; a refilled copy keeps its old one.
+        Path.Clear();
         PathIndex = 0;
         PathDirty = HasDestination;
         Layer = null;
         hasLastPosition = false;
         wasHeld = true;
+        arrived = false;
         speed = 0;
         Velocity = Vector3.Zero;
     }
@@ -143,6 +173,7 @@ public sealed class NavigationAgent : Component
     internal int Plan(NavigationGrid? grid, GridPathFinder finder, List<NavigationObstacle> obstacles)
     {
         PathDirty = false;
+        arrived = false;
         PathIndex = 0;
         var from = Owner.Position;
         int cost = 1;
@@ -182,6 +213,11 @@ public sealed class NavigationAgent : Component
         if (toGo <= 0f || PathIndex >= Path.Count)
         {
             Arrive(remaining);
+            return;
+        }
+        if (KeepApart && CrowdStalled(remaining, dt))
+        {
+            ArriveInCrowd();
             return;
         }
         speed = NextSpeed(dt, toGo);
@@ -232,8 +268,35 @@ public sealed class NavigationAgent : Component
         return heading;
     }
 
+    /// <summary>Whether neighbours have held the agent back, making under a quarter of its headway, for long enough.</summary>
+    private bool CrowdStalled(float remaining, float dt)
+    {
+        bool held = Touched && !float.IsNaN(progressMark) && progressMark - remaining < 0.25f * Speed * dt;
+        stalled = held ? stalled + dt : 0f;
+        progressMark = remaining;
+        return stalled >= CrowdStallSeconds;
+    }
+
+    /// <summary>Stops where it stands, the way to a spot a crowd already holds being as walked as it can be.</summary>
+    internal void ArriveInCrowd()
+    {
+        PathIndex = Path.Count;
+        Arrive(0f);
+    }
+
+    /// <summary>A push from a neighbour: moves without counting as being moved by other code.</summary>
+    internal void Nudge(Vector2 by)
+    {
+        var p = Owner.Position;
+        Owner.Position = new Vector3(p.X + by.X, p.Y, p.Z + by.Y);
+        lastPosition = Owner.Position;
+    }
+
     private void Arrive(float remaining)
     {
+        arrived = true;
+        progressMark = float.NaN;
+        stalled = 0f;
         speed = 0;
         Velocity = Vector3.Zero;
         RemainingDistance = MathF.Max(0f, remaining);

@@ -7,7 +7,8 @@ namespace PocketArcade.Engine;
 /// frame (after tweens) runs, in order: obstacles that appeared, moved or went away re-carve the grid;
 /// agents whose way crosses a changed cell, that were given a destination, moved by other code or woken
 /// up plan their way (A* on the grid, then straightened), within a per-frame budget so a burst of
-/// re-plans spreads over a few frames; then every agent walks. Nothing walks at a time scale of 0.
+/// re-plans spreads over a few frames; then every agent walks, and agents that keep apart are pushed out of
+/// one another. Nothing walks at a time scale of 0.
 /// The walkable area belongs to the scene: a new scene starts with none until its builder sets one.
 /// </summary>
 public sealed class NavigationWorld
@@ -24,8 +25,9 @@ public sealed class NavigationWorld
     private CellRect changed = CellRect.Empty;
     private int planCursor;
 
-    /// <summary>One per world; it needs nothing of the world but its frames.</summary>
-    internal NavigationWorld(World world)
+    private readonly AgentSeparation separation = new();
+
+    internal NavigationWorld()
     {
     }
 
@@ -111,6 +113,7 @@ public sealed class NavigationWorld
         }
         PlanWaiting();
         foreach (var a in agents) a.Move(dt, grid);
+        if (dt > 0f) separation.Run(agents, grid, obstacles);
     }
 
     /// <summary>Re-carves every obstacle whose footprint or carving state differs from what the grid holds.</summary>

@@ -23,6 +23,12 @@ public sealed class ParticleBurst : Component
     /// <summary>Restart whenever the burst ends, for effects that stay on (a win shower).</summary>
     public bool Loop;
 
+    /// <summary>
+    /// Destroy the burst's object when the burst ends, so spawned puffs and confetti do not pile up. Ignored
+    /// while <see cref="Loop"/> is set.
+    /// </summary>
+    public bool DestroyWhenDone;
+
     public int Seed = 7;
 
     /// <summary>Seconds since it was last shown.</summary>
@@ -36,7 +42,9 @@ public sealed class ParticleBurst : Component
     {
         if (!Owner.ActiveInHierarchy) return;
         Age += dt;
-        if (Loop && Age >= Lifetime) Age = 0f;
+        if (Age < Lifetime) return;
+        if (Loop) Age = 0f;
+        else if (DestroyWhenDone) World.Destroy(Owner);
     }
 
     internal override void OnActivationChanged(bool active)

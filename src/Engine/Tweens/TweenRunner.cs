@@ -20,8 +20,7 @@ public sealed class TweenRunner
     private readonly Stack<TweenState> pool = new();
     private bool updating;
 
-    /// <summary>One per world; it needs nothing of the world but its frames.</summary>
-    internal TweenRunner(World world)
+    internal TweenRunner()
     {
     }
 

@@ -14,6 +14,9 @@ public sealed class Joystick : UiElement
 
     public Color Color = new(1f, 1f, 1f, 0.55f);
 
+    /// <summary>The axes that move; the knob slides along the one left free.</summary>
+    public JoystickAxes Axes = JoystickAxes.Both;
+
     public float Horizontal { get; private set; }
     public float Vertical { get; private set; }
 
@@ -61,6 +64,9 @@ public sealed class Joystick : UiElement
             axes = input.Stick ?? input.ArrowAxes;
             if (!IsHeld) Center = Rect.Center;
         }
+        // Drop the locked axis before capping the length, so a diagonal drag still gives a full push.
+        if (Axes == JoystickAxes.Horizontal) axes.Y = 0f;
+        else if (Axes == JoystickAxes.Vertical) axes.X = 0f;
         if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
         Horizontal = axes.X;
         Vertical = axes.Y;

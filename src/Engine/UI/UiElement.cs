@@ -6,8 +6,8 @@ namespace PocketArcade.Engine;
 /// An overlay element. Its rectangle is placed inside its parent's (or the whole reference screen):
 /// <see cref="Anchor"/> picks a point of the parent (0,0 top-left … 1,1 bottom-right), <see cref="Offset"/>
 /// moves from there in reference pixels, and <see cref="Pivot"/> says which point of the element sits there.
-/// An element pinned to a point of the 3D scene (<see cref="WorldAnchor"/>) sits where the active camera
-/// shows that point, whatever the window's shape. Elements draw in scene order, so later ones are on top.
+/// An element pinned to a point of the 3D scene (<see cref="WorldAnchor"/>) or to an object
+/// (<see cref="PinnedTo"/>) sits where the active camera shows that point, whatever the window's shape. Elements draw in scene order, so later ones are on top.
 /// </summary>
 public abstract class UiElement : Component
 {
@@ -18,6 +18,34 @@ public abstract class UiElement : Component
 
     /// <summary>A world point the element hangs over (a price over a stand); none for plain layout.</summary>
     public Vector3? WorldAnchor;
+
+    /// <summary>
+    /// An object the element follows wherever it goes (a hit-point bar over a tower), at
+    /// <see cref="PinOffset"/> world units from the object's position; it wins over <see cref="WorldAnchor"/>.
+    /// </summary>
+    public SceneObject? PinnedTo;
+    public Vector3 PinOffset;
+
+    /// <summary>
+    /// False while the point the element is pinned to is behind the active camera, or its object is gone
+    /// or hidden: such an element is neither drawn nor tapped. Always true for plain layout.
+    /// </summary>
+    public bool IsOnScreen
+    {
+        get
+        {
+            if (IsPinned && PinnedPoint() is null) return false;
+            // Children are laid out in a pinned parent's rectangle, so they go where it goes.
+            for (var p = Owner.Parent; p != null; p = p.Parent)
+            {
+                var e = p.GetComponent<UiElement>();
+                if (e != null) return e.IsOnScreen;
+            }
+            return true;
+        }
+    }
+
+    private bool IsPinned => PinnedTo != null || WorldAnchor != null;
 
     /// <summary>The element's rectangle in reference pixels.</summary>
     public UiRect Rect
@@ -39,7 +67,14 @@ public abstract class UiElement : Component
 
     private Vector2? PinnedPoint()
     {
-        if (WorldAnchor is not { } point) return null;
+        Vector3 point;
+        if (PinnedTo != null)
+        {
+            if (!PinnedTo.IsLive || !PinnedTo.ActiveInHierarchy) return null;
+            point = PinnedTo.Position + PinOffset;
+        }
+        else if (WorldAnchor is { } anchor) point = anchor;
+        else return null;
         var world = World;
         var camera = world.ActiveCamera;
         if (camera == null || !camera.WorldToScreen(point, world.ScreenWidth, world.ScreenHeight, out var screen)) return null;

@@ -49,6 +49,24 @@ public sealed class MarketCleaningTests
         foreach (var link in links) link.Position.Y.Should().BeGreaterThanOrEqualTo(0f, "the hose lies on the floor, not under it");
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    public void The_cleaner_pushed_into_a_wall_for_20_s_stays_inside_the_shop(float x, float y)
+    {
+        using var game = MarketPlay.Shop(p => p.SetInt("garbageCount", 50));
+        var host = game.Host;
+        host.RunUntil(() => host.Find("garbageCleaningButtonObj").ActiveInHierarchy, 8f);
+        host.TapUi("garbageCleaningButtonObj");
+        host.Joystick(x, y, 20f);
+
+        var at = host.Find("playerCleaner").Position;
+        at.X.Should().BeInRange(-6.5f, 6.5f, "the side walls stand at x = ±6.5");
+        at.Z.Should().BeInRange(-8f, 8f, "the front and back walls stand at z = ±8");
+    }
+
     private static System.Numerics.Vector3 EndOf(PocketArcade.Engine.SceneObject link, int side) =>
         link.Position + link.Up * (side * (link.LocalScale.Y - 0.07f) / 2f);
 }

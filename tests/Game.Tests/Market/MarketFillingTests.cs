@@ -6,6 +6,26 @@ namespace PocketArcade.Game.Tests.Market;
 public sealed class MarketFillingTests
 {
     [Fact]
+    public void A_second_fill_button_does_nothing_while_a_refill_is_under_way()
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetFloat("money", 50f);
+            p.SetInt("cabinet1SavedProductCount", 0);
+            p.SetInt("cabinet2SavedProductCount", 0);
+        });
+        var host = game.Host;
+        host.Tap("allCabinets[0]/fillButton");
+        host.Controller().isFilling.Should().BeTrue();
+
+        // The wide landscape view leaves the other cabinet's button in sight and within reach.
+        host.Cabinet(1).begingFilling();
+        host.Find("allCabinets[1]/privateCamera").ActiveSelf.Should().BeFalse();
+        host.World.ActiveCamera!.Owner.Path.Should().Be("allCabinets[0]/privateCamera");
+        host.Cabinet(1).fillButton.ActiveSelf.Should().BeTrue("it stays on offer for after this refill");
+    }
+
+    [Fact]
     public void Filling_an_empty_cabinet_costs_one_a_product_even_into_debt_and_brings_the_shop_back()
     {
         using var game = MarketPlay.Shop(p =>

@@ -11,7 +11,11 @@ public sealed class MarketPurchaseTests
     [InlineData(59.9f, false, 59.9f)]
     public void A_cabinet_is_bought_with_exactly_its_price(float money, bool bought, float left)
     {
-        using var game = MarketPlay.Shop(p => p.SetFloat("money", money));
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetFloat("money", money);
+            p.SetInt("unlockedWaitPointCount", 2);
+        });
         var host = game.Host;
 
         host.TapUi("cabinetSetupButton3");
@@ -39,6 +43,41 @@ public sealed class MarketPurchaseTests
         host.Controller().unlockedWaitPointCount.Should().Be(4);
         host.RunSeconds(1.6f);
         host.Find("nextLevelButtonObj").ActiveInHierarchy.Should().BeTrue("four cabinets and four wait points open the next level");
+    }
+
+    private static GameHost FullFirstShop(float money) => MarketPlay.Shop(p =>
+    {
+        p.SetFloat("money", money);
+        p.SetInt("unlockedCabinetCount", 4);
+        p.SetInt("boughtCabinets", 0b1111);
+        p.SetInt("unlockedWaitPointCount", 4);
+    });
+
+    [Fact]
+    public void The_next_level_button_is_greyed_from_the_moment_it_shows_when_money_is_short()
+    {
+        using var game = FullFirstShop(10f);
+        var host = game.Host;
+        var button = host.Get<UiButton>("nextLevelButtonObj");
+        host.RunUntil(() => button.Owner.ActiveInHierarchy, 2f).Should().BeTrue();
+        button.Interactable.Should().BeFalse();
+    }
+
+    [Fact]
+    public void A_reload_just_after_buying_the_next_level_opens_the_next_level()
+    {
+        using var game = FullFirstShop(160f);
+        var host = game.Host;
+        host.RunSeconds(1.6f);
+        host.TapUi("nextLevelButtonObj");
+        host.RunSeconds(1f);
+
+        host.Key("r");
+        host.Step();
+        host.SceneName.Should().Be("market2");
+        host.RunSeconds(1f);
+        host.Controller().level.Should().Be(2);
+        game.World.Preferences.GetInt("level").Should().Be(2);
     }
 
     [Fact]
@@ -138,5 +177,32 @@ public sealed class MarketPurchaseTests
         again.Controller().pinkUnlocked.Should().Be(1);
         again.Find("allCabinets[5]").ActiveSelf.Should().BeTrue();
         again.Find("allCabinets[4]").ActiveSelf.Should().BeFalse();
+    }
+
+    [Fact]
+    public void Wait_points_are_sold_one_after_another_and_a_relaunch_keeps_exactly_those_bought()
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", 2);
+            p.SetFloat("money", 5000f);
+            p.SetInt("unlockedCabinetCount", 6);
+            p.SetInt("boughtCabinets", 0b111111);
+        }, scene: "market2");
+        var host = game.Host;
+        string[] Offered(HeadlessHost h) => Enumerable.Range(2, 5).Where(n => h.Find("waitPointButton" + n).ActiveSelf).Select(n => "waitPointButton" + n).ToArray();
+
+        Offered(host).Should().Equal("waitPointButton2");
+        host.TapUi("waitPointButton2");
+        Offered(host).Should().Equal("waitPointButton3");
+        host.TapUi("waitPointButton3");
+        host.Controller().unlockedWaitPointCount.Should().Be(3);
+        host.RunSeconds(1f);
+
+        using var again = game.Restart();
+        again.Load("market2");
+        again.RunSeconds(1f);
+        for (int i = 0; i < 6; i++) again.Find($"waitPoints[{i}]").ActiveSelf.Should().Be(i < 3, $"wait point {i + 1}");
+        Offered(again).Should().Equal(new[] { "waitPointButton4" }, "the bought ones are not for sale again");
     }
 }

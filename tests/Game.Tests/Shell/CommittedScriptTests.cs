@@ -12,6 +12,7 @@ public sealed class CommittedScriptTests
     [InlineData("arcade-hub.txt", "market", "market")]
     [InlineData("bus-sort-story.txt", "bus sort", "bus sort")]
     [InlineData("gear-gun-craft-run.txt", "gear gun craft", "gear gun craft workshop")]
+    [InlineData("gear-gun-craft-workshop.txt", "gear gun craft workshop", "gear gun craft")]
     public void A_committed_script_plays_from_a_fresh_data_folder_to_its_end(string file, string scene, string endScene)
     {
         using var game = new GameHost();

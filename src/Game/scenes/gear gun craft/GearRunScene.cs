@@ -91,11 +91,12 @@ internal static class GearRunScene
         mesh.Material = material;
     }
 
-    private static void Kinematic(SceneObject o)
+    private static RigidBody Kinematic(SceneObject o)
     {
         var body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        return body;
     }
 
     /// <summary>
@@ -126,14 +127,15 @@ internal static class GearRunScene
     {
         var o = world.CreateTemplate("bullet");
         o.Tag = "bullet";
-        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.12f, 0.42f, 0.12f), BulletLook);
+        // Bullets, flashes and marks come and go a dozen times a second; nothing keeps one once it is gone.
+        o.ReusesCopies = true;
+        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.15f, 0.5f, 0.15f), BulletLook);
         shape.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
-        // Reaches back over the way the bullet came since the last step, so a fast bullet cannot pass a thin gate unseen.
-        volume.Size = new Vector3(0.16f, 0.16f, 1.5f);
-        volume.Center = new Vector3(0f, 0f, -0.6f);
-        Kinematic(o);
+        volume.Size = new Vector3(0.16f, 0.16f, 0.45f);
+        // At 40 a second a bullet moves farther in a step than a gate is thick: its contacts are looked for along the way.
+        Kinematic(o).SweepContacts = true;
         var bullet = o.AddComponent<gearguncraftBullet>();
         bullet.damage = 2;
         bullet.speed = 40f;
@@ -144,6 +146,7 @@ internal static class GearRunScene
     private static SceneObject Flash(World world)
     {
         var o = world.CreateTemplate("flash");
+        o.ReusesCopies = true;
         SceneKit.Shape(world, "burst", o, ShapeKind.Sphere, Vector3.Zero, new Vector3(2f, 2f, 2f), FlashLook);
         SceneKit.Shape(world, "spikeA", o, ShapeKind.Cube, Vector3.Zero, new Vector3(3.6f, 0.6f, 0.6f), FlashCore);
         SceneKit.Shape(world, "spikeB", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.6f, 3.6f, 0.6f), FlashCore);
@@ -154,6 +157,7 @@ internal static class GearRunScene
     private static SceneObject Decal(World world)
     {
         var o = world.CreateTemplate("decalPrefab");
+        o.ReusesCopies = true;
         var face = world.Create("mark", o);
         face.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
         var sprite = face.AddComponent<SpriteDisplay>();

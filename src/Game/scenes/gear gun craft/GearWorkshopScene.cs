@@ -20,6 +20,7 @@ internal static class GearWorkshopScene
     private static readonly Material Iron = new("iron", new Color(0.62f, 0.65f, 0.7f));
     private static readonly Material Gold = new("gold", new Color(1f, 0.8f, 0.2f));
     private static readonly Material Housing = new("housing", new Color(0.16f, 0.17f, 0.2f));
+    private static readonly Material Machine = new("machine", new Color(0.5f, 0.53f, 0.58f));
     private static readonly Material Lens = new("lens", new Color(0.3f, 0.75f, 1f));
 
     public static void Build(World world)
@@ -49,7 +50,7 @@ internal static class GearWorkshopScene
         for (int i = 0; i < GearWorkshopLayout.Parts.Length; i++) Part(world, i, GearWorkshopLayout.Parts[i]);
         for (int i = 0; i < GearWorkshopLayout.MachineGears.Length; i++)
         {
-            var g = Gear(world, "machineGear", null, GearWorkshopLayout.MachineGears[i], i == 1 ? 0.38f : 0.55f, Steel, upright: true);
+            var g = Gear(world, "machineGear", null, GearWorkshopLayout.MachineGears[i], i == 1 ? 0.38f : 0.55f, Machine, upright: true);
             // Only this flag makes these turn: nothing in the workshop sets it.
             g.AddComponent<gearguncraftGear>().canRotate = true;
         }
@@ -107,7 +108,7 @@ internal static class GearWorkshopScene
         SceneKit.Shape(world, "clamp", bipod, ShapeKind.Cube, Vector3.Zero, new Vector3(0.16f, 0.12f, 0.18f), Steel);
         foreach (float side in new[] { -1f, 1f })
         {
-            var leg = SceneKit.Shape(world, "leg", bipod, ShapeKind.Cylinder, new Vector3(0f, -0.05f, side * 0.32f), new Vector3(0.06f, 0.7f, 0.06f), Steel);
+            var leg = SceneKit.Shape(world, "leg", bipod, ShapeKind.Cylinder, new Vector3(0f, -0.05f, side * 0.32f), new Vector3(0.09f, 0.7f, 0.09f), Steel);
             leg.LocalEulerAngles = new Vector3(side * 62f, 0f, 0f);
         }
         bipod.SetActive(false);
@@ -163,6 +164,7 @@ internal static class GearWorkshopScene
         burst.Size = 0.24f;
         // Smoke drifts up rather than falling.
         burst.Gravity = -1.5f;
+        burst.DestroyWhenDone = true;
         return o;
     }
 

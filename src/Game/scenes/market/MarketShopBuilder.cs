@@ -281,6 +281,8 @@ internal sealed class MarketShopBuilder
         var p = player.AddComponent<marketPlayer>();
         p.hasBegan = true;
         p.movespeed = 6f;
+        p.floorMin = new Vector2(-HalfWidth, FrontZ);
+        p.floorMax = new Vector2(HalfWidth, BackZ);
         p.animIdle = idle;
         p.animWalk = new AnimationController("run");
         SceneKit.Shape(world, "tank", player, ShapeKind.Capsule, new Vector3(0f, 1.1f, -0.3f), new Vector3(0.35f, 0.6f, 0.3f), palette.Hose);

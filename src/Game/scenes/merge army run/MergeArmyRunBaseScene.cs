@@ -14,8 +14,8 @@ internal static class MergeArmyRunBaseScene
     public const float FlyHeight = 11f;
 
     /// <summary>Where the helicopter may fly: x as the run's track, z from the base's edge to just before the towers.</summary>
-    public static readonly Vector2 FlightMin = new(-2.25f, 2f);
-    public static readonly Vector2 FlightMax = new(2.25f, 16f);
+    public static readonly Vector2 FlightMin = new(-2.25f, 3f);
+    public static readonly Vector2 FlightMax = new(2.25f, 15f);
 
     public static void Build(World world, BaseLevel level)
     {
@@ -24,13 +24,15 @@ internal static class MergeArmyRunBaseScene
         SceneKit.Shape(world, "ground", null, ShapeKind.Plane, new Vector3(0, -0.02f, 15f), new Vector3(60, 1, 70), new Material("sand", new Color(0.82f, 0.74f, 0.52f)));
         SceneKit.Shape(world, "baseYard", null, ShapeKind.Cube, new Vector3(0, -0.03f, 22f), new Vector3(14f, 0.04f, 12f), new Material("yard", new Color(0.62f, 0.55f, 0.42f)));
         // Under every point the helicopter can reach, with margin for the gates' scatter.
-        SceneKit.Trigger(world, "landing", null, new Vector3(0, -0.5f, 9f), new Vector3(8f, 1.5f, 18f), "trigger");
+        SceneKit.Trigger(world, "landing", null, new Vector3(0, -0.5f, 9f), new Vector3(8f, 1.5f, 16f), "trigger");
 
         var heliObj = world.Create("mergearmyrunHelicontroller");
-        heliObj.Position = new Vector3(0, FlyHeight, 6f);
+        heliObj.Position = new Vector3(0, FlyHeight, 8f);
         var rotPoint = world.Create("rotPoint", heliObj);
         rotPoint.LocalPosition = new Vector3(0, 1.2f, 0);
-        HelicopterBody(world, heliObj, withRotors: true);
+        var heliBody = world.Create("body", heliObj);
+        heliBody.LocalScale = new Vector3(0.6f);
+        HelicopterBody(world, heliBody, withRotors: true);
         var flyTo = world.Create("moneyFlyPos", heliObj);
         flyTo.LocalPosition = new Vector3(0, 0.5f, 0);
         var flyVolume = flyTo.AddComponent<BoxVolume>();
@@ -49,7 +51,7 @@ internal static class MergeArmyRunBaseScene
         for (int n = 0; n < level.Gates.Length; n++) MultiplierGate(world, n, level.Gates[n], heli.soldierPrefab, multiplication, heliObj);
         for (int k = 0; k < level.Towers.Length; k++) heli.towers.Add(Tower(world, k, level.Towers[k], heliObj, money, flyTo, pieces));
 
-        var cameraObj = SceneKit.Camera(world, "mainCamera", new Vector3(0, 19f, -7f), new Vector3(0, 2f, 15f), 60f).Owner;
+        var cameraObj = SceneKit.Camera(world, "mainCamera", new Vector3(0, 24f, -1f), new Vector3(0, 0, 17f), 50f).Owner;
         cameraObj.AddComponent<scrIdleArcadeCamera>().target = heliObj;
 
         heli.victoryPar = Confetti(world);

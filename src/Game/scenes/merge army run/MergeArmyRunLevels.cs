@@ -57,12 +57,12 @@ public static class MergeArmyRunLevels
     {
         new("mergearmyrunEnemybase",
             new BaseTower[] { new(1, 0f, 22f, 2, 64f) },
-            new MultiplierGate[] { new(0f, 6f, 12f, false, 0f) }),
+            new MultiplierGate[] { new(0f, 6f, 8f, false, 0f) }),
         new("mergearmyrunEnemybase2",
             new BaseTower[] { new(1, 0f, 22f, 3, 100f) },
-            new MultiplierGate[] { new(0f, 6f, 12f, true, 1.5f) }),
+            new MultiplierGate[] { new(0f, 6f, 8f, true, 1.5f) }),
         new("mergearmyrunEnemybase3",
             new BaseTower[] { new(1, -3.5f, 22f, 2, 100f), new(2, 0f, 26f, 2, 100f), new(3, 3.5f, 22f, 2, 100f) },
-            new MultiplierGate[] { new(-1.2f, 6f, 11f, true, 1.5f), new(1.2f, 6f, 14f, false, 0f) }),
+            new MultiplierGate[] { new(-1.2f, 6f, 7f, true, 1.5f), new(1.2f, 6f, 10f, false, 0f) }),
     };
 }

@@ -56,6 +56,8 @@ internal sealed class MergeArmyRunPieces
         b.Speed = speed;
         b.Lifetime = 0.7f;
         b.Size = size;
+        b.DestroyWhenDone = true;
+        t.ReusesCopies = true;
         return t;
     }
 
@@ -70,6 +72,7 @@ internal sealed class MergeArmyRunPieces
         v.Size = new Vector3(0.4f);
         Kinematic(t);
         t.AddComponent<mergearmyrunMoney>();
+        t.ReusesCopies = true;
         return t;
     }
 
@@ -87,6 +90,8 @@ internal sealed class MergeArmyRunPieces
     {
         var t = world.CreateTemplate(level switch { 1 => "stone", 2 => "axe", 3 => "pistolBullet", _ => "rifleBullet" });
         t.Tag = "bullet";
+        // Thirty to fifty shots a second: spent ones are refilled rather than made anew.
+        t.ReusesCopies = true;
         var v = t.AddComponent<BoxVolume>();
         v.IsTrigger = true;
         v.Size = new Vector3(0.3f, 0.3f, 0.5f);

@@ -128,6 +128,7 @@ internal static class MergeArmyRunRunScene
         sprite.Color = new Color(0.1f, 0.1f, 0.1f, 0.9f);
         sprite.Size = new Vector2(0.16f, 0.16f);
         t.AddComponent<bulletdecal>().sprite = sprite;
+        t.ReusesCopies = true;
         return t;
     }
 

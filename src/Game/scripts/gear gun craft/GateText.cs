@@ -1,3 +1,5 @@
+using PocketArcade.Engine;
+
 namespace PocketArcade.Game.GearGunCraft;
 
 /// <summary>
@@ -23,6 +25,7 @@ internal static class GateText
         return cache[index] ??= Build(tenths, plus);
     }
 
-    // A value just under zero rounds to -0: it reads "0", and being negative it takes no "+".
-    private static string Build(float tenths, bool plus) => (plus ? "+" : "") + NumberText.Of(tenths * 0.1f);
+    // Built from the whole count of tenths, so a value just under zero, which rounds to -0, reads "0"
+    // (and being negative takes no "+").
+    private static string Build(float tenths, bool plus) => (plus ? "+" : "") + NumberText.Of((int)tenths / 10f);
 }

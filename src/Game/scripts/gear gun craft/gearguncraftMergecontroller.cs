@@ -97,8 +97,8 @@ public sealed class gearguncraftMergecontroller : Behaviour
     public RaycastHit? castRay()
     {
         var camera = World.ActiveCamera!;
-        var near = CameraPoints.AtDepth(camera, Input.PointerPosition, camera.NearClip, World);
-        var far = CameraPoints.AtDepth(camera, Input.PointerPosition, camera.FarClip, World);
+        var near = camera.ScreenToWorldPoint(Input.PointerPosition, camera.NearClip, World.ScreenWidth, World.ScreenHeight);
+        var far = camera.ScreenToWorldPoint(Input.PointerPosition, camera.FarClip, World.ScreenWidth, World.ScreenHeight);
         return World.Physics.Raycast(new Ray(near, far - near), float.PositiveInfinity, out var hit) ? hit : null;
     }
 
@@ -106,8 +106,8 @@ public sealed class gearguncraftMergecontroller : Behaviour
     private void PlaceUnderPointer(float height)
     {
         var camera = World.ActiveCamera!;
-        float depth = CameraPoints.DepthOf(camera, selectedObj!.Position);
-        var point = CameraPoints.AtDepth(camera, Input.PointerPosition, depth, World);
+        float depth = Vector3.Dot(selectedObj!.Position - camera.Owner.Position, camera.Owner.Forward);
+        var point = camera.ScreenToWorldPoint(Input.PointerPosition, depth, World.ScreenWidth, World.ScreenHeight);
         selectedObj.Position = new Vector3(point.X, height, point.Z);
     }
 
@@ -170,9 +170,5 @@ public sealed class gearguncraftMergecontroller : Behaviour
         gear3!.GetComponentInChildren<gearguncraftGearinside>()!.canRotate = on;
     }
 
-    private void Smoke(Vector3 at)
-    {
-        var puff = Spawn(smokePar!, at, smokePar!.Rotation);
-        Destroy(puff, puff.GetComponent<ParticleBurst>()!.Lifetime);
-    }
+    private void Smoke(Vector3 at) => Spawn(smokePar!, at, smokePar!.Rotation);
 }

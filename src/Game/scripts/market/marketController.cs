@@ -110,6 +110,15 @@ public sealed class marketController : Behaviour
     public List<SceneObject> everySingleCustomers = new();
     public List<SceneObject> allWaitingCustomers = new();
     public List<SceneObject> waitingCustomersAtPayment = new();
+
+    /// <summary>
+    /// Customers who have their product and have not paid, in the order they left their cabinets: the
+    /// one place that reserves and releases the payment points, so no two are promised the same one.
+    /// </summary>
+    private readonly List<SceneObject> paymentLine = new();
+
+    /// <summary>Seconds between two customers of the line moving up.</summary>
+    private const float LineStepSeconds = 0.5f;
     public UiText moneyText = null!;
     public UiText nextLevelPriceText = null!;
     public UiText cabinetPriceText = null!;
@@ -285,9 +294,18 @@ public sealed class marketController : Behaviour
             ShowCabinetButtonUnlessBought(5);
             ShowCabinetButtonUnlessBought(6);
         }
-        int k = unlockedCabinetCount >= 2 ? Math.Min(unlockedCabinetCount, 6) : 0;
-        if (unlockedWaitPointCount < 1) return;
-        for (int n = unlockedWaitPointCount + 1; n <= k; n++) WaitPointButton(n).SetActive(true);
+        if (unlockedWaitPointCount >= 1) OfferNextWaitPoint();
+    }
+
+    /// <summary>
+    /// Wait points are sold in one fixed order, the next one at a time, up to one per cabinet bought: the
+    /// saved count then says exactly which are bought, and a relaunch never sells the same spot twice.
+    /// </summary>
+    private void OfferNextWaitPoint()
+    {
+        int offered = unlockedCabinetCount >= 2 ? Math.Min(unlockedCabinetCount, waitPoints.Length) : 0;
+        for (int n = 2; n <= waitPoints.Length; n++)
+            WaitPointButton(n).SetActive(n == unlockedWaitPointCount + 1 && n <= offered && !waitPointStates[n - 1].isUnlocked);
     }
 
     private void ShowCabinetButtonUnlessBought(int n)
@@ -356,7 +374,12 @@ public sealed class marketController : Behaviour
 
     private void ReadDevelopmentKeys()
     {
-        if (Input.GetKeyDown("r")) World.ReloadScene();
+        // After the next level is bought, a reload must not reopen the level just left.
+        if (Input.GetKeyDown("r"))
+        {
+            if (finished) goToNext();
+            else World.ReloadScene();
+        }
         if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
         if (Input.GetKeyDown("q") && garbageCount < GarbageLimit) PlaceGarbage();
     }
@@ -427,7 +450,7 @@ public sealed class marketController : Behaviour
         Invoke(nameof(spawnGarbage), 5f);
         cabinetSetupButton3.SetActive(true);
         cabinetSetupButton4.SetActive(true);
-        waitPointButton2.SetActive(true);
+        OfferNextWaitPoint();
     }
 
     public void tutorialCompletedAction()
@@ -511,7 +534,7 @@ public sealed class marketController : Behaviour
                 break;
             case 3:
             case 4:
-                if (!RevealWaitPointButton(3)) RevealWaitPointButton(4);
+                OfferNextWaitPoint();
                 if (level > 1 && allCabinets[n == 3 ? 3 : 2].ActiveSelf)
                 {
                     ShowCabinetButtonUnlessBought(5);
@@ -520,21 +543,9 @@ public sealed class marketController : Behaviour
                 break;
             case 5:
             case 6:
-                RevealWaitPointButton(n);
+                OfferNextWaitPoint();
                 break;
         }
-    }
-
-    /// <summary>
-    /// Shows a wait point's button unless it is shown or the wait point is bought already (a bought one's
-    /// button is hidden too, and offering it again would sell the same wait point twice).
-    /// </summary>
-    private bool RevealWaitPointButton(int n)
-    {
-        var button = WaitPointButton(n);
-        if (button.ActiveSelf || waitPointStates[n - 1].isUnlocked) return false;
-        button.SetActive(true);
-        return true;
     }
 
     public void setupWaitPoint2() => SetupWaitPoint(2);
@@ -546,13 +557,14 @@ public sealed class marketController : Behaviour
     private void SetupWaitPoint(int n)
     {
         float price = WaitPointPrice(n);
+        if (n != unlockedWaitPointCount + 1) return;
         if (money < price) return;
         money -= price;
         unlockedWaitPointCount++;
         Preferences.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
-        WaitPointButton(n).SetActive(false);
         waitPointStates[n - 1].isUnlocked = true;
         waitPoints[n - 1].SetActive(true);
+        OfferNextWaitPoint();
         spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
     }
 
@@ -624,12 +636,13 @@ public sealed class marketController : Behaviour
         moneyText.Text = NumberText.Of(money);
         Preferences.SetFloat(MarketKeys.Money, money);
         if (!finished) SaveShop();
-        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
-        else if (unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
+        if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
         {
             isNextLevelButtonRevealed = true;
             nextLevelButtonObj.SetActive(true);
         }
+        // Shown greyed from its first frame when the money is short, so it never looks as if it would work.
+        if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
     }
 
     private void SaveShop()
@@ -766,11 +779,11 @@ public sealed class marketController : Behaviour
         Destroy(Spawn(paidParPrefab, at, paidParPrefab.LocalRotation), 2f);
         var paid = till.curCustomer!;
         waitingCustomersAtPayment.Remove(paid);
+        paymentLine.Remove(paid);
         var customer = paid.RequireComponent<marketCustomer>();
         customer.hasPaid = true;
         customer.goLeave();
-        till.isReserved = false;
-        till.isColliding = false;
+        till.Reserve(null);
         waitingCustomersAtPaymentCount = waitingCustomersAtPayment.Count;
         letPaymentWaitingCustomersCheckPoints();
         getPaymentButton.SetActive(false);
@@ -778,22 +791,10 @@ public sealed class marketController : Behaviour
         audioSource.Play();
     }
 
-    public void letPaymentWaitingCustomersCheckPoints()
-    {
-        for (int i = 0; i < everySingleCustomers.Count; i++)
-        {
-            var c = everySingleCustomers[i].RequireComponent<marketCustomer>();
-            if (c.hasBought && !c.hasPaid && !Exists(c.curPaymentPoint)) c.checkIfPaymentPointsAvailableLater();
-        }
-        int n = waitingCustomersAtPayment.Count;
-        if (n < 1 || n > 5) return;
-        Invoke(nameof(letPaymentWaitingCustomersCheckPoints1), 0.5f);
-        if (n >= 2) Invoke(nameof(letPaymentWaitingCustomersCheckPoints2), 1f);
-        if (n >= 3) Invoke(nameof(letPaymentWaitingCustomersCheckPoints3), 1.5f);
-        if (n >= 4) Invoke(nameof(letPaymentWaitingCustomersCheckPoints4), 2f);
-        if (n >= 5) Invoke(nameof(letPaymentWaitingCustomersCheckPoints5), 2.5f);
-    }
+    /// <summary>After a payment the line moves up one place, one customer every half second.</summary>
+    public void letPaymentWaitingCustomersCheckPoints() => KeepLineMoving();
 
+    // One step of the line each; the chain goes on while anyone is still short of their place.
     public void letPaymentWaitingCustomersCheckPoints1() => LetQueuedCustomerMoveUp(0);
     public void letPaymentWaitingCustomersCheckPoints2() => LetQueuedCustomerMoveUp(1);
     public void letPaymentWaitingCustomersCheckPoints3() => LetQueuedCustomerMoveUp(2);
@@ -802,8 +803,54 @@ public sealed class marketController : Behaviour
 
     private void LetQueuedCustomerMoveUp(int index)
     {
-        if (index < waitingCustomersAtPayment.Count)
-            waitingCustomersAtPayment[index].RequireComponent<marketCustomer>().checkIfPaymentPointsAvailable();
+        MoveUpPaymentLine();
+        KeepLineMoving();
+    }
+
+    private void KeepLineMoving()
+    {
+        if (!IsInvoking(nameof(letPaymentWaitingCustomersCheckPoints1)) && AnyoneShortOfTheirPlace())
+            Invoke(nameof(letPaymentWaitingCustomersCheckPoints1), LineStepSeconds);
+    }
+
+    private bool AnyoneShortOfTheirPlace()
+    {
+        int places = Math.Min(paymentLine.Count, paymentPoints.Length);
+        for (int i = 0; i < places; i++)
+            if (Exists(paymentLine[i]) && paymentLine[i].RequireComponent<marketCustomer>().curPaymentPoint != paymentPoints[i]) return true;
+        return false;
+    }
+
+    /// <summary>A customer with its product joins the end of the line and walks up at once if its place is free.</summary>
+    public void JoinPaymentLine(SceneObject customer)
+    {
+        if (!paymentLine.Contains(customer)) paymentLine.Add(customer);
+        MoveUpPaymentLine();
+        KeepLineMoving();
+    }
+
+    /// <summary>
+    /// Sends the first customer of the line who is not yet at its place (index i belongs at payment point i)
+    /// there, if that point is free; customers beyond the last point wait where they are. Returns whether
+    /// anyone moved. Moving up releases the place left behind, so the next one can follow.
+    /// </summary>
+    private bool MoveUpPaymentLine()
+    {
+        paymentLine.RemoveAll(o => !Exists(o));
+        int places = Math.Min(paymentLine.Count, paymentPoints.Length);
+        for (int i = 0; i < places; i++)
+        {
+            var customer = paymentLine[i].RequireComponent<marketCustomer>();
+            var target = paymentPoints[i];
+            if (customer.curPaymentPoint == target) continue;
+            var point = target.RequireComponent<marketPaymentPoint>();
+            if (Exists(point.curCustomer) && point.curCustomer != paymentLine[i]) return false;
+            if (customer.curPaymentPoint != null) customer.curPaymentPoint.RequireComponent<marketPaymentPoint>().Reserve(null);
+            point.Reserve(paymentLine[i]);
+            customer.GoToPaymentPoint(target);
+            return true;
+        }
+        return false;
     }
 
     // ---- reviews ----------------------------------------------------------------------------

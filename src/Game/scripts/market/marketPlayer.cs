@@ -12,6 +12,9 @@ public sealed class marketPlayer : Behaviour
 {
     private const float TurnDegreesPerSecond = 700f;
 
+    /// <summary>How far the cleaner keeps from walls, in world units.</summary>
+    private const float CleanerRadius = 0.4f;
+
     public bool hasBegan;
     public float movespeed;
     public float animCalculationSpeed;
@@ -19,6 +22,10 @@ public sealed class marketPlayer : Behaviour
     public AnimationController animIdle = null!;
     public Joystick joystick = null!;
     public Vector3 desiredPos;
+
+    /// <summary>The inner faces of the shop's walls, world x and z.</summary>
+    public Vector2 floorMin = new(float.NegativeInfinity, float.NegativeInfinity);
+    public Vector2 floorMax = new(float.PositiveInfinity, float.PositiveInfinity);
 
     private AnimationComponent? animation;
 
@@ -29,7 +36,19 @@ public sealed class marketPlayer : Behaviour
         if (!hasBegan) return;
         float step = movespeed * Time.DeltaTime;
         desiredPos = new Vector3(joystick.Horizontal * step, 0f, joystick.Vertical * step);
-        Owner.Position += desiredPos;
+        Owner.Position = Slide(Owner.Position, desiredPos);
+    }
+
+    /// <summary>
+    /// The shop's walls stop the cleaner; each axis is held on its own, so pushing along a wall still
+    /// slides past it. Furniture does not: garbage may lie where no path leads, and the hose reaches anyway.
+    /// </summary>
+    private Vector3 Slide(Vector3 from, Vector3 move)
+    {
+        var at = from + move;
+        at.X = Math.Clamp(at.X, floorMin.X + CleanerRadius, floorMax.X - CleanerRadius);
+        at.Z = Math.Clamp(at.Z, floorMin.Y + CleanerRadius, floorMax.Y - CleanerRadius);
+        return at;
     }
 
     protected override void OnFrame()
