@@ -191,7 +191,7 @@ public static class SwimSortScenes
         player.levelText = SceneKit.Text(world, "levelText", null, SceneKit.TopCenter, new Vector2(0, 100), new Vector2(600, 110), "Level", 78f);
         (player.soundOn, player.soundOff) = Toggle(world, "soundButton", SceneKit.TopLeft, new Vector2(100, 100), player, nameof(swimsortPlayer.changeSound),
             "soundOn", SpriteShape.Sound, "soundOff", SpriteShape.SoundOff);
-        (player.musicOn, player.musicOff) = Toggle(world, "musicButton", SceneKit.TopRight, new Vector2(-100, 100), player, nameof(swimsortPlayer.changeMusic),
+        (player.musicOn, player.musicOff) = Toggle(world, "musicButton", SceneKit.TopLeft, new Vector2(250, 100), player, nameof(swimsortPlayer.changeMusic),
             "musicOn", SpriteShape.Music, "musicOff", SpriteShape.MusicOff);
 
         var win = SceneKit.Panel(world, "winPanel", new Color(0.03f, 0.1f, 0.16f, 0.62f));
@@ -199,6 +199,7 @@ public static class SwimSortScenes
         SceneKit.Button(world, "nextButton", win.Owner, SceneKit.Center, new Vector2(0, 330), new Vector2(560, 170), "Next", player, nameof(swimsortPlayer.next), new Color(0.2f, 0.72f, 0.32f));
         player.winPanel = win.Owner;
 
+        // The arcade hub's corner buttons hold the top right.
         // Progress toward the boats, which arrive at level 7.
         var feature = SceneKit.Image(world, "newfeaturePanel", null, SceneKit.Center, new Vector2(0, 0), new Vector2(620, 360), new Color(0.1f, 0.32f, 0.55f, 0.95f));
         feature.CornerRadius = 28f;

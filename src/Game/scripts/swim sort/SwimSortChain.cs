@@ -21,11 +21,11 @@ public static class SwimSortChain
         return true;
     }
 
-    /// <summary>The level scene for a stored level, for resuming: past the tenth, one of the last three at random.</summary>
-    public static string SceneForLevel(int level, GameRandom random) => level switch
+    /// <summary>The level scene for a stored level, for resuming: past the tenth, the last three in turn, as the endless chain cycles them.</summary>
+    public static string SceneForLevel(int level) => level switch
     {
         <= 1 => "swim sort",
         <= 10 => "swim sort" + level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        _ => "swim sort" + (8 + random.Range(0, 3)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => "swim sort" + (8 + (level - 11) % 3).ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
 }
