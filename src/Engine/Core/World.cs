@@ -184,6 +184,12 @@ public sealed class World
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
+        foreach (var c in o.ComponentList)
+            if (c is Behaviour b)
+            {
+                b.Running = false;
+                b.IsGone = true;
+            }
         foreach (var c in o.ChildList) MarkDestroyed(c);
     }
 
@@ -307,6 +313,7 @@ public sealed class World
     // shown and hidden alternating whatever the order the walks reach a behaviour in.
     private void Show(Behaviour b)
     {
+        b.Running = b.HasStarted && b.IsActiveAndEnabled;
         if (!b.IsShown)
         {
             b.IsShown = true;
@@ -317,6 +324,7 @@ public sealed class World
 
     private static void Hide(Behaviour b)
     {
+        b.Running = false;
         if (!b.IsShown) return;
         b.IsShown = false;
         b.RunHidden();
