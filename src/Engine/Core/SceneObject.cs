@@ -54,6 +54,9 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => children;
     internal List<Component> ComponentList => components;
 
+    /// <summary>Every hook some behaviour on this object overrides, so physics can skip contacts nobody hears.</summary>
+    internal HookSet Hooks;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Own flag and every ancestor's flag set.</summary>
@@ -90,6 +93,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Add(this);
         else if (IsLive) World.Scene.AddRoot(this);
         PoseChanged();
+        World.HierarchyVersion++;
         if (keepWorldTransform)
         {
             Position = pos;
@@ -107,6 +111,7 @@ public sealed class SceneObject
         child.Parent = this;
         children.Add(child);
         child.PoseChanged();
+        World.HierarchyVersion++;
     }
 
     internal void DetachFromParentRaw()
@@ -114,6 +119,7 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = null;
         PoseChanged();
+        World.HierarchyVersion++;
     }
 
     /// <summary>The child with this name, or none.</summary>
@@ -166,6 +172,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'.");
         component.Owner = this;
         components.Add(component);
+        Joined(component);
         World.OnComponentAdded(component);
     }
 
@@ -173,6 +180,13 @@ public sealed class SceneObject
     {
         component.Owner = this;
         components.Add(component);
+        Joined(component);
+    }
+
+    private void Joined(Component component)
+    {
+        if (component is Behaviour) Hooks |= HookTable.For(component.GetType());
+        World.HierarchyVersion++;
     }
 
     public T? GetComponent<T>() where T : class

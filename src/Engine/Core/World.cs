@@ -60,6 +60,9 @@ public sealed class World
     internal BehaviourRegistry Behaviours { get; } = new();
     internal PointerRouter Pointer { get; }
 
+    /// <summary>Changes whenever an object changes parent or gains a component: caches of "the body above me" check it.</summary>
+    internal int HierarchyVersion;
+
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 
