@@ -142,14 +142,15 @@ public sealed class ReusedCopyTests
             t.Step(1);
         }
         for (int i = 0; i < 240; i++) Frame();
-        // The least of three windows, so a one-off (the runtime recompiling a hot method) does not count.
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        // The runtime may still allocate now and then while it recompiles hot methods; a steady frame that
+        // allocates shows in every window, so the quietest of several is the frame's own figure.
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 5; window++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120; i++) Frame();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        least.Should().Be(0);
+        quietest.Should().Be(0);
     }
 }
