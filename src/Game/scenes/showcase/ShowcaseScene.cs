@@ -20,7 +20,10 @@ public static class ShowcaseScene
     [
         SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Sound, SpriteShape.SoundOff,
         SpriteShape.Music, SpriteShape.MusicOff, SpriteShape.Question, SpriteShape.Menu,
+        SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff,
     ];
+
+    private const int IconsPerRow = 8;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -47,7 +50,7 @@ public static class ShowcaseScene
         };
         for (int i = 0; i < kinds.Length; i++)
         {
-            // Rows of six, far one first; the outlined piece, the tower and the burst close the second row.
+            // Rows of six, far one first; the outlined piece and the burst close the second row.
             float x = Column(i % 6);
             float z = Row(i / 6);
             var kind = kinds[i];
@@ -113,7 +116,7 @@ public static class ShowcaseScene
     private static void Effects(World world)
     {
         var burst = world.Create("winBurst");
-        burst.LocalPosition = new Vector3(Column(5), 1.0f, Row(1));
+        burst.LocalPosition = new Vector3(Column(4), 0.8f, Row(1));
         var particles = burst.AddComponent<ParticleBurst>();
         particles.Loop = true;
         particles.Count = 36;
@@ -121,7 +124,7 @@ public static class ShowcaseScene
         particles.Speed = 1.4f;
         particles.Gravity = 2.2f;
         particles.Size = 0.14f;
-        Label(world, burst, "burst", Column(5), Row(1));
+        Label(world, burst, "burst", Column(4), Row(1));
 
         var sprites = new[] { SpriteShape.Circle, SpriteShape.Ring, SpriteShape.Star, SpriteShape.Splat, SpriteShape.Rectangle };
         var colors = new[] { new Color(1f, 0.85f, 0.2f), new Color(0.2f, 0.8f, 0.35f), new Color(1f, 0.95f, 0.3f), new Color(0.75f, 0.1f, 0.15f), new Color(0.25f, 0.55f, 0.95f, 0.8f) };
@@ -139,12 +142,20 @@ public static class ShowcaseScene
 
         // One object in three materials: a tower with a stone body, a red roof and a wooden door.
         var tower = world.Create("tower");
-        tower.LocalPosition = new Vector3(Column(4), 0f, Row(1));
+        tower.LocalPosition = new Vector3(Column(5), 0f, Row(2));
         var parts = tower.AddComponent<CompoundShape>();
         parts.Add(ShapeKind.HexPrism, SceneKit.Mat("stone", new Color(0.72f, 0.72f, 0.76f)), new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.9f));
         parts.Add(ShapeKind.Cone, SceneKit.Mat("roof", new Color(0.85f, 0.2f, 0.18f)), new Vector3(0, 1.55f, 0), new Vector3(1.1f, 0.7f, 1.1f));
         parts.Add(ShapeKind.Cube, SceneKit.Mat("door", new Color(0.5f, 0.3f, 0.15f)), new Vector3(0, 0.3f, -0.4f), new Vector3(0.3f, 0.5f, 0.1f));
-        Label(world, tower, "materials", Column(4), Row(1));
+        Label(world, tower, "materials", Column(5), Row(2));
+
+        // Its hit-point bar is an overlay element pinned over it, so it stays on the tower at any window size.
+        var hp = world.Create("towerHpBar").AddComponent<UiSlider>();
+        hp.PinnedTo = tower;
+        hp.PinOffset = new Vector3(0, 2.3f, 0);
+        hp.Size = new Vector2(130, 22);
+        hp.Value = 0.7f;
+        hp.FillColor = new Color(0.9f, 0.25f, 0.2f);
     }
 
     private static void Overlay(World world)
@@ -175,8 +186,17 @@ public static class ShowcaseScene
         SceneKit.Image(world, "starIcon", null, SceneKit.TopLeft, new Vector2(90, 360), new Vector2(110, 110), new Color(1f, 0.85f, 0.2f), SpriteShape.Star);
         for (int i = 0; i < Icons.Length; i++)
         {
-            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "");
+            string? method = Icons[i] switch
+            {
+                SpriteShape.Sound => nameof(ShowcaseAnimator.toggleSound),
+                SpriteShape.Music => nameof(ShowcaseAnimator.toggleMusic),
+                _ => null,
+            };
+            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft,
+                new Vector2(230 + i % IconsPerRow * 110, 360 + i / IconsPerRow * 110), new Vector2(96, 96), "", method == null ? null : controller, method);
             b.Icon = Icons[i];
+            if (Icons[i] == SpriteShape.Sound) controller.soundButton = b;
+            if (Icons[i] == SpriteShape.Music) controller.musicButton = b;
         }
 
         var slider = world.Create("volumeSlider").AddComponent<UiSlider>();
@@ -199,6 +219,10 @@ public static class ShowcaseScene
         controller.pressedText = title;
         controller.chime = controller.Owner.AddComponent<AudioSource>();
         controller.chime.Clip = new AudioClip("chime", 660f, 990f, 0.25f);
+        controller.music = controller.Owner.AddComponent<AudioSource>();
+        controller.music.Clip = new AudioClip("showcaseTune", [523.3f, 659.3f, 784f, 659.3f, 587.3f, 698.5f, 880f, 0f], 0.22f);
+        controller.music.Loop = true;
+        controller.music.Channel = AudioChannel.Music;
     }
 
     private static float Column(int i) => (i - 2.5f) * 1.5f;
