@@ -99,6 +99,8 @@ public sealed class Monkey
         var point = target.GetComponent<Volume>()!.WorldCenter;
         if (!camera.WorldToScreen(point, host.World.ScreenWidth, host.World.ScreenHeight, out var screen)) return false;
         if (screen.X < 0 || screen.Y < 0 || screen.X > host.World.ScreenWidth || screen.Y > host.World.ScreenHeight) return false;
+        // A piece under the menu's corner button would open the menu, and the next tap would leave the scene.
+        if (OnShell(host.World.UiLayout.ToReference(screen))) return false;
         host.TapScreen(screen);
         return true;
     }
