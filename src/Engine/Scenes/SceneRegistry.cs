@@ -54,15 +54,3 @@ public sealed class SceneRegistry
     public Action<World> Require(string name) =>
         builders.TryGetValue(name, out var b) ? b : throw new UnknownSceneException(name, order);
 }
-
-/// <summary>A scene name the build does not know.</summary>
-public sealed class UnknownSceneException : Exception
-{
-    public UnknownSceneException(string name, IReadOnlyList<string> known)
-        : base($"unknown scene \"{name}\"; known scenes: {string.Join(", ", known.Select(n => $"\"{n}\""))}")
-    {
-        SceneName = name;
-    }
-
-    public string SceneName { get; }
-}
