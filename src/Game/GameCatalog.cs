@@ -21,6 +21,7 @@ public static class GameCatalog
         Scenes.DigCutMerge.DigCutMergeScene.Register(scenes);
         Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);
         Scenes.MergeArmyRun.MergeArmyRunScenes.Register(scenes);
+        Scenes.HexBattle.HexBattleScenes.Register(scenes);
         return scenes;
     }
 }

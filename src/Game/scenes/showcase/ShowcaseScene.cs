@@ -20,7 +20,10 @@ public static class ShowcaseScene
     [
         SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Sound, SpriteShape.SoundOff,
         SpriteShape.Music, SpriteShape.MusicOff, SpriteShape.Question, SpriteShape.Menu,
+        SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff,
     ];
+
+    private const int IconsPerRow = 8;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -189,7 +192,8 @@ public static class ShowcaseScene
                 SpriteShape.Music => nameof(ShowcaseAnimator.toggleMusic),
                 _ => null,
             };
-            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "", method == null ? null : controller, method);
+            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft,
+                new Vector2(230 + i % IconsPerRow * 110, 360 + i / IconsPerRow * 110), new Vector2(96, 96), "", method == null ? null : controller, method);
             b.Icon = Icons[i];
             if (Icons[i] == SpriteShape.Sound) controller.soundButton = b;
             if (Icons[i] == SpriteShape.Music) controller.musicButton = b;
