@@ -47,6 +47,13 @@ public static class MiniGames
         {
             Description = "a staged bus park: buses park and passengers move between them",
             FirstScene = "bus sort",
+            HowTo =
+            [
+                "Press 1 Bus in: the blue bus drives into its spot.",
+                "2 Send hops its orange passengers over; 3 lets the full orange bus go.",
+                "4, Q and W do the same with the yellow bus; Replay plays it again.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Circle, SpriteShape.Restart],
             Color = new(0.95f, 0.8f, 0.2f),
         },
         new("swim sort")
@@ -92,12 +99,26 @@ public static class MiniGames
         {
             Description = "fell trees, collect logs and dig stone",
             FirstScene = "dig cut merge",
+            HowTo =
+            [
+                "Press and drag in the bottom third to walk; the blade spins by itself.",
+                "Walk into trees for logs on your back, and into the stone to dig it out.",
+                "Drag soldiers about; Merge and Merge 2 make two into a stronger one.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
             Color = new(0.55f, 0.4f, 0.25f),
         },
         new("gear gun craft")
         {
             Description = "a runner that shoots gates, and a workshop that upgrades the gun with gears",
             FirstScene = "gear gun craft",
+            HowTo =
+            [
+                "Press Start: the runner sets off and the gun fires by itself.",
+                "Drag anywhere to steer; shoot the gates' numbers up, run into cylinders.",
+                "In the workshop, drag parts; Add gear, Merge, then Scope or Bipod.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Splat, SpriteShape.Star],
             Color = new(0.5f, 0.55f, 0.6f),
         },
     ];
