@@ -104,6 +104,13 @@ public static class MiniGames
         {
             Description = "a runner that shoots gates, and a workshop that upgrades the gun with gears",
             FirstScene = "gear gun craft",
+            HowTo =
+            [
+                "Press Start: the runner sets off and the gun fires by itself.",
+                "Drag anywhere to steer; shoot the gates' numbers up, run into cylinders.",
+                "In the workshop, drag parts; Add gear, Merge, then Scope or Bipod.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Splat, SpriteShape.Star],
             Color = new(0.5f, 0.55f, 0.6f),
         },
     ];

@@ -90,6 +90,8 @@ public sealed class Monkey
         var point = target.GetComponent<Volume>()!.WorldCenter;
         if (!camera.WorldToScreen(point, host.World.ScreenWidth, host.World.ScreenHeight, out var screen)) return false;
         if (screen.X < 0 || screen.Y < 0 || screen.X > host.World.ScreenWidth || screen.Y > host.World.ScreenHeight) return false;
+        // A piece seen under the menu's corner would be a tap on the menu.
+        if (OnShell(host.World.UiLayout.ToReference(screen))) return false;
         host.TapScreen(screen);
         return true;
     }
