@@ -47,6 +47,13 @@ public static class MiniGames
         {
             Description = "a staged bus park: buses park and passengers move between them",
             FirstScene = "bus sort",
+            HowTo =
+            [
+                "Press 1 Bus in: the blue bus drives into its spot.",
+                "2 Send hops its orange passengers over; 3 lets the full orange bus go.",
+                "4, Q and W do the same with the yellow bus; Replay plays it again.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Circle, SpriteShape.Restart],
             Color = new(0.95f, 0.8f, 0.2f),
         },
         new("swim sort")
@@ -98,6 +105,13 @@ public static class MiniGames
         {
             Description = "fell trees, collect logs and dig stone",
             FirstScene = "dig cut merge",
+            HowTo =
+            [
+                "Press and drag in the bottom third to walk; the blade spins by itself.",
+                "Walk into trees for logs on your back, and into the stone to dig it out.",
+                "Drag soldiers about; Merge and Merge 2 make two into a stronger one.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
             Color = new(0.55f, 0.4f, 0.25f),
         },
         new("gear gun craft")
