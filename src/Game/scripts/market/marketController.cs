@@ -16,6 +16,9 @@ public sealed class marketController : Behaviour
     /// <summary>What a fresh installation starts with; the tutorial spends it on the first two cabinets.</summary>
     public const float StartingMoney = 224f;
 
+    // The counter is redrawn every 0.75 s whether or not the money changed.
+    private readonly NumberTextCache moneyDigits = new();
+
     public const int TutorialDone = 10;
     public const int GarbageLimit = 50;
     private const int CustomerWaitPointsUsed = 3;
@@ -633,7 +636,7 @@ public sealed class marketController : Behaviour
     public void drawMoney()
     {
         money = RoundToTenth(money);
-        moneyText.Text = NumberText.Of(money);
+        moneyText.Text = moneyDigits.Of(money);
         Preferences.SetFloat(MarketKeys.Money, money);
         if (!finished) SaveShop();
         if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
