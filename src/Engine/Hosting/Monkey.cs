@@ -73,9 +73,18 @@ public sealed class Monkey
             return;
         }
         var keys = host.World.Scenes.DevKeys(host.SceneName);
-        if (keys.Count > 0) host.Key(keys[random.Next(keys.Count)]);
-        else host.RunFrames(10);
+        if (keys.Count == 0)
+        {
+            host.RunFrames(10);
+            return;
+        }
+        var key = keys[random.Next(keys.Count)];
+        // A key that throws progress away is pressed one time in twenty, or random play never gets far.
+        if (host.World.Scenes.ResetKeys(host.SceneName).Contains(key) && random.Next(ResetKeyOdds) != 0) return;
+        host.Key(key);
     }
+
+    private const int ResetKeyOdds = 20;
 
     private Vector2 RandomScreenPoint() => new(random.Next(host.World.ScreenWidth), random.Next(host.World.ScreenHeight));
 

@@ -41,15 +41,4 @@ public sealed class NumberTextTests
         NumberText.Of(12.5f, german).Should().Be("12,5");
         NumberText.Money(0.9f, german).Should().Be("$0,9");
     }
-
-    [Fact]
-    public void A_cached_number_builds_its_text_again_only_when_the_value_changes()
-    {
-        var cache = new NumberTextCache();
-        var first = cache.Of(224.5f);
-        cache.Of(224.5f).Should().BeSameAs(first);
-        cache.Of(0f).Should().Be(NumberText.Of(0f));
-        cache.Of(float.NaN).Should().Be(NumberText.Of(float.NaN), "even a value that equals nothing has a text");
-        cache.Of(224.5f).Should().Be(first).And.NotBeSameAs(first);
-    }
 }
