@@ -73,7 +73,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.BeginMode3D(CoordinateSpace.ToRaylib(camera));
         }
         var roots = world.Scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Visit(roots[i], Vector3.Zero, Quaternion.Identity, Vector3.One);
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
         if (camera != null)
         {
             MeshDraws = opaque.Count;
@@ -100,13 +100,11 @@ public sealed class SceneRenderer : IDisposable
 
     // ---- the walk ----------------------------------------------------------------------------
 
-    /// <summary>Visits an object and its children, carrying the world transform down as the engine computes it.</summary>
-    private void Visit(SceneObject o, Vector3 parentPosition, Quaternion parentRotation, Vector3 parentScale)
+    /// <summary>Visits an object and its children, each drawn at the world pose the engine caches for it (the one physics uses).</summary>
+    private void Visit(SceneObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
-        var position = parentPosition + Vector3.Transform(o.LocalPosition * parentScale, parentRotation);
-        var rotation = Quaternion.Normalize(parentRotation * o.LocalRotation);
-        var scale = parentScale * o.LocalScale;
+        o.GetWorldPose(out var position, out var rotation, out var scale);
         var components = o.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -138,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         var children = o.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], position, rotation, scale);
+        for (int i = 0; i < children.Count; i++) Visit(children[i]);
     }
 
     // ---- shapes ------------------------------------------------------------------------------

@@ -9,7 +9,8 @@ namespace PocketArcade.Engine;
 /// <item><see cref="OnLoad"/> when the object is created or its scene is built, or when an inactive object is first activated;
 /// then <see cref="OnShown"/>, and <see cref="OnShown"/> / <see cref="OnHidden"/> on every later activation change.</item>
 /// </list>
-/// One frame runs in this order:
+/// One frame runs in this order (the one place it is written; <see cref="World.Frame"/> follows it step by
+/// step and the engine's frame-order tests pin it):
 /// <list type="number">
 /// <item>input is read;</item>
 /// <item>fixed steps, one per elapsed 0.02 s of scaled time (at most 5 a frame, the rest dropped): <see cref="OnPhysicsStep"/>,
@@ -20,9 +21,13 @@ namespace PocketArcade.Engine;
 /// <item><see cref="OnFirstFrame"/> for behaviours that have not had theirs — always before their first
 /// <see cref="OnFrame"/> or <see cref="OnPhysicsStep"/>, also for objects spawned mid-frame;</item>
 /// <item><see cref="OnFrame"/>;</item>
-/// <item>due delayed calls in due-time order, then tweens, then navigation agents, then animation;</item>
+/// <item>due delayed calls in due-time order, then due timed destroys (<see cref="Destroy(SceneObject?, float)"/>),
+/// then the publisher SDK's callbacks, then tweens, then navigation agents, then animation, then particle
+/// bursts (a burst that removes its object when done destroys it here);</item>
 /// <item><see cref="OnAfterFrame"/>;</item>
-/// <item>destroyed objects are removed; a requested scene load replaces the scene.</item>
+/// <item>destroyed objects are removed (copies of templates that reuse them wait for their next spawn), the
+/// preferences store writes what is due, a requested scene load replaces the scene, and the frame's
+/// presses and releases are cleared from the input.</item>
 /// </list>
 /// Objects spawned during a phase join the lists walked by later phases; none is skipped or run twice.
 /// </summary>

@@ -15,6 +15,17 @@ public sealed class SceneObject
     private Vector3 localScale = Vector3.One;
     private bool activeSelf = true;
 
+    // The world pose, worked out when first read after a change to this object's or an ancestor's local
+    // pose or parent. A current pose implies a current parent pose, so marking stale stops at the first
+    // object already stale.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private Matrix4x4 worldMatrix;
+    private bool poseCurrent;
+    private bool matrixCurrent;
+    private int poseVersion;
+
     internal SceneObject(World world, string name, bool isTemplate)
     {
         World = world;
@@ -78,12 +89,13 @@ public sealed class SceneObject
         Parent = parent;
         if (parent != null) parent.children.Add(this);
         else if (IsLive) World.Scene.AddRoot(this);
+        PoseChanged();
         if (keepWorldTransform)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
+            LocalScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
         World.RefreshActivation(this);
     }
@@ -94,12 +106,14 @@ public sealed class SceneObject
     {
         child.Parent = this;
         children.Add(child);
+        child.PoseChanged();
     }
 
     internal void DetachFromParentRaw()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        PoseChanged();
     }
 
     /// <summary>The child with this name, or none.</summary>
@@ -202,27 +216,65 @@ public sealed class SceneObject
 
     // ---- transform -------------------------------------------------------------------------
 
-    public Vector3 LocalPosition { get => localPosition; set => localPosition = value; }
-    public Quaternion LocalRotation { get => localRotation; set => localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => localScale; set => localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            PoseChanged();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation) return;
+            localRotation = q;
+            PoseChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            PoseChanged();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Euler.FromRotation(localRotation);
-        set => localRotation = Euler.ToRotation(value);
+        set => LocalRotation = Euler.ToRotation(value);
     }
 
     /// <summary>World position: the parent's rotation and scale applied to the local position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            EnsurePose();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        set => localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            EnsurePose();
+            return worldRotation;
+        }
+        set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles
@@ -232,7 +284,76 @@ public sealed class SceneObject
     }
 
     /// <summary>World scale as the product of local scales (rotation-induced skew ignored).</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            EnsurePose();
+            return worldScale;
+        }
+    }
+
+    /// <summary>
+    /// Scale, then rotation, then translation of the world pose (row vectors, as System.Numerics composes):
+    /// what physics, drawing and navigation place this object by. Cached until the pose changes.
+    /// </summary>
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (!matrixCurrent)
+            {
+                EnsurePose();
+                worldMatrix = Matrix4x4.CreateScale(worldScale) * Matrix4x4.CreateFromQuaternion(worldRotation) * Matrix4x4.CreateTranslation(worldPosition);
+                matrixCurrent = true;
+            }
+            return worldMatrix;
+        }
+    }
+
+    /// <summary>
+    /// Changes whenever the world pose may have changed (this object's or an ancestor's local pose, or its
+    /// parent), so a reader that kept the last version it saw can skip what did not move.
+    /// </summary>
+    public int PoseVersion => poseVersion;
+
+    /// <summary>Position, rotation and lossy scale in world space, from the cache.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        EnsurePose();
+        position = worldPosition;
+        rotation = worldRotation;
+        scale = worldScale;
+    }
+
+    private void EnsurePose()
+    {
+        if (poseCurrent) return;
+        var parent = Parent;
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            parent.EnsurePose();
+            worldPosition = parent.worldPosition + Vector3.Transform(localPosition * parent.worldScale, parent.worldRotation);
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
+            worldScale = parent.worldScale * localScale;
+        }
+        poseCurrent = true;
+    }
+
+    private void PoseChanged()
+    {
+        if (!poseCurrent) return;
+        poseCurrent = false;
+        matrixCurrent = false;
+        poseVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].PoseChanged();
+    }
 
     public Vector3 Forward
     {
@@ -283,11 +404,4 @@ public sealed class SceneObject
     }
 
     public override string ToString() => Name;
-}
-
-/// <summary>The axes a translation or rotation is expressed in.</summary>
-public enum Space
-{
-    Self,
-    World,
 }

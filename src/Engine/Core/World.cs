@@ -458,7 +458,7 @@ public sealed class World
         // 5. every-frame hooks
         Behaviours.RunFrame();
 
-        // 6. delayed calls, tweens, agents, animation
+        // 6. delayed calls, timed destroys, SDK callbacks, tweens, agents, animation, particles
         Scheduler.RunDue();
         RunTimedDestroys();
         Sdk.Update();
@@ -471,7 +471,7 @@ public sealed class World
         // 7. after-every-frame hooks
         Behaviours.RunAfterFrame();
 
-        // 8. removals and scene change
+        // 8. removals, the preferences tick, scene change, input cleared
         EndOfFrame();
         Input.EndFrame();
     }

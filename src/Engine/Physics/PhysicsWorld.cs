@@ -279,28 +279,11 @@ public sealed class PhysicsWorld
         (slots[a].IsSwept && NarrowPhase.Collide(sweeps[a], shapes[b], out contact)) ||
         (slots[b].IsSwept && NarrowPhase.Collide(shapes[a], sweeps[b], out contact));
 
-    /// <summary>The volume posed from its object's current world transform.</summary>
+    /// <summary>The volume posed from its object's cached world pose.</summary>
     internal static WorldShape Pose(Volume v)
     {
-        WorldPose(v.Owner, out var position, out var rotation, out var scale);
+        v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
         return v.BuildShape(position, rotation, scale);
-    }
-
-    /// <summary>Position, rotation and lossy scale in one walk up the hierarchy, as the object's own properties compute them.</summary>
-    private static void WorldPose(SceneObject o, out Vector3 position, out Quaternion rotation, out Vector3 scale)
-    {
-        var parent = o.Parent;
-        if (parent == null)
-        {
-            position = o.LocalPosition;
-            rotation = o.LocalRotation;
-            scale = o.LocalScale;
-            return;
-        }
-        WorldPose(parent, out var pp, out var pr, out var ps);
-        position = pp + Rotations.Rotate(pr, o.LocalPosition * ps);
-        rotation = Quaternion.Normalize(pr * o.LocalRotation);
-        scale = ps * o.LocalScale;
     }
 
     /// <summary>The nearest rigid body on the volume's object or an ancestor; none when that body is disabled.</summary>
@@ -611,7 +594,7 @@ public sealed class PhysicsWorld
             var v = volumes[i];
             if (v.PhysicsIndex != i || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) continue;
             // A sphere about the object that holds the volume turns most volumes away before they are posed.
-            WorldPose(v.Owner, out var position, out var rotation, out var scale);
+            v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
             float reach = v.Reach(scale);
             var toVolume = position - origin;
             float along = Vector3.Dot(toVolume, dir);

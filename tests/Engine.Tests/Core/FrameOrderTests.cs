@@ -41,6 +41,7 @@ public sealed class FrameOrderTests
         }
     }
 
+    // Pins the frame order written on Behaviour's doc comment.
     [Fact]
     public void Hooks_run_in_the_documented_order_within_a_frame()
     {

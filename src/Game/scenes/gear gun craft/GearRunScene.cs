@@ -129,7 +129,7 @@ internal static class GearRunScene
         o.Tag = "bullet";
         // Bullets, flashes and marks come and go a dozen times a second; nothing keeps one once it is gone.
         o.ReusesCopies = true;
-        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.12f, 0.42f, 0.12f), BulletLook);
+        var shape = SceneKit.Shape(world, "shell", o, ShapeKind.Capsule, Vector3.Zero, new Vector3(0.15f, 0.5f, 0.15f), BulletLook);
         shape.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
