@@ -16,6 +16,7 @@ public static class GameCatalog
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
         Scenes.BusSort.BusSortScene.Register(scenes);
+        Scenes.DigCutMerge.DigCutMergeScene.Register(scenes);
         Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);
         Scenes.MergeArmyRun.MergeArmyRunScenes.Register(scenes);
         return scenes;

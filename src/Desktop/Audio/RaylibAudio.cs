@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using PocketArcade.Engine;
 using Raylib_cs;
 
@@ -6,7 +8,8 @@ namespace PocketArcade.Desktop.Audio;
 /// <summary>
 /// Plays clips on the sound device. Each clip is synthesised once; a play from an offset uses a sound
 /// cut from that point (offsets are rounded to 10 ms, so a handful of cuts serve a whole game). A sound
-/// has a few voices so quick repeats overlap instead of restarting each other.
+/// has a few voices so quick repeats overlap instead of restarting each other. Repeating clips (music)
+/// play as streams, fed once a frame.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 {
@@ -15,6 +18,8 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     private readonly Dictionary<AudioClip, float[]> samples = new();
     private readonly Dictionary<(AudioClip Clip, int Offset), Voice> sounds = new();
+    private readonly Dictionary<int, LoopStream> loops = new();
+    private int lastLoop;
 
     private RaylibAudio()
     {
@@ -49,13 +54,55 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Raylib.PlaySound(sound);
     }
 
-    private Voice Load(AudioClip clip, int step)
+    public int StartLoop(AudioClip clip, float offset, float volume)
+    {
+        var stream = LoopStream.Open(Samples(clip));
+        Raylib.SetMusicVolume(stream.Music, Math.Clamp(clip.Volume * volume, 0f, 1f));
+        Raylib.PlayMusicStream(stream.Music);
+        if (offset > 0f && offset < clip.Seconds) Raylib.SeekMusicStream(stream.Music, offset);
+        stream.Volume = clip.Volume;
+        loops.Add(++lastLoop, stream);
+        return lastLoop;
+    }
+
+    public void SetLoopVolume(int loop, float volume)
+    {
+        if (loops.TryGetValue(loop, out var stream)) Raylib.SetMusicVolume(stream.Music, Math.Clamp(stream.Volume * volume, 0f, 1f));
+    }
+
+    public void SetLoopPaused(int loop, bool paused)
+    {
+        if (!loops.TryGetValue(loop, out var stream)) return;
+        stream.Paused = paused;
+        if (paused) Raylib.PauseMusicStream(stream.Music);
+        else Raylib.ResumeMusicStream(stream.Music);
+    }
+
+    public void StopLoop(int loop)
+    {
+        if (!loops.Remove(loop, out var stream)) return;
+        stream.Unload();
+    }
+
+    public void Update()
+    {
+        foreach (var stream in loops.Values)
+            if (!stream.Paused) Raylib.UpdateMusicStream(stream.Music);
+    }
+
+    private float[] Samples(AudioClip clip)
     {
         if (!samples.TryGetValue(clip, out var all))
         {
             all = ToneSynth.Render(clip);
             samples.Add(clip, all);
         }
+        return all;
+    }
+
+    private Voice Load(AudioClip clip, int step)
+    {
+        var all = Samples(clip);
         int first = Math.Min(all.Length - 1, step * ToneSynth.SampleRate / OffsetStepsPerSecond);
         int count = all.Length - first;
         var data = (short*)Raylib.MemAlloc((uint)(count * sizeof(short)));
@@ -77,7 +124,64 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         foreach (var v in sounds.Values) v.Unload();
         sounds.Clear();
+        foreach (var l in loops.Values) l.Unload();
+        loops.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>
+    /// A repeating clip as a raylib music stream over a WAV image in native memory: the stream reads from
+    /// that memory as it plays, so it lives until the stream is unloaded.
+    /// </summary>
+    private sealed class LoopStream
+    {
+        private byte* image;
+
+        public Music Music;
+        public float Volume;
+        public bool Paused;
+
+        public static LoopStream Open(float[] samples)
+        {
+            int dataBytes = samples.Length * sizeof(short);
+            int size = 44 + dataBytes;
+            var image = (byte*)NativeMemory.Alloc((nuint)size);
+            WriteWav(new Span<byte>(image, size), samples);
+            var stream = new LoopStream { image = image };
+            ReadOnlySpan<byte> type = ".wav\0"u8;
+            fixed (byte* t = type) stream.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, image, size);
+            stream.Music.Looping = true;
+            return stream;
+        }
+
+        /// <summary>A 16-bit mono PCM WAV file: the RIFF header, then the samples.</summary>
+        private static void WriteWav(Span<byte> into, float[] samples)
+        {
+            int dataBytes = samples.Length * sizeof(short);
+            "RIFF"u8.CopyTo(into);
+            BinaryPrimitives.WriteInt32LittleEndian(into[4..], 36 + dataBytes);
+            "WAVEfmt "u8.CopyTo(into[8..]);
+            BinaryPrimitives.WriteInt32LittleEndian(into[16..], 16);
+            BinaryPrimitives.WriteInt16LittleEndian(into[20..], 1);
+            BinaryPrimitives.WriteInt16LittleEndian(into[22..], 1);
+            BinaryPrimitives.WriteInt32LittleEndian(into[24..], ToneSynth.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(into[28..], ToneSynth.SampleRate * sizeof(short));
+            BinaryPrimitives.WriteInt16LittleEndian(into[32..], sizeof(short));
+            BinaryPrimitives.WriteInt16LittleEndian(into[34..], 16);
+            "data"u8.CopyTo(into[36..]);
+            BinaryPrimitives.WriteInt32LittleEndian(into[40..], dataBytes);
+            for (int i = 0; i < samples.Length; i++)
+                BinaryPrimitives.WriteInt16LittleEndian(into[(44 + i * 2)..], (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue));
+        }
+
+        public void Unload()
+        {
+            if (image == null) return;
+            Raylib.StopMusicStream(Music);
+            Raylib.UnloadMusicStream(Music);
+            NativeMemory.Free(image);
+            image = null;
+        }
     }
 
     /// <summary>A sound and its aliases, taken in turn, preferring one that has finished.</summary>

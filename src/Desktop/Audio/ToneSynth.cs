@@ -20,8 +20,12 @@ public static class ToneSynth
 
     private const float Peak = 0.8f;
 
+    /// <summary>A note's attack and release in a tune, seconds: short enough to keep a quick tune crisp.</summary>
+    private const float NoteAttack = 0.01f, NoteRelease = 0.05f;
+
     public static float[] Render(AudioClip clip)
     {
+        if (clip.IsTune) return RenderTune(clip);
         int count = Math.Max(1, (int)MathF.Round(Math.Max(clip.Seconds, 0f) * SampleRate));
         var samples = new float[count];
         float seconds = count / (float)SampleRate;
@@ -38,6 +42,40 @@ public static class ToneSynth
             // A touch of the octave above makes a bare sine sound less like a test tone.
             float wave = (float)(0.82 * Math.Sin(angle) + 0.18 * Math.Sin(2 * angle));
             samples[i] = Peak * wave * Envelope(t, seconds, fadeOut);
+        }
+        return samples;
+    }
+
+    /// <summary>
+    /// A tune: each note a soft tone with its own attack and release, so repeated pitches are heard as
+    /// separate notes; the phase runs on across notes, and the loop point falls in a release, so a
+    /// repeating tune never clicks.
+    /// </summary>
+    private static float[] RenderTune(AudioClip clip)
+    {
+        int perNote = Math.Max(1, (int)MathF.Round(clip.NoteSeconds * SampleRate));
+        var notes = clip.Notes;
+        var samples = new float[perNote * notes.Count];
+        float noteSeconds = perNote / (float)SampleRate;
+        float release = MathF.Min(NoteRelease, noteSeconds * 0.4f);
+        double phase = 0;
+        for (int n = 0; n < notes.Count; n++)
+        {
+            float hz = notes[n];
+            if (hz <= 0f) continue;
+            for (int i = 0; i < perNote; i++)
+            {
+                float t = i / (float)SampleRate;
+                phase += hz / SampleRate;
+                double angle = phase * Math.Tau;
+                float wave = (float)(0.7 * Math.Sin(angle) + 0.2 * Math.Sin(2 * angle) + 0.1 * Math.Sin(3 * angle));
+                float e = MathF.Min(1f, t / NoteAttack);
+                float left = noteSeconds - t;
+                if (left < release) e = MathF.Min(e, left / release);
+                // A gentle decay through the note, as a plucked or struck note fades.
+                e *= 1f - 0.35f * t / noteSeconds;
+                samples[n * perNote + i] = Peak * wave * e;
+            }
         }
         return samples;
     }

@@ -32,6 +32,7 @@ public sealed class World
         PreferencesShelf = new PreferencesShelf(options.Storage ?? new FolderStorage(DataDirectory), Warnings);
         Sdk = new PublisherSdk(this);
         Audio = options.Audio ?? SilentAudio.Instance;
+        Mixer = new AudioMixer(Audio);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationWorld();
         Tweens = new TweenRunner();
@@ -52,6 +53,7 @@ public sealed class World
     public PreferencesShelf PreferencesShelf { get; }
     public PublisherSdk Sdk { get; }
     public IAudioOutput Audio { get; }
+    public AudioMixer Mixer { get; }
     public ScreenCapture Capture { get; } = new();
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
@@ -462,6 +464,7 @@ public sealed class World
         Scheduler.RunDue();
         RunTimedDestroys();
         Sdk.Update();
+        Mixer.Update();
         float dt = Time.FrameDeltaTime;
         Tweens.Update(dt);
         Navigation.Update(dt);

@@ -46,6 +46,12 @@ public sealed class Camera : Component
     }
 
     /// <summary>
+    /// How far in front of the camera a world point lies, along its forward axis: the depth that
+    /// <see cref="ScreenToWorldPoint"/> takes to put something back at the same distance under another pixel.
+    /// </summary>
+    public float ScreenDepth(Vector3 world) => Vector3.Dot(world - Owner.Position, Owner.Forward);
+
+    /// <summary>
     /// The world point under a screen pixel at <paramref name="depth"/> world units in front of the camera,
     /// measured along its forward axis (so a whole screen row at one depth lies in one plane).
     /// </summary>

@@ -39,7 +39,7 @@ public sealed class CameraConversionTests
         var camera = Place(t, orthographic, position, euler);
 
         var atDepth = camera.ScreenToWorldPoint(pixel, depth, Width, Height);
-        Vector3.Dot(atDepth - position, camera.Owner.Forward).Should().BeApproximately(depth, 1e-3f);
+        camera.ScreenDepth(atDepth).Should().BeApproximately(depth, 1e-3f);
         Back(camera, atDepth).Should().BeCloseTo(pixel);
 
         camera.ScreenPointToGround(pixel, Width, Height, out var ground).Should().BeTrue();

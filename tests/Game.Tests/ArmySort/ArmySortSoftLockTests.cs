@@ -29,7 +29,6 @@ public sealed class ArmySortSoftLockTests(ITestOutputHelper output)
         }
         var line = $"{scene} pace {pace}: " + string.Join(", ", outcomes.Select(kv => $"{kv.Key} {kv.Value}"));
         output.WriteLine(line);
-        if (Environment.GetEnvironmentVariable("ARMY_SORT_BOT_LOG") is { Length: > 0 } log) File.AppendAllText(log, line + "\n");
         locked.Should().BeEmpty($"no game should end with pieces left and nothing to do (seeds {string.Join(",", locked)})");
     }
 }

@@ -94,6 +94,13 @@ internal sealed class MarketBot
         return false;
     }
 
+    /// <summary>Plays for <paramref name="seconds"/> of game time, calling <paramref name="watch"/> every frame.</summary>
+    public void Play(double seconds, Action watch) => PlayUntil(() =>
+    {
+        watch();
+        return false;
+    }, seconds);
+
     public void BuyNextLevel()
     {
         host.TapUi("nextLevelButtonObj");

@@ -10,6 +10,7 @@ public sealed class CommittedScriptTests
     [InlineData("market-views.txt", "market", "market")]
     [InlineData("army-sort-solve.txt", "army sort", "army sort2")]
     [InlineData("bus-sort-story.txt", "bus sort", "bus sort")]
+    [InlineData("dig-cut-merge-walk.txt", "dig cut merge", "dig cut merge")]
     [InlineData("gear-gun-craft-run.txt", "gear gun craft", "gear gun craft workshop")]
     [InlineData("gear-gun-craft-workshop.txt", "gear gun craft workshop", "gear gun craft")]
     public void A_committed_script_plays_from_a_fresh_data_folder_to_its_end(string file, string scene, string endScene)

@@ -25,7 +25,7 @@ public sealed class ShowcaseTests
         Every<TextLabel>().Should().NotBeEmpty();
         Every<UiButton>().Select(b => b.Interactable).Distinct().Should().BeEquivalentTo([true, false]);
         Every<UiImage>().Select(i => i.Fill).Should().Contain([FillMethod.Horizontal, FillMethod.Radial]);
-        Every<UiSlider>().Should().ContainSingle();
+        Every<UiSlider>().Should().HaveCount(2).And.ContainSingle(s => s.PinnedTo != null, "the hit-point bar rides on its tower");
         Every<Joystick>().Should().ContainSingle().Which.Horizontal.Should().NotBe(0f, "the stick is pushed so it shows");
     }
 
@@ -42,5 +42,27 @@ public sealed class ShowcaseTests
         game.Host.Get<ShowcaseAnimator>("showcaseAnimator").presses.Should().Be(2);
         game.Host.Get<UiText>("title").Text.Should().Be("Pressed 2×");
         game.Host.Get<AudioSource>("showcaseAnimator").PlayCount.Should().Be(3, "a chime at start and one a press");
+    }
+
+    [Fact]
+    public void The_speaker_and_note_buttons_mute_their_channels_and_show_it()
+    {
+        using var game = new GameHost();
+        game.Host.Load(ShowcaseScene.Name);
+        game.Host.Step();
+        var animator = game.Host.Get<ShowcaseAnimator>("showcaseAnimator");
+        animator.music!.IsPlaying.Should().BeTrue();
+
+        game.Host.TapUi("iconButtons[4]");
+        game.World.Mixer.IsMuted(AudioChannel.Music).Should().BeTrue();
+        animator.musicButton!.Icon.Should().Be(SpriteShape.MusicOff);
+        animator.music.AudibleVolume.Should().Be(0f);
+        animator.music.IsPlaying.Should().BeTrue("muted music keeps going silently");
+
+        game.Host.TapUi("iconButtons[2]");
+        game.World.Mixer.IsMuted(AudioChannel.Sound).Should().BeTrue();
+        animator.soundButton!.Icon.Should().Be(SpriteShape.SoundOff);
+        game.Host.TapUi("iconButtons[4]");
+        animator.music.AudibleVolume.Should().Be(1f);
     }
 }

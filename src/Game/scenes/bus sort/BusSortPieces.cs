@@ -36,8 +36,8 @@ internal sealed class BusSortPieces
     private readonly Material tyre = SceneKit.Mat("tyre", new Color(0.12f, 0.12f, 0.13f));
     private readonly Material glass = SceneKit.Mat("glass", new Color(0.62f, 0.82f, 0.95f));
     private readonly Material line = SceneKit.Mat("spotLine", new Color(0.95f, 0.95f, 0.92f));
-    private readonly AnimationController sit = new("sit");
-    private readonly AnimationController hop = new("jump");
+    private readonly AnimationController sit = new(FigurePose.Sit);
+    private readonly AnimationController hop = new(FigurePose.Jump);
     private readonly SceneObject guyPrefab;
     private readonly SceneObject completionPar;
 

@@ -6,6 +6,7 @@ namespace PocketArcade.Game.Scenes;
 /// <summary>
 /// Keeps the showcase moving so the renderer can be watched: fills run round, the slider sweeps, and the
 /// joystick is pushed in a slow circle (as a host's stick would) so it shows without a finger on it.
+/// A tune loops on the music channel; the speaker and note buttons mute their channels.
 /// </summary>
 public sealed class ShowcaseAnimator : Behaviour
 {
@@ -15,12 +16,30 @@ public sealed class ShowcaseAnimator : Behaviour
     public SpriteDisplay? circle;
     public UiText? pressedText;
     public AudioSource? chime;
+    public AudioSource? music;
+    public UiButton? soundButton, musicButton;
 
     /// <summary>Times "Play" was pressed.</summary>
     public int presses;
 
     // A sound at start shows the output works (or says once that there is none).
-    protected override void OnFirstFrame() => chime?.Play();
+    protected override void OnFirstFrame()
+    {
+        chime?.Play();
+        music?.Play();
+    }
+
+    /// <summary>The speaker button: mutes or unmutes the sound channel, its icon showing which.</summary>
+    public void toggleSound() => Toggle(AudioChannel.Sound, soundButton, SpriteShape.Sound, SpriteShape.SoundOff);
+
+    public void toggleMusic() => Toggle(AudioChannel.Music, musicButton, SpriteShape.Music, SpriteShape.MusicOff);
+
+    private void Toggle(AudioChannel channel, UiButton? button, SpriteShape on, SpriteShape off)
+    {
+        bool mute = !World.Mixer.IsMuted(channel);
+        World.Mixer.SetMuted(channel, mute);
+        if (button != null) button.Icon = mute ? off : on;
+    }
 
     protected override void OnFrame()
     {

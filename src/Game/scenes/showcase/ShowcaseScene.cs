@@ -139,12 +139,20 @@ public static class ShowcaseScene
 
         // One object in three materials: a tower with a stone body, a red roof and a wooden door.
         var tower = world.Create("tower");
-        tower.LocalPosition = new Vector3(Column(4), 0f, Row(1));
+        tower.LocalPosition = new Vector3(Column(5), 0f, Row(2));
         var parts = tower.AddComponent<CompoundShape>();
         parts.Add(ShapeKind.HexPrism, SceneKit.Mat("stone", new Color(0.72f, 0.72f, 0.76f)), new Vector3(0, 0.6f, 0), new Vector3(0.9f, 1.2f, 0.9f));
         parts.Add(ShapeKind.Cone, SceneKit.Mat("roof", new Color(0.85f, 0.2f, 0.18f)), new Vector3(0, 1.55f, 0), new Vector3(1.1f, 0.7f, 1.1f));
         parts.Add(ShapeKind.Cube, SceneKit.Mat("door", new Color(0.5f, 0.3f, 0.15f)), new Vector3(0, 0.3f, -0.4f), new Vector3(0.3f, 0.5f, 0.1f));
-        Label(world, tower, "materials", Column(4), Row(1));
+        Label(world, tower, "materials", Column(5), Row(2));
+
+        // Its hit-point bar is an overlay element pinned over it, so it stays on the tower at any window size.
+        var hp = world.Create("towerHpBar").AddComponent<UiSlider>();
+        hp.PinnedTo = tower;
+        hp.PinOffset = new Vector3(0, 2.3f, 0);
+        hp.Size = new Vector2(130, 22);
+        hp.Value = 0.7f;
+        hp.FillColor = new Color(0.9f, 0.25f, 0.2f);
     }
 
     private static void Overlay(World world)
@@ -175,8 +183,16 @@ public static class ShowcaseScene
         SceneKit.Image(world, "starIcon", null, SceneKit.TopLeft, new Vector2(90, 360), new Vector2(110, 110), new Color(1f, 0.85f, 0.2f), SpriteShape.Star);
         for (int i = 0; i < Icons.Length; i++)
         {
-            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "");
+            string? method = Icons[i] switch
+            {
+                SpriteShape.Sound => nameof(ShowcaseAnimator.toggleSound),
+                SpriteShape.Music => nameof(ShowcaseAnimator.toggleMusic),
+                _ => null,
+            };
+            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "", method == null ? null : controller, method);
             b.Icon = Icons[i];
+            if (Icons[i] == SpriteShape.Sound) controller.soundButton = b;
+            if (Icons[i] == SpriteShape.Music) controller.musicButton = b;
         }
 
         var slider = world.Create("volumeSlider").AddComponent<UiSlider>();
@@ -199,6 +215,10 @@ public static class ShowcaseScene
         controller.pressedText = title;
         controller.chime = controller.Owner.AddComponent<AudioSource>();
         controller.chime.Clip = new AudioClip("chime", 660f, 990f, 0.25f);
+        controller.music = controller.Owner.AddComponent<AudioSource>();
+        controller.music.Clip = new AudioClip("showcaseTune", [523.3f, 659.3f, 784f, 659.3f, 587.3f, 698.5f, 880f, 0f], 0.22f);
+        controller.music.Loop = true;
+        controller.music.Channel = AudioChannel.Music;
     }
 
     private static float Column(int i) => (i - 2.5f) * 1.5f;

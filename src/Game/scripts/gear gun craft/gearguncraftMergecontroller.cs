@@ -40,10 +40,6 @@ public sealed class gearguncraftMergecontroller : Behaviour
     public UiSlider? rangeSlider;
     public UiSlider? accuracySlider;
 
-    // A press that began on an overlay control belongs to it until the pointer comes up: it neither picks
-    // a part nor sets one down, even when it slides over the table.
-    private bool pressOnOverlay;
-
     protected override void OnFrame()
     {
         damageSlider!.Value = damageVal;
@@ -57,12 +53,9 @@ public sealed class gearguncraftMergecontroller : Behaviour
         if (Input.GetKeyDown("e")) mountScope();
         if (Input.GetKeyDown("r")) mountBipod();
 
-        if (Input.PointerPressed) pressOnOverlay = OverlayQuery.PressOnControl(World);
-        if (pressOnOverlay)
-        {
-            if (!Input.PointerHeld) pressOnOverlay = false;
-            return;
-        }
+        // A press that began on a step button is the button's to its end: it neither picks a part nor sets
+        // one down, even when it slides over the table.
+        if (Input.PressBeganOnOverlay) return;
         if (!Drag()) return;
         Release();
     }

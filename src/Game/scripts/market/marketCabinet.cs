@@ -29,7 +29,24 @@ public sealed class marketCabinet : Behaviour
     public SceneObject privateCamera = null!;
     public SceneObject[] products = [];
 
+    /// <summary>The customer on the way here; until it has taken its product, nobody else is sent.</summary>
+    private SceneObject? promisedTo;
+
     private marketController Controller => controller.RequireComponent<marketController>();
+
+    /// <summary>Promises the cabinet to a customer sent here: it takes no other until that one has bought.</summary>
+    public void Promise(SceneObject customer)
+    {
+        promisedTo = customer;
+        isAvailable = false;
+    }
+
+    /// <summary>A refill made it full again: open to customers unless one is already on the way.</summary>
+    public void Refilled()
+    {
+        productCount = maxProductCount;
+        isAvailable = !Exists(promisedTo);
+    }
 
     protected override void OnFirstFrame()
     {
@@ -133,6 +150,7 @@ public sealed class marketCabinet : Behaviour
 
     public void loseAProduct()
     {
+        promisedTo = null;
         productCount--;
         if (productCount >= 0 && productCount < products.Length) products[productCount].SetActive(false);
         if (productCount <= 0)

@@ -110,6 +110,15 @@ public sealed class marketController : Behaviour
     public List<SceneObject> everySingleCustomers = new();
     public List<SceneObject> allWaitingCustomers = new();
     public List<SceneObject> waitingCustomersAtPayment = new();
+
+    /// <summary>
+    /// Customers who have their product and have not paid, in the order they left their cabinets: the
+    /// one place that reserves and releases the payment points, so no two are promised the same one.
+    /// </summary>
+    private readonly List<SceneObject> paymentLine = new();
+
+    /// <summary>Seconds between two customers of the line moving up.</summary>
+    private const float LineStepSeconds = 0.5f;
     public UiText moneyText = null!;
     public UiText nextLevelPriceText = null!;
     public UiText cabinetPriceText = null!;
@@ -770,11 +779,11 @@ public sealed class marketController : Behaviour
         Destroy(Spawn(paidParPrefab, at, paidParPrefab.LocalRotation), 2f);
         var paid = till.curCustomer!;
         waitingCustomersAtPayment.Remove(paid);
+        paymentLine.Remove(paid);
         var customer = paid.RequireComponent<marketCustomer>();
         customer.hasPaid = true;
         customer.goLeave();
-        till.isReserved = false;
-        till.isColliding = false;
+        till.Reserve(null);
         waitingCustomersAtPaymentCount = waitingCustomersAtPayment.Count;
         letPaymentWaitingCustomersCheckPoints();
         getPaymentButton.SetActive(false);
@@ -782,22 +791,10 @@ public sealed class marketController : Behaviour
         audioSource.Play();
     }
 
-    public void letPaymentWaitingCustomersCheckPoints()
-    {
-        for (int i = 0; i < everySingleCustomers.Count; i++)
-        {
-            var c = everySingleCustomers[i].RequireComponent<marketCustomer>();
-            if (c.hasBought && !c.hasPaid && !Exists(c.curPaymentPoint)) c.checkIfPaymentPointsAvailableLater();
-        }
-        int n = waitingCustomersAtPayment.Count;
-        if (n < 1 || n > 5) return;
-        Invoke(nameof(letPaymentWaitingCustomersCheckPoints1), 0.5f);
-        if (n >= 2) Invoke(nameof(letPaymentWaitingCustomersCheckPoints2), 1f);
-        if (n >= 3) Invoke(nameof(letPaymentWaitingCustomersCheckPoints3), 1.5f);
-        if (n >= 4) Invoke(nameof(letPaymentWaitingCustomersCheckPoints4), 2f);
-        if (n >= 5) Invoke(nameof(letPaymentWaitingCustomersCheckPoints5), 2.5f);
-    }
+    /// <summary>After a payment the line moves up one place, one customer every half second.</summary>
+    public void letPaymentWaitingCustomersCheckPoints() => KeepLineMoving();
 
+    // One step of the line each; the chain goes on while anyone is still short of their place.
     public void letPaymentWaitingCustomersCheckPoints1() => LetQueuedCustomerMoveUp(0);
     public void letPaymentWaitingCustomersCheckPoints2() => LetQueuedCustomerMoveUp(1);
     public void letPaymentWaitingCustomersCheckPoints3() => LetQueuedCustomerMoveUp(2);
@@ -806,8 +803,54 @@ public sealed class marketController : Behaviour
 
     private void LetQueuedCustomerMoveUp(int index)
     {
-        if (index < waitingCustomersAtPayment.Count)
-            waitingCustomersAtPayment[index].RequireComponent<marketCustomer>().checkIfPaymentPointsAvailable();
+        MoveUpPaymentLine();
+        KeepLineMoving();
+    }
+
+    private void KeepLineMoving()
+    {
+        if (!IsInvoking(nameof(letPaymentWaitingCustomersCheckPoints1)) && AnyoneShortOfTheirPlace())
+            Invoke(nameof(letPaymentWaitingCustomersCheckPoints1), LineStepSeconds);
+    }
+
+    private bool AnyoneShortOfTheirPlace()
+    {
+        int places = Math.Min(paymentLine.Count, paymentPoints.Length);
+        for (int i = 0; i < places; i++)
+            if (Exists(paymentLine[i]) && paymentLine[i].RequireComponent<marketCustomer>().curPaymentPoint != paymentPoints[i]) return true;
+        return false;
+    }
+
+    /// <summary>A customer with its product joins the end of the line and walks up at once if its place is free.</summary>
+    public void JoinPaymentLine(SceneObject customer)
+    {
+        if (!paymentLine.Contains(customer)) paymentLine.Add(customer);
+        MoveUpPaymentLine();
+        KeepLineMoving();
+    }
+
+    /// <summary>
+    /// Sends the first customer of the line who is not yet at its place (index i belongs at payment point i)
+    /// there, if that point is free; customers beyond the last point wait where they are. Returns whether
+    /// anyone moved. Moving up releases the place left behind, so the next one can follow.
+    /// </summary>
+    private bool MoveUpPaymentLine()
+    {
+        paymentLine.RemoveAll(o => !Exists(o));
+        int places = Math.Min(paymentLine.Count, paymentPoints.Length);
+        for (int i = 0; i < places; i++)
+        {
+            var customer = paymentLine[i].RequireComponent<marketCustomer>();
+            var target = paymentPoints[i];
+            if (customer.curPaymentPoint == target) continue;
+            var point = target.RequireComponent<marketPaymentPoint>();
+            if (Exists(point.curCustomer) && point.curCustomer != paymentLine[i]) return false;
+            if (customer.curPaymentPoint != null) customer.curPaymentPoint.RequireComponent<marketPaymentPoint>().Reserve(null);
+            point.Reserve(paymentLine[i]);
+            customer.GoToPaymentPoint(target);
+            return true;
+        }
+        return false;
     }
 
     // ---- reviews ----------------------------------------------------------------------------

@@ -193,7 +193,7 @@ public sealed class marketCustomer : Behaviour
         CancelInvoke(nameof(beginGettingMad));
         agent.StoppingDistance = color == MarketColor.Brown ? 1f : 0.5f;
         agent.SetDestination(curCabinet!.Position);
-        curCabinet.RequireComponent<marketCabinet>().isAvailable = false;
+        curCabinet.RequireComponent<marketCabinet>().Promise(Owner);
         fillCircle.Color = BuyingColor;
         CancelInvoke(nameof(fillTheCircle));
         isGoingInside = true;
@@ -247,21 +247,17 @@ public sealed class marketCustomer : Behaviour
         cabinet.closeDoor();
     }
 
-    public void checkIfPaymentPointsAvailable()
+    /// <summary>Joins the payment line; the controller sends it to its place as soon as that is free.</summary>
+    public void checkIfPaymentPointsAvailable() => Controller.JoinPaymentLine(Owner);
+
+    /// <summary>Walks to the payment point the line gave it.</summary>
+    public void GoToPaymentPoint(SceneObject point)
     {
-        for (int i = 0; i < paymentPoints.Length; i++)
-        {
-            var point = paymentPoints[i].RequireComponent<marketPaymentPoint>();
-            if (point.isColliding || point.isReserved) continue;
-            agent.Enabled = true;
-            curMovingPoint = paymentPoints[i];
-            isWalkingTowards = true;
-            agent.SetDestination(paymentPoints[i].Position);
-            point.isReserved = true;
-            point.curCustomer = Owner;
-            curPaymentPoint = paymentPoints[i];
-            return;
-        }
+        agent.Enabled = true;
+        curMovingPoint = point;
+        isWalkingTowards = true;
+        agent.SetDestination(point.Position);
+        curPaymentPoint = point;
     }
 
     public void checkIfPaymentPointsAvailableLater() => Invoke(nameof(checkIfPaymentPointsAvailable), Random.Range(1.5f, 3f));

@@ -3,14 +3,14 @@ using PocketArcade.Engine;
 namespace PocketArcade.Game.Market;
 
 /// <summary>
-/// A place in the payment queue; the first one is the till. It notices its customer arriving and leaving,
-/// lists it with the controller, and lets a reservation lapse when the customer does not come within 7 s.
-/// Lifecycle: every frame = lapse; trigger entry / exit = its customer; "disableAgent" 0.25 s after arrival.
+/// A place in the payment queue; the first one is the till. The controller's payment line reserves it for
+/// one customer at a time and releases it; the point notices that customer arriving and standing here, and
+/// lists it with the controller. A reservation never lapses on its own: a customer held up by a refill or
+/// the cleaning view still has its place, and the till always knows who stands at it.
+/// Lifecycle: trigger entry / stay / exit = its customer; "disableAgent" 0.25 s after arrival.
 /// </summary>
 public sealed class marketPaymentPoint : Behaviour
 {
-    private const float ReservationSeconds = 7f;
-
     public bool isReserved;
     public bool isColliding;
     public float waitSecondsForAvailability;
@@ -19,16 +19,30 @@ public sealed class marketPaymentPoint : Behaviour
 
     private marketController Controller => controller.RequireComponent<marketController>();
 
+    /// <summary>Seconds the reserved customer has been on the way, for the state dump.</summary>
     protected override void OnFrame()
     {
-        if (!isReserved || isColliding) return;
-        waitSecondsForAvailability += Time.DeltaTime;
-        if (waitSecondsForAvailability <= ReservationSeconds) return;
-        isReserved = false;
+        if (isReserved && !isColliding) waitSecondsForAvailability += Time.DeltaTime;
+    }
+
+    /// <summary>Reserves the point for <paramref name="customer"/>; null releases it.</summary>
+    public void Reserve(SceneObject? customer)
+    {
+        curCustomer = customer;
+        isReserved = customer != null;
+        isColliding = false;
         waitSecondsForAvailability = 0f;
     }
 
-    protected override void OnTriggerEnter(Volume other)
+    protected override void OnTriggerEnter(Volume other) => Arrive(other);
+
+    // A customer given this point while already touching it, or shown again after a refill, never enters anew.
+    protected override void OnTriggerStay(Volume other)
+    {
+        if (!isColliding) Arrive(other);
+    }
+
+    private void Arrive(Volume other)
     {
         if (other.Owner != curCustomer || !Exists(curCustomer)) return;
         var customer = curCustomer!.RequireComponent<marketCustomer>();
@@ -47,7 +61,6 @@ public sealed class marketPaymentPoint : Behaviour
     protected override void OnTriggerExit(Volume other)
     {
         if (other.Owner != curCustomer || !Exists(curCustomer)) return;
-        isReserved = false;
         isColliding = false;
         var customer = curCustomer!.RequireComponent<marketCustomer>();
         if (!customer.hasPaid) return;

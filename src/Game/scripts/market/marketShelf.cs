@@ -79,8 +79,7 @@ public sealed class marketShelf : Behaviour
             return;
         }
         var c = cabinet.RequireComponent<marketCabinet>();
-        c.productCount = c.maxProductCount;
-        c.isAvailable = true;
+        c.Refilled();
         c.finishFilling();
     }
 }

@@ -27,8 +27,7 @@ public sealed class marketShelfDoor : Behaviour
     public void doorCloseForFilling()
     {
         var c = cabinet.RequireComponent<marketCabinet>();
-        c.productCount = c.maxProductCount;
-        c.isAvailable = true;
+        c.Refilled();
         World.Tweens.RotateTo(Owner, Closed, SwingSeconds).OnComplete(endFilling ??= EndFilling);
     }
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using PocketArcade.Engine;
 
 namespace PocketArcade.Game.BusSort;
@@ -19,14 +18,7 @@ public sealed class bussortGuy : Behaviour
     protected override void OnFrame()
     {
         if (!shallFly || !Exists(target)) return;
-        Owner.Position = MoveTowards(Owner.Position, target!.Position, FlySpeed * Time.DeltaTime);
-    }
-
-    private static Vector3 MoveTowards(Vector3 from, Vector3 to, float maxStep)
-    {
-        var d = to - from;
-        float distance = d.Length();
-        return distance <= maxStep || distance == 0f ? to : from + d / distance * maxStep;
+        Owner.MoveTowards(target!.Position, FlySpeed * Time.DeltaTime);
     }
 
     protected override void OnTriggerEnter(Volume other)

@@ -1,0 +1,14 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.DigCutMerge;
+
+/// <summary>Keeps a merge button on screen until the piece its merge shows is out; then the button goes.</summary>
+public sealed class MergeButton : Behaviour
+{
+    public SceneObject? merged;
+
+    protected override void OnFrame()
+    {
+        if (merged != null && merged.ActiveSelf) Owner.SetActive(false);
+    }
+}
