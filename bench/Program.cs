@@ -44,6 +44,12 @@ public static class Program
             var (oneUs, oneBytes) = SceneLoad.Measure(scenes, GearGunCraftLoads.Runner, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.RunnerChains(1));
             Report($"scene-{GearGunCraftLoads.Runner}-1-chain", oneUs, "us/frame");
             Report($"alloc-{GearGunCraftLoads.Runner}-1-chain", oneBytes, "B/frame");
+            var (marRunUs, marRunBytes) = MergeArmyRunLoads.Run(scenes, dataDir);
+            Report("scene-mergearmyrun3-army", marRunUs, "us/frame");
+            Report("alloc-mergearmyrun3-army", marRunBytes, "B/frame");
+            var (marBaseUs, marBaseBytes) = MergeArmyRunLoads.Base(scenes, dataDir);
+            Report("scene-mergearmyrunEnemybase3-army", marBaseUs, "us/frame");
+            Report("alloc-mergearmyrunEnemybase3-army", marBaseBytes, "B/frame");
             return 0;
         }
         finally

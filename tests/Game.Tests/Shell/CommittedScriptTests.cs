@@ -13,6 +13,7 @@ public sealed class CommittedScriptTests
     [InlineData("dig-cut-merge-walk.txt", "dig cut merge", "dig cut merge")]
     [InlineData("gear-gun-craft-run.txt", "gear gun craft", "gear gun craft workshop")]
     [InlineData("gear-gun-craft-workshop.txt", "gear gun craft workshop", "gear gun craft")]
+    [InlineData("merge-army-run.txt", "mergearmyrun", "mergearmyrunEnemybase")]
     public void A_committed_script_plays_from_a_fresh_data_folder_to_its_end(string file, string scene, string endScene)
     {
         using var game = new GameHost();
