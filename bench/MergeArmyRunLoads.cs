@@ -17,18 +17,20 @@ public static class MergeArmyRunLoads
         host.Load("mergearmyrun3");
         for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++) host.World.Preferences.SetInt(MergeArmyRunKeys.Cells[k], 4);
         host.Step();
+        // The first three pairs add four soldiers each whichever side is taken; later gates add none, so the
+        // measured stretch spawns no soldier.
         foreach (var o in host.World.Scene.AllObjects())
         {
             var gate = o.GetComponent<mergearmyrunGate>();
             if (gate == null) continue;
             gate.type = 1;
-            gate.value = 4f;
+            gate.value = o.Position.Z < 70f ? 4f : -100f;
         }
         host.Find("tutObj").SetActive(false);
         host.Get<mergearmyrunPlayer>("mergearmyrunPlayer").begin();
-        // Past the third gate pair: the army is at its largest and still shooting.
-        host.RunSeconds(22f);
-        return Measure.Run(host.Step, 120, 300);
+        // Past the third gate pair: the army is at its largest and shoots until "trigger", some 17 s on.
+        host.RunSeconds(23f);
+        return Measure.Run(host.Step, 60, 200);
     }
 
     public static (double Microseconds, double Bytes) Base(SceneRegistry scenes, string dataDir)
