@@ -50,6 +50,9 @@ public static class Program
             var (marBaseUs, marBaseBytes) = MergeArmyRunLoads.Base(scenes, dataDir);
             Report("scene-mergearmyrunEnemybase3-army", marBaseUs, "us/frame");
             Report("alloc-mergearmyrunEnemybase3-army", marBaseBytes, "B/frame");
+            var (digUs, digBytes) = SceneLoad.Measure(scenes, DigCutMergeLoads.Scene, Path.Combine(dataDir, "scenes"), DigCutMergeLoads.Digging);
+            Report($"scene-{DigCutMergeLoads.Scene}-digging", digUs, "us/frame");
+            Report($"alloc-{DigCutMergeLoads.Scene}-digging", digBytes, "B/frame");
             return 0;
         }
         finally

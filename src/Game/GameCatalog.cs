@@ -11,6 +11,8 @@ public static class GameCatalog
     public static SceneRegistry CreateScenes()
     {
         var scenes = new SceneRegistry();
+        // The hub's menu button and how-to cards are in every scene, built after the scene's own objects.
+        scenes.AddToEveryScene(Scenes.ArcadeHubOverlay.Build);
         Scenes.IntroScene.Register(scenes);
         Scenes.Market.MarketScenes.Register(scenes);
         Scenes.ShowcaseScene.Register(scenes);
@@ -19,6 +21,7 @@ public static class GameCatalog
         Scenes.DigCutMerge.DigCutMergeScene.Register(scenes);
         Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);
         Scenes.MergeArmyRun.MergeArmyRunScenes.Register(scenes);
+        Scenes.HexBattle.HexBattleScenes.Register(scenes);
         return scenes;
     }
 }

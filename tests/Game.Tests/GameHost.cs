@@ -22,7 +22,7 @@ public sealed class GameHost : IDisposable
     public string DataDirectory => folder.Path;
     public StringWriter Warnings { get; }
 
-    /// <summary>Writes into a mini-game's saved file as an earlier run would have; the running game does not see it until restarted.</summary>
+    /// <summary>Writes into a mini-game's saved file as an earlier run would have; call it before the first scene loads.</summary>
     public void SeedPreferences(string family, Action<PreferencesStore> write)
     {
         var store = new PreferencesStore(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family), TextWriter.Null);

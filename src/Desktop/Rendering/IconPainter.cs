@@ -4,7 +4,8 @@ using PocketArcade.Engine;
 namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
-/// The on-screen control icons (arrow, restart, sound, music, question mark, menu) as triangles in unit
+/// The on-screen control icons (arrow, restart, sound, music, question mark, menu) and the weapon marks
+/// (sword, bow, staff) as triangles in unit
 /// coordinates (−0.5 to 0.5, v up). Strokes are thick so an icon still reads at the size of a thumb.
 /// </summary>
 public static class IconPainter
@@ -53,6 +54,20 @@ public static class IconPainter
                 break;
             case SpriteShape.Menu:
                 for (int i = -1; i <= 1; i++) Box(-0.38f, i * 0.26f - 0.06f, 0.38f, i * 0.26f + 0.06f, ref sink);
+                break;
+            case SpriteShape.Sword:
+                Line(new(-0.2f, -0.2f), new(0.3f, 0.3f), 0.13f, ref sink);
+                sink.Triangle(new(0.21f, 0.39f), new(0.39f, 0.21f), new(0.44f, 0.44f));
+                Line(new(-0.34f, -0.06f), new(-0.06f, -0.34f), 0.1f, ref sink);
+                Line(new(-0.22f, -0.22f), new(-0.38f, -0.38f), 0.09f, ref sink);
+                break;
+            case SpriteShape.Bow:
+                Arc(new Vector2(0.12f, 0f), 0.4f, 0.11f, 110f, 250f, ref sink);
+                Line(new(-0.02f, 0.376f), new(-0.02f, -0.376f), 0.04f, ref sink);
+                break;
+            case SpriteShape.Staff:
+                Line(new(-0.24f, -0.42f), new(0.12f, 0.18f), 0.1f, ref sink);
+                Ellipse(new Vector2(0.19f, 0.29f), 0.14f, 0.14f, ref sink);
                 break;
         }
     }

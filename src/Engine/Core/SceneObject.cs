@@ -100,6 +100,24 @@ public sealed class SceneObject
         World.RefreshActivation(this);
     }
 
+    /// <summary>
+    /// Moves this object after its siblings (or after every root): the overlay draws it on top and its
+    /// buttons take taps before any others. A list being walked this frame sees the move at the next walk.
+    /// </summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent != null)
+        {
+            Parent.children.Remove(this);
+            Parent.children.Add(this);
+        }
+        else if (IsLive)
+        {
+            World.Scene.RemoveRoot(this);
+            World.Scene.AddRoot(this);
+        }
+    }
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     internal void AttachChildRaw(SceneObject child)

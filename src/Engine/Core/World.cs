@@ -385,6 +385,7 @@ public sealed class World
         try
         {
             build(this);
+            Scenes.BuildShared(this);
         }
         finally
         {

@@ -6,9 +6,14 @@ namespace PocketArcade.Engine;
 /// Plays at random for a while: taps on scene objects that have volumes, taps on shown buttons, taps
 /// anywhere, drags, joystick pushes and the scene's development keys. Its choices come from its own seed,
 /// so a failing run replays exactly; an exception escapes to the caller with that seed in its message.
+/// It leaves alone the controls of objects tagged <see cref="ShellTag"/> (the host's menu in every scene),
+/// so it plays the scene it was started in rather than wandering off to others.
 /// </summary>
 public sealed class Monkey
 {
+    /// <summary>The tag of overlay objects that belong to the host shell, not to the scene being played.</summary>
+    public const string ShellTag = "shell";
+
     private readonly HeadlessHost host;
     private readonly Random random;
     private readonly List<SceneObject> candidates = new();
@@ -51,12 +56,14 @@ public sealed class Monkey
         if (roll < 65 && TapSomeButton()) return;
         if (roll < 75)
         {
-            host.TapAt(random.Next(0, 1080), random.Next(0, 1920));
+            var at = new Vector2(random.Next(0, 1080), random.Next(0, 1920));
+            if (!OnShell(at)) host.TapAt(at.X, at.Y);
             return;
         }
         if (roll < 83)
         {
-            host.DragScreen(RandomScreenPoint(), RandomScreenPoint(), 0.2f + (float)random.NextDouble());
+            var from = RandomScreenPoint();
+            if (!OnShell(host.World.UiLayout.ToReference(from))) host.DragScreen(from, RandomScreenPoint(), 0.2f + (float)random.NextDouble());
             return;
         }
         if (roll < 93)
@@ -87,11 +94,38 @@ public sealed class Monkey
         return true;
     }
 
+    private static bool IsShell(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p.Tag == ShellTag) return true;
+        return false;
+    }
+
+    /// <summary>Whether a reference point lies on a shown control of the shell.</summary>
+    private bool OnShell(Vector2 reference)
+    {
+        foreach (var o in host.World.Scene.Roots)
+        {
+            if (o.Tag != ShellTag || !o.ActiveInHierarchy) continue;
+            candidates.Clear();
+            Collect(o, candidates);
+            foreach (var c in candidates)
+                if (c.ActiveInHierarchy && c.GetComponent<UiButton>() is { Enabled: true } b && b.Rect.Contains(reference)) return true;
+        }
+        return false;
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var c in o.Children) Collect(c, into);
+    }
+
     private bool TapSomeButton()
     {
         candidates.Clear();
         foreach (var o in host.World.Scene.AllObjects())
-            if (o.ActiveInHierarchy && o.GetComponent<UiButton>() is { Enabled: true }) candidates.Add(o);
+            if (o.ActiveInHierarchy && o.GetComponent<UiButton>() is { Enabled: true } && !IsShell(o)) candidates.Add(o);
         if (candidates.Count == 0) return false;
         var button = candidates[random.Next(candidates.Count)].GetComponent<UiButton>()!;
         host.TapScreen(host.World.UiLayout.ToScreen(button.Rect.Center));

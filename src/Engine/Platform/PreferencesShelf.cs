@@ -15,16 +15,16 @@ public sealed class PreferencesShelf
     private readonly List<PreferencesStore> open = new();
     private readonly IPreferencesStorage storage;
     private readonly TextWriter warnings;
+    private PreferencesStore? current;
 
     public PreferencesShelf(IPreferencesStorage storage, TextWriter warnings)
     {
         this.storage = storage;
         this.warnings = warnings;
-        Current = For(SceneRegistry.NoFamily);
     }
 
-    /// <summary>The store of the running scene's mini-game.</summary>
-    public PreferencesStore Current { get; private set; }
+    /// <summary>The store of the running scene's mini-game (the root store before any scene).</summary>
+    public PreferencesStore Current => current ??= For(SceneRegistry.NoFamily);
 
     /// <summary>The file a mini-game's store lives in, relative to the data folder.</summary>
     public static string FileOf(string family) =>
@@ -42,7 +42,7 @@ public sealed class PreferencesShelf
     }
 
     /// <summary>Makes <paramref name="family"/>'s store the one behaviours see.</summary>
-    public void Select(string family) => Current = For(family);
+    public void Select(string family) => current = For(family);
 
     public void Tick(double unscaledSeconds)
     {

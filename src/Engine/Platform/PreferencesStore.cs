@@ -72,6 +72,9 @@ public sealed class PreferencesStore
         return strings.TryGetValue(key, out var s) ? s : null;
     }
 
+    /// <summary>True when nothing is stored: a fresh save, or one just started over.</summary>
+    public bool IsEmpty => ints.Count == 0 && floats.Count == 0 && strings.Count == 0;
+
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
 
     public void SetInt(string key, int value)

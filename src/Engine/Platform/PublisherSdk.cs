@@ -3,18 +3,6 @@ using System.Text.Json;
 
 namespace PocketArcade.Engine;
 
-/// <summary>The publisher's API object, handed out by <see cref="PublisherSdk.GetApi"/>.</summary>
-public sealed class PublisherApi
-{
-    internal PublisherApi() { }
-}
-
-/// <summary>Kinds of level the publisher is told about; the game only ever reports regular levels.</summary>
-public enum LevelType
-{
-    Regular,
-}
-
 /// <summary>
 /// The publisher SDK: a hand-shake that reports ready once, one frame after initialisation, on the main
 /// thread (from the frame loop), and level notifications recorded as JSON lines in "sdk-events.jsonl" in

@@ -28,4 +28,10 @@ public enum SpriteShape
     Question,
     /// <summary>Three bars: the menu.</summary>
     Menu,
+    /// <summary>A sword, point up and to the right.</summary>
+    Sword,
+    /// <summary>A drawn bow with its string.</summary>
+    Bow,
+    /// <summary>A staff crowned with an orb.</summary>
+    Staff,
 }

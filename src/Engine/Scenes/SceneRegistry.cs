@@ -8,7 +8,20 @@ public sealed class SceneRegistry
     private readonly Dictionary<string, string[]> keys = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> families = new(StringComparer.Ordinal);
 
+    private readonly List<Action<World>> everyScene = new();
+
     public IReadOnlyList<string> Names => order;
+
+    /// <summary>
+    /// Adds <paramref name="build"/> to every scene this registry builds, after the scene's own builder and
+    /// before any load hook: what the host shell shows in every scene (a menu), without any scene knowing.
+    /// </summary>
+    public void AddToEveryScene(Action<World> build) => everyScene.Add(build);
+
+    internal void BuildShared(World world)
+    {
+        foreach (var build in everyScene) build(world);
+    }
 
     /// <summary>Registers a scene of no mini-game (start-up, tools, test stages).</summary>
     /// <param name="devKeys">The development keys the scene reads, for the monkey to press.</param>
@@ -40,16 +53,4 @@ public sealed class SceneRegistry
 
     public Action<World> Require(string name) =>
         builders.TryGetValue(name, out var b) ? b : throw new UnknownSceneException(name, order);
-}
-
-/// <summary>A scene name the build does not know.</summary>
-public sealed class UnknownSceneException : Exception
-{
-    public UnknownSceneException(string name, IReadOnlyList<string> known)
-        : base($"unknown scene \"{name}\"; known scenes: {string.Join(", ", known.Select(n => $"\"{n}\""))}")
-    {
-        SceneName = name;
-    }
-
-    public string SceneName { get; }
 }

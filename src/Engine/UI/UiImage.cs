@@ -11,9 +11,3 @@ public sealed class UiImage : UiElement
     /// <summary>Rounded corners, in reference pixels, for rectangles.</summary>
     public float CornerRadius = 24f;
 }
-
-public enum FillMethod
-{
-    Horizontal,
-    Radial,
-}

@@ -20,10 +20,3 @@ public sealed class UiText : UiElement
         set => Color = Color.WithAlpha(value);
     }
 }
-
-public enum TextAlignment
-{
-    Left,
-    Center,
-    Right,
-}

@@ -70,6 +70,7 @@ public sealed class BusSortStoryTests
         (park.World.Time.Time - pressed).Should().BeApproximately(0.5, 0.02, "the bus pulls out half a second after the effect");
         bus.obstacle!.Enabled.Should().BeFalse();
         park.Host.RunUntil(() => Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position) < 0.05f, 12f).Should().BeTrue("it drives to its finish");
+        effect.IsDestroyed.Should().BeTrue("the effect removes itself once played");
     }
 
     [Theory]

@@ -24,6 +24,8 @@ public sealed class DigCutMergeControlTests
 
         Press(field, input == "key q" || input == "key w" ? input : "key " + (merged == "a2" ? "q" : "w"));
         field.World.Scene.AllObjects().Count(o => o.Name == "smokePar").Should().Be(2, "a repeated merge smokes again");
+        field.Host.RunSeconds(1.5f);
+        field.World.Scene.AllObjects().Should().NotContain(o => o.Name == "smokePar", "smoke removes itself once played");
     }
 
     [Theory]
@@ -70,6 +72,21 @@ public sealed class DigCutMergeControlTests
         field.World.Input.ReleaseKey("q");
         field.Player.selectedObj.Should().BeSameAs(field.Host.Find("aC"));
         field.Host.Find("a2").ActiveSelf.Should().BeTrue();
+    }
+
+    [Fact]
+    public void A_press_on_a_button_is_the_buttons_and_skips_no_key()
+    {
+        using var field = new DigField();
+        var button = field.Host.Find("merge2Button").GetComponent<UiElement>()!;
+        field.World.Input.PressPointer(field.World.UiLayout.ToScreen(button.Rect.Center));
+        field.Host.Step();
+        field.World.Input.PressKey("q");
+        field.Host.Step();
+        field.World.Input.ReleaseKey("q");
+        field.Host.Find("a2").ActiveSelf.Should().BeTrue("the ground under the button takes no press");
+        field.World.Input.ReleasePointer();
+        field.Host.Step();
     }
 
     private static void Press(DigField field, string input)

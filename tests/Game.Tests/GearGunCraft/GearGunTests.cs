@@ -100,7 +100,8 @@ public sealed class GearGunTests
         monkey.Run(120f);
         monkey.Actions.Should().BeGreaterThan(20);
         game.World.Shutdown();
-        if (Directory.Exists(game.DataDirectory))
-            Directory.EnumerateFiles(game.DataDirectory, "*.json", SearchOption.AllDirectories).Should().BeEmpty();
+        File.Exists(Path.Combine(game.DataDirectory, PreferencesShelf.FileOf("gear gun craft"))).Should().BeFalse("gear gun craft saves nothing");
+        var root = Path.Combine(game.DataDirectory, PreferencesStore.FileName);
+        if (File.Exists(root)) File.ReadAllText(root).Should().NotContain("\"level\"").And.NotContain("\"money\"");
     }
 }

@@ -93,6 +93,7 @@ internal sealed class BusSortPieces
         burst.Lifetime = 1f;
         burst.Size = 0.16f;
         burst.Seed = 19;
+        burst.DestroyWhenDone = true;
         return t;
     }
 

@@ -255,6 +255,7 @@ internal sealed class DigCutMergePieces
         burst.Size = 0.22f;
         burst.Gravity = -1.5f;
         burst.Seed = 5;
+        burst.DestroyWhenDone = true;
         return t;
     }
 }

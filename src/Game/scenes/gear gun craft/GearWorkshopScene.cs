@@ -60,7 +60,8 @@ internal static class GearWorkshopScene
         ControlStrip.AddButton(world, "mergeButton", "Merge", controller, nameof(gearguncraftMergecontroller.mergeGears));
         ControlStrip.AddButton(world, "scopeButton", "Scope", controller, nameof(gearguncraftMergecontroller.mountScope));
         ControlStrip.AddButton(world, "bipodButton", "Bipod", controller, nameof(gearguncraftMergecontroller.mountBipod));
-        SceneKit.Button(world, "runButton", null, SceneKit.TopRight, new Vector2(-150, 90), new Vector2(240, 120), "Run",
+        // Below the arcade's corner buttons (menu, how to play), beside the stat panel.
+        SceneKit.Button(world, "runButton", null, SceneKit.TopRight, new Vector2(-150, 250), new Vector2(240, 120), "Run",
             controller, nameof(gearguncraftMergecontroller.openRunner), new Color(0.2f, 0.72f, 0.32f));
     }
 

@@ -20,7 +20,10 @@ public static class ShowcaseScene
     [
         SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Sound, SpriteShape.SoundOff,
         SpriteShape.Music, SpriteShape.MusicOff, SpriteShape.Question, SpriteShape.Menu,
+        SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff,
     ];
+
+    private const int IconsPerRow = 8;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
@@ -47,7 +50,7 @@ public static class ShowcaseScene
         };
         for (int i = 0; i < kinds.Length; i++)
         {
-            // Rows of six, far one first; the outlined piece, the tower and the burst close the second row.
+            // Rows of six, far one first; the outlined piece and the burst close the second row.
             float x = Column(i % 6);
             float z = Row(i / 6);
             var kind = kinds[i];
@@ -113,7 +116,7 @@ public static class ShowcaseScene
     private static void Effects(World world)
     {
         var burst = world.Create("winBurst");
-        burst.LocalPosition = new Vector3(Column(5), 1.0f, Row(1));
+        burst.LocalPosition = new Vector3(Column(4), 0.8f, Row(1));
         var particles = burst.AddComponent<ParticleBurst>();
         particles.Loop = true;
         particles.Count = 36;
@@ -121,7 +124,7 @@ public static class ShowcaseScene
         particles.Speed = 1.4f;
         particles.Gravity = 2.2f;
         particles.Size = 0.14f;
-        Label(world, burst, "burst", Column(5), Row(1));
+        Label(world, burst, "burst", Column(4), Row(1));
 
         var sprites = new[] { SpriteShape.Circle, SpriteShape.Ring, SpriteShape.Star, SpriteShape.Splat, SpriteShape.Rectangle };
         var colors = new[] { new Color(1f, 0.85f, 0.2f), new Color(0.2f, 0.8f, 0.35f), new Color(1f, 0.95f, 0.3f), new Color(0.75f, 0.1f, 0.15f), new Color(0.25f, 0.55f, 0.95f, 0.8f) };
@@ -189,7 +192,8 @@ public static class ShowcaseScene
                 SpriteShape.Music => nameof(ShowcaseAnimator.toggleMusic),
                 _ => null,
             };
-            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft, new Vector2(230 + i * 110, 360), new Vector2(96, 96), "", method == null ? null : controller, method);
+            var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft,
+                new Vector2(230 + i % IconsPerRow * 110, 360 + i / IconsPerRow * 110), new Vector2(96, 96), "", method == null ? null : controller, method);
             b.Icon = Icons[i];
             if (Icons[i] == SpriteShape.Sound) controller.soundButton = b;
             if (Icons[i] == SpriteShape.Music) controller.musicButton = b;

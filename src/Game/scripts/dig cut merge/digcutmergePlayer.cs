@@ -47,8 +47,8 @@ public sealed class digcutmergePlayer : Behaviour
     private AnimationController? idle;
     private readonly AnimationController walk = new("walk");
 
-    /// <summary>The press being held began on the overlay, so it is the joystick's or a button's, not a drag.</summary>
-    private bool overlayPress;
+    /// <summary>The press being held went to the joystick, so it walks and is no drag (a button's press the input tells).</summary>
+    private bool stickPress;
 
     protected override void OnFirstFrame()
     {
@@ -67,8 +67,8 @@ public sealed class digcutmergePlayer : Behaviour
     protected override void OnFrame()
     {
         Face();
-        if (Input.PointerPressed) overlayPress = joystick is { IsHeld: true };
-        if (!overlayPress)
+        if (Input.PointerPressed) stickPress = joystick is { IsHeld: true };
+        if (!stickPress && !Input.PressBeganOnOverlay)
         {
             if (Input.PointerHeld && canSelect && !Drag()) return;
             if (Input.PointerReleased && selectedObj != null) Drop();

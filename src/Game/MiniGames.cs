@@ -1,0 +1,111 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game;
+
+/// <summary>
+/// Every mini-game the arcade hub lists, in its order. Each entry belongs to its mini-game: edit only
+/// yours (first scene, level chain, progress text, how-to lines). An entry becomes playable in the hub as
+/// soon as its first scene is registered in <see cref="GameCatalog"/>.
+/// </summary>
+public static class MiniGames
+{
+    public static readonly IReadOnlyList<MiniGame> All =
+    [
+        new("market")
+        {
+            Description = "run a supermarket: send customers to cabinets, take payments, refill, clean, buy the next level",
+            FirstScene = "market",
+            // As start-up chooses: level 1 is the first market, every later level the second.
+            OpenScene = p => p.GetInt(LevelProgress.Key, LevelProgress.Default) == 1 ? "market" : "market2",
+            Progress = p => p.HasKey("money") ? NumberText.Money(NumberText.RoundToTenth(p.GetFloat("money"))) : null,
+            HowTo =
+            [
+                "Tap a waiting customer, then a cabinet of their colour.",
+                "Tap the till's button to take their money; refill and clean.",
+                "Buy cabinets and wait points; buy the next level to win.",
+            ],
+            HowToIcons = [SpriteShape.Circle, SpriteShape.Star, SpriteShape.Arrow],
+            // Its own tutorial walks a new player through the first customer.
+            HowToOnFirstVisit = false,
+            Color = new(0.95f, 0.6f, 0.2f),
+        },
+        new("army sort")
+        {
+            Description = "colour sorting: soldiers and guns wait in slots and board the vehicle of their colour",
+            FirstScene = "army sort",
+            Levels = MiniGame.Chain("army sort", 5),
+            HowTo =
+            [
+                "Tap a soldier or a gun that has a free way out.",
+                "It walks to a wait slot; a soldier and a gun of a colour pair up.",
+                "Fill every vehicle before the five slots run out.",
+            ],
+            HowToIcons = [SpriteShape.Circle, SpriteShape.Ring, SpriteShape.Star],
+            Color = new(0.35f, 0.6f, 0.3f),
+        },
+        new("bus sort")
+        {
+            Description = "a staged bus park: buses park and passengers move between them",
+            FirstScene = "bus sort",
+            Color = new(0.95f, 0.8f, 0.2f),
+        },
+        new("swim sort")
+        {
+            Description = "colour sorting in the pool: swimmers climb into bags and boats of their colour",
+            FirstScene = "swim sort",
+            Levels = MiniGame.Chain("swim sort", 10),
+            Color = new(0.2f, 0.65f, 0.9f),
+        },
+        new("boat sort")
+        {
+            Family = "swim sort",
+            Description = "the boat stages that follow swim sort; they share its progress",
+            FirstScene = "swim sort boat",
+            Progress = _ => null,
+            Color = new(0.15f, 0.45f, 0.75f),
+        },
+        new("hex battle")
+        {
+            Description = "throw hex stacks into lanes; full colours become soldiers that storm the castle",
+            FirstScene = "hex battle",
+            Levels = MiniGame.Chain("hex battle", 9),
+            Color = new(0.85f, 0.35f, 0.3f),
+        },
+        new("merge army run")
+        {
+            Description = "merge soldiers, run through gates, drop on the enemy base",
+            FirstScene = "mergearmyrun",
+            Color = new(0.55f, 0.4f, 0.8f),
+        },
+        new("dig cut merge")
+        {
+            Description = "fell trees, collect logs and dig stone",
+            FirstScene = "dig cut merge",
+            Color = new(0.55f, 0.4f, 0.25f),
+        },
+        new("gear gun craft")
+        {
+            Description = "a runner that shoots gates, and a workshop that upgrades the gun with gears",
+            FirstScene = "gear gun craft",
+            Color = new(0.5f, 0.55f, 0.6f),
+        },
+    ];
+
+    /// <summary>The entry named <paramref name="name"/>, or none.</summary>
+    public static MiniGame? Named(string name) => All.FirstOrDefault(g => g.Name == name);
+
+    /// <summary>
+    /// The entry a scene belongs to: the one that starts there or lists it as a level, else the first of its
+    /// family (swim sort for a boat stage not listed); none for start-up and tools.
+    /// </summary>
+    public static MiniGame? OfScene(string scene, string family) =>
+        All.FirstOrDefault(g => g.FirstScene == scene || g.Levels.Contains(scene))
+        ?? (family == SceneRegistry.NoFamily ? null : All.FirstOrDefault(g => g.Family == family));
+
+    /// <summary>What the scene list says of scenes that belong to no mini-game.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ToolScenes = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [GameCatalog.StartScene] = "start-up: hands over to the market at the saved level",
+        ["showcase"] = "every shape, pose and icon the renderer draws",
+    };
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using PocketArcade.Engine;
+using PocketArcade.Game.Shell;
+using static PocketArcade.Game.Scenes.SceneKit;
+
+namespace PocketArcade.Game.Scenes;
+
+/// <summary>
+/// Builds the arcade hub into a scene: the corner buttons (menu, how to play), the menu of mini-games,
+/// the start-over confirmation and the how-to card. Laid out in the 1080 × 1920 reference; the corner
+/// buttons sit at the top right, clear of the control strip along the bottom.
+/// </summary>
+public static class ArcadeHubOverlay
+{
+    public const string ObjectName = "arcadeHub";
+    public const string MenuButton = "menu";
+    public const string HowToButton = "howToButton";
+
+    public const float CornerSize = 120f;
+    public const float CornerMargin = 28f;
+    private const float RowHeight = 150f;
+    private const float RowGap = 12f;
+    private const float RowWidth = 1000f;
+    private const float FirstRowTop = 200f;
+
+    private static readonly Color Backdrop = new(0.06f, 0.08f, 0.12f, 0.94f);
+    private static readonly Color RowColor = new(0.17f, 0.21f, 0.29f);
+    private static readonly Color CornerColor = new(0.1f, 0.12f, 0.17f, 0.72f);
+    private static readonly Color SoonColor = new(0.12f, 0.14f, 0.19f);
+    private static readonly Color Dim = new(0.72f, 0.76f, 0.82f);
+    private static readonly Color Danger = new(0.86f, 0.3f, 0.27f);
+    private static readonly Color Go = new(0.2f, 0.72f, 0.36f);
+
+    /// <summary>Covers any window shape, not only the reference column, so no tap beside it reaches the scene.</summary>
+    private static readonly Vector2 Everywhere = new(UiLayout.ReferenceWidth * 8, UiLayout.ReferenceHeight * 8);
+
+    public static void Build(World world)
+    {
+        var root = world.Create(ObjectName);
+        // The monkey plays the scene, not the menu.
+        root.Tag = Monkey.ShellTag;
+        var hub = root.AddComponent<arcadeHub>();
+
+        hub.howToButton = CornerButton(world, HowToButton, root, 1, SpriteShape.Question, hub, nameof(arcadeHub.showHowTo)).Owner;
+        hub.menuButton = CornerButton(world, MenuButton, root, 0, SpriteShape.Menu, hub, nameof(arcadeHub.open)).Owner;
+
+        var panel = world.Create("hubPanel", root);
+        hub.panel = panel;
+        Blocker(world, "hubBackdrop", panel, Backdrop);
+        Text(world, "hubTitle", panel, TopCenter, new Vector2(0, 105), new Vector2(1000, 120), "Pocket Arcade", 84f);
+        for (int i = 0; i < MiniGames.All.Count; i++) hub.entries.Add(Row(world, panel, hub, MiniGames.All[i], i));
+        float resumeTop = FirstRowTop + MiniGames.All.Count * (RowHeight + RowGap) + 20f;
+        Button(world, "resume", panel, TopCenter, new Vector2(0, resumeTop + 65f), new Vector2(520, 130), "Resume", hub, nameof(arcadeHub.resume), Go);
+        panel.SetActive(false);
+
+        hub.confirmPanel = ConfirmPanel(world, root, hub, out var confirmText);
+        hub.confirmText = confirmText;
+        hub.howToCard = HowToCard(world, root, hub);
+    }
+
+    private static UiButton CornerButton(World world, string name, SceneObject parent, int fromRight, SpriteShape icon, Behaviour target, string method)
+    {
+        float x = -(CornerMargin + CornerSize / 2 + fromRight * (CornerSize + CornerMargin / 2));
+        var b = Button(world, name, parent, TopRight, new Vector2(x, CornerMargin + CornerSize / 2), new Vector2(CornerSize, CornerSize), "", target, method, CornerColor);
+        b.Icon = icon;
+        return b;
+    }
+
+    /// <summary>A full-window button that does nothing: it takes every tap the controls above it leave.</summary>
+    private static UiButton Blocker(World world, string name, SceneObject parent, Color color)
+    {
+        var b = Button(world, name, parent, Center, Vector2.Zero, Everywhere, "", color: color);
+        b.Owner.GetComponent<UiButton>()!.FontSize = 0;
+        return b;
+    }
+
+    private static arcadeHubEntry Row(World world, SceneObject panel, arcadeHub hub, MiniGame game, int index)
+    {
+        float top = FirstRowTop + index * (RowHeight + RowGap);
+        var row = Button(world, game.Name, panel, TopCenter, new Vector2(0, top + RowHeight / 2), new Vector2(RowWidth, RowHeight), "", color: RowColor);
+        row.DisabledColor = SoonColor;
+        var entry = row.Owner.AddComponent<arcadeHubEntry>();
+        entry.game = game.Name;
+        entry.hub = hub;
+        row.SetOnClick(entry, nameof(arcadeHubEntry.choose));
+        var o = row.Owner;
+
+        var tile = Image(world, "picture", o, new Vector2(0, 0.5f), new Vector2(20 + 55, 0), new Vector2(110, 110), game.Color);
+        tile.CornerRadius = 22;
+        var initials = Initials(game.Name);
+        Text(world, "initial", tile.Owner, Center, Vector2.Zero, new Vector2(100, 100), initials, initials.Length > 2 ? 38f : 50f);
+
+        var name = Text(world, "name", o, new Vector2(0, 0.5f), new Vector2(150 + 290, -28), new Vector2(580, 64), Title(game.Name), 54f);
+        name.Alignment = TextAlignment.Left;
+        var progress = Text(world, "progress", o, new Vector2(0, 0.5f), new Vector2(150 + 290, 34), new Vector2(580, 50), "", 40f, Dim);
+        progress.Alignment = TextAlignment.Left;
+        progress.Shadow = false;
+
+        var startOver = Button(world, "startOver", o, new Vector2(1, 0.5f), new Vector2(-20 - 110, 0), new Vector2(220, 96), "Start over", entry, nameof(arcadeHubEntry.startOver), Danger);
+        startOver.FontSize = 36f;
+        return entry;
+    }
+
+    /// <summary>Writes a row's progress and shows what may be pressed.</summary>
+    public static void ShowEntry(arcadeHubEntry entry, string progress, bool canChoose, bool canStartOver)
+    {
+        var o = entry.Owner;
+        o.GetComponent<UiButton>()!.Interactable = canChoose;
+        o.FindChild("progress")!.GetComponent<UiText>()!.Text = progress;
+        o.FindChild("startOver")!.SetActive(canStartOver);
+    }
+
+    private static SceneObject ConfirmPanel(World world, SceneObject root, arcadeHub hub, out UiText text)
+    {
+        var o = world.Create("confirmPanel", root);
+        Blocker(world, "confirmBackdrop", o, new Color(0f, 0f, 0f, 0.55f));
+        var card = Image(world, "confirmCard", o, Center, Vector2.Zero, new Vector2(900, 560), RowColor);
+        card.CornerRadius = 36;
+        text = Text(world, "confirmText", card.Owner, TopCenter, new Vector2(0, 170), new Vector2(820, 260), "", 52f);
+        Button(world, "confirmStartOver", card.Owner, BottomCenter, new Vector2(-200, -110), new Vector2(360, 130), "Start over", hub, nameof(arcadeHub.confirmStartOver), Danger);
+        Button(world, "cancelStartOver", card.Owner, BottomCenter, new Vector2(200, -110), new Vector2(360, 130), "Keep", hub, nameof(arcadeHub.cancelStartOver), Go);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static SceneObject HowToCard(World world, SceneObject root, arcadeHub hub)
+    {
+        var o = world.Create("howToCard", root);
+        Blocker(world, "howToBackdrop", o, new Color(0f, 0f, 0f, 0.6f));
+        var card = Image(world, "howToPanel", o, Center, Vector2.Zero, new Vector2(960, 1080), RowColor);
+        card.CornerRadius = 40;
+        hub.howToTitle = Text(world, "howToTitle", card.Owner, TopCenter, new Vector2(0, 110), new Vector2(880, 110), "", 72f);
+        Text(world, "howToSubtitle", card.Owner, TopCenter, new Vector2(0, 190), new Vector2(880, 60), "How to play", 44f, Dim).Shadow = false;
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 330 + i * 200;
+            var icon = Image(world, $"howToIcons[{i}]", card.Owner, TopLeft, new Vector2(110, y), new Vector2(110, 110), Color.White, SpriteShape.Circle);
+            hub.howToIcons.Add(icon);
+            var line = Text(world, $"howToLines[{i}]", card.Owner, TopLeft, new Vector2(200 + 360, y), new Vector2(720, 190), "", 46f);
+            line.Alignment = TextAlignment.Left;
+            hub.howToLines.Add(line);
+        }
+        Button(world, "closeHowTo", card.Owner, BottomCenter, new Vector2(0, -110), new Vector2(440, 130), "Play!", hub, nameof(arcadeHub.closeHowTo), Go);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Writes a mini-game's card.</summary>
+    public static void FillHowTo(arcadeHub hub, MiniGame game)
+    {
+        hub.howToTitle!.Text = Title(game.Name);
+        for (int i = 0; i < hub.howToLines.Count; i++)
+        {
+            bool has = i < game.HowTo.Count;
+            hub.howToLines[i].Text = has ? Wrap(game.HowTo[i], HowToLineChars) : "";
+            hub.howToIcons[i].Owner.SetActive(has);
+            if (!has) continue;
+            hub.howToIcons[i].Sprite = i < game.HowToIcons.Count ? game.HowToIcons[i] : SpriteShape.Circle;
+            hub.howToIcons[i].Color = game.Color;
+        }
+    }
+
+    /// <summary>About as many letters as a how-to line holds at its font size; the text layer does not wrap.</summary>
+    private const int HowToLineChars = 27;
+
+    /// <summary>Breaks a line at spaces into lines of at most <paramref name="width"/> letters (a longer word stands alone).</summary>
+    public static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return string.Join('\n', lines);
+    }
+
+    private static string Title(string name) => char.ToUpperInvariant(name[0]) + name[1..];
+
+    private static string Initials(string name) =>
+        string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0])));
+}

@@ -1,0 +1,211 @@
+using PocketArcade.Engine;
+using PocketArcade.Game.Scenes;
+
+namespace PocketArcade.Game.Shell;
+
+/// <summary>
+/// The arcade hub that every scene carries: a menu of the mini-games over the running scene, and the
+/// how-to-play cards.
+/// <list type="number">
+/// <item>Loaded with the scene: closed, its corner buttons shown and kept above whatever the scene adds. A scene opened from the hub for the first
+/// time shows its mini-game's how-to card.</item>
+/// <item>Esc or the corner button opens the menu: the scene's time scale goes to 0 until it closes (Esc again
+/// or "Resume" restores it), the menu is drawn over everything and takes every tap.</item>
+/// <item>Choosing a mini-game opens the scene its saved progress has reached; "Start over" resets that
+/// mini-game's store after a confirmation (and reopens it when it is the one running).</item>
+/// </list>
+/// What the hub itself remembers (which cards were seen, which mini-games were opened) lives in its own
+/// store, so starting a mini-game over never touches it and it never touches a mini-game's keys.
+/// </summary>
+public sealed class arcadeHub : Behaviour
+{
+    /// <summary>The hub's own preferences store.</summary>
+    public const string Family = "arcade hub";
+
+    private const string SeenPrefix = "seen ";
+    private const string PlayedPrefix = "played ";
+    private const string PendingCardKey = "card on arrival";
+
+    public bool isOpen;
+    /// <summary>The mini-game whose how-to card is shown, or "".</summary>
+    public string howTo = "";
+    /// <summary>The mini-game waiting for "Start over" to be confirmed, or "".</summary>
+    public string confirming = "";
+    public List<string> names = new();
+    public List<string> progress = new();
+    public List<bool> canChoose = new();
+
+    public SceneObject? menuButton;
+    public SceneObject? howToButton;
+    public SceneObject? panel;
+    public SceneObject? confirmPanel;
+    public UiText? confirmText;
+    public SceneObject? howToCard;
+    public UiText? howToTitle;
+    public List<UiText> howToLines = new();
+    public List<UiImage> howToIcons = new();
+    public List<arcadeHubEntry> entries = new();
+
+    private float timeScaleBefore = 1f;
+
+    private PreferencesStore HubStore => World.PreferencesShelf.For(Family);
+
+    /// <summary>The mini-game the running scene belongs to, or none (start-up, tools).</summary>
+    public MiniGame? Current => MiniGames.OfScene(World.ActiveSceneName, World.Scenes.FamilyOf(World.ActiveSceneName));
+
+    protected override void OnLoad()
+    {
+        Refresh();
+        var current = Current;
+        howToButton!.SetActive(current != null && current.HowTo.Count > 0);
+        if (current == null) return;
+        var hub = HubStore;
+        if (hub.GetString(PendingCardKey) != current.Name) return;
+        hub.DeleteKey(PendingCardKey);
+        ShowHowTo(current);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Input.GetKeyDown("escape")) return;
+        if (confirming.Length > 0) cancelStartOver();
+        else if (howTo.Length > 0) closeHowTo();
+        else if (isOpen) resume();
+        else open();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        // Whatever the scene spawned this frame (a tutorial panel, a floating price) goes under the menu,
+        // so its button stays reachable and the open menu stays on top.
+        var roots = World.Scene.Roots;
+        if (roots[^1] != Owner) Owner.SetAsLastSibling();
+    }
+
+    // ---- the menu --------------------------------------------------------------------------
+
+    public void open()
+    {
+        if (isOpen) return;
+        if (howTo.Length > 0) closeHowTo();
+        Refresh();
+        isOpen = true;
+        Pause();
+        panel!.SetActive(true);
+    }
+
+    public void resume()
+    {
+        if (!isOpen) return;
+        cancelStartOver();
+        isOpen = false;
+        panel!.SetActive(false);
+        Unpause();
+    }
+
+    public void Choose(string name)
+    {
+        var game = MiniGames.Named(name);
+        if (game == null || !World.Scenes.Contains(game.FirstScene)) return;
+        var hub = HubStore;
+        hub.SetInt(PlayedPrefix + game.Name, 1);
+        if (game.HowTo.Count > 0 && game.HowToOnFirstVisit && hub.GetInt(SeenPrefix + game.Name) == 0) hub.SetString(PendingCardKey, game.Name);
+        World.LoadScene(game.SceneFor(World.PreferencesShelf.For(game.Family)));
+    }
+
+    public void AskStartOver(string name)
+    {
+        var game = MiniGames.Named(name);
+        if (game == null) return;
+        confirming = name;
+        var sharers = MiniGames.All.Where(g => g != game && g.Family == game.Family).Select(g => g.Name).ToList();
+        confirmText!.Text = $"Start {name} over?\nIts saved progress is lost."
+            + (sharers.Count > 0 ? $"\n{string.Join(" and ", sharers)} shares it and starts over too." : "");
+        confirmPanel!.SetActive(true);
+        confirmPanel.SetAsLastSibling();
+    }
+
+    public void confirmStartOver()
+    {
+        var game = MiniGames.Named(confirming);
+        cancelStartOver();
+        if (game == null) return;
+        var store = World.PreferencesShelf.For(game.Family);
+        store.DeleteAll();
+        store.Flush();
+        var hub = HubStore;
+        foreach (var g in MiniGames.All.Where(g => g.Family == game.Family))
+        {
+            hub.DeleteKey(SeenPrefix + g.Name);
+            hub.DeleteKey(PlayedPrefix + g.Name);
+        }
+        // The running scene still holds the old progress and would save it again.
+        if (Current?.Family == game.Family) World.LoadScene(game.SceneFor(store));
+        Refresh();
+    }
+
+    public void cancelStartOver()
+    {
+        confirming = "";
+        confirmPanel!.SetActive(false);
+    }
+
+    /// <summary>Reads every mini-game's progress from its own store into the rows and the dump.</summary>
+    private void Refresh()
+    {
+        names.Clear();
+        progress.Clear();
+        canChoose.Clear();
+        var hub = HubStore;
+        foreach (var entry in entries)
+        {
+            var game = MiniGames.Named(entry.game)!;
+            bool built = World.Scenes.Contains(game.FirstScene);
+            var store = World.PreferencesShelf.For(game.Family);
+            string text = built ? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0) : "coming soon";
+            names.Add(game.Name);
+            progress.Add(text);
+            canChoose.Add(built);
+            ArcadeHubOverlay.ShowEntry(entry, text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
+        }
+    }
+
+    // ---- how to play -----------------------------------------------------------------------
+
+    /// <summary>The "?" button: the running mini-game's card.</summary>
+    public void showHowTo()
+    {
+        if (Current is { } game) ShowHowTo(game);
+    }
+
+    private void ShowHowTo(MiniGame game)
+    {
+        if (howTo.Length == 0) Pause();
+        howTo = game.Name;
+        HubStore.SetInt(SeenPrefix + game.Name, 1);
+        ArcadeHubOverlay.FillHowTo(this, game);
+        howToCard!.SetActive(true);
+        howToCard.SetAsLastSibling();
+        Owner.SetAsLastSibling();
+    }
+
+    public void closeHowTo()
+    {
+        if (howTo.Length == 0) return;
+        howTo = "";
+        howToCard!.SetActive(false);
+        Unpause();
+    }
+
+    // ---- time ------------------------------------------------------------------------------
+
+    private void Pause()
+    {
+        timeScaleBefore = Time.TimeScale;
+        Time.TimeScale = 0f;
+        // Drawn over whatever the scene made since it loaded, and first to take taps.
+        Owner.SetAsLastSibling();
+    }
+
+    private void Unpause() => Time.TimeScale = timeScaleBefore;
+}

@@ -1,0 +1,14 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.Shell;
+
+/// <summary>One mini-game's row in the arcade hub: its button chooses it, its "Start over" asks to reset it.</summary>
+public sealed class arcadeHubEntry : Behaviour
+{
+    public string game = "";
+    public arcadeHub? hub;
+
+    public void choose() => hub!.Choose(game);
+
+    public void startOver() => hub!.AskStartOver(game);
+}
