@@ -131,18 +131,32 @@ public sealed class BaseRulesTests
     [Fact]
     public void The_helicopter_stays_over_the_base_so_every_drop_lands_in_reach_of_the_towers()
     {
-        using var g = BaseTests.Base("mergearmyrunEnemybase3", Seed(new[] { 6, 0, 0, 0 }));
+        using var g = BaseTests.Base("mergearmyrunEnemybase3", Seed(new[] { 12, 0, 0, 0 }));
         var heli = Heli(g);
-        g.Host.Joystick(1f, 1f, 10f);
-        g.Host.Joystick(-1f, -1f, 10f);
-        heli.Owner.Position.Z.Should().Be(3f);
+        var seen = new HashSet<mergearmyrunSoldier>();
+        void Fly(float x, float z, float seconds)
+        {
+            g.World.Input.Stick = new Vector2(x, z);
+            for (int f = 0; f < HeadlessHost.FramesFor(seconds); f++)
+            {
+                g.Host.Step();
+                foreach (var o in heli.soldiers) seen.Add(o.GetComponent<mergearmyrunSoldier>()!);
+            }
+            g.World.Input.Stick = null;
+        }
+        Fly(1f, 1f, 3f);
+        heli.Owner.Position.Z.Should().Be(15f, "held to the base going forward");
+        Fly(-1f, -1f, 3f);
+        heli.Owner.Position.Z.Should().Be(3f, "and going back");
         heli.Owner.Position.X.Should().BeApproximately(-2.25f, 0.05f, "held to the base; banking about its pivot sways it a little");
         heli.totalSoldierAmount.Should().Be(0);
-        g.Host.RunSeconds(6f);
-        var landed = heli.soldiers.Select(o => o.GetComponent<mergearmyrunSoldier>()!).ToList();
-        landed.Should().NotBeEmpty();
-        landed.Should().AllSatisfy(s => s.isFalling.Should().BeFalse("every drop lands"));
-        landed.Should().AllSatisfy(s => s.closest.Should().NotBeNull("every landed soldier has a tower in reach"));
+        Fly(0f, 0f, 4f);
+        seen.Count.Should().BeGreaterThanOrEqualTo(12);
+        // Shot down in the air is the archers' doing; every other drop lands, in reach of a tower.
+        var survivors = seen.Where(s => !s.dead).ToList();
+        survivors.Should().NotBeEmpty();
+        survivors.Should().AllSatisfy(s => s.isFalling.Should().BeFalse("every drop lands"));
+        survivors.Should().AllSatisfy(s => s.closest.Should().NotBeNull("every landed soldier has a tower in reach"));
     }
 
     [Fact]
