@@ -37,7 +37,7 @@ public static class Program
             var scenes = GameCatalog.CreateScenes();
             foreach (var name in scenes.Names)
             {
-                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.For(name));
+                var (us, bytes) = SceneLoad.Measure(scenes, name, Path.Combine(dataDir, "scenes"), GearGunCraftLoads.For(name) ?? HexBattleLoads.For(name));
                 Report($"scene-{name}", us, "us/frame");
                 Report($"alloc-{name}", bytes, "B/frame");
             }
@@ -53,6 +53,7 @@ public static class Program
             var (digUs, digBytes) = SceneLoad.Measure(scenes, DigCutMergeLoads.Scene, Path.Combine(dataDir, "scenes"), DigCutMergeLoads.Digging);
             Report($"scene-{DigCutMergeLoads.Scene}-digging", digUs, "us/frame");
             Report($"alloc-{DigCutMergeLoads.Scene}-digging", digBytes, "B/frame");
+            foreach (var (name, value, unit) in HexBattleLoads.Figures(Path.Combine(dataDir, "scenes"))) Report(name, value, unit);
             return 0;
         }
         finally

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using PocketArcade.Desktop.Window;
 using PocketArcade.Engine;
 using PocketArcade.Game;
@@ -6,32 +7,64 @@ using PocketArcade.Game;
 namespace PocketArcade.Desktop;
 
 /// <summary>
-/// The program's flags. A bad flag or value prints the usage and exits with 2; an unknown scene exits
-/// with 2 and lists the known ones; a failed script line or a monkey exception exits with 1.
+/// The program's flags. Bad input (a flag, a value, a scene name) is one line on standard error and exit
+/// code 2, before anything runs; a failed script line or an exception in play is exit code 1.
 /// </summary>
 public static class CommandLine
 {
     /// <summary>Frames a headless run without a script, a monkey or --frames plays.</summary>
     public const int DefaultHeadlessFrames = 60;
 
-    public const string Usage = """
+    /// <summary>Frames a --screenshot run draws before it captures, unless --frames says otherwise.</summary>
+    public const int DefaultScreenshotFrames = 90;
+
+    /// <summary>About 4.6 hours of play at 60 frames a second.</summary>
+    public const int MaxFrames = 1_000_000;
+
+    public const int MinWindowSide = 64;
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>A headless run's screen when --size does not say.</summary>
+    public const int HeadlessWidth = 720, HeadlessHeight = 1280;
+
+    public static readonly string Usage = $"""
         usage: pocket-arcade [options]
-          --scene NAME        scene to open (default "intro", which goes on to the market)
-          --list-scenes       print every scene name, one a line, and exit
-          --data-dir DIR      where preferences and captures live (default $XDG_DATA_HOME/pocket-arcade)
+
+          --scene NAME        scene to open (default "{GameCatalog.StartScene}", which goes on to the market at the saved level)
+          --list-scenes       print the scenes grouped by mini-game, each with what it is, and exit
+          --list-scenes --names   the bare scene names, one a line
+          --data-dir DIR      where progress and captures live (default below)
+          --size WxH          window size in pixels, {MinWindowSide} to {MaxWindowSide} a side (default 9:16 at about
+                              90% of the screen's height, at most 720x1280; headless {HeadlessWidth}x{HeadlessHeight})
           --seed N            random seed (default 1)
-          --width W           window width in pixels (default 720)
-          --height H          window height in pixels (default 1280)
-          --frames N          run N frames, then exit
-          --screenshot FILE   save frame N (--frames, default 90) as PNG to FILE, then exit (window only)
+          --frames N          run N frames ({0} to {MaxFrames}), then exit; a headless run plays {DefaultHeadlessFrames} by default
+          --screenshot FILE   draw {DefaultScreenshotFrames} frames (or --frames), save the last as PNG to FILE, exit (window only)
           --headless          run without a window, at exactly 60 frames a second of game time
-          --script FILE       run a script of player actions and checks (headless unless --window)
+          --script FILE       play a script of player actions and checks (headless unless --window)
           --window            with --script: play the script in the window, so its screenshots are real
-          --monkey SECONDS    play at random for SECONDS of game time (headless; use --seed to replay)
-          --help              print this help
+          --monkey SECONDS    play at random for SECONDS of game time (headless; --seed replays a run)
+          --version           print the version and exit
+          --help              print this help and exit
+
+        keys: the left mouse button is the finger (tap, hold, drag); Esc opens and closes the arcade hub,
+          the menu of every mini-game (also the button in the top right corner); the arrow keys push the
+          on-screen joystick; p saves a screen capture and r restarts the level where a mini-game has them;
+          the README lists each mini-game's own keys.
+
+        data folder: $XDG_DATA_HOME/pocket-arcade, else ~/.local/share/pocket-arcade. The market keeps
+          preferences.json there, every other mini-game <mini-game>/preferences.json; captures go there too.
+
+        exit codes: 0 played to the end; 1 a script line failed or the game threw; 2 bad input (a flag, a
+          value, a scene name), no display or no data folder.
         """;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static string Version =>
+        typeof(CommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">Reads an environment variable (tests pass their own).</param>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
     {
         Options o;
         try
@@ -40,44 +73,57 @@ public static class CommandLine
         }
         catch (UsageException e)
         {
-            stderr.WriteLine($"pocket-arcade: {e.Message}");
-            stderr.WriteLine(Usage);
-            return RunOutcome.BadInput.ExitCode();
+            return BadInput(stderr, $"{e.Message}; see --help");
         }
         if (o.Help)
         {
             stdout.WriteLine(Usage);
-            return 0;
+            return RunOutcome.Finished.ExitCode();
+        }
+        if (o.Version)
+        {
+            stdout.WriteLine($"pocket-arcade {Version}");
+            return RunOutcome.Finished.ExitCode();
         }
         var scenes = GameCatalog.CreateScenes();
         if (o.ListScenes)
         {
-            foreach (var name in scenes.Names) stdout.WriteLine(name);
-            return 0;
+            if (o.Names) foreach (var name in scenes.Names) stdout.WriteLine(name);
+            else SceneList.Write(scenes, stdout);
+            return RunOutcome.Finished.ExitCode();
         }
         if (!RunOutcomes.CheckScene(scenes, o.Scene, stderr)) return RunOutcome.BadInput.ExitCode();
-        var dataDir = o.DataDir ?? DefaultDataDirectory();
-        if (o.Headless) return RunHeadless(o, scenes, dataDir, stdout, stderr);
+        var dataDir = o.DataDir ?? DefaultDataDirectory(environment);
+        if (dataDir == null) return BadInput(stderr, "no data folder: neither XDG_DATA_HOME nor HOME names one; set one or pass --data-dir");
         IReadOnlyList<ScriptCommand>? script = null;
         if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
-        return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Width, o.Height, o.Screenshot, o.Frames ?? (o.Screenshot != null ? 90 : null), o.Script, script));
+        if (o.Headless) return RunHeadless(o, scenes, dataDir, script, stdout, stderr);
+        return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
+            o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script));
     }
 
-    /// <summary>$XDG_DATA_HOME/pocket-arcade, else ~/.local/share/pocket-arcade.</summary>
-    public static string DefaultDataDirectory()
+    private static int BadInput(TextWriter stderr, string message)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "pocket-arcade");
+        stderr.WriteLine($"pocket-arcade: {message}");
+        return RunOutcome.BadInput.ExitCode();
     }
 
-    private static int RunHeadless(Options o, SceneRegistry scenes, string dataDir, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// $XDG_DATA_HOME/pocket-arcade, else $HOME/.local/share/pocket-arcade, as the XDG rules say (a relative
+    /// path in either is ignored); none when neither names a folder.
+    /// </summary>
+    public static string? DefaultDataDirectory(Func<string, string?> environment)
     {
-        IReadOnlyList<ScriptCommand>? script = null;
-        if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
-        using var host = new HeadlessHost(scenes, dataDir, o.Seed, o.Width, o.Height, stderr);
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "pocket-arcade");
+        var home = environment("HOME");
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, ".local", "share", "pocket-arcade");
+    }
+
+    private static int RunHeadless(Options o, SceneRegistry scenes, string dataDir, IReadOnlyList<ScriptCommand>? script, TextWriter stdout, TextWriter stderr)
+    {
+        var (width, height) = o.Size ?? (HeadlessWidth, HeadlessHeight);
+        using var host = new HeadlessHost(scenes, dataDir, o.Seed, width, height, stderr);
         return RunOutcomes.Guard(() =>
         {
             host.Load(o.Scene);
@@ -103,6 +149,16 @@ public static class CommandLine
     {
         script = null;
         exitCode = RunOutcome.Finished.ExitCode();
+        if (Directory.Exists(path))
+        {
+            exitCode = BadInput(stderr, $"cannot read script {path}: it is a folder");
+            return false;
+        }
+        if (!File.Exists(path))
+        {
+            exitCode = BadInput(stderr, $"cannot read script {path}: there is no such file");
+            return false;
+        }
         try
         {
             script = ScriptRunner.Parse(File.ReadAllText(path), path);
@@ -110,8 +166,7 @@ public static class CommandLine
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            stderr.WriteLine($"pocket-arcade: cannot read script {path}: {e.Message}");
-            exitCode = RunOutcome.BadInput.ExitCode();
+            exitCode = BadInput(stderr, $"cannot read script {path}: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
         }
         catch (ScriptException e)
         {
@@ -126,12 +181,12 @@ public static class CommandLine
     private sealed class Options
     {
         public string Scene = GameCatalog.StartScene;
-        public bool Headless, ListScenes, Help, Window;
+        public bool Headless, ListScenes, Names, Help, Version, Window;
         public int? Frames;
         public string? DataDir, Script, Screenshot;
         public int Seed = 1;
         public float? Monkey;
-        public int Width = 720, Height = 1280;
+        public (int Width, int Height)? Size;
     }
 
     private sealed class UsageException(string message) : Exception(message);
@@ -147,26 +202,32 @@ public static class CommandLine
                 if (i + 1 >= args.Length) throw new UsageException($"{flag} needs a value");
                 return args[++i];
             }
-            int Int(int min)
+            string Path(string what)
             {
                 var v = Value();
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
-                    throw new UsageException($"{flag} takes a whole number of at least {min}, not \"{v}\"");
+                if (string.IsNullOrWhiteSpace(v)) throw new UsageException($"{flag} needs {what}, not an empty name");
+                return v;
+            }
+            int Int(int min, int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new UsageException($"{flag} takes a whole number from {min} to {max}, not \"{v}\"");
                 return n;
             }
             switch (flag)
             {
                 case "--scene": o.Scene = Value(); break;
                 case "--list-scenes": o.ListScenes = true; break;
-                case "--data-dir": o.DataDir = Path.GetFullPath(Value()); break;
-                case "--seed": o.Seed = Int(int.MinValue); break;
-                case "--width": o.Width = Int(64); break;
-                case "--height": o.Height = Int(64); break;
-                case "--frames": o.Frames = Int(0); break;
-                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
+                case "--names": o.Names = true; break;
+                case "--data-dir": o.DataDir = System.IO.Path.GetFullPath(Path("a folder")); break;
+                case "--seed": o.Seed = Int(int.MinValue, int.MaxValue); break;
+                case "--size": o.Size = ParseSize(flag, Value()); break;
+                case "--frames": o.Frames = Int(0, MaxFrames); break;
+                case "--screenshot": o.Screenshot = System.IO.Path.GetFullPath(Path("a file")); break;
                 case "--headless": o.Headless = true; break;
                 case "--window": o.Window = true; break;
-                case "--script": o.Script = Value(); break;
+                case "--script": o.Script = Path("a file"); break;
                 case "--monkey":
                     {
                         var v = Value();
@@ -175,15 +236,28 @@ public static class CommandLine
                         o.Monkey = s;
                         break;
                     }
+                case "--version": o.Version = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option \"{flag}\"");
             }
         }
+        if (o.Names && !o.ListScenes) throw new UsageException("--names goes with --list-scenes");
         if (o.Window && (o.Headless || o.Script == null)) throw new UsageException("--window goes with --script and without --headless");
         if (o.Window && o.Screenshot != null) throw new UsageException("with --window, take screenshots with the script's screenshot lines");
         // Scripts and the monkey drive the game through the headless host; --window shows a script's frames.
         if ((o.Script != null && !o.Window) || o.Monkey != null) o.Headless = true;
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs the window; drop --headless");
         return o;
+    }
+
+    private static (int, int) ParseSize(string flag, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= MinWindowSide && w <= MaxWindowSide && h >= MinWindowSide && h <= MaxWindowSide)
+            return (w, h);
+        throw new UsageException($"{flag} takes WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (as 720x1280), not \"{v}\"");
     }
 }

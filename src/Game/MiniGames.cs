@@ -47,6 +47,13 @@ public static class MiniGames
         {
             Description = "a staged bus park: buses park and passengers move between them",
             FirstScene = "bus sort",
+            HowTo =
+            [
+                "Press 1 Bus in: the blue bus drives into its spot.",
+                "2 Send hops its orange passengers over; 3 lets the full orange bus go.",
+                "4, Q and W do the same with the yellow bus; Replay plays it again.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Circle, SpriteShape.Restart],
             Color = new(0.95f, 0.8f, 0.2f),
         },
         new("swim sort")
@@ -54,6 +61,17 @@ public static class MiniGames
             Description = "colour sorting in the pool: swimmers climb into bags and boats of their colour",
             FirstScene = "swim sort",
             Levels = MiniGame.Chain("swim sort", 10),
+            OpenScene = p => SwimSort.SwimSortChain.SceneForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
+            Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(p.GetInt(LevelProgress.Key, LevelProgress.Default)) : null,
+            HowTo =
+            [
+                "Tap a swimmer with a free side: he walks to a wait slot.",
+                "He catches bags of his colour; with three he dives in.",
+                "From level 7 he boards a boat of his colour. Keep a slot free!",
+            ],
+            HowToIcons = [SpriteShape.Circle, SpriteShape.Star, SpriteShape.Arrow],
+            // Its first level teaches the taps itself.
+            HowToOnFirstVisit = false,
             Color = new(0.2f, 0.65f, 0.9f),
         },
         new("boat sort")
@@ -68,7 +86,24 @@ public static class MiniGames
         {
             Description = "throw hex stacks into lanes; full colours become soldiers that storm the castle",
             FirstScene = "hex battle",
+            // Past the ninth, "level" keeps rising while the last scene replays.
             Levels = MiniGame.Chain("hex battle", 9),
+            Progress = p =>
+            {
+                if (!p.HasKey(LevelProgress.Key)) return null;
+                int level = Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default));
+                var culture = System.Globalization.CultureInfo.CurrentCulture;
+                return level <= 9 ? string.Create(culture, $"Level {level} of 9") : string.Create(culture, $"Level {level}");
+            },
+            HowTo =
+            [
+                "Drag sideways to aim the stack, then press Throw.",
+                "Matching top colours merge; ten of a colour fly to its tower.",
+                "Towers make soldiers: take the castle or beat every enemy.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
+            // Its own tutorial walks a new player through the first throw.
+            HowToOnFirstVisit = false,
             Color = new(0.85f, 0.35f, 0.3f),
         },
         new("merge army run")
@@ -81,12 +116,26 @@ public static class MiniGames
         {
             Description = "fell trees, collect logs and dig stone",
             FirstScene = "dig cut merge",
+            HowTo =
+            [
+                "Press and drag in the bottom third to walk; the blade spins by itself.",
+                "Walk into trees for logs on your back, and into the stone to dig it out.",
+                "Drag soldiers about; Merge and Merge 2 make two into a stronger one.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
             Color = new(0.55f, 0.4f, 0.25f),
         },
         new("gear gun craft")
         {
             Description = "a runner that shoots gates, and a workshop that upgrades the gun with gears",
             FirstScene = "gear gun craft",
+            HowTo =
+            [
+                "Press Start: the runner sets off and the gun fires by itself.",
+                "Drag anywhere to steer; shoot the gates' numbers up, run into cylinders.",
+                "In the workshop, drag parts; Add gear, Merge, then Scope or Bipod.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Splat, SpriteShape.Star],
             Color = new(0.5f, 0.55f, 0.6f),
         },
     ];

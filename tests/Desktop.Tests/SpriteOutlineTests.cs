@@ -72,4 +72,21 @@ public sealed class SpriteOutlineTests
         Draw(SpriteShape.Star, -1f).Triangles.Should().Be(0);
         Draw(SpriteShape.Rectangle, 2f).Area.Should().BeApproximately(1f, 0.01f, "a fill past 1 is a whole picture");
     }
+
+    public static TheoryData<SpriteShape> Icons => new(Enum.GetValues<SpriteShape>().Where(IconPainter.IsIcon));
+
+    [Theory]
+    [MemberData(nameof(Icons))]
+    public void Icons_draw_whole_inside_the_unit_square_at_any_fill(SpriteShape icon)
+    {
+        var full = Draw(icon, 1f);
+        full.Area.Should().BeInRange(0.08f, 0.6f, "an icon is thick strokes, not a filled square");
+        full.Min.X.Should().BeGreaterThanOrEqualTo(-0.5001f);
+        full.Min.Y.Should().BeGreaterThanOrEqualTo(-0.5001f);
+        full.Max.X.Should().BeLessThanOrEqualTo(0.5001f);
+        full.Max.Y.Should().BeLessThanOrEqualTo(0.5001f);
+        (full.Triangles * 3).Should().BeLessThanOrEqualTo(IconPainter.MaxVertices);
+        Draw(icon, 0.3f).Area.Should().Be(full.Area, "an icon is shown whole or not at all");
+        Draw(icon, 0f).Triangles.Should().Be(0);
+    }
 }

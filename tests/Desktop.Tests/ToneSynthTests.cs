@@ -32,6 +32,24 @@ public sealed class ToneSynthTests
         ToneSynth.Render(new AudioClip("click", 500f, 500f, 0f)).Should().HaveCount(1);
     }
 
+    [Fact]
+    public void A_tune_sounds_each_note_at_its_pitch_with_a_rest_silent_and_the_loop_point_quiet()
+    {
+        var tune = new AudioClip("tune", [440f, 660f, 0f, 550f], 0.25f);
+        var samples = ToneSynth.Render(tune);
+        int perNote = samples.Length / 4;
+
+        samples.Length.Should().Be((int)MathF.Round(0.25f * ToneSynth.SampleRate) * 4);
+        PitchOf(samples, perNote / 4, perNote / 2).Should().BeApproximately(440f, 440f * 0.05f);
+        PitchOf(samples, perNote + perNote / 4, perNote / 2).Should().BeApproximately(660f, 660f * 0.05f);
+        samples.Skip(2 * perNote).Take(perNote).Max(MathF.Abs).Should().Be(0f, "a 0 Hz note is a rest");
+        PitchOf(samples, 3 * perNote + perNote / 4, perNote / 2).Should().BeApproximately(550f, 550f * 0.05f);
+        // Each note starts and ends near silence, so a repeating tune never clicks where it wraps.
+        MathF.Abs(samples[0]).Should().BeLessThan(0.01f);
+        MathF.Abs(samples[^1]).Should().BeLessThan(0.02f);
+        MathF.Abs(samples[perNote]).Should().BeLessThan(0.01f);
+    }
+
     private static float Glide(float start, float end, float share) => start * MathF.Pow(end / start, share);
 
     private static float PitchOf(float[] s, int from, int count)

@@ -26,13 +26,16 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        // Opened hidden when it must fit a screen whose size is only known once it is open.
+        var (width, height) = options.Size ?? WindowSizing.Largest;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Size == null ? ConfigFlags.HiddenWindow : 0));
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("pocket-arcade: the window could not be opened (no OpenGL 3.3?); use --headless");
             return RunOutcome.BadInput.ExitCode();
         }
+        if (options.Size == null) FitScreen();
         // The game reads Escape itself; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         var stats = FrameStats.Requested ? new FrameStats() : null;
@@ -106,6 +109,20 @@ public static class WindowHost
         {
             stats?.Report(stderr, renderer.MeshDraws);
         }
+    }
+
+    private static void FitScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
+        var (width, height) = WindowSizing.For(screenWidth, screenHeight);
+        Raylib.SetWindowSize(width, height);
+        if (screenWidth > 0 && screenHeight > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
+        }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static void FollowWindowSize(World world)

@@ -73,9 +73,18 @@ public sealed class Monkey
             return;
         }
         var keys = host.World.Scenes.DevKeys(host.SceneName);
-        if (keys.Count > 0) host.Key(keys[random.Next(keys.Count)]);
-        else host.RunFrames(10);
+        if (keys.Count == 0)
+        {
+            host.RunFrames(10);
+            return;
+        }
+        var key = keys[random.Next(keys.Count)];
+        // A key that throws progress away is pressed one time in twenty, or random play never gets far.
+        if (host.World.Scenes.ResetKeys(host.SceneName).Contains(key) && random.Next(ResetKeyOdds) != 0) return;
+        host.Key(key);
     }
+
+    private const int ResetKeyOdds = 20;
 
     private Vector2 RandomScreenPoint() => new(random.Next(host.World.ScreenWidth), random.Next(host.World.ScreenHeight));
 
@@ -90,6 +99,8 @@ public sealed class Monkey
         var point = target.GetComponent<Volume>()!.WorldCenter;
         if (!camera.WorldToScreen(point, host.World.ScreenWidth, host.World.ScreenHeight, out var screen)) return false;
         if (screen.X < 0 || screen.Y < 0 || screen.X > host.World.ScreenWidth || screen.Y > host.World.ScreenHeight) return false;
+        // A piece seen under the menu's corner would be a tap on the menu.
+        if (OnShell(host.World.UiLayout.ToReference(screen))) return false;
         host.TapScreen(screen);
         return true;
     }

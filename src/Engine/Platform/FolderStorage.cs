@@ -68,7 +68,7 @@ public sealed partial class FolderStorage : IPreferencesStorage
     }
 
     /// <summary>Creates the folder, saying plainly when a file stands where a folder is needed.</summary>
-    private static void EnsureFolder(string folder)
+    internal static void EnsureFolder(string folder)
     {
         for (var f = folder; !string.IsNullOrEmpty(f); f = Path.GetDirectoryName(f))
         {

@@ -16,6 +16,7 @@ public sealed class PreferencesShelf
     private readonly IPreferencesStorage storage;
     private readonly TextWriter warnings;
     private PreferencesStore? current;
+    private bool warnedWrite;
 
     public PreferencesShelf(IPreferencesStorage storage, TextWriter warnings)
     {
@@ -35,10 +36,19 @@ public sealed class PreferencesShelf
     {
         var file = FileOf(family);
         if (stores.TryGetValue(file, out var store)) return store;
-        store = new PreferencesStore(storage, file, warnings);
+        // A folder that cannot be written fails every store alike: one warning says it for all.
+        store = new PreferencesStore(storage, file, warnings) { WarnsOnWriteFailure = TakeWriteWarning };
         stores[file] = store;
         open.Add(store);
         return store;
+    }
+
+    /// <summary>True the first time only: whoever fails to write into the data folder first says so, for everyone.</summary>
+    internal bool TakeWriteWarning()
+    {
+        if (warnedWrite) return false;
+        warnedWrite = true;
+        return true;
     }
 
     /// <summary>Makes <paramref name="family"/>'s store the one behaviours see.</summary>

@@ -55,6 +55,9 @@ public sealed class PreferencesStore
     /// <summary>False once the saved file was found unreadable and is being kept: nothing is written over it.</summary>
     public bool IsSaving { get; private set; } = true;
 
+    /// <summary>Asked before warning that a write failed; false when someone (another store on the same folder) has said it already.</summary>
+    internal Func<bool>? WarnsOnWriteFailure { get; set; }
+
     /// <summary>Completed writes to disk, for tests of batching.</summary>
     public int WriteCount { get; private set; }
 
@@ -143,7 +146,7 @@ public sealed class PreferencesStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!writeFailing) warnings.WriteLine($"warning: cannot save preferences to {FilePath}: {Reason(e)}; play goes on from memory.");
+            if (!writeFailing && (WarnsOnWriteFailure?.Invoke() ?? true)) warnings.WriteLine($"warning: cannot save preferences to {FilePath}: {Reason(e)}; play goes on from memory.");
             writeFailing = true;
             return;
         }

@@ -53,6 +53,8 @@ public sealed class PublisherSdk
         foreach (var l in listeners) l();
     }
 
+    private bool warnedRecord;
+
     private void Record(string name, (LevelType Type, long Level, string Custom)? level)
     {
         var line = level is { } l
@@ -60,12 +62,15 @@ public sealed class PublisherSdk
             : $"{{\"event\":\"{name}\",\"frame\":{world.Time.FrameCount}}}";
         try
         {
-            Directory.CreateDirectory(world.DataDirectory);
+            FolderStorage.EnsureFolder(world.DataDirectory);
             File.AppendAllText(EventsPath, line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Warnings.WriteLine($"warning: could not record SDK event in {EventsPath}: {e.Message}");
+            // Once: a folder that cannot be written stays so, and the game goes on without the record.
+            if (warnedRecord) return;
+            warnedRecord = true;
+            if (world.PreferencesShelf.TakeWriteWarning()) world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: {e.Message}; play goes on without them, and from memory.");
         }
     }
 }

@@ -82,6 +82,18 @@ public sealed class Camera : Component
     public bool ScreenPointToGround(Vector2 screen, int screenWidth, int screenHeight, out Vector3 world) =>
         ScreenPointToPlane(screen, Vector3.Zero, Vector3.UnitY, screenWidth, screenHeight, out world);
 
+    /// <summary><see cref="ScreenToWorldPoint(Vector2, float, int, int)"/> on the world's own screen.</summary>
+    public Vector3 ScreenToWorldPoint(Vector2 screen, float depth) =>
+        ScreenToWorldPoint(screen, depth, World.ScreenWidth, World.ScreenHeight);
+
+    /// <summary><see cref="ScreenPointToPlane(Vector2, Vector3, Vector3, int, int, out Vector3)"/> on the world's own screen.</summary>
+    public bool ScreenPointToPlane(Vector2 screen, Vector3 planePoint, Vector3 planeNormal, out Vector3 world) =>
+        ScreenPointToPlane(screen, planePoint, planeNormal, World.ScreenWidth, World.ScreenHeight, out world);
+
+    /// <summary><see cref="ScreenPointToGround(Vector2, int, int, out Vector3)"/> on the world's own screen.</summary>
+    public bool ScreenPointToGround(Vector2 screen, out Vector3 world) =>
+        ScreenPointToGround(screen, World.ScreenWidth, World.ScreenHeight, out world);
+
     /// <summary>
     /// Where a world point lands on the screen, in pixels (origin top-left, y down); false when it is
     /// behind the camera.

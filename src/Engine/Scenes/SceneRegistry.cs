@@ -46,6 +46,22 @@ public sealed class SceneRegistry
     /// <summary>The scenes of one mini-game, in registration order.</summary>
     public IEnumerable<string> ScenesOf(string family) => order.Where(n => families[n] == family);
 
+    private readonly Dictionary<string, string[]> resetKeys = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Names the development keys of a scene that throw progress away or set it back (a reload loses what is
+    /// not saved yet; a key that drops garbage undoes the cleaning),
+    /// so random play presses them seldom and gets somewhere.
+    /// </summary>
+    public void MarkResetKeys(string name, params string[] devKeys)
+    {
+        Require(name);
+        resetKeys[name] = devKeys;
+    }
+
+    /// <summary>The development keys of a scene that throw progress away; none unless marked.</summary>
+    public IReadOnlyList<string> ResetKeys(string name) => resetKeys.TryGetValue(name, out var k) ? k : Array.Empty<string>();
+
     /// <summary>The development keys a scene reads; none for an unknown name.</summary>
     public IReadOnlyList<string> DevKeys(string name) => keys.TryGetValue(name, out var k) ? k : Array.Empty<string>();
 

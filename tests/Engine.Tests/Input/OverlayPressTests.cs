@@ -22,8 +22,8 @@ public sealed class OverlayPressTests
                 return;
             }
             var camera = World.ActiveCamera!;
-            if (camera.ScreenPointToGround(input.PointerPosition, World.ScreenWidth, World.ScreenHeight, out var now) && last is { } before
-                && camera.ScreenPointToGround(before, World.ScreenWidth, World.ScreenHeight, out var then))
+            if (camera.ScreenPointToGround(input.PointerPosition, out var now) && last is { } before
+                && camera.ScreenPointToGround(before, out var then))
                 Owner.Position += now - then;
             last = input.PointerPosition;
         }

@@ -1,9 +1,10 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
+using PocketArcade.Game.Market;
 
 namespace PocketArcade.Game.Tests.Market;
 
-public sealed class MarketMonkeyTests
+public sealed class MarketMonkeyTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("market", false, 11)]
@@ -20,5 +21,25 @@ public sealed class MarketMonkeyTests
         monkey.Run(40f);
 
         monkey.Actions.Should().BeGreaterThan(20);
+    }
+
+    [Theory]
+    [InlineData("market", 1)]
+    [InlineData("market", 2)]
+    [InlineData("market", 3)]
+    [InlineData("market2", 1)]
+    [InlineData("market2", 2)]
+    [InlineData("market2", 3)]
+    public void Five_minutes_of_random_play_from_a_fresh_start_raise_no_exception(string scene, int seed)
+    {
+        using var game = new GameHost(seed: seed);
+        game.Host.Load(scene);
+        var monkey = new Monkey(game.Host, seed);
+        monkey.Run(300f);
+
+        var c = game.Host.Controller();
+        output.WriteLine($"{scene} seed {seed}: tutorial step {c.tutorialLevel}, garbage {c.garbageCount}, money {c.money}, cabinets {c.unlockedCabinetCount}");
+        monkey.Actions.Should().BeGreaterThan(200);
+        c.garbageCount.Should().BeLessThan(marketController.GarbageLimit, "reloads and dropped garbage are rare enough for random play to clean some of the shop");
     }
 }

@@ -9,6 +9,7 @@ public sealed class CommittedScriptTests
     [Theory]
     [InlineData("market-views.txt", "market", "market")]
     [InlineData("army-sort-solve.txt", "army sort", "army sort2")]
+    [InlineData("swim-sort-solve.txt", "swim sort", "swim sort2")]
     [InlineData("arcade-hub.txt", "market", "market")]
     [InlineData("bus-sort-story.txt", "bus sort", "bus sort")]
     [InlineData("dig-cut-merge-walk.txt", "dig cut merge", "dig cut merge")]

@@ -17,7 +17,10 @@ public static class ArmySortScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in ArmySortLevels.All)
+        {
             scenes.Register(level.SceneName, "army sort", world => Build(world, level), DevKeys);
+            scenes.MarkResetKeys(level.SceneName, "r");
+        }
     }
 
     public static void Build(World world, ArmySortLevel level)

@@ -45,7 +45,7 @@ public static class BusSortScene
         ControlStrip.AddButton(world, "parkBus3Button", "4 Bus 3 in", player, nameof(bussortPlayer.parkBus3));
         ControlStrip.AddButton(world, "sendBus3Button", "Q Send", player, nameof(bussortPlayer.sendBus3));
         ControlStrip.AddButton(world, "finishBusButton", "W Bus leaves", player, nameof(bussortPlayer.finishBus));
-        SceneKit.Button(world, "replayButton", null, SceneKit.TopRight, new Vector2(-160, 90), new Vector2(260, 120), "Replay", player, nameof(bussortPlayer.replay),
+        SceneKit.Button(world, "replayButton", null, SceneKit.TopLeft, new Vector2(160, 90), new Vector2(260, 120), "Replay", player, nameof(bussortPlayer.replay),
             new Color(0.95f, 0.55f, 0.15f));
     }
 }

@@ -15,6 +15,7 @@ internal sealed class DigCutMergePieces
     private const float CharacterHeight = 1.6f;
     private const float BladeReach = 1.25f;
     private const float BladeInner = 0.45f;
+    /// <summary>Degrees a second: 10.8° a physics step, under 0.3 units at the blade's tip, less than a trunk and the blade are wide together, so no tree is swept past.</summary>
     private const float BladeSpin = 540f;
     private const float SoldierHeight = 1.1f;
 

@@ -56,5 +56,7 @@ public static class MarketScenes
     {
         scenes.Register(First.SceneName, "market", world => MarketShopBuilder.Build(world, First), DevelopmentKeys);
         scenes.Register(Later.SceneName, "market", world => MarketShopBuilder.Build(world, Later), DevelopmentKeys);
+        scenes.MarkResetKeys(First.SceneName, "r", "q");
+        scenes.MarkResetKeys(Later.SceneName, "r", "q");
     }
 }

@@ -139,6 +139,7 @@ public sealed class marketController : Behaviour
     private marketWaitPoint[] waitPointStates = [];
     private marketPaymentPoint till = null!;
     private int boughtCabinets;
+    private float shownMoney = float.NaN;
 
     /// <summary>The cabinet behaviour of the n-th cabinet (1 to 6).</summary>
     public marketCabinet Cabinet(int n) => cabinets[n - 1];
@@ -168,6 +169,7 @@ public sealed class marketController : Behaviour
         waitPointStates = new marketWaitPoint[waitPoints.Length];
         for (int i = 0; i < waitPointStates.Length; i++) waitPointStates[i] = waitPoints[i].RequireComponent<marketWaitPoint>();
         till = paymentPoint.RequireComponent<marketPaymentPoint>();
+        BuildTables();
     }
 
     private void StorePreset()
@@ -344,15 +346,10 @@ public sealed class marketController : Behaviour
 
     private void AppendPriceLabels()
     {
-        for (int n = 1; n <= 4; n++) AppendPrice(CabinetPriceText(n), CabinetPrice(n));
-        for (int n = 2; n <= 4; n++) AppendPrice(WaitPointPriceText(n), WaitPointPrice(n));
-        if (level > 1)
-        {
-            AppendPrice(cabinetPriceText5, cabinetPrice5);
-            AppendPrice(cabinetPriceText6, cabinetPrice6);
-            AppendPrice(waitPointPriceText5, waitPointPrice5);
-            AppendPrice(waitPointPriceText6, waitPointPrice6);
-        }
+        // The 5th and 6th cabinet and wait point are sold from the second level on.
+        int sold = level > 1 ? 6 : 4;
+        for (int n = 1; n <= sold; n++) AppendPrice(CabinetPriceText(n), CabinetPrice(n));
+        for (int n = 2; n <= sold; n++) AppendPrice(WaitPointPriceText(n), WaitPointPrice(n));
         AppendPrice(nextLevelPriceText, nextLevelPrice);
     }
 
@@ -422,7 +419,7 @@ public sealed class marketController : Behaviour
     public void closeTutorial()
     {
         for (int i = 0; i < allTutorialObjects.Length; i++) allTutorialObjects[i].SetActive(false);
-        if (tutorialLevel == 0) ShowCleaningView();
+        if (tutorialLevel == 0) SetCleaningView(true);
         if (tutorialLevel == 5)
         {
             CompleteTutorial();
@@ -457,7 +454,7 @@ public sealed class marketController : Behaviour
     {
         if (tutorialLevel == 1)
         {
-            HideCleaningView();
+            SetCleaningView(false);
             allTutorialObjects[1].SetActive(true);
             cabinetSetupButton.SetActive(true);
             cabinetSetupButton2.SetActive(true);
@@ -466,24 +463,15 @@ public sealed class marketController : Behaviour
         if (tutorialLevel == TutorialDone) canSpawnColoredCustomer = 1;
     }
 
-    private void ShowCleaningView()
+    /// <summary>The one switch between the shop view and the cleaning view (its camera, hose, joystick, cleaner).</summary>
+    private void SetCleaningView(bool shown)
     {
-        mainCamera.SetActive(false);
-        cleaningCamera.SetActive(true);
-        veskSolverForCleaner.SetActive(true);
-        joystick.SetActive(true);
-        playerCleaner.SetActive(true);
-        obstacleForCleaning.SetActive(true);
-    }
-
-    private void HideCleaningView()
-    {
-        cleaningCamera.SetActive(false);
-        veskSolverForCleaner.SetActive(false);
-        obstacleForCleaning.SetActive(false);
-        joystick.SetActive(false);
-        playerCleaner.SetActive(false);
-        mainCamera.SetActive(true);
+        mainCamera.SetActive(!shown);
+        cleaningCamera.SetActive(shown);
+        veskSolverForCleaner.SetActive(shown);
+        obstacleForCleaning.SetActive(shown);
+        joystick.SetActive(shown);
+        playerCleaner.SetActive(shown);
     }
 
     // ---- purchases --------------------------------------------------------------------------
@@ -568,62 +556,37 @@ public sealed class marketController : Behaviour
         spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
     }
 
-    private float CabinetPrice(int n) => n switch
-    {
-        1 => cabinetPrice,
-        2 => cabinetPrice2,
-        3 => cabinetPrice3,
-        4 => cabinetPrice4,
-        5 => cabinetPrice5,
-        _ => cabinetPrice6,
-    };
+    // The six cabinets' and the wait points' fields as tables, by number (1 to 6; wait point 1 is never sold).
+    private float CabinetPrice(int n) => cabinetTable[n - 1].Price;
+    private SceneObject CabinetButton(int n) => cabinetTable[n - 1].Button;
+    private UiText CabinetPriceText(int n) => cabinetTable[n - 1].PriceText;
+    private float WaitPointPrice(int n) => waitPointTable[n - 2].Price;
+    private SceneObject WaitPointButton(int n) => waitPointTable[n - 2].Button;
+    private UiText WaitPointPriceText(int n) => waitPointTable[n - 2].PriceText;
 
-    private SceneObject CabinetButton(int n) => n switch
-    {
-        1 => cabinetSetupButton,
-        2 => cabinetSetupButton2,
-        3 => cabinetSetupButton3,
-        4 => cabinetSetupButton4,
-        5 => cabinetSetupButton5,
-        _ => cabinetSetupButton6,
-    };
+    private (float Price, SceneObject Button, UiText PriceText)[] cabinetTable = [];
+    private (float Price, SceneObject Button, UiText PriceText)[] waitPointTable = [];
 
-    private UiText CabinetPriceText(int n) => n switch
+    private void BuildTables()
     {
-        1 => cabinetPriceText,
-        2 => cabinetPriceText2,
-        3 => cabinetPriceText3,
-        4 => cabinetPriceText4,
-        5 => cabinetPriceText5,
-        _ => cabinetPriceText6,
-    };
-
-    private float WaitPointPrice(int n) => n switch
-    {
-        2 => waitPointPrice2,
-        3 => waitPointPrice3,
-        4 => waitPointPrice4,
-        5 => waitPointPrice5,
-        _ => waitPointPrice6,
-    };
-
-    private SceneObject WaitPointButton(int n) => n switch
-    {
-        2 => waitPointButton2,
-        3 => waitPointButton3,
-        4 => waitPointButton4,
-        5 => waitPointButton5,
-        _ => waitPointButton6,
-    };
-
-    private UiText WaitPointPriceText(int n) => n switch
-    {
-        2 => waitPointPriceText2,
-        3 => waitPointPriceText3,
-        4 => waitPointPriceText4,
-        5 => waitPointPriceText5,
-        _ => waitPointPriceText6,
-    };
+        cabinetTable =
+        [
+            (cabinetPrice, cabinetSetupButton, cabinetPriceText),
+            (cabinetPrice2, cabinetSetupButton2, cabinetPriceText2),
+            (cabinetPrice3, cabinetSetupButton3, cabinetPriceText3),
+            (cabinetPrice4, cabinetSetupButton4, cabinetPriceText4),
+            (cabinetPrice5, cabinetSetupButton5, cabinetPriceText5),
+            (cabinetPrice6, cabinetSetupButton6, cabinetPriceText6),
+        ];
+        waitPointTable =
+        [
+            (waitPointPrice2, waitPointButton2, waitPointPriceText2),
+            (waitPointPrice3, waitPointButton3, waitPointPriceText3),
+            (waitPointPrice4, waitPointButton4, waitPointPriceText4),
+            (waitPointPrice5, waitPointButton5, waitPointPriceText5),
+            (waitPointPrice6, waitPointButton6, waitPointPriceText6),
+        ];
+    }
 
     // ---- money, saving, next level ----------------------------------------------------------
 
@@ -633,7 +596,12 @@ public sealed class marketController : Behaviour
     public void drawMoney()
     {
         money = RoundToTenth(money);
-        moneyText.Text = NumberText.Of(money);
+        // Rebuilt only when the sum changes, so the steady shop allocates nothing for it.
+        if (money != shownMoney)
+        {
+            shownMoney = money;
+            moneyText.Text = NumberText.Of(money);
+        }
         Preferences.SetFloat(MarketKeys.Money, money);
         if (!finished) SaveShop();
         if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
@@ -945,24 +913,15 @@ public sealed class marketController : Behaviour
         disableCustomersForFilling();
         garbageCleaningButtonObj.SetActive(false);
         isCleaning = true;
-        cleaningCamera.SetActive(true);
-        veskSolverForCleaner.SetActive(true);
-        joystick.SetActive(true);
-        playerCleaner.SetActive(true);
-        obstacleForCleaning.SetActive(true);
+        SetCleaningView(true);
     }
 
     public void finishCleaning()
     {
         enableCustomersAfterFilling();
         isCleaning = false;
-        cleaningCamera.SetActive(false);
-        mainCamera.SetActive(true);
-        veskSolverForCleaner.SetActive(false);
-        joystick.SetActive(false);
-        playerCleaner.SetActive(false);
+        SetCleaningView(false);
         cleaningDonePar.SetActive(false);
-        obstacleForCleaning.SetActive(false);
         Invoke(nameof(spawnGarbage), 5f);
     }
 }
