@@ -90,6 +90,7 @@ public sealed class BusSortStoryTests
             Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position).Should().BeLessThan(0.05f, name + " has left");
         }
         park.Effects.Should().BeEmpty("each effect removed itself");
+        park.World.Preferences.IsEmpty.Should().BeTrue("the park saves nothing");
     }
 
     [Theory]
