@@ -195,8 +195,20 @@ internal sealed class OverlayRenderer
         var knob = layout.ToScreen(j.Knob);
         float radius = j.Radius * layout.Scale;
         var baseColor = CoordinateSpace.ToRaylib(j.Color, 0.45f);
-        Raylib.DrawCircleV(centre, radius, baseColor);
-        Raylib.DrawRing(centre, radius * 0.94f, radius, 0f, 360f, 48, CoordinateSpace.ToRaylib(j.Color));
+        if (j.Axes == JoystickAxes.Both)
+        {
+            Raylib.DrawCircleV(centre, radius, baseColor);
+            Raylib.DrawRing(centre, radius * 0.94f, radius, 0f, 360f, 48, CoordinateSpace.ToRaylib(j.Color));
+        }
+        else
+        {
+            // A stick held to one axis sits in a slot along it, so the player sees which way it goes.
+            float across = radius * 0.9f;
+            var slot = j.Axes == JoystickAxes.Horizontal
+                ? new Rectangle(centre.X - radius - across * 0.5f, centre.Y - across * 0.5f, 2 * radius + across, across)
+                : new Rectangle(centre.X - across * 0.5f, centre.Y - radius - across * 0.5f, across, 2 * radius + across);
+            RoundedRect(slot, across * 0.5f, baseColor);
+        }
         Raylib.DrawCircleV(knob, radius * 0.42f, CoordinateSpace.ToRaylib(j.Color, 1.4f));
     }
 }

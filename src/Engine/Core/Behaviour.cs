@@ -36,6 +36,17 @@ public abstract class Behaviour : Component
     internal bool HasStarted;
     internal bool HasLoadedHook;
 
+    /// <summary>
+    /// Started, enabled and on an active live object: the one flag the per-frame walks read. Kept by the
+    /// world at every change of those (start, shown, hidden, destroyed).
+    /// </summary>
+    internal bool Running;
+
+    /// <summary>Its object has been destroyed: read by delayed calls without reaching for the object.</summary>
+    internal bool IsGone;
+
+    private GameTime? time;
+
     /// <summary>Whether the last of shown / hidden it got was shown, so hooks that change activation cannot repeat or skip one.</summary>
     internal bool IsShown;
     internal HookSet Hooks;
@@ -84,7 +95,7 @@ public abstract class Behaviour : Component
 
     // ---- shortcuts to the world this behaviour lives in ------------------------------------
 
-    protected GameTime Time => World.Time;
+    protected GameTime Time => time ??= World.Time;
     protected InputState Input => World.Input;
     protected GameRandom Random => World.Random;
     protected PreferencesStore Preferences => World.Preferences;
@@ -151,6 +162,8 @@ public abstract class Behaviour : Component
         HasStarted = false;
         HasLoadedHook = false;
         IsShown = false;
+        Running = false;
+        IsGone = false;
         // A fresh copy holds its original's bound methods, which would call the original.
         if (boundCalls != null && (boundCalls.Count == 0 || boundCalls[0].Call.Target != this)) boundCalls = null;
     }

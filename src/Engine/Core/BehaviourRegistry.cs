@@ -42,6 +42,7 @@ internal sealed class BehaviourRegistry
             var b = pendingStart[i];
             if (b.HasStarted || !b.IsActiveAndEnabled) continue;
             b.HasStarted = true;
+            b.Running = true;
             if ((b.Hooks & HookSet.FirstFrame) != 0) b.RunFirstFrame();
         }
         // Inactive ones are queued again when they are shown.
@@ -54,7 +55,7 @@ internal sealed class BehaviourRegistry
         for (int i = 0; i < n; i++)
         {
             var b = frame[i];
-            if (b.HasStarted && b.IsActiveAndEnabled) b.RunFrame();
+            if (b.Running) b.RunFrame();
         }
     }
 
@@ -64,7 +65,7 @@ internal sealed class BehaviourRegistry
         for (int i = 0; i < n; i++)
         {
             var b = afterFrame[i];
-            if (b.HasStarted && b.IsActiveAndEnabled) b.RunAfterFrame();
+            if (b.Running) b.RunAfterFrame();
         }
     }
 
@@ -74,7 +75,7 @@ internal sealed class BehaviourRegistry
         for (int i = 0; i < n; i++)
         {
             var b = physicsStep[i];
-            if (b.HasStarted && b.IsActiveAndEnabled) b.RunPhysicsStep();
+            if (b.Running) b.RunPhysicsStep();
         }
     }
 

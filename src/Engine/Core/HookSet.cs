@@ -9,4 +9,5 @@ internal enum HookSet
     Frame = 2,
     AfterFrame = 4,
     PhysicsStep = 8,
+    TriggerStay = 16,
 }

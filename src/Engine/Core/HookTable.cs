@@ -18,12 +18,13 @@ internal static class HookTable
         if (Overrides(type, "OnFrame")) set |= HookSet.Frame;
         if (Overrides(type, "OnAfterFrame")) set |= HookSet.AfterFrame;
         if (Overrides(type, "OnPhysicsStep")) set |= HookSet.PhysicsStep;
+        if (Overrides(type, "OnTriggerStay", typeof(Volume)) || Overrides(type, "OnTriggerStay", typeof(Volume), typeof(Volume))) set |= HookSet.TriggerStay;
         return set;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

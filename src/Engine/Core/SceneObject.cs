@@ -54,6 +54,9 @@ public sealed class SceneObject
     internal List<SceneObject> ChildList => children;
     internal List<Component> ComponentList => components;
 
+    /// <summary>Every hook some behaviour on this object overrides, so physics can skip contacts nobody hears.</summary>
+    internal HookSet Hooks;
+
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Own flag and every ancestor's flag set.</summary>
@@ -90,6 +93,7 @@ public sealed class SceneObject
         if (parent != null) parent.children.Add(this);
         else if (IsLive) World.Scene.AddRoot(this);
         PoseChanged();
+        World.HierarchyVersion++;
         if (keepWorldTransform)
         {
             Position = pos;
@@ -125,6 +129,7 @@ public sealed class SceneObject
         child.Parent = this;
         children.Add(child);
         child.PoseChanged();
+        World.HierarchyVersion++;
     }
 
     internal void DetachFromParentRaw()
@@ -132,6 +137,7 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = null;
         PoseChanged();
+        World.HierarchyVersion++;
     }
 
     /// <summary>The child with this name, or none.</summary>
@@ -184,6 +190,7 @@ public sealed class SceneObject
         if (component.Owner != null) throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.Owner.Name}'.");
         component.Owner = this;
         components.Add(component);
+        Joined(component);
         World.OnComponentAdded(component);
     }
 
@@ -191,6 +198,13 @@ public sealed class SceneObject
     {
         component.Owner = this;
         components.Add(component);
+        Joined(component);
+    }
+
+    private void Joined(Component component)
+    {
+        if (component is Behaviour) Hooks |= HookTable.For(component.GetType());
+        World.HierarchyVersion++;
     }
 
     public T? GetComponent<T>() where T : class

@@ -62,6 +62,9 @@ public sealed class World
     internal BehaviourRegistry Behaviours { get; } = new();
     internal PointerRouter Pointer { get; }
 
+    /// <summary>Changes whenever an object changes parent or gains a component: caches of "the body above me" check it.</summary>
+    internal int HierarchyVersion;
+
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 
@@ -186,6 +189,12 @@ public sealed class World
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
+        foreach (var c in o.ComponentList)
+            if (c is Behaviour b)
+            {
+                b.Running = false;
+                b.IsGone = true;
+            }
         foreach (var c in o.ChildList) MarkDestroyed(c);
     }
 
@@ -309,6 +318,7 @@ public sealed class World
     // shown and hidden alternating whatever the order the walks reach a behaviour in.
     private void Show(Behaviour b)
     {
+        b.Running = b.HasStarted && b.IsActiveAndEnabled;
         if (!b.IsShown)
         {
             b.IsShown = true;
@@ -319,6 +329,7 @@ public sealed class World
 
     private static void Hide(Behaviour b)
     {
+        b.Running = false;
         if (!b.IsShown) return;
         b.IsShown = false;
         b.RunHidden();

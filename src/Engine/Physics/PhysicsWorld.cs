@@ -236,7 +236,9 @@ public sealed class PhysicsWorld
                 next = bodyFirstSlot[body.PhysicsIndex];
                 bodyFirstSlot[body.PhysicsIndex] = s;
             }
-            slots[s] = new Slot { Volume = v, Owner = v.Owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic };
+            var owner = v.Owner;
+            bool hearsStay = (owner.Hooks & HookSet.TriggerStay) != 0 || (body != null && (body.Owner.Hooks & HookSet.TriggerStay) != 0);
+            slots[s] = new Slot { Volume = v, Owner = owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic, HearsStay = hearsStay };
             shapes[s] = Pose(v);
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
         }
@@ -289,12 +291,14 @@ public sealed class PhysicsWorld
     /// <summary>The nearest rigid body on the volume's object or an ancestor; none when that body is disabled.</summary>
     private static RigidBody? AttachedBody(Volume v)
     {
-        for (var o = v.Owner; o != null; o = o.Parent)
+        int version = v.Owner.World.HierarchyVersion;
+        if (v.NearestBodyVersion != version)
         {
-            var b = o.GetComponent<RigidBody>();
-            if (b != null) return b.IsActiveAndEnabled ? b : null;
+            v.NearestBody = v.Owner.GetComponentInParent<RigidBody>();
+            v.NearestBodyVersion = version;
         }
-        return null;
+        var b = v.NearestBody;
+        return b != null && b.IsActiveAndEnabled ? b : null;
     }
 
     // ---- pushing bodies out ----------------------------------------------------------------
@@ -410,7 +414,8 @@ public sealed class PhysicsWorld
     {
         ref var pair = ref pairs[index];
         pair.LastSeenStep = step;
-        if (pair.IsTrigger) queued.Add(new QueuedContact(ContactKind.TriggerStay, a, b, -1));
+        // Thousands of resting pairs a step: queue only what some behaviour will hear.
+        if (pair.IsTrigger && (slots[a].HearsStay || slots[b].HearsStay)) queued.Add(new QueuedContact(ContactKind.TriggerStay, a, b, -1));
     }
 
     /// <summary>Starts a pair of slots a and b (a's volume with the lower id), queuing trigger or collision enter.</summary>
@@ -625,5 +630,6 @@ public sealed class PhysicsWorld
         public bool IsTrigger;
         public bool IsDynamic;
         public bool IsSwept; // sweeps holds the way it came this step
+        public bool HearsStay; // a behaviour on its object or its body's object has a stay hook
     }
 }

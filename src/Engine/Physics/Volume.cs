@@ -26,6 +26,10 @@ public abstract class Volume : Component
 
     internal int PhysicsIndex = -1;
 
+    // The nearest rigid body on the object or an ancestor, as of the world's hierarchy version.
+    internal RigidBody? NearestBody;
+    internal int NearestBodyVersion = -1;
+
     /// <summary>Never reused within a world, so contact pairs can be keyed by two ids.</summary>
     internal int PhysicsId;
 
@@ -36,6 +40,8 @@ public abstract class Volume : Component
     {
         PhysicsIndex = -1;
         PhysicsId = 0;
+        NearestBody = null;
+        NearestBodyVersion = -1;
     }
 
     /// <summary>The volume's centre in world space.</summary>

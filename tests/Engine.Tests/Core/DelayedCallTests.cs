@@ -116,4 +116,73 @@ public sealed class DelayedCallTests
         t.Step();
         c.calls.Should().Equal("asker pending True", "asker pending False");
     }
+
+    /// <summary>Writes its label and the call's due order into a log shared by every caller.</summary>
+    private sealed class Tagged : Behaviour
+    {
+        public List<string> log = null!;
+        public string label = "";
+        public void tick() => log.Add($"{label}@{World.Time.FrameCount}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Many_calls_due_in_one_frame_run_as_one_queue_ordered_by_due_time_then_scheduling_would_run_them(int seed)
+    {
+        var log = new List<string>();
+        var random = new Random(seed);
+        var plan = new List<(string Label, float First, float Period)>();
+        for (int i = 0; i < 40; i++)
+        {
+            // A few shared periods, one odd one per caller now and then, and one-shot calls.
+            float period = random.Next(4) switch { 0 => 0f, 1 => 0.05f, 2 => 0.1f, _ => 0.03f + random.Next(12) * 0.01f };
+            plan.Add(($"c{i}", random.Next(0, 30) * 0.01f, period));
+        }
+        using var t = new TestWorld(w =>
+        {
+            foreach (var (label, _, _) in plan)
+            {
+                var c = w.Create(label).AddComponent<Tagged>();
+                c.log = log;
+                c.label = label;
+            }
+        });
+        foreach (var (label, first, period) in plan)
+        {
+            var c = t.World.Find(label)!.GetComponent<Tagged>()!;
+            if (period > 0) c.InvokeRepeating(nameof(Tagged.tick), first, period);
+            else c.Invoke(nameof(Tagged.tick), first);
+        }
+        t.Step(90);
+
+        log.Should().Equal(Oracle(plan, 90));
+    }
+
+    /// <summary>One sorted list of (due, scheduling order) with nothing clever: the order the calls must keep.</summary>
+    private static List<string> Oracle(List<(string Label, float First, float Period)> plan, int frames)
+    {
+        var pending = new List<(double Due, long Seq, string Label, float Period)>();
+        long seq = 0;
+        foreach (var (label, first, period) in plan) pending.Add((first, seq++, label, period));
+        var log = new List<string>();
+        double now = 0;
+        for (int f = 1; f <= frames; f++)
+        {
+            now += (double)(1f / 60f);
+            var back = new List<(double, long, string, float)>();
+            while (true)
+            {
+                var due = pending.Where(p => p.Due <= now + 1e-9).OrderBy(p => p.Due).ThenBy(p => p.Seq).ToList();
+                if (due.Count == 0) break;
+                var e = due[0];
+                pending.Remove(e);
+                log.Add($"{e.Label}@{f}");
+                if (e.Period > 0) back.Add((e.Due + e.Period, seq++, e.Label, e.Period));
+            }
+            pending.AddRange(back);
+        }
+        return log;
+    }
 }
