@@ -61,6 +61,17 @@ public static class MiniGames
             Description = "colour sorting in the pool: swimmers climb into bags and boats of their colour",
             FirstScene = "swim sort",
             Levels = MiniGame.Chain("swim sort", 10),
+            OpenScene = p => SwimSort.SwimSortChain.SceneForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
+            Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(p.GetInt(LevelProgress.Key, LevelProgress.Default)) : null,
+            HowTo =
+            [
+                "Tap a swimmer with a free side: he walks to a wait slot.",
+                "He catches bags of his colour; with three he dives in.",
+                "From level 7 he boards a boat of his colour. Keep a slot free!",
+            ],
+            HowToIcons = [SpriteShape.Circle, SpriteShape.Star, SpriteShape.Arrow],
+            // Its first level teaches the taps itself.
+            HowToOnFirstVisit = false,
             Color = new(0.2f, 0.65f, 0.9f),
         },
         new("boat sort")
