@@ -17,6 +17,7 @@ public static class GameCatalog
         Scenes.Market.MarketScenes.Register(scenes);
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
+        Scenes.SwimSort.SwimSortScenes.Register(scenes);
         Scenes.BusSort.BusSortScene.Register(scenes);
         Scenes.DigCutMerge.DigCutMergeScene.Register(scenes);
         Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);

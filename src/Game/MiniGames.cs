@@ -61,6 +61,17 @@ public static class MiniGames
             Description = "colour sorting in the pool: swimmers climb into bags and boats of their colour",
             FirstScene = "swim sort",
             Levels = MiniGame.Chain("swim sort", 10),
+            OpenScene = p => SwimSort.SwimSortChain.SceneForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
+            Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(p.GetInt(LevelProgress.Key, LevelProgress.Default)) : null,
+            HowTo =
+            [
+                "Tap a swimmer with a free side: he walks to a wait slot.",
+                "He catches bags of his colour; with three he dives in.",
+                "From level 7 he boards a boat of his colour. Keep a slot free!",
+            ],
+            HowToIcons = [SpriteShape.Circle, SpriteShape.Star, SpriteShape.Arrow],
+            // Its first level teaches the taps itself.
+            HowToOnFirstVisit = false,
             Color = new(0.2f, 0.65f, 0.9f),
         },
         new("boat sort")
@@ -75,7 +86,24 @@ public static class MiniGames
         {
             Description = "throw hex stacks into lanes; full colours become soldiers that storm the castle",
             FirstScene = "hex battle",
+            // Past the ninth, "level" keeps rising while the last scene replays.
             Levels = MiniGame.Chain("hex battle", 9),
+            Progress = p =>
+            {
+                if (!p.HasKey(LevelProgress.Key)) return null;
+                int level = Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default));
+                var culture = System.Globalization.CultureInfo.CurrentCulture;
+                return level <= 9 ? string.Create(culture, $"Level {level} of 9") : string.Create(culture, $"Level {level}");
+            },
+            HowTo =
+            [
+                "Drag sideways to aim the stack, then press Throw.",
+                "Matching top colours merge; ten of a colour fly to its tower.",
+                "Towers make soldiers: take the castle or beat every enemy.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
+            // Its own tutorial walks a new player through the first throw.
+            HowToOnFirstVisit = false,
             Color = new(0.85f, 0.35f, 0.3f),
         },
         new("merge army run")

@@ -40,6 +40,26 @@ internal sealed class HexBattleTable : IDisposable
     public static HexBattleLevel Board(int lanes, int cells, params HexPlacedStack[] stacks) =>
         new(FixtureScene, lanes, cells, 3, false, 2, 3, 0, 0, 0, Array.Empty<HexPlacedEnemy>(), Array.Empty<HexPlacedGate>(), stacks);
 
+    /// <summary>A field of placed enemies in front of a small board, with three towers.</summary>
+    public static HexBattleLevel Field(params HexPlacedEnemy[] enemies) =>
+        new(FixtureScene, 3, 5, 3, false, 2, 3, 0, 0, 0, enemies, Array.Empty<HexPlacedGate>(), Array.Empty<HexPlacedStack>());
+
+    /// <summary>A soldier of a kind ('S', 'A', 'M') from the towers' template, standing at <paramref name="at"/> and listed.</summary>
+    public hexbattleSoldier Soldier(char kind, Vector3 at)
+    {
+        var template = Player.towers[0]!.GetComponent<hexbattleTower>()!.soldierPrefab!;
+        var o = World.Spawn(template, at, template.Rotation);
+        var soldier = o.GetComponent<hexbattleSoldier>()!;
+        soldier.player = Player.Owner;
+        soldier.castlePos = Player.towers[0]!.GetComponent<hexbattleTower>()!.enemyCastle;
+        soldier.destroyPos = Player.towers[0]!.GetComponent<hexbattleTower>()!.destroyPos;
+        soldier.isSwordman = kind == 'S';
+        soldier.isArcher = kind == 'A';
+        soldier.isMage = kind == 'M';
+        Player.soldiers.Add(o);
+        return soldier;
+    }
+
     public hexbattleHexparent Stack(string name) => Host.Get<hexbattleHexparent>(name);
 
     public GameHost Game { get; }

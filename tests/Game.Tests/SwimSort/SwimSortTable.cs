@@ -1,0 +1,111 @@
+using AwesomeAssertions;
+using PocketArcade.Engine;
+using PocketArcade.Game.SwimSort;
+
+namespace PocketArcade.Game.Tests.SwimSort;
+
+/// <summary>
+/// A player at a swim-sort pool: taps swimmers by name, reads the board, and can hand the level to a plain
+/// bot (tap a tappable swimmer whose colour is at a lane front or is the boarding boat's, and keep the last
+/// free slot for such a swimmer).
+/// </summary>
+internal sealed class SwimSortTable : IDisposable
+{
+    public SwimSortTable(string scene, int seed = 1, int? level = null, bool closeTutorial = true, Action<PreferencesStore>? seed_preferences = null)
+    {
+        Game = new GameHost(seed: seed, seed_preferences: p =>
+        {
+            if (level is { } l) p.SetInt("level", l);
+            seed_preferences?.Invoke(p);
+        }, family: SwimSortChain.Family);
+        Host.Load(scene);
+        Host.Step();
+        if (closeTutorial && Host.World.Find("tutPanel") is { ActiveSelf: true }) Host.TapUi("tutButton");
+    }
+
+    public GameHost Game { get; }
+    public HeadlessHost Host => Game.Host;
+    public World World => Game.World;
+    public swimsortPlayer Player => Host.Get<swimsortPlayer>("swimsortPlayer");
+    public int Stored(string key) => World.Preferences.GetInt(key, -1);
+
+    public swimsortGuy Guy(string name) => Host.Get<swimsortGuy>(name);
+    public swimsortWaitslot Slot(int i) => Host.Get<swimsortWaitslot>($"slots[{i}]");
+    public int FullSlots => Player.slots.Count(s => s.GetComponent<swimsortWaitslot>()!.isFull);
+    public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
+
+    public IEnumerable<swimsortGuy> Guys() =>
+        World.Scene.AllObjects().Where(o => !o.IsDestroyed && o.Tag == "guy").Select(o => o.GetComponent<swimsortGuy>()!);
+
+    /// <summary>Taps and waits until the tapped swimmer has arrived in his slot.</summary>
+    public void TapAndArrive(string name)
+    {
+        var guy = Guy(name);
+        Host.Tap(name);
+        guy.curSlot.Should().NotBeNull($"{name} should be tappable");
+        Host.RunUntil(() => guy.IsInvoking(nameof(swimsortGuy.getBag)) || guy.gearCount > 0 || guy.Owner.IsDestroyed, 6f).Should().BeTrue($"{name} should reach his slot");
+    }
+
+    /// <summary>Runs the bot until the level ends (panel or scene change); returns how it ended.</summary>
+    public string PlayBot(float maxSeconds = 400f)
+    {
+        string scene = Host.SceneName;
+        string result = "timeout";
+        Host.RunUntil(() =>
+        {
+            if (Host.SceneName != scene) result = "scene:" + Host.SceneName;
+            else if (Shown("winPanel")) result = "win";
+            else if (Shown("failPanel")) result = "fail";
+            else
+            {
+                if (World.Time.FrameCount % 6 == 0) BotStep();
+                return false;
+            }
+            return true;
+        }, maxSeconds);
+        return result;
+    }
+
+    private void BotStep()
+    {
+        var p = Player;
+        int free = p.slots.Count(s => !s.GetComponent<swimsortWaitslot>()!.isFull);
+        if (free == 0) return;
+        var tappable = p.allGuysToBeSorted.Select(o => o.GetComponent<swimsortGuy>()!).Where(g => g.canMove && g.curSlot == null).ToList();
+        if (tappable.Count == 0) return;
+        // Front-bag colours nobody waiting can still take, and in boat levels the colours of the next two boats.
+        var takers = Guys().Where(g => g.curSlot != null && g.gearCount < 3).Select(g => g.color).ToHashSet();
+        var needed = p.frontBags.Select(b => b.GetComponent<swimsortBag>()!.color).Where(c => !takers.Contains(c)).ToHashSet();
+        var boats = p.allBoats.Where(b => !b.IsDestroyed).Take(2).Select(b => b.GetComponent<swimsortBoat>()!.color).ToHashSet();
+        swimsortGuy? pick;
+        if (p.isBoatLevel)
+        {
+            // Seats still to fill on the next two boats, per colour, against swimmers already sent for them.
+            var demand = new int[5];
+            foreach (var b in p.allBoats.Where(b => !b.IsDestroyed).Take(2))
+            {
+                var boat = b.GetComponent<swimsortBoat>()!;
+                demand[boat.color] += swimsortBoat.Seats - boat.passengerCount - boat.passengerToSpawnNow;
+            }
+            foreach (var g in Guys().Where(g => g.curSlot != null)) demand[g.color]--;
+            bool stuck = p.frontBags.All(b => !takers.Contains(b.GetComponent<swimsortBag>()!.color));
+            pick = tappable.FirstOrDefault(g => demand[g.color] > 0 && needed.Contains(g.color))
+                ?? tappable.FirstOrDefault(g => demand[g.color] > 0)
+                ?? tappable.FirstOrDefault(g => needed.Contains(g.color) && stuck)
+                ?? (free > 2 ? tappable.FirstOrDefault(g => !g.Owner.IsDestroyed && UncoversWanted(g, demand)) : null);
+        }
+        else
+        {
+            pick = tappable.FirstOrDefault(g => needed.Contains(g.color))
+                ?? (free > 1 ? tappable[0] : null);
+        }
+        if (pick != null) Host.Tap(pick.Owner);
+    }
+
+    /// <summary>Whether a swimmer stands next to a blocked swimmer of a colour the boats want.</summary>
+    private bool UncoversWanted(swimsortGuy g, int[] demand) =>
+        Player.allGuysToBeSorted.Select(o => o.GetComponent<swimsortGuy>()!)
+            .Any(o => !o.canMove && demand[o.color] > 0 && System.Numerics.Vector3.Distance(o.Owner.Position, g.Owner.Position) < 1.3f);
+
+    public void Dispose() => Game.Dispose();
+}
