@@ -11,7 +11,10 @@ public static class GearGunCraftLoads
     public const string Runner = "gear gun craft";
     public const string Workshop = "gear gun craft workshop";
 
-    /// <summary>Start, one more chain of shots per extra "a", then ten seconds of running and firing.</summary>
+    /// <summary>
+    /// Start, one more chain of shots per extra "a", then ten seconds of running and firing. The run ends
+    /// some ten seconds later, so the best round measured is the finished runner still firing.
+    /// </summary>
     public static Action<HeadlessHost> RunnerChains(int chains) => host =>
     {
         host.Step();
@@ -19,6 +22,17 @@ public static class GearGunCraftLoads
         for (int i = 1; i < chains; i++) host.Key("a");
         host.RunSeconds(10f);
     };
+
+    /// <summary>
+    /// The heaviest steady load: ten chains fired from the start line without Start, so every frame has
+    /// bullets hitting the first gates and a cylinder, marks appearing and fading, and gate numbers climbing.
+    /// </summary>
+    public static void RunnerStandingFire(HeadlessHost host)
+    {
+        host.Step();
+        for (int i = 0; i < 10; i++) host.Key("a");
+        host.RunSeconds(10f);
+    }
 
     /// <summary>Every crafting step once, then the machine gears turning.</summary>
     public static void WorkshopSteps(HeadlessHost host)

@@ -73,6 +73,26 @@ public sealed class BusSortStoryTests
         effect.IsDestroyed.Should().BeTrue("the effect removes itself once played");
     }
 
+    [Fact]
+    public void Every_step_pressed_four_times_over_ends_as_the_story_does()
+    {
+        using var park = new BusPark();
+        foreach (var button in new[] { "parkBusButton", "sendBusButton", "finishBus2Button", "parkBus3Button", "sendBus3Button", "finishBusButton" })
+        {
+            for (int i = 0; i < 4; i++) park.Host.TapUi(button);
+            park.Host.RunSeconds(4f);
+        }
+        park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+        (park.Bus("bus").guyCount, park.Bus("bus2").guyCount, park.Bus("bus3").guyCount).Should().Be((6, 6, 0));
+        foreach (var name in new[] { "bus", "bus2" })
+        {
+            var bus = park.Bus(name);
+            Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position).Should().BeLessThan(0.05f, name + " has left");
+        }
+        park.Effects.Should().BeEmpty("each effect removed itself");
+        park.World.Preferences.IsEmpty.Should().BeTrue("the park saves nothing");
+    }
+
     [Theory]
     [InlineData("1")]
     [InlineData("2")]

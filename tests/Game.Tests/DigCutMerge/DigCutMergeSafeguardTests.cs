@@ -116,6 +116,26 @@ public sealed class DigCutMergeSafeguardTests
         if (sign != 0) MathF.Abs(v.Z).Should().BeGreaterThanOrEqualTo(5f, "5 each physics step of the contact");
     }
 
+    [Fact]
+    public void The_stick_held_long_into_every_side_keeps_the_character_inside_the_fence()
+    {
+        using var field = new DigField();
+        var min = DigCutMergeField.Field.FenceMin;
+        var max = DigCutMergeField.Field.FenceMax;
+        foreach (var push in new[] { new Vector2(-1, 0.2f), new Vector2(0.2f, 1), new Vector2(1, -0.1f), new Vector2(-0.3f, -1) })
+        {
+            field.World.Input.Stick = Vector2.Normalize(push);
+            field.Host.RunSeconds(12f);
+            var at = field.Character.Position;
+            at.X.Should().BeInRange(min.X, max.X);
+            at.Z.Should().BeInRange(min.Z, max.Z);
+            at.Y.Should().BeApproximately(0f, 0.05f, "no push lifts or sinks it");
+        }
+        field.World.Input.Stick = null;
+        field.Host.RunSeconds(2f);
+        field.Player.speed.Should().BeInRange(1f, 4.05f);
+    }
+
     [Theory]
     [InlineData(31)]
     [InlineData(32)]

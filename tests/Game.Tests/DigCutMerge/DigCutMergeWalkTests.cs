@@ -88,5 +88,6 @@ public sealed class DigCutMergeWalkTests
         field.World.Scene.AllObjects().Should().NotContain(o => o.Name == "tree" || o.Name == "cube");
         field.Player.logCount.Should().Be(dropped);
         field.PileShown.Should().Be(dropped);
+        field.World.Preferences.IsEmpty.Should().BeTrue("the field saves nothing");
     }
 }

@@ -43,8 +43,95 @@ public sealed class BaseTests
         heli.collectedMoney.Should().BeGreaterThanOrEqualTo(100f);
         host.Get<UiText>("collectedMoneyText").Text.Should().Be("Looted: " + MergeArmyRunKeys.Dollars(heli.collectedMoney));
         store.GetFloat("money", 0f).Should().Be(MergeArmyRunKeys.Round1(50f + heli.collectedMoney), "the saved money holds the bonus");
-        System.Console.WriteLine($"won at {game.World.Time.Time:0.0} s");
         host.TapUi("nextButton");
         host.SceneName.Should().Be("mergearmyrun2");
+    }
+
+    [Fact]
+    public void A_lone_soldier_is_shot_down_the_tower_keeps_its_damage_for_the_next_attempt_and_the_next_run_follows()
+    {
+        using var game = Base("mergearmyrunEnemybase", Army(1, 0, 0, 0, level: 3));
+        var host = game.Host;
+        BaseBot.PlayToPanel(host).Should().BeTrue("the loss shows its panel once the soldier is gone");
+        host.Find("tryAgainObj").ActiveSelf.Should().BeTrue();
+        host.Find("victoryObj").ActiveSelf.Should().BeFalse();
+        var tower = host.Get<mergearmyrunEnemytower>("towers[0]");
+        tower.hp.Should().BeLessThan(1000, "the soldier hit the tower before it fell");
+        var store = game.World.Preferences;
+        store.GetInt("towerHpRemaining", 0).Should().Be(tower.hp);
+        store.GetInt("enemyBaseStage", 0).Should().Be(1, "a loss keeps the stage");
+        host.Get<UiText>("collectedMoneyText").Text.Should().StartWith("Looted: $");
+        int left = tower.hp;
+        host.TapUi("nextButton");
+        host.SceneName.Should().Be("mergearmyrun3", "the run of the saved level follows a loss too");
+
+        host.Load("mergearmyrunEnemybase");
+        host.Step();
+        var again = host.Get<mergearmyrunEnemytower>("towers[0]");
+        again.hp.Should().Be(left);
+        again.Owner.Position.Y.Should().BeApproximately(0.5f - (1000 - left) * 2.7f / 1000f, 1e-3f);
+    }
+
+    [Fact]
+    public void Arrows_take_one_point_each_and_a_dead_soldier_leaves_the_fight_and_stops_shooting()
+    {
+        using var game = Base("mergearmyrunEnemybase", Army(0, 0, 0, 0));
+        var host = game.Host;
+        var heli = host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
+        host.Key("a");
+        host.Step();
+        var soldier = heli.soldiers[0].GetComponent<mergearmyrunSoldier>()!;
+        soldier.hp = 2;
+        host.RunUntil(() => !soldier.isFalling, 5f).Should().BeTrue();
+        var archer = host.Get<mergearmyrunBaseEnemy>("platform[0]/selfSoldiers[0]");
+        archer.closest = soldier.Owner;
+        int arrows() => game.World.Scene.AllObjects().Count(o => o.IsLive && o.Name == "arrowPrefab");
+        int before = arrows();
+        host.Key("q");
+        host.Step();
+        arrows().Should().Be(before + 1, "the archer's key shoots one arrow at its target");
+
+        host.RunUntil(() => soldier.dead, 10f).Should().BeTrue();
+        soldier.hp.Should().Be(0);
+        soldier.Owner.Tag.Should().Be("Untagged");
+        heli.soldiers.Should().NotContain(soldier.Owner, "it leaves the list at once");
+        soldier.soldierChildren.Select(m => m.GetComponent<mergearmyrunSoldierChild>()!)
+            .Should().AllSatisfy(m => m.IsInvoking(nameof(mergearmyrunSoldierChild.fire)).Should().BeFalse("the dead shoot no more"));
+    }
+
+    [Fact]
+    public void Flying_to_either_end_of_the_base_while_dropping_still_ends_in_a_panel()
+    {
+        using var game = Base("mergearmyrunEnemybase", Army(3, 0, 0, 0));
+        game.Host.Joystick(1f, 1f, 20f);
+        game.Host.Joystick(-1f, -1f, 20f);
+        game.Host.RunUntil(() => game.Host.Find("winTryPanel").ActiveSelf, 40f).Should().BeTrue("no soldier is left to stand for ever off the base");
+    }
+
+    [Fact]
+    public void From_a_fresh_store_the_grid_the_first_run_and_the_first_base_lead_to_the_second_run()
+    {
+        using var grid = new MergeGrid();
+        grid.Host.TapUi("tutButton");
+        grid.Buy();
+        grid.Drag(2, 1);
+        grid.SavedLevels().Should().Be("2 0 0 0 0 0 0 0 0 0");
+        grid.Host.TapUi("startButton");
+        RunBot.Play(grid.Host, () => grid.Host.SceneName != "mergearmyrun").Should().BeTrue();
+        grid.Host.SceneName.Should().Be("mergearmyrunEnemybase");
+        grid.Store.GetInt("level", 0).Should().Be(2);
+        grid.Host.Step();
+        grid.Host.TapUi("tutButton");
+        BaseBot.PlayToPanel(grid.Host).Should().BeTrue();
+        grid.Host.Find("victoryObj").ActiveSelf.Should().BeTrue("the better gates of the first run take the first base at the first try");
+        grid.Store.GetInt("enemyBaseStage", 0).Should().Be(2);
+        grid.Store.GetInt("towerHp", 0).Should().Be(2000);
+        var loot = grid.Host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller").collectedMoney;
+        loot.Should().BeGreaterThanOrEqualTo(100f, "the stage bonus is in the loot");
+        grid.Host.Get<UiText>("collectedMoneyText").Text.Should().Be("Looted: " + MergeArmyRunKeys.Dollars(loot));
+        grid.Host.TapUi("nextButton");
+        grid.Host.SceneName.Should().Be("mergearmyrun2");
+        grid.Host.Step();
+        grid.Levels().Should().Be("2 0 0 0 0 0 0 0 0 0", "the grid carries over to the next run");
     }
 }

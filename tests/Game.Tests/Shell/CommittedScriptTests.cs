@@ -16,6 +16,7 @@ public sealed class CommittedScriptTests
     [InlineData("dig-cut-merge-walk.txt", "dig cut merge", "dig cut merge")]
     [InlineData("gear-gun-craft-run.txt", "gear gun craft", "gear gun craft workshop")]
     [InlineData("gear-gun-craft-workshop.txt", "gear gun craft workshop", "gear gun craft")]
+    [InlineData("merge-army-run.txt", "mergearmyrun", "mergearmyrunEnemybase")]
     [InlineData("hex-battle-golden.txt", "hex battle", "hex battle2")]
     public void A_committed_script_plays_from_a_fresh_data_folder_to_its_end(string file, string scene, string endScene)
     {

@@ -15,6 +15,7 @@ internal sealed class DigCutMergePieces
     private const float CharacterHeight = 1.6f;
     private const float BladeReach = 1.25f;
     private const float BladeInner = 0.45f;
+    /// <summary>Degrees a second: 10.8° a physics step, under 0.3 units at the blade's tip, less than a trunk and the blade are wide together, so no tree is swept past.</summary>
     private const float BladeSpin = 540f;
     private const float SoldierHeight = 1.1f;
 
@@ -157,6 +158,7 @@ internal sealed class DigCutMergePieces
     private SceneObject LogTemplate()
     {
         var t = world.CreateTemplate("logPrefab");
+        t.ReusesCopies = true;
         var look = world.Create("look", t);
         look.LocalScale = new Vector3(0.2f, 0.7f, 0.2f);
         look.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -247,6 +249,7 @@ internal sealed class DigCutMergePieces
     public SceneObject SmokeTemplate()
     {
         var t = world.CreateTemplate("smokePar");
+        t.ReusesCopies = true;
         var burst = t.AddComponent<ParticleBurst>();
         burst.Color = new Color(0.85f, 0.85f, 0.88f);
         burst.Count = 40;

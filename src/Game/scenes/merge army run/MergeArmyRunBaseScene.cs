@@ -47,9 +47,10 @@ internal static class MergeArmyRunBaseScene
         heli.flightMax = FlightMax;
 
         var money = pieces.Money();
+        var arrow = Arrow(world);
         var multiplication = pieces.Burst("multiplicationPar", new Color(0.4f, 0.9f, 1f), 16, 2f, 0.1f);
         for (int n = 0; n < level.Gates.Length; n++) MultiplierGate(world, n, level.Gates[n], heli.soldierPrefab, multiplication, heliObj);
-        for (int k = 0; k < level.Towers.Length; k++) heli.towers.Add(Tower(world, k, level.Towers[k], heliObj, money, flyTo, pieces));
+        for (int k = 0; k < level.Towers.Length; k++) heli.towers.Add(Tower(world, k, level.Towers[k], heliObj, money, arrow, flyTo, pieces));
 
         var cameraObj = SceneKit.Camera(world, "mainCamera", new Vector3(0, 24f, -1f), new Vector3(0, 0, 17f), 50f).Owner;
         cameraObj.AddComponent<scrIdleArcadeCamera>().target = heliObj;
@@ -120,7 +121,24 @@ internal static class MergeArmyRunBaseScene
         gate.heliController = heli;
     }
 
-    private static SceneObject Tower(World world, int k, BaseTower t, SceneObject heli, SceneObject money, SceneObject flyTo, MergeArmyRunPieces pieces)
+    /// <summary>The archers' homing arrow; soldiers count its hit by its tag.</summary>
+    private static SceneObject Arrow(World world)
+    {
+        var t = world.CreateTemplate("arrowPrefab");
+        t.Tag = "enemy bullet";
+        t.ReusesCopies = true;
+        var v = t.AddComponent<BoxVolume>();
+        v.IsTrigger = true;
+        v.Size = new Vector3(0.15f, 0.15f, 0.5f);
+        MergeArmyRunPieces.Kinematic(t);
+        t.GetComponent<RigidBody>()!.SweepContacts = true;
+        SceneKit.Shape(world, "shaft", t, ShapeKind.Cube, Vector3.Zero, new Vector3(0.04f, 0.04f, 0.6f), new Material("shaft", new Color(0.55f, 0.36f, 0.18f)));
+        SceneKit.Shape(world, "tip", t, ShapeKind.Cube, new Vector3(0, 0, 0.32f), new Vector3(0.08f, 0.08f, 0.1f), new Material("tip", new Color(0.8f, 0.8f, 0.85f)));
+        t.AddComponent<mergearmyrunEnemyBullets>().type = 2;
+        return t;
+    }
+
+    private static SceneObject Tower(World world, int k, BaseTower t, SceneObject heli, SceneObject money, SceneObject arrow, SceneObject flyTo, MergeArmyRunPieces pieces)
     {
         var o = world.Create($"towers[{k}]");
         // Standing at 0.5, the full 2.7-unit sink reaches the fall height of −2.2.
@@ -157,6 +175,7 @@ internal static class MergeArmyRunBaseScene
             e.canFire = true;
             e.checkDistance = t.CheckDistance;
             e.heli = heli;
+            e.arrowPrefab = arrow;
             e.firePos = fire;
             e.animIdle = pieces.Idle;
             e.animFireArrow = shoot;

@@ -16,9 +16,9 @@ public static class MergeArmyRunLevels
         new("mergearmyrun", 90f,
             new GatePair[]
             {
-                new(18f, 1, 2f, 0, 5f),
-                new(40f, 0, 10f, 1, 1f),
-                new(62f, 1, 3f, 0, 2f),
+                new(18f, 1, 4f, 0, 3f),
+                new(40f, 0, 10f, 1, 2f),
+                new(62f, 1, 6f, 0, 4f),
             },
             System.Array.Empty<SlidingGate>(),
             new RunnerEnemy[] { new(-1.2f, 28f, 3), new(1.2f, 50f, 3), new(0f, 70f, 3) }),
@@ -51,12 +51,13 @@ public static class MergeArmyRunLevels
 
     /// <summary>
     /// Bases by stage. Towers stand in rows 1 to 3 at most once each (their saved points are keyed by row);
-    /// reach is squared: 64 is 8 units, 144 is 12.
+    /// reach is squared: 36 is 6 units, enough for the soldiers at the near foot of a tower, not for the crowd
+    /// round it until it has sunk; 100 is 10.
     /// </summary>
     public static readonly BaseLevel[] Bases =
     {
         new("mergearmyrunEnemybase",
-            new BaseTower[] { new(1, 0f, 22f, 2, 64f) },
+            new BaseTower[] { new(1, 0f, 22f, 2, 36f) },
             new MultiplierGate[] { new(0f, 6f, 8f, false, 0f) }),
         new("mergearmyrunEnemybase2",
             new BaseTower[] { new(1, 0f, 22f, 3, 100f) },

@@ -141,6 +141,8 @@ internal sealed class MergeArmyRunPieces
         agent.Acceleration = 30f;
         agent.AngularSpeed = 540f;
         agent.Radius = 0.35f;
+        // The army stands round the runner, or round a tower, rather than in one point.
+        agent.KeepApart = true;
         agent.Enabled = false;
         var own = t.AddComponent<AnimationComponent>();
         var s = t.AddComponent<mergearmyrunSoldier>();
@@ -232,7 +234,7 @@ internal sealed class MergeArmyRunPieces
     private SceneObject Parachute(SceneObject soldier)
     {
         var p = world.Create("parachute", soldier);
-        SceneKit.Shape(world, "canopy", p, ShapeKind.Sphere, new Vector3(0, 2.4f, 0), new Vector3(2.2f, 0.7f, 2.2f), new Material("canopy", new Color(0.95f, 0.35f, 0.3f)));
+        SceneKit.Shape(world, "canopy", p, ShapeKind.Sphere, new Vector3(0, 2.3f, 0), new Vector3(1.5f, 0.55f, 1.5f), new Material("canopy", new Color(0.95f, 0.35f, 0.3f)));
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -0.7f : 0.7f;

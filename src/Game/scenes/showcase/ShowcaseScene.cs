@@ -23,13 +23,14 @@ public static class ShowcaseScene
         SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff,
     ];
 
-    private const int IconsPerRow = 8;
+    // One row while they fit beside the star: 83 reference pixels apiece from x = 180.
+    private const int IconsPerRow = 11;
 
     public static void Register(SceneRegistry scenes) => scenes.Register(Name, Build);
 
     private static void Build(World world)
     {
-        var camera = SceneKit.Camera(world, "mainCamera", new Vector3(0, 18.5f, -4.5f), new Vector3(0, 0, 5.3f), fieldOfView: 50f);
+        var camera = SceneKit.Camera(world, "mainCamera", new Vector3(0, 18.5f, -4.5f), new Vector3(0, 0, 5.75f), fieldOfView: 50f);
         camera.Background = new Color(0.62f, 0.8f, 0.95f);
         var floor = SceneKit.Shape(world, "floor", null, ShapeKind.Plane, new Vector3(0, 0, 5f), new Vector3(12, 1, 16), SceneKit.Mat("floor", new Color(0.78f, 0.86f, 0.7f)));
         floor.Tag = "Ground";
@@ -162,7 +163,8 @@ public static class ShowcaseScene
     {
         var controller = world.Create("showcaseAnimator").AddComponent<ShowcaseAnimator>();
 
-        var title = SceneKit.Text(world, "title", null, SceneKit.TopCenter, new Vector2(0, 90), new Vector2(1000, 110), "Renderer showcase", 84f);
+        // Left of centre, clear of the hub's menu button in the top right corner.
+        var title = SceneKit.Text(world, "title", null, SceneKit.TopCenter, new Vector2(-70, 90), new Vector2(820, 110), "Renderer showcase", 84f);
         title.Shadow = true;
         var glyphs = SceneKit.Text(world, "glyphs", null, SceneKit.TopLeft, new Vector2(40, 170), new Vector2(1000, 70), "★ $1,250  àéîõü çñ ß – “quotes” 0123456789", 44f, new Color(1f, 0.95f, 0.6f));
         glyphs.Pivot = Vector2.Zero;
@@ -183,7 +185,7 @@ public static class ShowcaseScene
         var timer = SceneKit.Image(world, "patienceCircle", null, SceneKit.BottomLeft, new Vector2(750, -200), new Vector2(110, 110), new Color(0.3f, 0.85f, 0.45f), SpriteShape.Circle);
         timer.Fill = FillMethod.Radial;
         timer.FillAmount = 0.75f;
-        SceneKit.Image(world, "starIcon", null, SceneKit.TopLeft, new Vector2(90, 360), new Vector2(110, 110), new Color(1f, 0.85f, 0.2f), SpriteShape.Star);
+        SceneKit.Image(world, "starIcon", null, SceneKit.TopLeft, new Vector2(85, 360), new Vector2(100, 100), new Color(1f, 0.85f, 0.2f), SpriteShape.Star);
         for (int i = 0; i < Icons.Length; i++)
         {
             string? method = Icons[i] switch
@@ -193,7 +195,7 @@ public static class ShowcaseScene
                 _ => null,
             };
             var b = SceneKit.Button(world, $"iconButtons[{i}]", null, SceneKit.TopLeft,
-                new Vector2(230 + i % IconsPerRow * 110, 360 + i / IconsPerRow * 110), new Vector2(96, 96), "", method == null ? null : controller, method);
+                new Vector2(180 + i % IconsPerRow * 83, 360 + i / IconsPerRow * 90), new Vector2(80, 80), "", method == null ? null : controller, method);
             b.Icon = Icons[i];
             if (Icons[i] == SpriteShape.Sound) controller.soundButton = b;
             if (Icons[i] == SpriteShape.Music) controller.musicButton = b;
@@ -228,7 +230,7 @@ public static class ShowcaseScene
     private static float Column(int i) => (i - 2.5f) * 1.5f;
 
     /// <summary>Rows from the far end of the floor to the near one.</summary>
-    private static float Row(int i) => 10.6f - i * 1.75f;
+    private static float Row(int i) => 10.5f - i * 1.68f;
 
     /// <summary>A name on the floor in front of what it names.</summary>
     private static void Label(World world, SceneObject owner, string text, float x, float z)

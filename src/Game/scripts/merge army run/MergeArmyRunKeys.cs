@@ -30,14 +30,13 @@ public static class MergeArmyRunKeys
     /// <summary>The number's default text ("22.5", "10", "-0.5").</summary>
     public static string Number(float value) => NumberText.Of(value);
 
-    /// <summary>"$" and the number; each text is made once and kept, so a steady frame allocates nothing.</summary>
-    public static string Dollars(float value)
-    {
-        if (!dollars.TryGetValue(value, out var text)) dollars[value] = text = "$" + Number(value);
-        return text;
-    }
+    /// <summary>"$" and the number; callers rebuild it only when the number has changed.</summary>
+    public static string Dollars(float value) => NumberText.Money(value);
 
-    /// <summary>The number with "+" in front when <paramref name="plus"/>; made once and kept like <see cref="Dollars"/>.</summary>
+    /// <summary>
+    /// The number with "+" in front when <paramref name="plus"/>. A gate's text changes at nearly every hit, dozens of
+    /// times a second, over a small range of tenths: each text is made once and kept.
+    /// </summary>
     public static string Signed(float value, bool plus)
     {
         var cache = plus ? positives : negatives;
@@ -45,11 +44,9 @@ public static class MergeArmyRunKeys
         return text;
     }
 
-    [ThreadStatic] private static Dictionary<float, string>? dollarCache;
     [ThreadStatic] private static Dictionary<float, string>? positiveCache;
     [ThreadStatic] private static Dictionary<float, string>? negativeCache;
 
-    private static Dictionary<float, string> dollars => dollarCache ??= new Dictionary<float, string>();
     private static Dictionary<float, string> positives => positiveCache ??= new Dictionary<float, string>();
     private static Dictionary<float, string> negatives => negativeCache ??= new Dictionary<float, string>();
 }

@@ -8,7 +8,7 @@ namespace PocketArcade.Game.MergeArmyRun;
 /// none, every 0.9 s shoots a homing arrow at the one it has, and drops a target that has died or gone. It stops for
 /// good when its tower falls.
 /// </summary>
-public sealed partial class mergearmyrunBaseEnemy : Behaviour
+public sealed class mergearmyrunBaseEnemy : Behaviour
 {
     public bool isFiring;
     public bool canFire;
@@ -61,7 +61,7 @@ public sealed partial class mergearmyrunBaseEnemy : Behaviour
             if (arrowPrefab != null && firePos != null)
             {
                 var arrow = Spawn(arrowPrefab, firePos.Position, arrowPrefab.Rotation);
-                AimArrow(arrow, closest);
+                arrow.GetComponent<mergearmyrunEnemyBullets>()!.target = closest;
             }
             CancelInvoke(nameof(resetAnim));
             Invoke(nameof(resetAnim), 0.75f);
@@ -70,8 +70,6 @@ public sealed partial class mergearmyrunBaseEnemy : Behaviour
         closest = null;
         isFiring = false;
     }
-
-    static partial void AimArrow(SceneObject arrow, SceneObject target);
 
     public void resetAnim()
     {

@@ -226,8 +226,9 @@ public sealed class mergearmyrunHelicontroller : Behaviour
 
     public void drawStats()
     {
+        float before = totalMoney;
         totalMoney = MergeArmyRunKeys.Round1(collectedMoney + moneyFromRunner);
-        if (moneyText != null) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        if (moneyText != null && totalMoney != before) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
     }
 
     public void removeTut()

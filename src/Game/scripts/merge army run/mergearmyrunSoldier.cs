@@ -370,15 +370,19 @@ public sealed class mergearmyrunSoldier : Behaviour
         if (dead || heli == null || heli.towers.Count == 0) return;
         float best = float.PositiveInfinity;
         var here = Owner.Position;
+        SceneObject? nearest = null;
         for (int i = 0; i < heli.towers.Count; i++)
         {
-            var t = heli.towers[i].Position;
-            float d = Vector3.DistanceSquared(t, here);
+            float d = Vector3.DistanceSquared(heli.towers[i].Position, here);
             if (d >= best || d >= TowerReachSquared) continue;
-            closest = heli.towers[i];
-            agent?.SetDestination(new Vector3(t.X, here.Y, t.Z));
+            nearest = heli.towers[i];
             best = d;
         }
+        // One new destination, the nearest's: nearer towers found later in the list would replace the earlier ones.
+        if (nearest == null) return;
+        closest = nearest;
+        var t = nearest.Position;
+        agent?.SetDestination(new Vector3(t.X, here.Y, t.Z));
     }
 
     public void setAnimStuff()
