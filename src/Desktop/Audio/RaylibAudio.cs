@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using PocketArcade.Engine;
 using Raylib_cs;
@@ -143,35 +142,14 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
         public static LoopStream Open(float[] samples)
         {
-            int dataBytes = samples.Length * sizeof(short);
-            int size = 44 + dataBytes;
+            int size = WavImage.SizeOf(samples.Length);
             var image = (byte*)NativeMemory.Alloc((nuint)size);
-            WriteWav(new Span<byte>(image, size), samples);
+            WavImage.Write(new Span<byte>(image, size), samples);
             var stream = new LoopStream { image = image };
             ReadOnlySpan<byte> type = ".wav\0"u8;
             fixed (byte* t = type) stream.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, image, size);
             stream.Music.Looping = true;
             return stream;
-        }
-
-        /// <summary>A 16-bit mono PCM WAV file: the RIFF header, then the samples.</summary>
-        private static void WriteWav(Span<byte> into, float[] samples)
-        {
-            int dataBytes = samples.Length * sizeof(short);
-            "RIFF"u8.CopyTo(into);
-            BinaryPrimitives.WriteInt32LittleEndian(into[4..], 36 + dataBytes);
-            "WAVEfmt "u8.CopyTo(into[8..]);
-            BinaryPrimitives.WriteInt32LittleEndian(into[16..], 16);
-            BinaryPrimitives.WriteInt16LittleEndian(into[20..], 1);
-            BinaryPrimitives.WriteInt16LittleEndian(into[22..], 1);
-            BinaryPrimitives.WriteInt32LittleEndian(into[24..], ToneSynth.SampleRate);
-            BinaryPrimitives.WriteInt32LittleEndian(into[28..], ToneSynth.SampleRate * sizeof(short));
-            BinaryPrimitives.WriteInt16LittleEndian(into[32..], sizeof(short));
-            BinaryPrimitives.WriteInt16LittleEndian(into[34..], 16);
-            "data"u8.CopyTo(into[36..]);
-            BinaryPrimitives.WriteInt32LittleEndian(into[40..], dataBytes);
-            for (int i = 0; i < samples.Length; i++)
-                BinaryPrimitives.WriteInt16LittleEndian(into[(44 + i * 2)..], (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue));
         }
 
         public void Unload()

@@ -14,9 +14,14 @@ internal sealed class OverlayRenderer
     private const int RoundSegments = 10;
 
     private readonly TextPainter text;
+    private readonly PictureCache pictures;
     private UiLayout layout;
 
-    public OverlayRenderer(TextPainter text) => this.text = text;
+    public OverlayRenderer(TextPainter text, PictureCache pictures)
+    {
+        this.text = text;
+        this.pictures = pictures;
+    }
 
     public void Draw(List<UiElement> elements, UiLayout layout)
     {
@@ -53,6 +58,11 @@ internal sealed class OverlayRenderer
     {
         if (image.Color.A <= 0f || image.FillAmount <= 0f) return;
         var rect = ScreenRect(image.Rect);
+        if (image.Picture != null && pictures.Get(image.Picture) is { } picture)
+        {
+            DrawCovering(picture, rect);
+            return;
+        }
         var color = CoordinateSpace.ToRaylib(image.Color);
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (image.Fill == FillMethod.Radial && fill < 1f)
@@ -65,6 +75,15 @@ internal sealed class OverlayRenderer
         if (image.Sprite == SpriteShape.Rectangle) RoundedRect(rect, image.CornerRadius * layout.Scale, color);
         else Fan(image.Sprite, rect, 1f, color);
         if (clip) Raylib.EndScissorMode();
+    }
+
+    /// <summary>The picture scaled to cover the rectangle, its middle kept, the overhang cut off.</summary>
+    private static void DrawCovering(Texture2D picture, Rectangle rect)
+    {
+        float scale = MathF.Max(rect.Width / picture.Width, rect.Height / picture.Height);
+        float w = rect.Width / scale, h = rect.Height / scale;
+        var source = new Rectangle((picture.Width - w) * 0.5f, (picture.Height - h) * 0.5f, w, h);
+        Raylib.DrawTexturePro(picture, source, rect, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>A horizontal fill shows the left part of the picture, cut straight, as the picture itself would be.</summary>

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FigurePoser poser = new();
     private readonly TextPainter text;
     private readonly OverlayRenderer overlay;
+    private readonly PictureCache pictures;
     private readonly MeshQueue opaque = new();
     private readonly List<SeeThrough> seeThrough = new();
     private readonly List<Placed<SpriteDisplay>> sprites = new();
@@ -44,7 +45,8 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string fontsDirectory)
     {
         text = TextPainter.Load(fontsDirectory);
-        overlay = new OverlayRenderer(text);
+        pictures = new PictureCache(Path.Combine(Path.GetDirectoryName(fontsDirectory) ?? fontsDirectory));
+        overlay = new OverlayRenderer(text, pictures);
     }
 
     /// <summary>True when the shipped font loaded; false means raylib's built-in font is in use.</summary>
@@ -346,6 +348,7 @@ public sealed class SceneRenderer : IDisposable
         meshes.Unload();
         shader.Dispose();
         text.Dispose();
+        pictures.Dispose();
     }
 
     /// <summary>A component with the world transform the walk found for it.</summary>

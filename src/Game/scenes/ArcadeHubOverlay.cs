@@ -85,10 +85,14 @@ public static class ArcadeHubOverlay
         row.SetOnClick(entry, nameof(arcadeHubEntry.choose));
         var o = row.Owner;
 
-        var tile = Image(world, "picture", o, new Vector2(0, 0.5f), new Vector2(20 + 55, 0), new Vector2(110, 110), game.Color);
+        var tile = Image(world, "picture", o, new Vector2(0, 0.5f), new Vector2(20 + 55, 0), new Vector2(110, 130), game.Color);
         tile.CornerRadius = 22;
-        var initials = Initials(game.Name);
-        Text(world, "initial", tile.Owner, Center, Vector2.Zero, new Vector2(100, 100), initials, initials.Length > 2 ? 38f : 50f);
+        tile.Picture = PictureOf(game);
+        if (!HasPicture(game))
+        {
+            var initials = Initials(game.Name);
+            Text(world, "initial", tile.Owner, Center, Vector2.Zero, new Vector2(100, 100), initials, initials.Length > 2 ? 38f : 50f);
+        }
 
         var name = Text(world, "name", o, new Vector2(0, 0.5f), new Vector2(150 + 290, -28), new Vector2(580, 64), Title(game.Name), 54f);
         name.Alignment = TextAlignment.Left;
@@ -100,6 +104,11 @@ public static class ArcadeHubOverlay
         startOver.FontSize = 36f;
         return entry;
     }
+
+    /// <summary>A capture of the mini-game's first scene, made by tools/make-screens with the README's pictures.</summary>
+    public static string PictureOf(MiniGame game) => "screens/" + game.Name.Replace(' ', '-') + ".png";
+
+    private static bool HasPicture(MiniGame game) => File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", PictureOf(game)));
 
     /// <summary>Writes a row's progress and shows what may be pressed.</summary>
     public static void ShowEntry(arcadeHubEntry entry, string progress, bool canChoose, bool canStartOver)

@@ -126,6 +126,19 @@ public sealed class HexBattleFlowTests
     }
 
     [Fact]
+    public void A_mouse_drag_slides_the_stack_in_hand_no_further_than_the_outer_lanes_and_Throw_sends_it()
+    {
+        using var table = new HexBattleTable("hex battle");
+        var hand = table.Player.curHex!;
+        table.Host.Drag(table.Host.Find("throwSlots[2]"), table.Host.Find("throwSlots[0]"), 1f);
+        hand.Position.X.Should().Be(-1f, "the level's reach ends at the outer lane");
+        table.Host.TapUi("throwButton");
+        hand.GetComponent<hexbattleHexparent>()!.isThrown.Should().BeTrue();
+        table.Host.RunUntil(() => !hand.GetComponent<hexbattleHexparent>()!.isThrown, 2f).Should().BeTrue();
+        table.LaneOf(hand.GetComponent<hexbattleHexparent>()!).Should().Be(0);
+    }
+
+    [Fact]
     public void Keys_throw_like_the_button_reload_capture_and_grow_every_box()
     {
         using var table = new HexBattleTable("hex battle");

@@ -65,6 +65,7 @@ internal sealed class BusSortPieces
     private SceneObject GuyTemplate()
     {
         var t = world.CreateTemplate("guyPrefab");
+        t.ReusesCopies = true;
         t.LocalScale = new Vector3(FigureScale);
         t.AddComponent<Figure>().Height = FigureHeight;
         var body = SceneKit.Paint(t, FigurePart.Body, blue);
@@ -86,6 +87,7 @@ internal sealed class BusSortPieces
     private SceneObject CompletionTemplate()
     {
         var t = world.CreateTemplate("completionPar");
+        t.ReusesCopies = true;
         var burst = t.AddComponent<ParticleBurst>();
         burst.Color = new Color(1f, 0.9f, 0.35f);
         burst.Count = 36;

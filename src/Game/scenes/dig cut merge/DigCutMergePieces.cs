@@ -158,6 +158,7 @@ internal sealed class DigCutMergePieces
     private SceneObject LogTemplate()
     {
         var t = world.CreateTemplate("logPrefab");
+        t.ReusesCopies = true;
         var look = world.Create("look", t);
         look.LocalScale = new Vector3(0.2f, 0.7f, 0.2f);
         look.LocalEulerAngles = new Vector3(0, 0, 90);
@@ -248,6 +249,7 @@ internal sealed class DigCutMergePieces
     public SceneObject SmokeTemplate()
     {
         var t = world.CreateTemplate("smokePar");
+        t.ReusesCopies = true;
         var burst = t.AddComponent<ParticleBurst>();
         burst.Color = new Color(0.85f, 0.85f, 0.88f);
         burst.Count = 40;
