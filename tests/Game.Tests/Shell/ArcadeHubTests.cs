@@ -86,6 +86,7 @@ public sealed class ArcadeHubTests
         game.Host.TapUi(ArcadeHubOverlay.MenuButton);
         game.Host.TapUi("market");
         game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        Hub(game.Host).progress[1].Should().Be("Level 1 of 5", "opened once, no level won yet");
         game.Host.TapUi("army sort");
         game.Host.Step();
         Hub(game.Host).howTo.Should().BeEmpty("the card was seen");
