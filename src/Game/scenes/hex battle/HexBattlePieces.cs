@@ -230,6 +230,8 @@ internal sealed class HexBattlePieces
         body.IsKinematic = true;
         body.UseGravity = false;
         o.AddComponent<mergearmyrunEnemyBullets>().type = type;
+        // Nobody keeps a projectile once it is gone, so its copies can be reused.
+        o.ReusesCopies = true;
         return o;
     }
 
@@ -243,6 +245,8 @@ internal sealed class HexBattlePieces
         burst.Lifetime = 0.6f;
         burst.Size = 0.16f;
         burst.Gravity = -1f;
+        burst.DestroyWhenDone = true;
+        o.ReusesCopies = true;
         return o;
     }
 }
