@@ -319,8 +319,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         var pos = Owner.Position;
         if (began && !done && joystick != null)
         {
-            // Steering is sideways only: the camera runs at a fixed pace, so a forward push would leave the screen.
-            desiredPos = new Vector3(joystick.Horizontal * SteerSpeed * dt, 0, 0);
+            // The scene's stick is sideways only: the camera runs at a fixed pace, so a forward push would leave the screen.
+            desiredPos = new Vector3(joystick.Horizontal * SteerSpeed * dt, 0, joystick.Vertical * SteerSpeed * dt);
             pos += desiredPos;
         }
         pos.X = Math.Clamp(pos.X, -TrackHalfWidth, TrackHalfWidth);
