@@ -110,6 +110,26 @@ public static class MiniGames
         {
             Description = "merge soldiers, run through gates, drop on the enemy base",
             FirstScene = "mergearmyrun",
+            // A run always ends at a base and a base always leads to a run: a returning player resumes at
+            // the run of the saved level (past the third, the three in turn).
+            Levels = MiniGame.Chain("mergearmyrun", 3),
+            OpenScene = p => MiniGame.Chain("mergearmyrun", 3)[(Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default)) - 1) % 3],
+            Progress = p =>
+            {
+                if (!p.HasKey(LevelProgress.Key)) return null;
+                var culture = System.Globalization.CultureInfo.CurrentCulture;
+                int stage = Math.Max(1, p.GetInt(MergeArmyRun.MergeArmyRunKeys.EnemyBaseStage, 1));
+                return string.Create(culture, $"Base {stage}, ") + NumberText.Money(NumberText.RoundToTenth(p.GetFloat(MergeArmyRun.MergeArmyRunKeys.Money, 10f)));
+            },
+            HowTo =
+            [
+                "Buy soldiers; drag one onto its twin to merge it up.",
+                "Start, then drag sideways to steer through the better gates.",
+                "Over the base, push sideways to drop the army on the towers.",
+            ],
+            HowToIcons = [SpriteShape.Star, SpriteShape.Arrow, SpriteShape.Sword],
+            // Its own tutorial cards show on the grid and over the first base.
+            HowToOnFirstVisit = false,
             Color = new(0.55f, 0.4f, 0.8f),
         },
         new("dig cut merge")

@@ -184,6 +184,16 @@ internal static class MergeArmyRunBaseScene
         }
 
         var tower = o.AddComponent<mergearmyrunEnemytower>();
+        var barObj = world.Create($"towerHpBar[{k}]");
+        var slider = barObj.AddComponent<UiSlider>();
+        slider.PinnedTo = platform;
+        slider.PinOffset = new Vector3(0, 2.2f, 0);
+        slider.Size = new Vector2(200, 30);
+        slider.Value = 1f;
+        slider.FillColor = new Color(0.9f, 0.25f, 0.2f);
+        var showBar = barObj.AddComponent<mergearmyrunTowerBar>();
+        showBar.tower = tower;
+        showBar.bar = slider;
         tower.row = t.Row;
         tower.heliController = heli;
         tower.moneyPrefab = money;

@@ -140,7 +140,8 @@ internal sealed class MergeArmyRunPieces
         agent.Speed = 3.5f;
         agent.Acceleration = 30f;
         agent.AngularSpeed = 540f;
-        agent.Radius = 0.35f;
+        // Shrunk for the base, soldiers stand closer, so more of a crowd gets within its short shots of a tower.
+        agent.Radius = atEnemybase ? 0.2f : 0.35f;
         // The army stands round the runner, or round a tower, rather than in one point.
         agent.KeepApart = true;
         agent.Enabled = false;
