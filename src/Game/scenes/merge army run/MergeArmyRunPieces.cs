@@ -34,14 +34,14 @@ internal sealed class MergeArmyRunPieces
 
     public MergeArmyRunPieces(World world) => this.world = world;
 
-    public AnimationController Throw { get; } = new("throw");
-    public AnimationController Fire { get; } = new("shoot");
-    public AnimationController ThrowIdle { get; } = new("idle");
-    public AnimationController FireIdle { get; } = new("idle");
-    public AnimationController WalkOnly { get; } = new("walk");
-    public AnimationController Idle { get; } = new("idle");
-    public AnimationController Fall { get; } = new("parachute");
-    public AnimationController Die { get; } = new("die", loop: false);
+    public AnimationController Throw { get; } = new(FigurePose.Throw);
+    public AnimationController Fire { get; } = new(FigurePose.Shoot);
+    public AnimationController ThrowIdle { get; } = new(FigurePose.Idle);
+    public AnimationController FireIdle { get; } = new(FigurePose.Idle);
+    public AnimationController WalkOnly { get; } = new(FigurePose.Walk);
+    public AnimationController Idle { get; } = new(FigurePose.Idle);
+    public AnimationController Fall { get; } = new(FigurePose.Parachute);
+    public AnimationController Die { get; } = new(FigurePose.Die, loop: false);
 
     public Material Gray { get; } = new("matGray", new Color(0.5f, 0.5f, 0.52f));
 
