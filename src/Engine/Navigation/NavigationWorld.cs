@@ -71,6 +71,23 @@ public sealed class NavigationWorld
         return grid.LayerFor(agentRadius, obstacles).IsFree(grid.CellOf(point.X, point.Z));
     }
 
+    /// <summary>
+    /// The way an agent of <paramref name="agentRadius"/> would plan from <paramref name="from"/> toward
+    /// <paramref name="to"/> now, as corners into <paramref name="corners"/> (obstacles as carved in the last
+    /// navigation phase; the nearest reachable free point when the end is not). With no walkable area the
+    /// way is straight. False when the floor has no free cell at all.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float agentRadius = 0.3f)
+    {
+        if (grid == null)
+        {
+            corners.Clear();
+            corners.Add(to);
+            return true;
+        }
+        return finder.FindPath(grid.LayerFor(agentRadius, obstacles), from, to, corners);
+    }
+
     private void Rebuild()
     {
         foreach (var o in obstacles) o.IsCarving = false;

@@ -165,6 +165,8 @@ internal sealed class HexBattlePieces
         agent.AngularSpeed = 0f;
         agent.StoppingDistance = 0.3f;
         agent.Radius = 0.2f;
+        // Soldiers of one tower step out at one spot: they spread round it instead of walking as one.
+        agent.KeepApart = true;
 
         // Weapons and hat are laid out for a figure one unit tall, then scaled with the figure.
         var kit = world.Create("kit", o);
@@ -230,6 +232,8 @@ internal sealed class HexBattlePieces
         body.IsKinematic = true;
         body.UseGravity = false;
         o.AddComponent<mergearmyrunEnemyBullets>().type = type;
+        // Nobody keeps a projectile once it is gone, so its copies can be reused.
+        o.ReusesCopies = true;
         return o;
     }
 
@@ -243,6 +247,8 @@ internal sealed class HexBattlePieces
         burst.Lifetime = 0.6f;
         burst.Size = 0.16f;
         burst.Gravity = -1f;
+        burst.DestroyWhenDone = true;
+        o.ReusesCopies = true;
         return o;
     }
 }

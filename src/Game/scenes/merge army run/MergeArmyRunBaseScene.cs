@@ -158,7 +158,7 @@ internal static class MergeArmyRunBaseScene
         SceneKit.Shape(world, "deck", platform, ShapeKind.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(2.6f, 0.1f, 2.6f), new Material("deck", new Color(0.5f, 0.35f, 0.2f)));
         var archers = new SceneObject[t.Archers];
         var robe = new Material("archerRobe", new Color(0.7f, 0.15f, 0.2f));
-        var shoot = new AnimationController("shoot");
+        var shoot = new AnimationController(FigurePose.Shoot);
         for (int a = 0; a < t.Archers; a++)
         {
             float angle = a * MathF.Tau / t.Archers;
@@ -184,6 +184,16 @@ internal static class MergeArmyRunBaseScene
         }
 
         var tower = o.AddComponent<mergearmyrunEnemytower>();
+        var barObj = world.Create($"towerHpBar[{k}]");
+        var slider = barObj.AddComponent<UiSlider>();
+        slider.PinnedTo = platform;
+        slider.PinOffset = new Vector3(0, 2.2f, 0);
+        slider.Size = new Vector2(200, 30);
+        slider.Value = 1f;
+        slider.FillColor = new Color(0.9f, 0.25f, 0.2f);
+        var showBar = barObj.AddComponent<mergearmyrunTowerBar>();
+        showBar.tower = tower;
+        showBar.bar = slider;
         tower.row = t.Row;
         tower.heliController = heli;
         tower.moneyPrefab = money;

@@ -34,14 +34,14 @@ internal sealed class MergeArmyRunPieces
 
     public MergeArmyRunPieces(World world) => this.world = world;
 
-    public AnimationController Throw { get; } = new("throw");
-    public AnimationController Fire { get; } = new("shoot");
-    public AnimationController ThrowIdle { get; } = new("idle");
-    public AnimationController FireIdle { get; } = new("idle");
-    public AnimationController WalkOnly { get; } = new("walk");
-    public AnimationController Idle { get; } = new("idle");
-    public AnimationController Fall { get; } = new("parachute");
-    public AnimationController Die { get; } = new("die", loop: false);
+    public AnimationController Throw { get; } = new(FigurePose.Throw);
+    public AnimationController Fire { get; } = new(FigurePose.Shoot);
+    public AnimationController ThrowIdle { get; } = new(FigurePose.Idle);
+    public AnimationController FireIdle { get; } = new(FigurePose.Idle);
+    public AnimationController WalkOnly { get; } = new(FigurePose.Walk);
+    public AnimationController Idle { get; } = new(FigurePose.Idle);
+    public AnimationController Fall { get; } = new(FigurePose.Parachute);
+    public AnimationController Die { get; } = new(FigurePose.Die, loop: false);
 
     public Material Gray { get; } = new("matGray", new Color(0.5f, 0.5f, 0.52f));
 
@@ -140,7 +140,8 @@ internal sealed class MergeArmyRunPieces
         agent.Speed = 3.5f;
         agent.Acceleration = 30f;
         agent.AngularSpeed = 540f;
-        agent.Radius = 0.35f;
+        // Shrunk for the base, soldiers stand closer, so more of a crowd gets within its short shots of a tower.
+        agent.Radius = atEnemybase ? 0.2f : 0.35f;
         // The army stands round the runner, or round a tower, rather than in one point.
         agent.KeepApart = true;
         agent.Enabled = false;

@@ -150,7 +150,7 @@ internal static class MergeArmyRunRunScene
             gate.isMovingRight = !slide.StartsRight;
         }
         var enemyBody = new Material("enemyBody", new Color(0.85f, 0.2f, 0.2f));
-        var die = new AnimationController("die", loop: false);
+        var die = new AnimationController(FigurePose.Die, loop: false);
         for (int n = 0; n < level.Enemies.Length; n++)
         {
             var e = level.Enemies[n];
@@ -280,6 +280,7 @@ internal static class MergeArmyRunRunScene
 
         var stick = world.Create("joystick");
         player.joystick = stick.AddComponent<Joystick>();
+        player.joystick.Axes = JoystickAxes.Horizontal;
         stick.SetActive(false);
     }
 }
