@@ -33,12 +33,7 @@ internal static class MergeArmyRunBaseScene
         var heliBody = world.Create("body", heliObj);
         heliBody.LocalScale = new Vector3(0.6f);
         HelicopterBody(world, heliBody, withRotors: true);
-        var flyTo = world.Create("moneyFlyPos", heliObj);
-        flyTo.LocalPosition = new Vector3(0, 0.5f, 0);
-        var flyVolume = flyTo.AddComponent<BoxVolume>();
-        flyVolume.IsTrigger = true;
-        flyVolume.Size = new Vector3(1f);
-        MergeArmyRunPieces.Kinematic(flyTo);
+        var flyTo = MergeArmyRunPieces.MoneyFlyPos(world, heliObj, new Vector3(0, 0.5f, 0), 1f);
 
         var heli = heliObj.AddComponent<mergearmyrunHelicontroller>();
         heli.soldierPrefab = pieces.Soldier(atEnemybase: true);
@@ -55,7 +50,7 @@ internal static class MergeArmyRunBaseScene
         var cameraObj = SceneKit.Camera(world, "mainCamera", new Vector3(0, 24f, -1f), new Vector3(0, 0, 17f), 50f).Owner;
         cameraObj.AddComponent<scrIdleArcadeCamera>().target = heliObj;
 
-        heli.victoryPar = Confetti(world);
+        heli.victoryPar = SceneKit.Confetti(world, "victoryPar", new Vector3(0, 8f, 18f), 0.2f);
         Overlay(world, heli);
     }
 
@@ -201,27 +196,6 @@ internal static class MergeArmyRunBaseScene
         tower.soldierParentForHeight = platform;
         tower.moneyFlyPos = flyTo;
         return o;
-    }
-
-    private static SceneObject Confetti(World world)
-    {
-        var win = world.Create("victoryPar");
-        win.Position = new Vector3(0, 8f, 18f);
-        var colours = new[] { new Color(1f, 0.84f, 0.1f), new Color(0.93f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 1f) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var part = world.Create("confetti", win);
-            var burst = part.AddComponent<ParticleBurst>();
-            burst.Color = colours[i];
-            burst.Count = 60;
-            burst.Speed = 6f;
-            burst.Lifetime = 1.6f;
-            burst.Size = 0.2f;
-            burst.Loop = true;
-            burst.Seed = 5 + i * 9;
-        }
-        win.SetActive(false);
-        return win;
     }
 
     private static void Overlay(World world, mergearmyrunHelicontroller heli)

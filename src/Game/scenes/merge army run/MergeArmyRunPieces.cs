@@ -76,6 +76,21 @@ internal sealed class MergeArmyRunPieces
         return t;
     }
 
+    /// <summary>
+    /// Where coins fly to on <paramref name="carrier"/>: a small trigger with a body of its own, so coins landing
+    /// there are not the carrier's contacts, and the carrier's gates not its.
+    /// </summary>
+    public static SceneObject MoneyFlyPos(World world, SceneObject carrier, Vector3 at, float size)
+    {
+        var o = world.Create("moneyFlyPos", carrier);
+        o.LocalPosition = at;
+        var v = o.AddComponent<BoxVolume>();
+        v.IsTrigger = true;
+        v.Size = new Vector3(size);
+        Kinematic(o);
+        return o;
+    }
+
     public static void Kinematic(SceneObject o)
     {
         var body = o.AddComponent<RigidBody>();

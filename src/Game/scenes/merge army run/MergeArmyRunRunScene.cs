@@ -44,13 +44,7 @@ internal static class MergeArmyRunRunScene
         SceneKit.Shape(world, "pad", runner, ShapeKind.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.6f, 0.06f, 1.6f), new Material("runnerPad", new Color(0.2f, 0.5f, 0.95f)));
         SceneKit.Shape(world, "arrow", runner, ShapeKind.Cone, new Vector3(0, 0.08f, 0.55f), new Vector3(0.5f, 0.06f, 0.5f), new Material("runnerArrow", Color.White))
             .LocalEulerAngles = new Vector3(90, 0, 0);
-        var flyTo = world.Create("moneyFlyPos", runner);
-        flyTo.LocalPosition = new Vector3(0, 1.5f, 0);
-        var flyVolume = flyTo.AddComponent<BoxVolume>();
-        flyVolume.IsTrigger = true;
-        flyVolume.Size = new Vector3(0.5f);
-        // A body of its own: coins landing here are not the runner's contacts, and the runner's gates not its.
-        MergeArmyRunPieces.Kinematic(flyTo);
+        var flyTo = MergeArmyRunPieces.MoneyFlyPos(world, runner, new Vector3(0, 1.5f, 0), 0.5f);
 
         var player = runner.AddComponent<mergearmyrunPlayer>();
         player.atMerging = true;
