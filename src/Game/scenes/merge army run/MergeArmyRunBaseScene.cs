@@ -204,12 +204,8 @@ internal static class MergeArmyRunBaseScene
         var stick = world.Create("joystick");
         heli.joystick = stick.AddComponent<Joystick>();
 
-        var tut = SceneKit.Panel(world, "tutObj", new Color(0.05f, 0.07f, 0.1f, 0.55f));
-        heli.tutObj = tut.Owner;
-        SceneKit.Text(world, "tutText", tut.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(960, 120), "Drag to fly over the base.", 58f);
-        SceneKit.Text(world, "tutText2", tut.Owner, SceneKit.Center, new Vector2(0, -150), new Vector2(960, 120), "Push sideways to drop soldiers.", 58f);
-        SceneKit.Text(world, "tutText3", tut.Owner, SceneKit.Center, new Vector2(0, -40), new Vector2(960, 120), "Blue gates double them.", 58f);
-        SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 160), new Vector2(420, 160), "Got it", heli, nameof(mergearmyrunHelicontroller.removeTut), new Color(0.2f, 0.62f, 0.95f));
+        heli.tutObj = MergeArmyRunPieces.Tutorial(world, heli, nameof(mergearmyrunHelicontroller.removeTut),
+            "Drag to fly over the base.", "Push sideways to drop soldiers.", "Blue gates double them.");
 
         var panel = SceneKit.Panel(world, "winTryPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         heli.winTryPanel = panel.Owner;
