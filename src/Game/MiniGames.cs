@@ -79,7 +79,25 @@ public static class MiniGames
             Family = "swim sort",
             Description = "the boat stages that follow swim sort; they share its progress",
             FirstScene = "swim sort boat",
+            Levels = ["swim sort boat", "swim sort boat2", "swim sort boat3", "swim sort boat4"],
+            // The stage that follows the swim-sort level reached: 7 the first, 10 and beyond the last.
+            OpenScene = p => p.GetInt(LevelProgress.Key, LevelProgress.Default) switch
+            {
+                <= 7 => "swim sort boat",
+                8 => "swim sort boat2",
+                9 => "swim sort boat3",
+                _ => "swim sort boat4",
+            },
             Progress = _ => null,
+            HowTo =
+            [
+                "Tap a boat: it sails along its arrow and turns at the buoys.",
+                "A boat that runs into a standing boat comes back; the move is lost.",
+                "Clear the water before the moves run out.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Star],
+            // The first stage teaches itself.
+            HowToOnFirstVisit = false,
             Color = new(0.15f, 0.45f, 0.75f),
         },
         new("hex battle")

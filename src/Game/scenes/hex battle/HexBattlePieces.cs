@@ -165,6 +165,8 @@ internal sealed class HexBattlePieces
         agent.AngularSpeed = 0f;
         agent.StoppingDistance = 0.3f;
         agent.Radius = 0.2f;
+        // Soldiers of one tower step out at one spot: they spread round it instead of walking as one.
+        agent.KeepApart = true;
 
         // Weapons and hat are laid out for a figure one unit tall, then scaled with the figure.
         var kit = world.Create("kit", o);

@@ -54,7 +54,7 @@ public static class SwimSortLevels
             "o o o o o o",
             "o o o o o o",
             "o o o o o o",
-        }, Lanes: 3, Slots: 7, IsWoman: true, IsBoatLevel: true),
+        }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true),
         new("swim sort9", 3, new[]
         {
             "o o o o o o o",
