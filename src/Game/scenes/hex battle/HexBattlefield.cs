@@ -114,8 +114,8 @@ internal sealed class HexBattlefield
         castle.playerBasePos = basePos;
         castle.player = player.Owner;
         castle.spawnPos = SceneKit.Point(world, "spawnPos", null, new Vector3(HexBattleLayout.CastleX - 0.4f, HexBattleLayout.FieldY, HexBattleLayout.FieldZ));
-        castle.slider = Bar("castleBar", o, o.Position + new Vector3(0.9f, 4.2f, 0), new Color(0.9f, 0.2f, 0.2f));
-        castle.slider.Size = new Vector2(200, 28);
+        castle.slider = Bar("castleBar", o, o.Position + new Vector3(0.5f, 4.2f, 0), new Color(0.9f, 0.2f, 0.2f));
+        castle.slider.Size = new Vector2(170, 28);
         castle.slider.Value = 1;
         return o;
     }
