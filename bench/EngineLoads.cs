@@ -188,7 +188,8 @@ public static class EngineLoads
                 o.AddComponent<BoxVolume>();
             }
         });
-        world.Frame(Frame);
+        // A few frames, so physics has stepped once and hashed the volumes, as in any running scene.
+        for (int i = 0; i < 3; i++) world.Frame(Frame);
         var rays = new Ray[256];
         var r = new Random(5);
         for (int i = 0; i < rays.Length; i++)

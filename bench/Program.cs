@@ -33,6 +33,11 @@ public static class Program
             var (spawnUs, spawnBytes) = EngineLoads.Spawns(50f, dataDir);
             Report("spawns-50-a-second", spawnUs, "us/frame");
             Report("alloc-spawns-50-a-second", spawnBytes, "B/frame");
+            ReportGrowth(dataDir);
+            var (pathMean, pathP50, pathP90) = PathQueries.Measure(GameCatalog.CreateScenes(), "market", Path.Combine(dataDir, "paths"));
+            Report("path-query-market-mean", pathMean, "us");
+            Report("path-query-market-p50", pathP50, "us");
+            Report("path-query-market-p90", pathP90, "us");
 
             var scenes = GameCatalog.CreateScenes();
             foreach (var name in scenes.Names)
@@ -69,6 +74,24 @@ public static class Program
             {
             }
         }
+    }
+
+    /// <summary>Each load at 1x and 10x, and how many times dearer the tenfold load is (linear is 10).</summary>
+    private static void ReportGrowth(string dataDir)
+    {
+        Growth("behaviours", n => EngineLoads.Updates(n, dataDir), 1_000, "us/frame");
+        Growth("triggers", n => EngineLoads.MovingTriggers(n, dataDir), 200, "us/step");
+        Growth("delayed-calls", n => EngineLoads.DelayedCalls(n, dataDir), 1_000, "us/frame");
+        // 20 and 200, as 2,000 would not fit the yard the load builds.
+        Growth("agents", n => EngineLoads.Agents(n, dataDir), 20, "us/frame");
+    }
+
+    private static void Growth(string name, Func<int, double> load, int count, string unit)
+    {
+        double one = load(count), ten = load(count * 10);
+        Report($"growth-{name}-{count}", one, unit);
+        Report($"growth-{name}-{count * 10}", ten, unit);
+        Report($"growth-{name}-ratio-for-10x", ten / one, "x");
     }
 
     private static void Report(string name, double value, string unit) =>

@@ -18,6 +18,7 @@ public static class GameCatalog
         Scenes.ShowcaseScene.Register(scenes);
         Scenes.ArmySort.ArmySortScenes.Register(scenes);
         Scenes.SwimSort.SwimSortScenes.Register(scenes);
+        Scenes.SwimSort.BoatSortScenes.Register(scenes);
         Scenes.BusSort.BusSortScene.Register(scenes);
         Scenes.DigCutMerge.DigCutMergeScene.Register(scenes);
         Scenes.GearGunCraft.GearGunCraftScenes.Register(scenes);

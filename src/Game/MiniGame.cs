@@ -62,13 +62,14 @@ public sealed class MiniGame
     /// <summary>The progress text the hub shows: the mini-game's own, else "played" once opened, else "not started".</summary>
     public string ProgressText(PreferencesStore store, bool played)
     {
-        var text = Progress != null ? Progress(store) : DefaultProgress(store);
+        var text = Progress != null ? Progress(store) : DefaultProgress(store, played);
         return text ?? (played ? "played" : "not started");
     }
 
-    private string? DefaultProgress(PreferencesStore store)
+    private string? DefaultProgress(PreferencesStore store, bool played)
     {
-        if (Levels.Count == 0 || !store.HasKey(LevelProgress.Key)) return null;
+        // Opened but no level won yet is still the first level.
+        if (Levels.Count == 0 || !(played || store.HasKey(LevelProgress.Key))) return null;
         int level = Math.Clamp(store.GetInt(LevelProgress.Key, LevelProgress.Default), 1, Levels.Count);
         return string.Create(CultureInfo.CurrentCulture, $"Level {level} of {Levels.Count}");
     }

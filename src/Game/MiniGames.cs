@@ -79,7 +79,25 @@ public static class MiniGames
             Family = "swim sort",
             Description = "the boat stages that follow swim sort; they share its progress",
             FirstScene = "swim sort boat",
+            Levels = ["swim sort boat", "swim sort boat2", "swim sort boat3", "swim sort boat4"],
+            // The stage that follows the swim-sort level reached: 7 the first, 10 and beyond the last.
+            OpenScene = p => p.GetInt(LevelProgress.Key, LevelProgress.Default) switch
+            {
+                <= 7 => "swim sort boat",
+                8 => "swim sort boat2",
+                9 => "swim sort boat3",
+                _ => "swim sort boat4",
+            },
             Progress = _ => null,
+            HowTo =
+            [
+                "Tap a boat: it sails along its arrow and turns at the buoys.",
+                "A boat that runs into a standing boat comes back; the move is lost.",
+                "Clear the water before the moves run out.",
+            ],
+            HowToIcons = [SpriteShape.Arrow, SpriteShape.Restart, SpriteShape.Star],
+            // The first stage teaches itself.
+            HowToOnFirstVisit = false,
             Color = new(0.15f, 0.45f, 0.75f),
         },
         new("hex battle")
@@ -110,6 +128,26 @@ public static class MiniGames
         {
             Description = "merge soldiers, run through gates, drop on the enemy base",
             FirstScene = "mergearmyrun",
+            // A run always ends at a base and a base always leads to a run: a returning player resumes at
+            // the run of the saved level (past the third, the three in turn).
+            Levels = MiniGame.Chain("mergearmyrun", 3),
+            OpenScene = p => MiniGame.Chain("mergearmyrun", 3)[(Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default)) - 1) % 3],
+            Progress = p =>
+            {
+                if (!p.HasKey(LevelProgress.Key)) return null;
+                var culture = System.Globalization.CultureInfo.CurrentCulture;
+                int stage = Math.Max(1, p.GetInt(MergeArmyRun.MergeArmyRunKeys.EnemyBaseStage, 1));
+                return string.Create(culture, $"Base {stage}, ") + NumberText.Money(NumberText.RoundToTenth(p.GetFloat(MergeArmyRun.MergeArmyRunKeys.Money, 10f)));
+            },
+            HowTo =
+            [
+                "Buy soldiers; drag one onto its twin to merge it up.",
+                "Start, then drag sideways to steer through the better gates.",
+                "Over the base, push sideways to drop the army on the towers.",
+            ],
+            HowToIcons = [SpriteShape.Star, SpriteShape.Arrow, SpriteShape.Sword],
+            // Its own tutorial cards show on the grid and over the first base.
+            HowToOnFirstVisit = false,
             Color = new(0.55f, 0.4f, 0.8f),
         },
         new("dig cut merge")

@@ -17,16 +17,19 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
 
-    /// <summary>True when the default display (DISPLAY) opens; false without one or without libX11.</summary>
-    public static bool HasDisplay()
+    /// <summary>
+    /// Opens the default display (DISPLAY) and holds it until <see cref="Release"/>; false without one or
+    /// without libX11. Held rather than closed at once: a fresh X server whose only client leaves resets
+    /// itself, and the window's own connection made during that reset fails (an Xvfb started for one run).
+    /// </summary>
+    public static bool TryHold(out nint display)
     {
+        display = 0;
         if (!OperatingSystem.IsLinux()) return true;
         try
         {
-            var display = XOpenDisplay(0);
-            if (display == 0) return false;
-            XCloseDisplay(display);
-            return true;
+            display = XOpenDisplay(0);
+            return display != 0;
         }
         catch (DllNotFoundException)
         {
@@ -36,5 +39,11 @@ internal static partial class DisplayProbe
         {
             return false;
         }
+    }
+
+    /// <summary>Lets go of a display held by <see cref="TryHold"/>, once the window has its own connection.</summary>
+    public static void Release(nint display)
+    {
+        if (display != 0) XCloseDisplay(display);
     }
 }

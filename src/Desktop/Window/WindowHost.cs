@@ -19,7 +19,7 @@ public static class WindowHost
     {
         var stderr = Console.Error;
         if (!RunOutcomes.CheckScene(options.Scenes, options.Scene, stderr)) return RunOutcome.BadInput.ExitCode();
-        if (!DisplayProbe.HasDisplay())
+        if (!DisplayProbe.TryHold(out var probe))
         {
             stderr.WriteLine(DisplayProbe.NoDisplayMessage);
             return RunOutcome.BadInput.ExitCode();
@@ -30,6 +30,7 @@ public static class WindowHost
         var (width, height) = options.Size ?? WindowSizing.Largest;
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Size == null ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(width, height, Title);
+        DisplayProbe.Release(probe);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("pocket-arcade: the window could not be opened (no OpenGL 3.3?); use --headless");

@@ -384,6 +384,7 @@ public sealed class SceneObject
         poseCurrent = false;
         matrixCurrent = false;
         poseVersion++;
+        World.PoseChanges++;
         for (int i = 0; i < children.Count; i++) children[i].PoseChanged();
     }
 

@@ -65,6 +65,9 @@ public sealed class World
     /// <summary>Changes whenever an object changes parent or gains a component: caches of "the body above me" check it.</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Counts objects whose world pose went stale: unchanged, nothing has moved.</summary>
+    internal int PoseChanges;
+
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 
@@ -264,6 +267,7 @@ public sealed class World
         var changed = RentList();
         bool parentActive = obj.Parent?.ActiveInHierarchy ?? true;
         Recompute(obj, parentActive, changed);
+        if (changed.Count > 0) Physics.NoteChange();
         if (!obj.IsDestroyed && !building)
             foreach (var o in changed)
             {
@@ -348,6 +352,7 @@ public sealed class World
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        if (c is Volume) Physics.NoteChange();
         if (c is not Behaviour b || !c.Owner.ActiveInHierarchy || !b.HasLoadedHook) return;
         if (b.Enabled) Show(b);
         else Hide(b);

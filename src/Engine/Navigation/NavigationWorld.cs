@@ -33,6 +33,8 @@ public sealed class NavigationWorld
 
     public bool HasWalkableArea => grid != null;
 
+    internal GridPathFinder Finder => finder;
+
     /// <summary>
     /// Sets the floor agents may walk on: the x–z rectangle from <paramref name="min"/> to
     /// <paramref name="max"/> at height <paramref name="min"/>.Y, in square cells of
@@ -69,6 +71,23 @@ public sealed class NavigationWorld
         if (grid == null) return true;
         if (!grid.Contains(point.X, point.Z)) return false;
         return grid.LayerFor(agentRadius, obstacles).IsFree(grid.CellOf(point.X, point.Z));
+    }
+
+    /// <summary>
+    /// The way an agent of <paramref name="agentRadius"/> would plan from <paramref name="from"/> toward
+    /// <paramref name="to"/> now, as corners into <paramref name="corners"/> (obstacles as carved in the last
+    /// navigation phase; the nearest reachable free point when the end is not). With no walkable area the
+    /// way is straight. False when the floor has no free cell at all.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, float agentRadius = 0.3f)
+    {
+        if (grid == null)
+        {
+            corners.Clear();
+            corners.Add(to);
+            return true;
+        }
+        return finder.FindPath(grid.LayerFor(agentRadius, obstacles), from, to, corners);
     }
 
     private void Rebuild()

@@ -5,7 +5,18 @@ namespace PocketArcade.Engine;
 /// <summary>A box of <see cref="Size"/> (local units) around <see cref="Volume.Center"/>, turning with its object.</summary>
 public sealed class BoxVolume : Volume
 {
-    public Vector3 Size = Vector3.One;
+    private Vector3 size = Vector3.One;
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (value == size) return;
+            size = value;
+            ShapeChanged();
+        }
+    }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale) =>
         WorldShape.Box(PlacedCenter(position, rotation, scale), rotation, Size * scale * 0.5f);

@@ -9,8 +9,30 @@ namespace PocketArcade.Engine;
 /// </summary>
 public sealed class CapsuleVolume : Volume
 {
-    public float Radius = 0.5f;
-    public float Height = 2f;
+    private float radius = 0.5f;
+    private float height = 2f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (value == radius) return;
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => height;
+        set
+        {
+            if (value == height) return;
+            height = value;
+            ShapeChanged();
+        }
+    }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {

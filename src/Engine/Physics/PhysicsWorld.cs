@@ -48,6 +48,14 @@ public sealed class PhysicsWorld
     private int slotCount;
     private int dynamicCount;
 
+    // Bumped by whatever the grid cannot see coming: volumes added, removed, enabled, disabled or reshaped,
+    // objects shown or hidden. With the world's pose changes it tells whether the last step's grid still
+    // holds every volume where it is, so a ray may walk it.
+    private int changes;
+    private bool castGridValid;
+    private int castPoseMark;
+    private int castChangeMark;
+
     private int[] candidatesA = new int[1024];
     private int[] candidatesB = new int[1024];
     private int[] queryResults = new int[64];
@@ -83,8 +91,11 @@ public sealed class PhysicsWorld
     /// <summary>Steps taken since the world started.</summary>
     public int StepCount => step;
 
+    internal void NoteChange() => changes++;
+
     internal void Add(Volume v)
     {
+        changes++;
         v.PhysicsIndex = volumes.Count;
         v.PhysicsId = ++nextVolumeId;
         volumes.Add(v);
@@ -92,6 +103,7 @@ public sealed class PhysicsWorld
 
     internal void Remove(Volume v)
     {
+        changes++;
         if (v.PhysicsIndex < 0) return;
         v.PhysicsIndex = -1;
         removedVolumes++;
@@ -123,6 +135,7 @@ public sealed class PhysicsWorld
         Array.Clear(slots, 0, slotCount);
         slotCount = 0;
         removedVolumes = removedBodies = 0;
+        castGridValid = false;
         // Hooks still running from the old scene's step see this and stop.
         generation++;
     }
@@ -239,7 +252,18 @@ public sealed class PhysicsWorld
             var owner = v.Owner;
             bool hearsStay = (owner.Hooks & HookSet.TriggerStay) != 0 || (body != null && (body.Owner.Hooks & HookSet.TriggerStay) != 0);
             slots[s] = new Slot { Volume = v, Owner = owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic, HearsStay = hearsStay };
-            shapes[s] = Pose(v);
+            // What neither moved nor changed shape keeps the shape it was posed with.
+            int poseVersion = owner.PoseVersion;
+            if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == v.ShapeVersion)
+            {
+                shapes[s] = v.Posed;
+            }
+            else
+            {
+                shapes[s] = v.Posed = Pose(v);
+                v.PosedPoseVersion = owner.PoseVersion;
+                v.PosedShapeVersion = v.ShapeVersion;
+            }
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
@@ -381,6 +405,9 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         if (!gridCurrent) BuildGrid();
+        castGridValid = true;
+        castPoseMark = World.PoseChanges;
+        castChangeMark = changes;
         int n = grid.FindPairs(ref candidatesA, ref candidatesB);
         CandidatePairCount = n;
         for (int k = 0; k < n; k++)
@@ -591,6 +618,26 @@ public sealed class PhysicsWorld
         if (!(maxDistance >= 0f) || !(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir /= len;
         var origin = ray.Origin;
+        if (castGridValid && castPoseMark == World.PoseChanges && castChangeMark == changes)
+        {
+            LastCastWalkedGrid = true;
+            var walk = new GridRay(this, origin, dir, maxDistance, pointerTargetsOnly);
+            grid.WalkRay(origin, dir, maxDistance, ref walk);
+            if (walk.Hit == null) return false;
+            hit = new RaycastHit(walk.Hit, origin + dir * walk.Best, walk.Best, walk.Normal);
+            return true;
+        }
+        LastCastWalkedGrid = false;
+        return CastEvery(origin, dir, maxDistance, pointerTargetsOnly, out hit);
+    }
+
+    /// <summary>Whether the last cast could walk the last step's grid (nothing had moved or changed since).</summary>
+    internal bool LastCastWalkedGrid { get; private set; }
+
+    /// <summary>The cast testing every volume as it stands now: the answer the grid walk must give.</summary>
+    internal bool CastEvery(Vector3 origin, Vector3 dir, float maxDistance, bool pointerTargetsOnly, out RaycastHit hit)
+    {
+        hit = default;
         Volume? best = null;
         float bestDistance = maxDistance;
         var bestNormal = Vector3.Zero;
@@ -617,6 +664,49 @@ public sealed class PhysicsWorld
         if (best == null) return false;
         hit = new RaycastHit(best, origin + dir * bestDistance, bestDistance, bestNormal);
         return true;
+    }
+
+    /// <summary>
+    /// A ray's candidates from the grid, tested exactly where they stand (nothing moved since the grid was
+    /// built). Ties go to the lower slot, the volume that joined first, as in the plain walk.
+    /// </summary>
+    private struct GridRay : IRayVisitor
+    {
+        private readonly PhysicsWorld physics;
+        private readonly Vector3 origin;
+        private readonly Vector3 dir;
+        private readonly bool pointerTargetsOnly;
+        private int bestSlot;
+
+        public GridRay(PhysicsWorld physics, Vector3 origin, Vector3 dir, float maxDistance, bool pointerTargetsOnly)
+        {
+            this.physics = physics;
+            this.origin = origin;
+            this.dir = dir;
+            this.pointerTargetsOnly = pointerTargetsOnly;
+            Best = maxDistance;
+            bestSlot = int.MaxValue;
+            Hit = null;
+            Normal = default;
+        }
+
+        public float Best { get; private set; }
+        public Volume? Hit { get; private set; }
+        public Vector3 Normal { get; private set; }
+
+        public void Visit(int slot)
+        {
+            var v = physics.slots[slot].Volume;
+            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            ref readonly var shape = ref physics.shapes[slot];
+            if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
+            if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
+            if (t > Best || (t == Best && Hit != null && slot > bestSlot)) return;
+            Best = t;
+            bestSlot = slot;
+            Hit = v;
+            Normal = normal;
+        }
     }
 
     /// <summary>One active volume in the current step: what the pair walk needs, side by side in memory.</summary>

@@ -35,6 +35,7 @@ internal sealed class SpatialGrid
     private int stamp;
 
     private int[] usedCells = new int[256];
+    private int[] usedCounts = new int[256];
     private int usedCount;
 
     private Entry[] entries = new Entry[1024];
@@ -43,6 +44,10 @@ internal sealed class SpatialGrid
     private int[] oversized = new int[16];
     private int oversizedCount;
     private bool[] isOversized = new bool[256];
+
+    // What the cells hold, oversized volumes left out.
+    private Vector3 gridMin;
+    private Vector3 gridMax;
 
     private int[] cellScratch = new int[64];
     private int[] queryStamps = new int[256];
@@ -66,6 +71,8 @@ internal sealed class SpatialGrid
         usedCount = 0;
         entryCount = 0;
         oversizedCount = 0;
+        gridMin = new Vector3(float.MaxValue);
+        gridMax = new Vector3(float.MinValue);
         for (int i = 0; i < count; i++) Insert(i);
     }
 
@@ -109,6 +116,8 @@ internal sealed class SpatialGrid
             oversized[oversizedCount++] = slot;
             return;
         }
+        gridMin = Vector3.Min(gridMin, b.Min);
+        gridMax = Vector3.Max(gridMax, b.Max);
         int x0 = CellOf(b.Min.X), x1 = CellOf(b.Max.X);
         int y0 = CellOf(b.Min.Y), y1 = CellOf(b.Max.Y);
         int z0 = CellOf(b.Min.Z), z1 = CellOf(b.Max.Z);
@@ -148,8 +157,10 @@ internal sealed class SpatialGrid
             if (cells[i].Key == key) return i;
             i = (i + 1) & mask;
         }
-        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1 };
+        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1, Used = usedCount };
         PhysicsArrays.Ensure(ref usedCells, usedCount + 1);
+        PhysicsArrays.Ensure(ref usedCounts, usedCount + 1);
+        usedCounts[usedCount] = 0;
         usedCells[usedCount++] = i;
         return i;
     }
@@ -178,7 +189,9 @@ internal sealed class SpatialGrid
         for (int u = 0; u < oldUsedCount; u++)
         {
             ref readonly var c = ref old[oldUsed[u]];
+            int held = usedCounts[u];
             cells[FindOrAddKey(c.Key)].Head = c.Head;
+            usedCounts[u] = held;
         }
     }
 
@@ -187,6 +200,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref entries, entryCount + 1);
         entries[entryCount] = new Entry(slot, cells[cell].Head);
         cells[cell].Head = entryCount++;
+        usedCounts[cells[cell].Used]++;
     }
 
     /// <summary>
@@ -199,6 +213,8 @@ internal sealed class SpatialGrid
         int n = 0;
         for (int u = 0; u < usedCount; u++)
         {
+            // Most cells hold one volume; their count says so without reaching into the table.
+            if (usedCounts[u] < 2) continue;
             ref readonly var cell = ref cells[usedCells[u]];
             int k = 0;
             for (int e = cell.Head; e >= 0; e = entries[e].Next)
@@ -290,12 +306,116 @@ internal sealed class SpatialGrid
         results[n++] = slot;
     }
 
-    /// <summary>16 bytes, so the table stays in cache for a few thousand volumes.</summary>
+    /// <summary>
+    /// Offers <paramref name="visitor"/> every slot whose cells the ray (unit <paramref name="dir"/>) crosses
+    /// within <paramref name="maxDistance"/>, cell by cell from the origin outwards (a 3D digital differential
+    /// walk), each slot once, oversized ones first. The walk stops once the cell it enters lies past the
+    /// visitor's best hit, since nothing farther can be nearer.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void WalkRay<T>(Vector3 origin, Vector3 dir, float maxDistance, ref T visitor) where T : struct, IRayVisitor
+    {
+        if (++queryStamp == int.MaxValue)
+        {
+            Array.Clear(queryStamps);
+            queryStamp = 1;
+        }
+        for (int o = 0; o < oversizedCount; o++)
+        {
+            int s = oversized[o];
+            queryStamps[s] = queryStamp;
+            visitor.Visit(s);
+        }
+        if (usedCount == 0 || !ClipToGrid(origin, dir, maxDistance, out float t, out float end)) return;
+
+        // Start a hair inside, so a ray entering on a cell border starts in the cell it enters.
+        var p = origin + dir * (t + 1e-5f * CellSize);
+        int cx = CellOf(p.X), cy = CellOf(p.Y), cz = CellOf(p.Z);
+        Axis(origin.X, dir.X, cx, out int sx, out float nextX, out float deltaX);
+        Axis(origin.Y, dir.Y, cy, out int sy, out float nextY, out float deltaY);
+        Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
+        while (t <= end && t <= visitor.Best)
+        {
+            int cell = FindCell(cx, cy, cz);
+            if (cell >= 0)
+                for (int e = cells[cell].Head; e >= 0; e = entries[e].Next)
+                {
+                    int s = entries[e].Slot;
+                    if (queryStamps[s] == queryStamp) continue;
+                    queryStamps[s] = queryStamp;
+                    visitor.Visit(s);
+                }
+            if (nextX <= nextY && nextX <= nextZ)
+            {
+                t = nextX;
+                nextX += deltaX;
+                cx += sx;
+            }
+            else if (nextY <= nextZ)
+            {
+                t = nextY;
+                nextY += deltaY;
+                cy += sy;
+            }
+            else
+            {
+                t = nextZ;
+                nextZ += deltaZ;
+                cz += sz;
+            }
+        }
+    }
+
+    /// <summary>Where the ray enters and leaves the box the cells cover, within its length; false when it misses.</summary>
+    private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, out float near, out float far)
+    {
+        near = 0f;
+        far = maxDistance;
+        return Slab(origin.X, dir.X, gridMin.X, gridMax.X, ref near, ref far) &&
+               Slab(origin.Y, dir.Y, gridMin.Y, gridMax.Y, ref near, ref far) &&
+               Slab(origin.Z, dir.Z, gridMin.Z, gridMax.Z, ref near, ref far);
+    }
+
+    private static bool Slab(float o, float d, float min, float max, ref float near, ref float far)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        near = MathF.Max(near, a);
+        far = MathF.Min(far, b);
+        return near <= far;
+    }
+
+    /// <summary>The walk's step along one axis: direction, distance to the next cell border, distance between borders.</summary>
+    private void Axis(float o, float d, int cell, out int step, out float next, out float delta)
+    {
+        if (d > 1e-12f)
+        {
+            step = 1;
+            next = ((cell + 1 - BorderOffset) * CellSize - o) / d;
+            delta = CellSize / d;
+        }
+        else if (d < -1e-12f)
+        {
+            step = -1;
+            next = ((cell - BorderOffset) * CellSize - o) / d;
+            delta = -CellSize / d;
+        }
+        else
+        {
+            step = 0;
+            next = float.PositiveInfinity;
+            delta = float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>24 bytes, so the table stays in cache for a few thousand volumes.</summary>
     private struct Cell
     {
         public long Key;
         public int Stamp;
         public int Head;
+        public int Used; // its place in usedCells
     }
 
     private readonly record struct Entry(int Slot, int Next);

@@ -5,7 +5,18 @@ namespace PocketArcade.Engine;
 /// <summary>A sphere of <see cref="Radius"/>, scaled by the object's largest scale axis.</summary>
 public sealed class SphereVolume : Volume
 {
-    public float Radius = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            if (value == radius) return;
+            radius = value;
+            ShapeChanged();
+        }
+    }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
     {

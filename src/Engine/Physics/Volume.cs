@@ -9,7 +9,19 @@ namespace PocketArcade.Engine;
 public abstract class Volume : Component
 {
     public bool IsTrigger;
-    public Vector3 Center;
+
+    private Vector3 center;
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (value == center) return;
+            center = value;
+            ShapeChanged();
+        }
+    }
 
     private bool? pointerTarget;
 
@@ -25,6 +37,15 @@ public abstract class Volume : Component
     }
 
     internal int PhysicsIndex = -1;
+
+    /// <summary>Changes with every change to the volume's own shape fields (centre, size, radius, height).</summary>
+    internal int ShapeVersion;
+
+    // The shape as last posed, and the object's pose version and the shape version it was posed at, so a
+    // step re-poses only what moved or changed.
+    internal WorldShape Posed;
+    internal int PosedPoseVersion = -1;
+    internal int PosedShapeVersion = -1;
 
     // The nearest rigid body on the object or an ancestor, as of the world's hierarchy version.
     internal RigidBody? NearestBody;
@@ -42,6 +63,14 @@ public abstract class Volume : Component
         PhysicsId = 0;
         NearestBody = null;
         NearestBodyVersion = -1;
+        PosedPoseVersion = -1;
+        PosedShapeVersion = -1;
+    }
+
+    private protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (Owner != null) Owner.World.Physics.NoteChange();
     }
 
     /// <summary>The volume's centre in world space.</summary>

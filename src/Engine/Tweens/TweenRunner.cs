@@ -129,10 +129,11 @@ public sealed class TweenRunner
         for (int i = 0; i < running.Count; i++)
         {
             var s = running[i];
-            if (s.Alive) running[kept++] = s;
-            else Recycle(s);
+            if (!s.Alive) Recycle(s);
+            // Most frames end no tween; writing each one back in place would only cost write barriers.
+            else if (kept++ != i) running[kept - 1] = s;
         }
-        running.RemoveRange(kept, running.Count - kept);
+        if (kept < running.Count) running.RemoveRange(kept, running.Count - kept);
         foreach (var s in joining)
         {
             if (s.Alive) running.Add(s);

@@ -108,6 +108,27 @@ public static class SceneKit
         return i;
     }
 
+    /// <summary>A hidden burst of looping confetti in three colours at <paramref name="position"/>, shown at a win.</summary>
+    public static SceneObject Confetti(World world, string name, Vector3 position, float size)
+    {
+        var win = world.Create(name);
+        win.Position = position;
+        var colours = new[] { new Color(1f, 0.84f, 0.1f), new Color(0.93f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 1f) };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            var burst = world.Create("confetti", win).AddComponent<ParticleBurst>();
+            burst.Color = colours[i];
+            burst.Count = 60;
+            burst.Speed = 6f;
+            burst.Lifetime = 1.6f;
+            burst.Size = size;
+            burst.Loop = true;
+            burst.Seed = 11 + i * 7;
+        }
+        win.SetActive(false);
+        return win;
+    }
+
     /// <summary>A full-screen panel (win, fail, tutorial overlays), hidden unless <paramref name="shown"/>.</summary>
     public static UiImage Panel(World world, string name, Color color, bool shown = false)
     {

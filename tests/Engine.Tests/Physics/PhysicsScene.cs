@@ -9,11 +9,14 @@ internal sealed class PhysicsScene : IDisposable
     {
         var registry = new SceneRegistry();
         registry.Register("t", build);
-        World = new World(new WorldOptions { Scenes = registry, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
-        World.LoadSceneNow("t");
+        // The same host path as the game's own runs.
+        Host = new HeadlessHost(new WorldOptions { Scenes = registry, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
+        Host.Load("t");
     }
 
-    public World World { get; }
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
 
     public PhysicsWorld Physics => World.Physics;
 
@@ -24,7 +27,7 @@ internal sealed class PhysicsScene : IDisposable
         for (int guard = 0; Physics.StepCount < target; guard++)
         {
             if (guard > count * 3 + 3) throw new InvalidOperationException("the world stopped stepping");
-            World.Frame(FrameDriver.FrameSeconds);
+            Host.Step();
         }
     }
 
@@ -32,7 +35,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Dispose()
     {
-        World.Shutdown();
+        Host.Dispose();
     }
 
     // ---- building ----------------------------------------------------------------------------

@@ -73,4 +73,54 @@ public sealed class RaycastTests
         hit.Volume.Owner.Should().BeSameAs(sphere);
         hit.Distance.Should().BeApproximately(1f, 1e-4f);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_ray_walking_the_grid_finds_what_testing_every_volume_finds(int seed)
+    {
+        var random = new Random(seed);
+        using var scene = new PhysicsScene(w =>
+        {
+            // A floor far larger than a cell, kept aside by the grid, and a crowd of turned shapes on it.
+            Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(200, 1, 200));
+            for (int i = 0; i < 300; i++)
+            {
+                var o = Place(w, $"v{i}", new Vector3(random.Next(-40, 40), random.Next(0, 6), random.Next(-40, 40)));
+                o.EulerAngles = new Vector3(random.Next(0, 360), random.Next(0, 360), 0);
+                switch (i % 3)
+                {
+                    case 0: Box(o, new Vector3(0.5f + random.Next(0, 3), 1, 1), trigger: i % 2 == 0); break;
+                    case 1: Sphere(o, 0.3f + random.Next(0, 3) * 0.4f, trigger: i % 2 == 0); break;
+                    default: Capsule(o, 0.4f, 2.5f, trigger: i % 2 == 0); break;
+                }
+            }
+        });
+        scene.Steps(1);
+        int hits = 0;
+        for (int k = 0; k < 400; k++)
+        {
+            var origin = new Vector3(random.Next(-60, 60), random.Next(1, 40), random.Next(-60, 60));
+            var target = new Vector3(random.Next(-40, 40), random.Next(0, 5), random.Next(-40, 40));
+            var dir = Vector3.Normalize(target - origin);
+            bool targetsOnly = k % 2 == 1;
+            float reach = k % 5 == 0 ? 20f : 500f;
+            bool walked = targetsOnly
+                ? scene.Physics.RaycastPointerTargets(new Ray(origin, dir), reach, out var viaGrid)
+                : scene.Physics.Raycast(new Ray(origin, dir), reach, out viaGrid);
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue("nothing moved since the step");
+            // The cast normalises its direction once more; grazing hits are sensitive to the last bit of it.
+            scene.Physics.CastEvery(origin, dir / dir.Length(), reach, targetsOnly, out var everyOne).Should().Be(walked);
+            if (!walked) continue;
+            hits++;
+            viaGrid.Volume.Should().BeSameAs(everyOne.Volume);
+            viaGrid.Distance.Should().BeApproximately(everyOne.Distance, 1e-4f);
+        }
+        hits.Should().BeGreaterThan(200);
+
+        // Once something moves, a cast no longer trusts the grid.
+        scene.Find("v0").Position += Vector3.UnitX;
+        scene.Physics.Raycast(new Ray(Vector3.UnitY * 30, -Vector3.UnitY), 100f, out _);
+        scene.Physics.LastCastWalkedGrid.Should().BeFalse();
+    }
 }

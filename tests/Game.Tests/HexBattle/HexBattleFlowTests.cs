@@ -55,6 +55,40 @@ public sealed class HexBattleFlowTests
         table.Player.enemies.Should().BeEmpty();
     }
 
+    [Theory]
+    [InlineData(0f, 10.0)]
+    [InlineData(11f, 12.5)]
+    public void A_field_battle_is_won_at_the_first_look_after_the_last_enemy_fell(float clearedAt, double wonAt)
+    {
+        using var table = new HexBattleTable("hex battle");
+        double start = table.World.Time.Time - HeadlessHost.FrameSeconds;
+        table.Host.RunSeconds(clearedAt);
+        foreach (var e in table.Player.enemies.ToList()) e.GetComponent<hexbattleEnemy>()!.hp = 1;
+        foreach (var e in table.Player.enemies.ToList()) e.GetComponent<hexbattleEnemy>()!.getHit();
+        table.Player.enemies.Should().BeEmpty();
+        table.Host.RunUntil(() => table.Player.winPanel!.ActiveSelf, 15f).Should().BeTrue();
+        (table.World.Time.Time - start).Should().BeApproximately(wonAt, 0.02);
+        table.Player.done.Should().BeTrue("a field win ends the battle: a later defeat is ignored");
+        table.Player.defeat();
+        table.Player.defeatPanel!.ActiveSelf.Should().BeFalse();
+    }
+
+    [Fact]
+    public void Ten_hits_fell_a_ten_point_castle_at_the_next_frame_and_win_without_ending_the_battle()
+    {
+        using var table = new HexBattleTable("hex battle4", 4);
+        var castle = table.Host.Get<hexbattleEnemyCastle>(nameof(hexbattleEnemyCastle));
+        for (int i = 0; i < 9; i++) castle.getHit();
+        table.Host.Step();
+        table.Player.winPanel!.ActiveSelf.Should().BeFalse();
+        castle.getHit();
+        table.Host.Step();
+        table.Player.winPanel!.ActiveSelf.Should().BeTrue();
+        castle.Owner.IsDestroyed.Should().BeTrue();
+        table.Player.done.Should().BeFalse("a castle win leaves the battle open, as it always was");
+        table.World.Preferences.GetInt("level", 1).Should().Be(5);
+    }
+
     [Fact]
     public void A_castle_falling_after_the_battle_was_lost_does_not_win_it()
     {
@@ -123,6 +157,19 @@ public sealed class HexBattleFlowTests
         table.Host.Step();
         table.Player.tutObjects.Should().AllSatisfy(t => t!.ActiveSelf.Should().BeFalse());
         table.World.Time.TimeScale.Should().Be(1);
+    }
+
+    [Fact]
+    public void A_mouse_drag_slides_the_stack_in_hand_no_further_than_the_outer_lanes_and_Throw_sends_it()
+    {
+        using var table = new HexBattleTable("hex battle");
+        var hand = table.Player.curHex!;
+        table.Host.Drag(table.Host.Find("throwSlots[2]"), table.Host.Find("throwSlots[0]"), 1f);
+        hand.Position.X.Should().Be(-1f, "the level's reach ends at the outer lane");
+        table.Host.TapUi("throwButton");
+        hand.GetComponent<hexbattleHexparent>()!.isThrown.Should().BeTrue();
+        table.Host.RunUntil(() => !hand.GetComponent<hexbattleHexparent>()!.isThrown, 2f).Should().BeTrue();
+        table.LaneOf(hand.GetComponent<hexbattleHexparent>()!).Should().Be(0);
     }
 
     [Fact]

@@ -181,6 +181,22 @@ public sealed class HexBoardTests
         behind.isThrown.Should().BeFalse();
     }
 
+    [Fact]
+    public void An_emptied_stack_behind_a_stopped_clock_is_scheduled_for_removal_once()
+    {
+        var board = HexBattleTable.Board(3, 5, new HexPlacedStack(2, 4, ""));
+        using var table = new HexBattleTable(HexBattleTable.FixtureScene, fixture: board);
+        var empty = table.Stack("stack_2_4");
+        table.World.Time.TimeScale = 0;
+        table.Host.Step();
+        int pending = table.World.Scheduler.PendingCount;
+        table.Host.RunFrames(120);
+        table.World.Scheduler.PendingCount.Should().Be(pending);
+        empty.checkers.Should().AllSatisfy(c => c.ActiveSelf.Should().BeFalse());
+        table.World.Time.TimeScale = 1;
+        table.Host.RunUntil(() => empty.Owner.IsDestroyed, 1.5f).Should().BeTrue();
+    }
+
     // ---- safeguards ------------------------------------------------------------------------
 
     [Fact]

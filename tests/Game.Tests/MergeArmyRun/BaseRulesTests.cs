@@ -92,6 +92,8 @@ public sealed class BaseRulesTests
         ((heli.collectedMoney - bonus) % 5f).Should().Be(0f, "the rest is tower coins");
         g.Host.Get<UiText>("collectedMoneyText").Text.Should().Contain(MergeArmyRunKeys.Dollars(heli.collectedMoney));
         heli.soldiers.Should().AllSatisfy(o => o.ActiveSelf.Should().BeFalse("the army leaves the field at the win"));
+        heli.soldiers.SelectMany(o => o.GetComponent<mergearmyrunSoldier>()!.soldierChildren).Should()
+            .AllSatisfy(m => m.GetComponent<mergearmyrunSoldierChild>()!.IsInvoking(nameof(mergearmyrunSoldierChild.fire)).Should().BeFalse("no shot comes out of empty air"));
     }
 
     [Fact]

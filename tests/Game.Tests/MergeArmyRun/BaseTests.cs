@@ -30,7 +30,7 @@ public sealed class BaseTests
     [Fact]
     public void The_first_base_falls_to_a_run_army_and_the_next_stage_is_stronger()
     {
-        using var game = Base("mergearmyrunEnemybase", Army(4, 3, 2, 0));
+        using var game = Base("mergearmyrunEnemybase", Army(6, 4, 1, 0));
         var host = game.Host;
         var heli = host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
         BaseBot.PlayToPanel(host).Should().BeTrue();

@@ -21,6 +21,13 @@ internal sealed class MergeGrid : IDisposable
         Settle();
     }
 
+    /// <summary>A saved grid of <paramref name="levels"/> from cell 1 on, the rest empty, and <paramref name="money"/>.</summary>
+    public static Action<PreferencesStore> Seed(float money, params int[] levels) => store =>
+    {
+        for (int i = 0; i < MergeArmyRunKeys.Cells.Length; i++) store.SetInt(MergeArmyRunKeys.Cells[i], i < levels.Length ? levels[i] : 0);
+        store.SetFloat(MergeArmyRunKeys.Money, money);
+    };
+
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;
     public World World => Game.World;

@@ -6,12 +6,6 @@ namespace PocketArcade.Game.Tests.MergeArmyRun;
 
 public sealed class MergeGridTests
 {
-    private static Action<PreferencesStore> Grid(params int[] levels) => store =>
-    {
-        for (int i = 0; i < MergeArmyRunKeys.Cells.Length; i++) store.SetInt(MergeArmyRunKeys.Cells[i], i < levels.Length ? levels[i] : 0);
-        store.SetFloat(MergeArmyRunKeys.Money, 1000f);
-    };
-
     [Fact]
     public void A_fresh_store_opens_on_one_stone_thrower_whose_bought_twin_merges_into_an_axe_thrower_that_is_saved()
     {
@@ -46,7 +40,7 @@ public sealed class MergeGridTests
     [InlineData(1, 2, "1 2")]
     public void Dropping_one_soldier_on_another_merges_same_levels_below_four_and_sends_anything_else_back(int sitting, int dropped, string after)
     {
-        using var grid = new MergeGrid(seed: Grid(sitting, dropped));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(1000f, sitting, dropped));
         grid.Drag(2, 1);
         var expected = after + " 0 0 0 0 0 0 0 0";
         grid.Levels().Should().Be(expected);
@@ -62,7 +56,7 @@ public sealed class MergeGridTests
     [Fact]
     public void A_soldier_dropped_off_the_grid_or_held_over_another_goes_back_or_waits_and_neighbours_never_touch()
     {
-        using var grid = new MergeGrid(seed: Grid(1, 1, 2, 2, 3, 3, 4, 4, 1, 2));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(1000f, 1, 1, 2, 2, 3, 3, 4, 4, 1, 2));
         grid.Settle();
         grid.Levels().Should().Be("1 1 2 2 3 3 4 4 1 2", "ten soldiers side by side leave each other alone");
 
@@ -91,7 +85,7 @@ public sealed class MergeGridTests
     [Fact]
     public void Purchases_take_the_first_free_cell_and_a_full_grid_spends_nothing()
     {
-        using var grid = new MergeGrid(seed: Grid(1, 1, 0, 2));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(1000f, 1, 1, 0, 2));
         grid.Buy();
         grid.Levels().Should().Be("1 1 1 2 0 0 0 0 0 0");
         for (int i = 0; i < 6; i++) grid.Buy();

@@ -7,12 +7,6 @@ namespace PocketArcade.Game.Tests.MergeArmyRun;
 
 public sealed class RunRulesTests
 {
-    private static Action<PreferencesStore> Grid(params int[] levels) => store =>
-    {
-        for (int i = 0; i < MergeArmyRunKeys.Cells.Length; i++) store.SetInt(MergeArmyRunKeys.Cells[i], i < levels.Length ? levels[i] : 0);
-        store.SetFloat(MergeArmyRunKeys.Money, 100f);
-    };
-
     private static int LiveProjectiles(World world) => world.Scene.AllObjects().Count(o => o.ActiveInHierarchy && o.Tag == "bullet");
 
     private static void Shoot(MergeGrid grid, SceneObject at, int level)
@@ -46,7 +40,7 @@ public sealed class RunRulesTests
     [InlineData(1f, 1)]
     public void A_soldiers_gate_adds_its_value_rounded_down_a_tenth_of_a_second_apart_and_hides_its_pair(float value, int added)
     {
-        using var grid = new MergeGrid(seed: Grid(1));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1));
         StartQuiet(grid);
         PassGate(grid, "gate_0_left", value);
         grid.Player.soldiers.Should().HaveCount(1 + added);
@@ -58,7 +52,7 @@ public sealed class RunRulesTests
     [Fact]
     public void A_years_gate_levels_each_soldier_once_and_keeps_the_remainder()
     {
-        using var grid = new MergeGrid(seed: Grid(1, 3, 4));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1, 3, 4));
         StartQuiet(grid);
         foreach (var o in grid.Player.soldiers) o.GetComponent<mergearmyrunSoldier>()!.years = 9.8f;
         PassGate(grid, "gate_0_right", 0.4f);
@@ -73,7 +67,7 @@ public sealed class RunRulesTests
     [Fact]
     public void Shots_raise_a_gate_by_weapon_and_a_negative_gate_turns_green_for_good_once_at_zero()
     {
-        using var grid = new MergeGrid(seed: Grid(1));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1));
         var gate = grid.Host.Get<mergearmyrunGate>("gate_0_right");
         var text = grid.Host.Get<TextLabel>("gate_0_right/valueText");
         var face = grid.Host.Get<SpriteDisplay>("gate_0_right/face");
@@ -105,7 +99,7 @@ public sealed class RunRulesTests
     [Fact]
     public void A_runner_enemy_drops_one_coin_at_its_last_hit_which_flies_to_the_runner_and_pays_three()
     {
-        using var grid = new MergeGrid(seed: Grid(1));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1));
         StartQuiet(grid);
         var enemy = grid.Host.Get<mergearmyrunRunnerEnemy>("runnerEnemy_0");
         enemy.hp.Should().Be(3);
@@ -121,7 +115,7 @@ public sealed class RunRulesTests
     [Fact]
     public void The_runner_stays_on_the_track_and_only_sideways_pushes_steer_it()
     {
-        using var grid = new MergeGrid(seed: Grid(1));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1));
         StartQuiet(grid);
         float z = grid.Player.Owner.Position.Z;
         grid.Host.Joystick(1f, 0f, 2f);
@@ -136,7 +130,7 @@ public sealed class RunRulesTests
     [Fact]
     public void Ten_gathered_soldiers_stay_ten_and_a_second_start_or_repeated_fire_keys_change_nothing()
     {
-        using var grid = new MergeGrid(seed: Grid(1, 1, 1, 1, 1, 1, 1, 1, 1, 1));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1));
         grid.Host.Key("z");
         grid.Host.RunSeconds(1.4f);
         grid.Player.soldiers.Should().HaveCount(10);
@@ -172,7 +166,7 @@ public sealed class RunRulesTests
     [Fact]
     public void A_soldier_bought_just_before_the_start_joins_the_run_and_selection_never_returns()
     {
-        using var grid = new MergeGrid(seed: Grid(1));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1));
         grid.Host.TapUi("soldierBuyButton");
         grid.Host.TapUi("startButton");
         grid.Host.RunSeconds(2f);
@@ -185,7 +179,7 @@ public sealed class RunRulesTests
     [Fact]
     public void A_start_with_a_soldier_in_hand_puts_it_back_on_its_cell_first()
     {
-        using var grid = new MergeGrid(seed: Grid(1, 2));
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 1, 2));
         var from = grid.Host.ScreenPointOf(grid.SoldierOn(2).Owner);
         grid.World.Input.PressPointer(from);
         grid.Host.Step();

@@ -8,11 +8,6 @@ namespace PocketArcade.Game.Tests.MergeArmyRun;
 
 public sealed class RunTests
 {
-    private static Action<PreferencesStore> Grid(params int[] levels) => store =>
-    {
-        for (int i = 0; i < MergeArmyRunKeys.Cells.Length; i++) store.SetInt(MergeArmyRunKeys.Cells[i], i < levels.Length ? levels[i] : 0);
-    };
-
     private static int[] SavedCounts(PreferencesStore store) => MergeArmyRunKeys.Amounts.Select(k => store.GetInt(k, -1)).ToArray();
 
     private static int[] RunnerCounts(mergearmyrunPlayer player)
@@ -31,7 +26,7 @@ public sealed class RunTests
     {
         using var grid = new MergeGrid(run, seed: s =>
         {
-            Grid(2, 1, 1, 3)(s);
+            MergeGrid.Seed(10f, 2, 1, 1, 3)(s);
             s.SetInt("level", 4);
             s.SetInt("enemyBaseStage", stage);
         });

@@ -86,6 +86,7 @@ public sealed class ArcadeHubTests
         game.Host.TapUi(ArcadeHubOverlay.MenuButton);
         game.Host.TapUi("market");
         game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        Hub(game.Host).progress[1].Should().Be("Level 1 of 5", "opened once, no level won yet");
         game.Host.TapUi("army sort");
         game.Host.Step();
         Hub(game.Host).howTo.Should().BeEmpty("the card was seen");
@@ -201,6 +202,8 @@ public sealed class ArcadeHubTests
             var menu = game.Host.Find(ArcadeHubOverlay.MenuButton);
             menu.ActiveInHierarchy.Should().BeTrue(scene);
             var corner = menu.GetComponent<UiButton>()!.Rect;
+            foreach (var entry in MiniGames.All)
+                game.Host.Find(entry.Name).GetComponent<arcadeHubEntry>().Should().NotBeNull($"{scene}: tap-ui \"{entry.Name}\" finds the hub's row");
             foreach (var strip in game.World.Scene.AllObjects().Where(o => o.Parent?.Name == ControlStrip.ObjectName))
                 strip.GetComponent<UiButton>()!.Rect.Overlaps(corner).Should().BeFalse($"{scene}: {strip.Name}");
         }

@@ -10,6 +10,7 @@ public sealed class CommittedScriptTests
     [InlineData("market-views.txt", "market", "market")]
     [InlineData("army-sort-solve.txt", "army sort", "army sort2")]
     [InlineData("swim-sort-solve.txt", "swim sort", "swim sort2")]
+    [InlineData("boat-sort-solve.txt", "swim sort boat", "swim sort8")]
     [InlineData("arcade-hub.txt", "market", "market")]
     [InlineData("bus-sort-story.txt", "bus sort", "bus sort")]
     [InlineData("dig-cut-merge-walk.txt", "dig cut merge", "dig cut merge")]

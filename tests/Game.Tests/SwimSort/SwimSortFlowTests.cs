@@ -1,5 +1,6 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
+using PocketArcade.Game.Scenes.SwimSort;
 using PocketArcade.Game.SwimSort;
 
 namespace PocketArcade.Game.Tests.SwimSort;
@@ -122,5 +123,57 @@ public sealed class SwimSortFlowTests
         table.Host.RunSeconds(0.4f);
         table.TapAndArrive("guy_0_0");
         table.Guy("guy_0_0").audioSource!.PlayCount.Should().Be(1, "sound is back on");
+    }
+
+    [Fact]
+    public void Level_seven_won_hands_over_to_the_first_boat_stage_which_leads_on_to_level_eight()
+    {
+        using var table = new SwimSortTable("swim sort7", level: 7);
+        table.Host.Key("q");
+        table.Host.RunUntil(() => table.Host.SceneName != "swim sort7", 8f).Should().BeTrue();
+        table.Host.SceneName.Should().Be("swim sort boat", "no win panel comes first");
+        table.Stored("level").Should().Be(7, "the boat stage stores the progress");
+        table.Host.Step();
+        table.Host.TapUi("closeTutButton");
+        foreach (var i in BoatSortLevels.All[0].SolvingOrder)
+        {
+            var boat = table.World.Find($"boat{i}")!;
+            table.Host.Tap(boat);
+            table.Host.RunUntil(() => boat.IsDestroyed, 6f).Should().BeTrue();
+        }
+        table.Host.RunUntil(() => table.Shown("winPanel"), 3f).Should().BeTrue();
+        table.Host.TapUi("nextButton");
+        table.Host.SceneName.Should().Be("swim sort8");
+        table.Host.Step();
+        table.Host.Get<UiText>("levelText").Text.Should().Be("Level 8");
+    }
+
+    [Theory]
+    [InlineData(8, 1, "swim sort boat2")]
+    [InlineData(9, 1, "swim sort boat3")]
+    [InlineData(10, 1, "swim sort boat4")]
+    [InlineData(12, 1, "swim sort boat3|swim sort boat4")]
+    [InlineData(12, 2, "swim sort boat3|swim sort boat4")]
+    [InlineData(12, 5, "swim sort boat3|swim sort boat4")]
+    public void A_boat_level_won_loads_its_stage_at_once_and_leaves_the_level_stored(int level, int seed, string stages)
+    {
+        using var table = new SwimSortTable(level <= 10 ? "swim sort" + level : "swim sort9", seed, level);
+        table.Host.Key("q");
+        table.Host.RunUntil(() => table.Host.SceneName.Contains("boat"), 8f).Should().BeTrue();
+        table.Host.SceneName.Should().BeOneOf(stages.Split('|'));
+        table.Stored("level").Should().Be(level);
+    }
+
+    [Fact]
+    public void Every_scene_the_chain_names_is_in_the_build()
+    {
+        var scenes = GameCatalog.CreateScenes();
+        var named = Enumerable.Range(1, 10).Select(i => i == 1 ? "swim sort" : "swim sort" + i)
+            .Concat(new[] { "swim sort boat", "swim sort boat2", "swim sort boat3", "swim sort boat4" });
+        foreach (var name in named)
+        {
+            scenes.Contains(name).Should().BeTrue(name);
+            scenes.FamilyOf(name).Should().Be(SwimSortChain.Family, "boat stages share swim sort's store");
+        }
     }
 }

@@ -88,16 +88,17 @@ internal sealed class SwimSortTable : IDisposable
                 demand[boat.color] += swimsortBoat.Seats - boat.passengerCount - boat.passengerToSpawnNow;
             }
             foreach (var g in Guys().Where(g => g.curSlot != null)) demand[g.color]--;
-            bool stuck = p.frontBags.All(b => !takers.Contains(b.GetComponent<swimsortBag>()!.color));
-            pick = tappable.FirstOrDefault(g => demand[g.color] > 0 && needed.Contains(g.color))
-                ?? tappable.FirstOrDefault(g => demand[g.color] > 0)
-                ?? tappable.FirstOrDefault(g => needed.Contains(g.color) && stuck)
-                ?? (free > 2 ? tappable.FirstOrDefault(g => !g.Owner.IsDestroyed && UncoversWanted(g, demand)) : null);
+            // Two slots stay for swimmers who free a lane front nobody waiting can take.
+            pick = tappable.FirstOrDefault(g => needed.Contains(g.color) && demand[g.color] > 0)
+                ?? tappable.FirstOrDefault(g => needed.Contains(g.color))
+                ?? (free > 2 ? tappable.FirstOrDefault(g => demand[g.color] > 0) : null)
+                ?? (free > 2 ? tappable.FirstOrDefault(g => UncoversWanted(g, demand)) : null);
         }
         else
         {
+            bool stuck = p.frontBags.All(b => !takers.Contains(b.GetComponent<swimsortBag>()!.color));
             pick = tappable.FirstOrDefault(g => needed.Contains(g.color))
-                ?? (free > 1 ? tappable[0] : null);
+                ?? (free > 1 || stuck ? tappable[0] : null);
         }
         if (pick != null) Host.Tap(pick.Owner);
     }

@@ -19,18 +19,19 @@ public sealed class SwimSortWinRates(ITestOutputHelper output)
     [InlineData("swim sort10")]
     public void Rate(string scene)
     {
+        int Seeds = int.TryParse(Environment.GetEnvironmentVariable("SWIM_SORT_SEEDS"), out var n) ? n : 50;
         int level = scene == "swim sort" ? 1 : int.Parse(scene["swim sort".Length..], System.Globalization.CultureInfo.InvariantCulture);
         int wins = 0;
         var outcomes = new List<string>();
-        for (int seed = 1; seed <= 50; seed++)
+        for (int seed = 1; seed <= Seeds; seed++)
         {
             using var table = new SwimSortTable(scene, seed, level);
             var r = table.PlayBot(300f);
-            bool won = r == "win" || (level >= 7 && table.Player.allGuysTotal.Count == 0);
+            bool won = r == "win" || r.StartsWith("scene:swim sort boat", StringComparison.Ordinal);
             if (won) wins++;
             else outcomes.Add($"{seed}:{r}");
         }
-        var line = $"{scene}: {wins}/50 {string.Join(" ", outcomes)}";
+        var line = $"{scene}: {wins}/{Seeds} {string.Join(" ", outcomes)}";
         output.WriteLine(line);
         File.AppendAllText(Path.Combine(Path.GetTempPath(), "swim-sort-rates.txt"), line + Environment.NewLine);
     }

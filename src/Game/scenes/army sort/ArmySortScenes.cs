@@ -42,7 +42,7 @@ public static class ArmySortScenes
         player.curVehicle = player.vehicles[0];
         BoardingPlace(world);
 
-        player.winPar = WinEffect(world);
+        player.winPar = SceneKit.Confetti(world, "winPar", new Vector3(0, 4f, 0), 0.16f);
         player.levelText = SceneKit.Text(world, "levelText", null, SceneKit.TopCenter, new Vector2(0, 110), new Vector2(700, 120), "Level", 84f);
         player.winPanel = EndPanel(world, "winPanel", "Level complete!", "nextButton", "Next", new Color(0.2f, 0.72f, 0.32f), player, nameof(armysortPlayer.goNext));
         player.failPanel = EndPanel(world, "failPanel", "No free slot!", "restartButton", "Try again", new Color(0.9f, 0.32f, 0.22f), player, nameof(armysortPlayer.restart));
@@ -123,27 +123,6 @@ public static class ArmySortScenes
         float nose = ArmySortLayout.BoardingX - ArmySortLayout.VehicleLength * 0.5f;
         var place = SceneKit.Trigger(world, "boardingPlace", null, new Vector3(nose + 0.1f, 0.8f, ArmySortLayout.RoadZ), new Vector3(0.8f, 1.6f, 1.8f));
         place.AddComponent<armysortBoardingPlace>();
-    }
-
-    private static SceneObject WinEffect(World world)
-    {
-        var win = world.Create("winPar");
-        win.Position = new Vector3(0, 4f, 0);
-        var colours = new[] { new Color(1f, 0.84f, 0.1f), new Color(0.93f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 1f) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var part = world.Create("confetti", win);
-            var burst = part.AddComponent<ParticleBurst>();
-            burst.Color = colours[i];
-            burst.Count = 60;
-            burst.Speed = 6f;
-            burst.Lifetime = 1.6f;
-            burst.Size = 0.16f;
-            burst.Loop = true;
-            burst.Seed = 11 + i * 7;
-        }
-        win.SetActive(false);
-        return win;
     }
 
     private static SceneObject EndPanel(World world, string name, string title, string buttonName, string label, Color buttonColor, Behaviour target, string method)

@@ -19,7 +19,7 @@ public static class HexBattleLayout
     public const float FieldMaxX = 6f;
     public const float FieldZ = 6f;
         public const float BaseX = -5.6f;
-    public const float CastleX = 3.9f;
+    public const float CastleX = 3.5f;
     public const float DestroyX = 5.4f;
 
     /// <summary>Where the towers stand, from the board out; set apart in x too, so none hides another.</summary>

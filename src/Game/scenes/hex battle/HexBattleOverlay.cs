@@ -17,14 +17,13 @@ internal static class HexBattleOverlay
         "Matching colours merge; ten go to their tower",
     };
 
-    public static void Build(World world, hexbattlePlayer player, HexBattlefield field)
+    public static void Build(World world, hexbattlePlayer player)
     {
         var stick = world.Create(nameof(hexbattlePlayer.joystick)).AddComponent<Joystick>();
         stick.Anchor = SceneKit.TopLeft;
         stick.Pivot = Vector2.Zero;
         stick.Size = new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight - ControlStrip.Height);
         player.joystick = stick;
-        foreach (var bar in field.Bars) bar.Owner.SetParent(null);
         player.levelText = SceneKit.Text(world, "levelText", null, SceneKit.TopCenter, new Vector2(0, 90), new Vector2(700, 110), "Level", 72f);
 
         var throwButton = ControlStrip.AddButton(world, "throwButton", "Throw", player, nameof(hexbattlePlayer.throwHex));

@@ -165,16 +165,21 @@ internal sealed class HexBattlePieces
         agent.AngularSpeed = 0f;
         agent.StoppingDistance = 0.3f;
         agent.Radius = 0.2f;
+        // Soldiers of one tower step out at one spot: they spread round it instead of walking as one.
+        agent.KeepApart = true;
 
-        var sword = SceneKit.Shape(world, "sword", o, ShapeKind.Cube, new Vector3(0.2f, 0.62f, 0.22f), new Vector3(0.05f, 0.06f, 0.5f), palette.Steel);
+        // Weapons and hat are laid out for a figure one unit tall, then scaled with the figure.
+        var kit = world.Create("kit", o);
+        kit.LocalScale = new Vector3(FigureHeight / FighterHeight);
+        var sword = SceneKit.Shape(world, "sword", kit, ShapeKind.Cube, new Vector3(0.2f, 0.62f, 0.22f), new Vector3(0.05f, 0.06f, 0.5f), palette.Steel);
         SceneKit.Shape(world, "hilt", sword, ShapeKind.Cube, new Vector3(0, 0, -0.42f), new Vector3(2.6f, 1.2f, 0.12f), palette.Wood);
-        var bow = SceneKit.Shape(world, "bow", o, ShapeKind.Cylinder, new Vector3(0.22f, 0.6f, 0.2f), new Vector3(0.05f, 0.62f, 0.05f), palette.Wood);
+        var bow = SceneKit.Shape(world, "bow", kit, ShapeKind.Cylinder, new Vector3(0.22f, 0.6f, 0.2f), new Vector3(0.05f, 0.62f, 0.05f), palette.Wood);
         SceneKit.Shape(world, "string", bow, ShapeKind.Cube, new Vector3(0, 0, -1.4f), new Vector3(0.3f, 0.95f, 0.3f), palette.Steel);
-        var staff = SceneKit.Shape(world, "staff", o, ShapeKind.Cylinder, new Vector3(0.24f, 0.55f, 0.12f), new Vector3(0.05f, 0.85f, 0.05f), palette.Wood);
+        var staff = SceneKit.Shape(world, "staff", kit, ShapeKind.Cylinder, new Vector3(0.24f, 0.55f, 0.12f), new Vector3(0.05f, 0.85f, 0.05f), palette.Wood);
         SceneKit.Shape(world, "orb", staff, ShapeKind.Sphere, new Vector3(0, 0.55f, 0), new Vector3(3f, 0.18f, 3f), palette.Orb);
-        var hat = SceneKit.Shape(world, "mageHat", o, ShapeKind.Cone, new Vector3(0, 1.06f, 0), new Vector3(0.3f, 0.32f, 0.3f), palette.MageHat);
+        var hat = SceneKit.Shape(world, "mageHat", kit, ShapeKind.Cone, new Vector3(0, 1.04f, 0), new Vector3(0.32f, 0.3f, 0.32f), palette.MageHat);
         foreach (var item in new[] { sword, bow, staff, hat }) item.SetActive(false);
-        var shootPoint = SceneKit.Point(world, "shootPoint", o, new Vector3(0.2f, 0.62f, 0.35f));
+        var shootPoint = SceneKit.Point(world, "shootPoint", kit, new Vector3(0.2f, 0.62f, 0.35f));
         parts = new FighterParts(sword, bow, staff, hat, shootPoint, body, box);
         return o;
     }
@@ -227,6 +232,8 @@ internal sealed class HexBattlePieces
         body.IsKinematic = true;
         body.UseGravity = false;
         o.AddComponent<mergearmyrunEnemyBullets>().type = type;
+        // Nobody keeps a projectile once it is gone, so its copies can be reused.
+        o.ReusesCopies = true;
         return o;
     }
 
@@ -240,6 +247,8 @@ internal sealed class HexBattlePieces
         burst.Lifetime = 0.6f;
         burst.Size = 0.16f;
         burst.Gravity = -1f;
+        burst.DestroyWhenDone = true;
+        o.ReusesCopies = true;
         return o;
     }
 }

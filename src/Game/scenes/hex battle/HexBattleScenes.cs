@@ -46,7 +46,7 @@ public static class HexBattleScenes
         field.Build();
         BuildBoard(world, palette, player, level);
         PlaceStacks(world, palette, player, level);
-        HexBattleOverlay.Build(world, player, field);
+        HexBattleOverlay.Build(world, player);
     }
 
     private static void BuildGround(World world, HexBattlePalette palette, HexBattleLevel level)

@@ -29,9 +29,6 @@ internal sealed class HexBattlefield
         this.level = level;
     }
 
-    /// <summary>The bars over the towers and the castle, pinned to the scene; the overlay adds them last so they draw on top.</summary>
-    public List<UiSlider> Bars { get; } = new();
-
     public SceneObject? Castle { get; private set; }
 
     public void Build()
@@ -79,19 +76,19 @@ internal sealed class HexBattlefield
         tower.enemyCastle = Castle;
         tower.destroyPos = destroyPos;
         tower.player = player.Owner;
-        tower.slider = Bar($"towerBar[{index}]", o.Position + new Vector3(0, 1.9f, 0), TowerColors[index]);
+        tower.slider = Bar($"towerBar[{index}]", o, o.Position + new Vector3(0, 1.9f, 0), TowerColors[index]);
         return o;
     }
 
-    private UiSlider Bar(string name, Vector3 over, Color fill)
+    /// <summary>A bar hanging over a point of its owner, and gone with it.</summary>
+    private UiSlider Bar(string name, SceneObject owner, Vector3 over, Color fill)
     {
-        var o = world.Create(name);
+        var o = world.Create(name, owner);
         var bar = o.AddComponent<UiSlider>();
         bar.WorldAnchor = over;
         bar.Size = new Vector2(120, 22);
         bar.FillColor = fill;
         bar.Value = 0;
-        Bars.Add(bar);
         return bar;
     }
 
@@ -117,8 +114,8 @@ internal sealed class HexBattlefield
         castle.playerBasePos = basePos;
         castle.player = player.Owner;
         castle.spawnPos = SceneKit.Point(world, "spawnPos", null, new Vector3(HexBattleLayout.CastleX - 0.4f, HexBattleLayout.FieldY, HexBattleLayout.FieldZ));
-        castle.slider = Bar("castleBar", o.Position + new Vector3(0.9f, 4.2f, 0), new Color(0.9f, 0.2f, 0.2f));
-        castle.slider.Size = new Vector2(200, 28);
+        castle.slider = Bar("castleBar", o, o.Position + new Vector3(0.5f, 4.2f, 0), new Color(0.9f, 0.2f, 0.2f));
+        castle.slider.Size = new Vector2(170, 28);
         castle.slider.Value = 1;
         return o;
     }

@@ -33,12 +33,7 @@ internal static class MergeArmyRunBaseScene
         var heliBody = world.Create("body", heliObj);
         heliBody.LocalScale = new Vector3(0.6f);
         HelicopterBody(world, heliBody, withRotors: true);
-        var flyTo = world.Create("moneyFlyPos", heliObj);
-        flyTo.LocalPosition = new Vector3(0, 0.5f, 0);
-        var flyVolume = flyTo.AddComponent<BoxVolume>();
-        flyVolume.IsTrigger = true;
-        flyVolume.Size = new Vector3(1f);
-        MergeArmyRunPieces.Kinematic(flyTo);
+        var flyTo = MergeArmyRunPieces.MoneyFlyPos(world, heliObj, new Vector3(0, 0.5f, 0), 1f);
 
         var heli = heliObj.AddComponent<mergearmyrunHelicontroller>();
         heli.soldierPrefab = pieces.Soldier(atEnemybase: true);
@@ -55,7 +50,7 @@ internal static class MergeArmyRunBaseScene
         var cameraObj = SceneKit.Camera(world, "mainCamera", new Vector3(0, 24f, -1f), new Vector3(0, 0, 17f), 50f).Owner;
         cameraObj.AddComponent<scrIdleArcadeCamera>().target = heliObj;
 
-        heli.victoryPar = Confetti(world);
+        heli.victoryPar = SceneKit.Confetti(world, "victoryPar", new Vector3(0, 8f, 18f), 0.2f);
         Overlay(world, heli);
     }
 
@@ -158,7 +153,7 @@ internal static class MergeArmyRunBaseScene
         SceneKit.Shape(world, "deck", platform, ShapeKind.Cylinder, new Vector3(0, -0.05f, 0), new Vector3(2.6f, 0.1f, 2.6f), new Material("deck", new Color(0.5f, 0.35f, 0.2f)));
         var archers = new SceneObject[t.Archers];
         var robe = new Material("archerRobe", new Color(0.7f, 0.15f, 0.2f));
-        var shoot = new AnimationController("shoot");
+        var shoot = new AnimationController(FigurePose.Shoot);
         for (int a = 0; a < t.Archers; a++)
         {
             float angle = a * MathF.Tau / t.Archers;
@@ -184,6 +179,16 @@ internal static class MergeArmyRunBaseScene
         }
 
         var tower = o.AddComponent<mergearmyrunEnemytower>();
+        var barObj = world.Create($"towerHpBar[{k}]");
+        var slider = barObj.AddComponent<UiSlider>();
+        slider.PinnedTo = platform;
+        slider.PinOffset = new Vector3(0, 2.2f, 0);
+        slider.Size = new Vector2(200, 30);
+        slider.Value = 1f;
+        slider.FillColor = new Color(0.9f, 0.25f, 0.2f);
+        var showBar = barObj.AddComponent<mergearmyrunTowerBar>();
+        showBar.tower = tower;
+        showBar.bar = slider;
         tower.row = t.Row;
         tower.heliController = heli;
         tower.moneyPrefab = money;
@@ -193,39 +198,14 @@ internal static class MergeArmyRunBaseScene
         return o;
     }
 
-    private static SceneObject Confetti(World world)
-    {
-        var win = world.Create("victoryPar");
-        win.Position = new Vector3(0, 8f, 18f);
-        var colours = new[] { new Color(1f, 0.84f, 0.1f), new Color(0.93f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 1f) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var part = world.Create("confetti", win);
-            var burst = part.AddComponent<ParticleBurst>();
-            burst.Color = colours[i];
-            burst.Count = 60;
-            burst.Speed = 6f;
-            burst.Lifetime = 1.6f;
-            burst.Size = 0.2f;
-            burst.Loop = true;
-            burst.Seed = 5 + i * 9;
-        }
-        win.SetActive(false);
-        return win;
-    }
-
     private static void Overlay(World world, mergearmyrunHelicontroller heli)
     {
         heli.moneyText = SceneKit.Text(world, "moneyText", null, SceneKit.TopLeft, new Vector2(190, 90), new Vector2(340, 110), "$0", 72f, new Color(1f, 0.88f, 0.3f));
         var stick = world.Create("joystick");
         heli.joystick = stick.AddComponent<Joystick>();
 
-        var tut = SceneKit.Panel(world, "tutObj", new Color(0.05f, 0.07f, 0.1f, 0.55f));
-        heli.tutObj = tut.Owner;
-        SceneKit.Text(world, "tutText", tut.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(960, 120), "Drag to fly over the base.", 58f);
-        SceneKit.Text(world, "tutText2", tut.Owner, SceneKit.Center, new Vector2(0, -150), new Vector2(960, 120), "Push sideways to drop soldiers.", 58f);
-        SceneKit.Text(world, "tutText3", tut.Owner, SceneKit.Center, new Vector2(0, -40), new Vector2(960, 120), "Blue gates double them.", 58f);
-        SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 160), new Vector2(420, 160), "Got it", heli, nameof(mergearmyrunHelicontroller.removeTut), new Color(0.2f, 0.62f, 0.95f));
+        heli.tutObj = MergeArmyRunPieces.Tutorial(world, heli, nameof(mergearmyrunHelicontroller.removeTut),
+            "Drag to fly over the base.", "Push sideways to drop soldiers.", "Blue gates double them.");
 
         var panel = SceneKit.Panel(world, "winTryPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         heli.winTryPanel = panel.Owner;

@@ -34,14 +34,14 @@ internal sealed class MergeArmyRunPieces
 
     public MergeArmyRunPieces(World world) => this.world = world;
 
-    public AnimationController Throw { get; } = new("throw");
-    public AnimationController Fire { get; } = new("shoot");
-    public AnimationController ThrowIdle { get; } = new("idle");
-    public AnimationController FireIdle { get; } = new("idle");
-    public AnimationController WalkOnly { get; } = new("walk");
-    public AnimationController Idle { get; } = new("idle");
-    public AnimationController Fall { get; } = new("parachute");
-    public AnimationController Die { get; } = new("die", loop: false);
+    public AnimationController Throw { get; } = new(FigurePose.Throw);
+    public AnimationController Fire { get; } = new(FigurePose.Shoot);
+    public AnimationController ThrowIdle { get; } = new(FigurePose.Idle);
+    public AnimationController FireIdle { get; } = new(FigurePose.Idle);
+    public AnimationController WalkOnly { get; } = new(FigurePose.Walk);
+    public AnimationController Idle { get; } = new(FigurePose.Idle);
+    public AnimationController Fall { get; } = new(FigurePose.Parachute);
+    public AnimationController Die { get; } = new(FigurePose.Die, loop: false);
 
     public Material Gray { get; } = new("matGray", new Color(0.5f, 0.5f, 0.52f));
 
@@ -74,6 +74,31 @@ internal sealed class MergeArmyRunPieces
         t.AddComponent<mergearmyrunMoney>();
         t.ReusesCopies = true;
         return t;
+    }
+
+    /// <summary>
+    /// Where coins fly to on <paramref name="carrier"/>: a small trigger with a body of its own, so coins landing
+    /// there are not the carrier's contacts, and the carrier's gates not its.
+    /// </summary>
+    public static SceneObject MoneyFlyPos(World world, SceneObject carrier, Vector3 at, float size)
+    {
+        var o = world.Create("moneyFlyPos", carrier);
+        o.LocalPosition = at;
+        var v = o.AddComponent<BoxVolume>();
+        v.IsTrigger = true;
+        v.Size = new Vector3(size);
+        Kinematic(o);
+        return o;
+    }
+
+    /// <summary>The hidden tutorial card: its lines, one under the other, and a control that closes it.</summary>
+    public static SceneObject Tutorial(World world, Behaviour target, string close, params string[] lines)
+    {
+        var tut = SceneKit.Panel(world, "tutObj", new Color(0.05f, 0.07f, 0.1f, 0.55f));
+        for (int i = 0; i < lines.Length; i++)
+            SceneKit.Text(world, i == 0 ? "tutText" : $"tutText{i + 1}", tut.Owner, SceneKit.Center, new Vector2(0, -260 + 110 * i), new Vector2(960, 120), lines[i], 58f);
+        SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 160), new Vector2(420, 160), "Got it", target, close, new Color(0.2f, 0.62f, 0.95f));
+        return tut.Owner;
     }
 
     public static void Kinematic(SceneObject o)
@@ -140,7 +165,8 @@ internal sealed class MergeArmyRunPieces
         agent.Speed = 3.5f;
         agent.Acceleration = 30f;
         agent.AngularSpeed = 540f;
-        agent.Radius = 0.35f;
+        // Shrunk for the base, soldiers stand closer, so more of a crowd gets within its short shots of a tower.
+        agent.Radius = atEnemybase ? 0.2f : 0.35f;
         // The army stands round the runner, or round a tower, rather than in one point.
         agent.KeepApart = true;
         agent.Enabled = false;

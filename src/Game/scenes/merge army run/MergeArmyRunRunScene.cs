@@ -44,13 +44,7 @@ internal static class MergeArmyRunRunScene
         SceneKit.Shape(world, "pad", runner, ShapeKind.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.6f, 0.06f, 1.6f), new Material("runnerPad", new Color(0.2f, 0.5f, 0.95f)));
         SceneKit.Shape(world, "arrow", runner, ShapeKind.Cone, new Vector3(0, 0.08f, 0.55f), new Vector3(0.5f, 0.06f, 0.5f), new Material("runnerArrow", Color.White))
             .LocalEulerAngles = new Vector3(90, 0, 0);
-        var flyTo = world.Create("moneyFlyPos", runner);
-        flyTo.LocalPosition = new Vector3(0, 1.5f, 0);
-        var flyVolume = flyTo.AddComponent<BoxVolume>();
-        flyVolume.IsTrigger = true;
-        flyVolume.Size = new Vector3(0.5f);
-        // A body of its own: coins landing here are not the runner's contacts, and the runner's gates not its.
-        MergeArmyRunPieces.Kinematic(flyTo);
+        var flyTo = MergeArmyRunPieces.MoneyFlyPos(world, runner, new Vector3(0, 1.5f, 0), 0.5f);
 
         var player = runner.AddComponent<mergearmyrunPlayer>();
         player.atMerging = true;
@@ -99,10 +93,16 @@ internal static class MergeArmyRunRunScene
         v.Size = CellBox;
         v.Center = new Vector3(0, CellBox.Y / 2, 0);
         // A pedestal whose top is where soldiers stand (0.51 above the ground).
-        SceneKit.Shape(world, "tile", cell, ShapeKind.Cube, new Vector3(0, 0.25f, 0), new Vector3(1.05f, 0.5f, 1.05f), new Material("cell", new Color(0.82f, 0.85f, 0.9f)));
+        var tile = new Material("cell", new Color(0.82f, 0.85f, 0.9f));
+        SceneKit.Shape(world, "tile", cell, ShapeKind.Cube, new Vector3(0, 0.25f, 0), new Vector3(1.05f, 0.5f, 1.05f), tile);
         var place = cell.AddComponent<mergearmyrunSoldierplace>();
         place.row = k + 1;
         place.player = runner;
+        var look = cell.AddComponent<mergearmyrunCellLook>();
+        look.place = place;
+        look.tile = tile;
+        look.free = tile.Color;
+        look.taken = new Color(0.93f, 0.84f, 0.62f);
         return cell;
     }
 
@@ -150,7 +150,7 @@ internal static class MergeArmyRunRunScene
             gate.isMovingRight = !slide.StartsRight;
         }
         var enemyBody = new Material("enemyBody", new Color(0.85f, 0.2f, 0.2f));
-        var die = new AnimationController("die", loop: false);
+        var die = new AnimationController(FigurePose.Die, loop: false);
         for (int n = 0; n < level.Enemies.Length; n++)
         {
             var e = level.Enemies[n];
@@ -271,15 +271,12 @@ internal static class MergeArmyRunRunScene
         player.soldierPriceText = SceneKit.Text(world, "soldierPriceText", menu, SceneKit.BottomCenter, new Vector2(-230, -440), new Vector2(400, 90), "$10", 64f);
         SceneKit.Button(world, "startButton", menu, SceneKit.BottomCenter, new Vector2(230, -300), new Vector2(400, 190), "Start", player, nameof(mergearmyrunPlayer.begin), new Color(0.25f, 0.72f, 0.32f));
 
-        var tut = SceneKit.Panel(world, "tutObj", new Color(0.05f, 0.07f, 0.1f, 0.55f));
-        player.tutObj = tut.Owner;
-        SceneKit.Text(world, "tutText", tut.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(960, 120), "Buy soldiers for the grid.", 58f);
-        SceneKit.Text(world, "tutText2", tut.Owner, SceneKit.Center, new Vector2(0, -150), new Vector2(960, 120), "Drag one onto its twin to merge.", 58f);
-        SceneKit.Text(world, "tutText3", tut.Owner, SceneKit.Center, new Vector2(0, -40), new Vector2(960, 120), "Start, then steer with a drag.", 58f);
-        SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 160), new Vector2(420, 160), "Got it", player, nameof(mergearmyrunPlayer.removeTut), new Color(0.2f, 0.62f, 0.95f));
+        player.tutObj = MergeArmyRunPieces.Tutorial(world, player, nameof(mergearmyrunPlayer.removeTut),
+            "Buy soldiers for the grid.", "Drag one onto its twin to merge.", "Start, then steer with a drag.");
 
         var stick = world.Create("joystick");
         player.joystick = stick.AddComponent<Joystick>();
+        player.joystick.Axes = JoystickAxes.Horizontal;
         stick.SetActive(false);
     }
 }

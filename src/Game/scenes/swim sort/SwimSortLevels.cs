@@ -49,24 +49,24 @@ public static class SwimSortLevels
             "o o o o",
             "o o o o",
         }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRRY"),
-        new("swim sort8", 3, new[]
+        new("swim sort8", 2, new[]
         {
             "o o o o o o",
             "o o o o o o",
             "o o o o o o",
-        }, Lanes: 3, Slots: 7, IsWoman: true, IsBoatLevel: true),
-        new("swim sort9", 4, new[]
-        {
-            "o o o o o",
-            "o # o # o",
-            "o o o o #",
-        }, Lanes: 4, Slots: 6, IsRingOnly: true, IsBoatLevel: true),
-        new("swim sort10", 4, new[]
+        }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true),
+        new("swim sort9", 3, new[]
         {
             "o o o o o o o",
             "o # o o o # o",
             "o o o # o o o",
-            "o o o o o o #",
+        }, Lanes: 4, Slots: 7, IsRingOnly: true, IsBoatLevel: true),
+        new("swim sort10", 3, new[]
+        {
+            "o o o o o o o",
+            "o o # o o o o",
+            "o o o o o o o",
+            "o o o o o o o",
         }, Lanes: 4, Slots: 7, IsBoatLevel: true),
     };
 }

@@ -189,17 +189,12 @@ public static class SwimSortScenes
     private static void BuildOverlay(World world, swimsortPlayer player, SwimSortLevel level)
     {
         player.levelText = SceneKit.Text(world, "levelText", null, SceneKit.TopCenter, new Vector2(0, 100), new Vector2(600, 110), "Level", 78f);
-        (player.soundOn, player.soundOff) = Toggle(world, "soundButton", SceneKit.TopLeft, new Vector2(100, 100), player, nameof(swimsortPlayer.changeSound),
-            "soundOn", SpriteShape.Sound, "soundOff", SpriteShape.SoundOff);
-        (player.musicOn, player.musicOff) = Toggle(world, "musicButton", SceneKit.TopLeft, new Vector2(250, 100), player, nameof(swimsortPlayer.changeMusic),
-            "musicOn", SpriteShape.Music, "musicOff", SpriteShape.MusicOff);
+        (player.soundOn, player.soundOff, player.musicOn, player.musicOff) =
+            SwimSortOverlay.Settings(world, player, nameof(swimsortPlayer.changeSound), nameof(swimsortPlayer.changeMusic));
 
-        var win = SceneKit.Panel(world, "winPanel", new Color(0.03f, 0.1f, 0.16f, 0.62f));
-        SceneKit.Text(world, "title", win.Owner, SceneKit.Center, new Vector2(0, -330), new Vector2(900, 150), "Level complete!", 92f);
-        SceneKit.Button(world, "nextButton", win.Owner, SceneKit.Center, new Vector2(0, 330), new Vector2(560, 170), "Next", player, nameof(swimsortPlayer.next), new Color(0.2f, 0.72f, 0.32f));
-        player.winPanel = win.Owner;
+        player.winPanel = SwimSortOverlay.EndPanel(world, "winPanel", SwimSortOverlay.WinBackdrop, "Level complete!", "nextButton", "Next",
+            SwimSortOverlay.Go, player, nameof(swimsortPlayer.next), titleY: -330, buttonY: 330);
 
-        // The arcade hub's corner buttons hold the top right.
         // Progress toward the boats, which arrive at level 7.
         var feature = SceneKit.Image(world, "newfeaturePanel", null, SceneKit.Center, new Vector2(0, 0), new Vector2(620, 360), new Color(0.1f, 0.32f, 0.55f, 0.95f));
         feature.CornerRadius = 28f;
@@ -210,28 +205,9 @@ public static class SwimSortScenes
         feature.Owner.SetActive(false);
         player.newfeaturePanel = feature.Owner;
 
-        var par = world.Create("winPar");
-        par.Position = new Vector3(SwimSortLayout.BoardX, 4f, 0);
-        var colours = new[] { SwimSortColors.Hue(1), SwimSortColors.Hue(2), SwimSortColors.Hue(3), SwimSortColors.Hue(4) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var part = world.Create("confetti", par);
-            var burst = part.AddComponent<ParticleBurst>();
-            burst.Color = colours[i];
-            burst.Count = 50;
-            burst.Speed = 6f;
-            burst.Lifetime = 1.6f;
-            burst.Size = 0.16f;
-            burst.Loop = true;
-            burst.Seed = 5 + i * 9;
-        }
-        par.SetActive(false);
-        player.winPar = par;
-
-        var fail = SceneKit.Panel(world, "failPanel", new Color(0.16f, 0.04f, 0.04f, 0.62f));
-        SceneKit.Text(world, "title", fail.Owner, SceneKit.Center, new Vector2(0, -180), new Vector2(900, 150), "No free slot!", 92f);
-        SceneKit.Button(world, "restartButton", fail.Owner, SceneKit.Center, new Vector2(0, 120), new Vector2(560, 170), "Try again", player, nameof(swimsortPlayer.restart), new Color(0.9f, 0.32f, 0.22f));
-        player.failPanel = fail.Owner;
+        player.winPar = SwimSortOverlay.Confetti(world, new Vector3(SwimSortLayout.BoardX, 4f, 0));
+        player.failPanel = SwimSortOverlay.EndPanel(world, "failPanel", SwimSortOverlay.FailBackdrop, "No free slot!", "restartButton", "Try again",
+            SwimSortOverlay.Again, player, nameof(swimsortPlayer.restart));
 
         if (level.Tutorial)
         {
@@ -243,17 +219,6 @@ public static class SwimSortScenes
             SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 200), new Vector2(480, 160), "Got it", player, nameof(swimsortPlayer.closeTut), new Color(0.2f, 0.6f, 0.95f));
             player.tutPanel = tut.Owner;
         }
-    }
-
-    /// <summary>A settings button whose two child icons read the setting's state; the "off" one starts hidden.</summary>
-    private static (SceneObject On, SceneObject Off) Toggle(World world, string name, Vector2 anchor, Vector2 offset, Behaviour target, string method,
-        string onName, SpriteShape onIcon, string offName, SpriteShape offIcon)
-    {
-        var button = SceneKit.Button(world, name, null, anchor, offset, new Vector2(130, 130), "", target, method, new Color(0.1f, 0.3f, 0.5f, 0.85f));
-        var on = SceneKit.Image(world, onName, button.Owner, SceneKit.Center, Vector2.Zero, new Vector2(90, 90), Color.White, onIcon);
-        var off = SceneKit.Image(world, offName, button.Owner, SceneKit.Center, Vector2.Zero, new Vector2(90, 90), new Color(0.85f, 0.85f, 0.88f), offIcon);
-        off.Owner.SetActive(false);
-        return (on.Owner, off.Owner);
     }
 
     private static void BuildControls(World world, SceneObject playerObj, SwimSortLevel level)

@@ -252,8 +252,14 @@ public abstract class HexFighter : Behaviour
         agent!.Enabled = false;
         animator!.Controller = animDie;
         Paint(matGray);
-        foreach (var c in Owner.Components)
-            if (c is Volume v) v.Enabled = false;
+        var components = Owner.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Volume v) v.Enabled = false;
+        // The body topples; what it held would be left standing in the air.
+        sword?.SetActive(false);
+        bow?.SetActive(false);
+        staff?.SetActive(false);
+        mageHat?.SetActive(false);
         Invoke(nameof(stopAnim), DeathSeconds);
         OwnSide.Remove(Owner);
         CancelInvoke(nameof(checkEnemies));

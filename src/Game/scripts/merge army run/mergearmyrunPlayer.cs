@@ -254,7 +254,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         {
             if (selectedObj == null)
             {
-                if (PointerOnMergeControls()) return;
+                // A press that began on a control (buy, start, the tutorial) is the control's, never a pick behind it.
+                if (Input.PressBeganOnOverlay) return;
                 var hit = castRay();
                 if (hit != null)
                 {
@@ -276,20 +277,6 @@ public sealed class mergearmyrunPlayer : Behaviour
             selectedObj = null;
             isDragging = false;
         }
-    }
-
-    /// <summary>A press on the buy or start control is the control's, never a pick of the soldier behind it.</summary>
-    private bool PointerOnMergeControls()
-    {
-        if (mergeMenu == null || !mergeMenu.ActiveInHierarchy) return false;
-        var at = World.UiLayout.ToReference(Input.PointerPosition);
-        var children = mergeMenu.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var b = children[i].GetComponent<UiButton>();
-            if (b != null && children[i].ActiveInHierarchy && b.Rect.Contains(at)) return true;
-        }
-        return false;
     }
 
     /// <summary>The volume under the pointer that takes taps (cells, floor and track volumes do not).</summary>
@@ -319,8 +306,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         var pos = Owner.Position;
         if (began && !done && joystick != null)
         {
-            // Steering is sideways only: the camera runs at a fixed pace, so a forward push would leave the screen.
-            desiredPos = new Vector3(joystick.Horizontal * SteerSpeed * dt, 0, 0);
+            // The scene's stick is sideways only: the camera runs at a fixed pace, so a forward push would leave the screen.
+            desiredPos = new Vector3(joystick.Horizontal * SteerSpeed * dt, 0, joystick.Vertical * SteerSpeed * dt);
             pos += desiredPos;
         }
         pos.X = Math.Clamp(pos.X, -TrackHalfWidth, TrackHalfWidth);

@@ -115,8 +115,8 @@ public sealed class swimsortPlayer : Behaviour
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
         level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        soundEnabled = Preferences.GetInt("sound", 1);
-        musicEnabled = Preferences.GetInt("music", 1);
+        soundEnabled = Preferences.GetInt(SwimSortSettings.SoundKey, 1);
+        musicEnabled = Preferences.GetInt(SwimSortSettings.MusicKey, 1);
         if (soundEnabled == 0)
         {
             soundOn!.SetActive(false);
@@ -127,7 +127,7 @@ public sealed class swimsortPlayer : Behaviour
             musicOn!.SetActive(false);
             musicOff!.SetActive(true);
         }
-        MuteChannels();
+        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
         if (level is >= 2 and <= 6)
@@ -239,41 +239,20 @@ public sealed class swimsortPlayer : Behaviour
 
     public void changeSound()
     {
-        int value = soundEnabled != 1 ? 1 : 0;
-        soundEnabled = value;
-        Preferences.SetInt("sound", value);
-        soundOff!.SetActive(value == 0);
-        soundOn!.SetActive(value == 1);
-        MuteChannels();
-    }
-
-    /// <summary>The settings hold for every source of the scene, taps and splashes included.</summary>
-    private void MuteChannels()
-    {
-        World.Mixer.SetMuted(AudioChannel.Sound, soundEnabled != 1);
-        World.Mixer.SetMuted(AudioChannel.Music, musicEnabled != 1);
+        soundEnabled = soundEnabled != 1 ? 1 : 0;
+        Preferences.SetInt(SwimSortSettings.SoundKey, soundEnabled);
+        SwimSortSettings.ShowIcons(soundEnabled, soundOn!, soundOff!);
+        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
     }
 
     public void changeMusic()
     {
-        if (musicEnabled == 1)
-        {
-            musicEnabled = 0;
-            Preferences.SetInt("music", 0);
-            musicOn!.SetActive(false);
-            musicOff!.SetActive(true);
-            audioSource!.Stop();
-            MuteChannels();
-        }
-        else
-        {
-            musicEnabled = 1;
-            Preferences.SetInt("music", 1);
-            musicOff!.SetActive(false);
-            musicOn!.SetActive(true);
-            MuteChannels();
-            playMusic();
-        }
+        musicEnabled = musicEnabled == 1 ? 0 : 1;
+        Preferences.SetInt(SwimSortSettings.MusicKey, musicEnabled);
+        SwimSortSettings.ShowIcons(musicEnabled, musicOn!, musicOff!);
+        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
+        if (musicEnabled == 1) playMusic();
+        else audioSource!.Stop();
     }
 
     public void playMusic()

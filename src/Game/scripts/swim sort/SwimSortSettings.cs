@@ -1,0 +1,27 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.SwimSort;
+
+/// <summary>
+/// The sound and music settings swim sort and its boat stages share: "sound" and "music" in the store,
+/// 0 or 1, default 1; each shown by an on and an off icon and applied as the mute of its audio channel.
+/// </summary>
+public static class SwimSortSettings
+{
+    public const string SoundKey = "sound";
+    public const string MusicKey = "music";
+
+    /// <summary>Shows the icon of <paramref name="value"/>: on for 1, off otherwise.</summary>
+    public static void ShowIcons(int value, SceneObject on, SceneObject off)
+    {
+        on.SetActive(value == 1);
+        off.SetActive(value != 1);
+    }
+
+    /// <summary>The settings hold for every source of the scene: taps, launches and splashes, and the music.</summary>
+    public static void ApplyMutes(World world, int soundEnabled, int musicEnabled)
+    {
+        world.Mixer.SetMuted(AudioChannel.Sound, soundEnabled != 1);
+        world.Mixer.SetMuted(AudioChannel.Music, musicEnabled != 1);
+    }
+}

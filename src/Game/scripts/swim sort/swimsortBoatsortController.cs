@@ -1,0 +1,145 @@
+using PocketArcade.Engine;
+
+namespace PocketArcade.Game.SwimSort;
+
+/// <summary>
+/// A boat-sort stage: the moves left, the boats still on the water and those under way, the win and fail
+/// panels, the tutorial and the settings, and the way back into swim sort.
+/// <list type="number">
+/// <item>First frame: settings read, "checkWin" from 6 s and "checkFail" from 4 s, each every 1.5 s.</item>
+/// <item>Playing: each launch costs a move; boats leave through the exits or come back from a bump.</item>
+/// <item>Won when no boat is left (the next level is stored); lost when no move is left, nothing sails and boats remain.</item>
+/// </list>
+/// The stored level never falls back: a win stores one past the larger of the stage's level and the stored one,
+/// so the endless loop of stages after the tenth level keeps counting up.
+/// </summary>
+public sealed class swimsortBoatsortController : Behaviour
+{
+    private static readonly string[] AfterLast = { "swim sort8", "swim sort9", "swim sort10" };
+    private static readonly string[] RestartFromLast = { "swim sort7", "swim sort8", "swim sort9", "swim sort10" };
+
+    public bool hasBegun;
+    public bool done;
+    public int level;
+    public int tut;
+    public int moves;
+    public int soundEnabled;
+    public int musicEnabled;
+    public int colorCount;
+    public int totalBoatCount;
+    public int currentlyMovingOnes;
+    public SceneObject? winPanel;
+    public SceneObject? winPar;
+    public SceneObject? failPanel;
+    public SceneObject? tutPanel;
+    public SceneObject? newfeaturePanel;
+    public SceneObject? soundOn;
+    public SceneObject? soundOff;
+    public SceneObject? musicOn;
+    public SceneObject? musicOff;
+    public UiText? levelText;
+    public UiText? newfeatureText;
+    public UiText? movesText;
+    public AudioSource? audioSource;
+
+    protected override void OnFirstFrame()
+    {
+        InvokeRepeating(nameof(checkWin), 6f, 1.5f);
+        InvokeRepeating(nameof(checkFail), 4f, 1.5f);
+        soundEnabled = Preferences.GetInt(SwimSortSettings.SoundKey, 1);
+        musicEnabled = Preferences.GetInt(SwimSortSettings.MusicKey, 1);
+        if (soundEnabled == 0)
+        {
+            soundOn!.SetActive(false);
+            soundOff!.SetActive(true);
+        }
+        if (musicEnabled == 0)
+        {
+            musicOn!.SetActive(false);
+            musicOff!.SetActive(true);
+        }
+        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
+        playMusic();
+        drawMoves();
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
+        if (Input.GetKeyDown("r")) reload();
+    }
+
+    public void drawMoves() => movesText!.Text = "Moves: " + NumberText.Of(moves);
+
+    public void checkFail()
+    {
+        if (moves > 0 || currentlyMovingOnes != 0 || totalBoatCount <= 0 || done) return;
+        done = true;
+        failPanel!.SetActive(true);
+    }
+
+    public void checkWin()
+    {
+        if (totalBoatCount > 0 || done) return;
+        done = true;
+        winPar!.SetActive(true);
+        winPanel!.SetActive(true);
+        int stored = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
+        Preferences.SetInt(LevelProgress.Key, Math.Max(level, stored) + 1);
+    }
+
+    public void next()
+    {
+        if (level < 7) return;
+        string scene = level switch
+        {
+            7 => "swim sort8",
+            8 => "swim sort9",
+            9 => "swim sort10",
+            _ => AfterLast[Random.Range(0, AfterLast.Length)],
+        };
+        SwimSortChain.Load(World, scene);
+    }
+
+    /// <summary>Back to the swim-sort level that led here, not the stage alone.</summary>
+    public void restart()
+    {
+        if (level < 7) return;
+        string scene = level <= 9 ? "swim sort" + NumberText.Of(level) : RestartFromLast[Random.Range(0, RestartFromLast.Length)];
+        SwimSortChain.Load(World, scene);
+    }
+
+    /// <summary>The development reload of the stage itself.</summary>
+    public void reload() => SwimSortChain.Load(World, World.ActiveSceneName);
+
+    public void closeTut()
+    {
+        tutPanel!.SetActive(false);
+        hasBegun = true;
+        Preferences.SetInt("tut", tut + 1);
+    }
+
+    public void changeSound()
+    {
+        soundEnabled = soundEnabled != 1 ? 1 : 0;
+        Preferences.SetInt(SwimSortSettings.SoundKey, soundEnabled);
+        SwimSortSettings.ShowIcons(soundEnabled, soundOn!, soundOff!);
+        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
+    }
+
+    public void changeMusic()
+    {
+        musicEnabled = musicEnabled == 1 ? 0 : 1;
+        Preferences.SetInt(SwimSortSettings.MusicKey, musicEnabled);
+        SwimSortSettings.ShowIcons(musicEnabled, musicOn!, musicOff!);
+        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
+        if (musicEnabled == 1) playMusic();
+        else audioSource!.Stop();
+    }
+
+    public void playMusic()
+    {
+        if (musicEnabled == 1) audioSource!.Play();
+    }
+
+}

@@ -1,0 +1,86 @@
+using AwesomeAssertions;
+using PocketArcade.Engine;
+using PocketArcade.Game.MergeArmyRun;
+
+namespace PocketArcade.Game.Tests.MergeArmyRun;
+
+public sealed class StoreTests
+{
+    [Fact]
+    public void The_mini_game_keeps_its_money_and_level_apart_from_the_market()
+    {
+        using var game = new GameHost();
+        var market = game.World.PreferencesShelf.For("market");
+        market.SetFloat("money", 500f);
+        market.SetInt("level", 3);
+        game.Host.Load("mergearmyrun");
+        game.Host.Step();
+        var player = game.Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer");
+        player.money.Should().Be(10f);
+        player.level.Should().Be(1);
+        game.Host.TapUi("tutButton");
+        game.Host.TapUi("soldierBuyButton");
+        game.Host.RunSeconds(0.6f);
+        game.World.Preferences.GetFloat("money", -1f).Should().Be(0f);
+        market.GetFloat("money", -1f).Should().Be(500f, "the market's money is not the run's");
+        market.GetInt("level", -1).Should().Be(3);
+        game.World.Preferences.Should().NotBeSameAs(market);
+    }
+
+    [Theory]
+    [InlineData(0, "mergearmyrun", null)]
+    [InlineData(1, "mergearmyrun", "Base 1, $10")]
+    [InlineData(2, "mergearmyrun2", "Base 2, $42.5")]
+    [InlineData(3, "mergearmyrun3", "Base 2, $42.5")]
+    [InlineData(4, "mergearmyrun", "Base 2, $42.5")]
+    [InlineData(8, "mergearmyrun2", "Base 2, $42.5")]
+    public void The_hub_resumes_at_the_run_of_the_saved_level(int level, string scene, string? progress)
+    {
+        using var game = new GameHost();
+        var store = game.World.PreferencesShelf.For("merge army run");
+        if (level > 0) store.SetInt("level", level);
+        if (level > 1)
+        {
+            store.SetInt("enemyBaseStage", 2);
+            store.SetFloat("money", 42.5f);
+        }
+        var entry = MiniGames.All.Single(m => m.Name == "merge army run");
+        entry.SceneFor(store).Should().Be(scene);
+        entry.Progress!(store).Should().Be(progress);
+        entry.HowTo.Should().HaveCount(3);
+    }
+
+    [Fact]
+    public void A_store_deep_in_the_game_plays_its_run_and_the_last_base_and_goes_on_to_another_run()
+    {
+        using var game = new GameHost(seed: 3);
+        var store = game.World.PreferencesShelf.For("merge army run");
+        store.SetInt("level", 12);
+        store.SetInt("enemyBaseStage", 6);
+        store.SetFloat("money", 5000f);
+        store.SetInt("soldierLevel", 30);
+        store.SetInt("tut", 1);
+        store.SetInt("tut2", 1);
+        for (int i = 0; i < 10; i++) store.SetInt(MergeArmyRunKeys.Cells[i], 4);
+        for (int r = 0; r < 3; r++)
+        {
+            store.SetInt(MergeArmyRunKeys.TowerHp[r], 15000);
+            store.SetInt(MergeArmyRunKeys.TowerHpRemaining[r], 900);
+        }
+        var entry = MiniGames.All.Single(m => m.Name == "merge army run");
+        string run = entry.SceneFor(store);
+        game.Host.Load(run);
+        game.Host.Step();
+        game.Host.TapUi("startButton");
+        RunBot.Play(game.Host, () => game.Host.SceneName != run, 80f).Should().BeTrue();
+        game.Host.SceneName.Should().Be("mergearmyrunEnemybase3");
+        game.Host.Step();
+        game.Host.Get<mergearmyrunEnemytower>("towers[1]").hp.Should().Be(900);
+        BaseBot.PlayToPanel(game.Host).Should().BeTrue();
+        game.Host.Find("victoryObj").ActiveSelf.Should().BeTrue("ten riflemen and more take three towers of 900");
+        store.GetInt("enemyBaseStage", 0).Should().Be(7);
+        store.GetInt(MergeArmyRunKeys.TowerHpRemaining[2], 0).Should().Be(15000, "the next base has towers again");
+        game.Host.TapUi("nextButton");
+        game.Host.SceneName.Should().BeOneOf("mergearmyrun", "mergearmyrun2", "mergearmyrun3");
+    }
+}
