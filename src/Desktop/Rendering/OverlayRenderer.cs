@@ -15,6 +15,9 @@ internal sealed class OverlayRenderer
 
     private readonly TextPainter text;
     private readonly PictureCache pictures;
+
+    /// <summary>Texts of several lines, split once: each line is placed on its own, so every one is centred.</summary>
+    private readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
     private UiLayout layout;
 
     public OverlayRenderer(TextPainter text, PictureCache pictures)
@@ -135,13 +138,27 @@ internal sealed class OverlayRenderer
             size *= MathF.Max(fit, 0.3f);
             measured = text.Measure(s, size);
         }
+        float top = rect.Y + (rect.Height - measured.Y) * 0.5f;
+        if (!s.Contains('\n'))
+        {
+            DrawLine(rect, s, measured.X, top, size, alignment, color, shadowed);
+            return;
+        }
+        if (!lines.TryGetValue(s, out var split)) lines[s] = split = s.Split('\n');
+        float lineHeight = measured.Y / split.Length;
+        for (int i = 0; i < split.Length; i++)
+            DrawLine(rect, split[i], text.Measure(split[i], size).X, top + i * lineHeight, size, alignment, color, shadowed);
+    }
+
+    private void DrawLine(Rectangle rect, string s, float width, float top, float size, TextAlignment alignment, Raylib_cs.Color color, bool shadowed)
+    {
         float x = alignment switch
         {
             TextAlignment.Left => rect.X,
-            TextAlignment.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + (rect.Width - measured.X) * 0.5f,
+            TextAlignment.Right => rect.X + rect.Width - width,
+            _ => rect.X + (rect.Width - width) * 0.5f,
         };
-        var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
+        var at = new Vector2(x, top);
         if (shadowed) text.DrawShadowed(s, at, size, color, MathF.Max(1f, size * 0.06f));
         else text.Draw(s, at, size, color);
     }

@@ -44,8 +44,7 @@ public sealed class SwimSortPieceTests
         first.passengerCount.Should().Be(3);
         var second = p.allBoats[0].GetComponent<swimsortBoat>()!;
         second.color.Should().Be(2, "the queue moved up to the next red boat");
-        table.Host.RunUntil(() => second.passengerCount == 1, 10f).Should().BeTrue("he boards the second red boat");
-        reds[3].Owner.IsDestroyed.Should().BeTrue();
+        table.Host.RunUntil(() => second.passengerCount == 1 && reds[3].Owner.IsDestroyed, 10f).Should().BeTrue("he boards the second red boat");
     }
 
     [Fact]

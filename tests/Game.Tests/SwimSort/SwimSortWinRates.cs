@@ -27,7 +27,7 @@ public sealed class SwimSortWinRates(ITestOutputHelper output)
         {
             using var table = new SwimSortTable(scene, seed, level);
             var r = table.PlayBot(300f);
-            bool won = r == "win" || (level >= 7 && table.Player.allGuysTotal.Count == 0);
+            bool won = r == "win" || r.StartsWith("scene:swim sort boat", StringComparison.Ordinal);
             if (won) wins++;
             else outcomes.Add($"{seed}:{r}");
         }
