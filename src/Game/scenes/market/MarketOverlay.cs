@@ -124,8 +124,10 @@ internal sealed class MarketOverlay
 
     private void BuildStars()
     {
-        var panel = SceneKit.Image(world, "reviewsObj", null, SceneKit.TopRight, new Vector2(-30f, 40f), new Vector2(470f, 120f), Banner);
-        panel.Pivot = new Vector2(1f, 0f);
+        // Under the money, not in the top right: the arcade hub's corner buttons live there and would hide
+        // the last stars.
+        var panel = SceneKit.Image(world, "reviewsObj", null, SceneKit.TopLeft, new Vector2(30f, 180f), new Vector2(470f, 120f), Banner);
+        panel.Pivot = Vector2.Zero;
         var stars = new SceneObject[5];
         for (int i = 0; i < 5; i++)
         {

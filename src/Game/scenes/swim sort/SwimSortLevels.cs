@@ -51,22 +51,22 @@ public static class SwimSortLevels
         }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRRY"),
         new("swim sort8", 2, new[]
         {
-            "o o o o o o",
-            "o o o o o o",
-            "o o o o o o",
+            "o o o o",
+            "o o o o",
+            "o o o o",
         }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true),
         new("swim sort9", 3, new[]
         {
-            "o o o o o o o",
-            "o # o o o # o",
-            "o o o # o o o",
+            "o o o o o",
+            "o # o # o",
+            "# # o # #",
         }, Lanes: 4, Slots: 7, IsRingOnly: true, IsBoatLevel: true),
-        new("swim sort10", 3, new[]
+        new("swim sort10", 2, new[]
         {
-            "o o o o o o o",
-            "o o # o o o o",
-            "o o o o o o o",
-            "o o o o o o o",
-        }, Lanes: 4, Slots: 7, IsBoatLevel: true),
+            "o o o o o o",
+            "o # o o # o",
+            "o o o o o o",
+            "o # # # # o",
+        }, Lanes: 4, Slots: 7, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYRYR"),
     };
 }
