@@ -15,12 +15,17 @@ internal sealed class OverlayRenderer
 
     private readonly TextPainter text;
     private readonly PictureCache pictures;
+    private readonly FlatShader flat;
+
+    /// <summary>Texts of several lines, split once: each line is placed on its own, so every one is centred.</summary>
+    private readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
     private UiLayout layout;
 
-    public OverlayRenderer(TextPainter text, PictureCache pictures)
+    public OverlayRenderer(TextPainter text, PictureCache pictures, FlatShader flat)
     {
         this.text = text;
         this.pictures = pictures;
+        this.flat = flat;
     }
 
     public void Draw(List<UiElement> elements, UiLayout layout)
@@ -42,6 +47,7 @@ internal sealed class OverlayRenderer
                 case Joystick stick: DrawJoystick(stick); break;
             }
         }
+        flat.Use(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -78,8 +84,9 @@ internal sealed class OverlayRenderer
     }
 
     /// <summary>The picture scaled to cover the rectangle, its middle kept, the overhang cut off.</summary>
-    private static void DrawCovering(Texture2D picture, Rectangle rect)
+    private void DrawCovering(Texture2D picture, Rectangle rect)
     {
+        flat.Use(false);
         float scale = MathF.Max(rect.Width / picture.Width, rect.Height / picture.Height);
         float w = rect.Width / scale, h = rect.Height / scale;
         var source = new Rectangle((picture.Width - w) * 0.5f, (picture.Height - h) * 0.5f, w, h);
@@ -90,8 +97,9 @@ internal sealed class OverlayRenderer
     private static void BeginClip(Rectangle rect, float fill) =>
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fill), (int)MathF.Ceiling(rect.Height) + 1);
 
-    private static void Fan(SpriteShape shape, Rectangle rect, float fill, Raylib_cs.Color color)
+    private void Fan(SpriteShape shape, Rectangle rect, float fill, Raylib_cs.Color color)
     {
+        flat.Use(true);
         var sink = new ScreenTriangleSink(new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f), new Vector2(rect.Width, rect.Height));
         Rlgl.CheckRenderBatchLimit(SpriteOutline.Steps * 6 + 6);
         Rlgl.Begin(DrawMode.Triangles);
@@ -100,8 +108,9 @@ internal sealed class OverlayRenderer
         Rlgl.End();
     }
 
-    private static void RoundedRect(Rectangle rect, float radius, Raylib_cs.Color color)
+    private void RoundedRect(Rectangle rect, float radius, Raylib_cs.Color color)
     {
+        flat.Use(true);
         float shorter = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0.5f || shorter <= 1f)
         {
@@ -135,13 +144,28 @@ internal sealed class OverlayRenderer
             size *= MathF.Max(fit, 0.3f);
             measured = text.Measure(s, size);
         }
+        float top = rect.Y + (rect.Height - measured.Y) * 0.5f;
+        if (!s.Contains('\n'))
+        {
+            DrawLine(rect, s, measured.X, top, size, alignment, color, shadowed);
+            return;
+        }
+        if (!lines.TryGetValue(s, out var split)) lines[s] = split = s.Split('\n');
+        float lineHeight = measured.Y / split.Length;
+        for (int i = 0; i < split.Length; i++)
+            DrawLine(rect, split[i], text.Measure(split[i], size).X, top + i * lineHeight, size, alignment, color, shadowed);
+    }
+
+    private void DrawLine(Rectangle rect, string s, float width, float top, float size, TextAlignment alignment, Raylib_cs.Color color, bool shadowed)
+    {
         float x = alignment switch
         {
             TextAlignment.Left => rect.X,
-            TextAlignment.Right => rect.X + rect.Width - measured.X,
-            _ => rect.X + (rect.Width - measured.X) * 0.5f,
+            TextAlignment.Right => rect.X + rect.Width - width,
+            _ => rect.X + (rect.Width - width) * 0.5f,
         };
-        var at = new Vector2(x, rect.Y + (rect.Height - measured.Y) * 0.5f);
+        var at = new Vector2(x, top);
+        flat.Use(false);
         if (shadowed) text.DrawShadowed(s, at, size, color, MathF.Max(1f, size * 0.06f));
         else text.Draw(s, at, size, color);
     }
@@ -195,6 +219,7 @@ internal sealed class OverlayRenderer
         var knob = layout.ToScreen(j.Knob);
         float radius = j.Radius * layout.Scale;
         var baseColor = CoordinateSpace.ToRaylib(j.Color, 0.45f);
+        flat.Use(true);
         if (j.Axes == JoystickAxes.Both)
         {
             Raylib.DrawCircleV(centre, radius, baseColor);
@@ -209,6 +234,7 @@ internal sealed class OverlayRenderer
                 : new Rectangle(centre.X - across * 0.5f, centre.Y - radius - across * 0.5f, across, 2 * radius + across);
             RoundedRect(slot, across * 0.5f, baseColor);
         }
+        flat.Use(true);
         Raylib.DrawCircleV(knob, radius * 0.42f, CoordinateSpace.ToRaylib(j.Color, 1.4f));
     }
 }

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextPainter text;
     private readonly OverlayRenderer overlay;
     private readonly PictureCache pictures;
+    private readonly FlatShader flat = new();
     private readonly MeshQueue opaque = new();
     private readonly List<SeeThrough> seeThrough = new();
     private readonly List<Placed<SpriteDisplay>> sprites = new();
@@ -46,7 +47,7 @@ public sealed class SceneRenderer : IDisposable
     {
         text = TextPainter.Load(fontsDirectory);
         pictures = new PictureCache(Path.Combine(Path.GetDirectoryName(fontsDirectory) ?? fontsDirectory));
-        overlay = new OverlayRenderer(text, pictures);
+        overlay = new OverlayRenderer(text, pictures, flat);
     }
 
     /// <summary>True when the shipped font loaded; false means raylib's built-in font is in use.</summary>
@@ -288,6 +289,7 @@ public sealed class SceneRenderer : IDisposable
         // Pictures are seen from either side; winding is not worth keeping track of for them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        flat.Use(true);
         for (int i = 0; i < sprites.Count; i++)
         {
             var p = sprites[i];
@@ -305,12 +307,15 @@ public sealed class SceneRenderer : IDisposable
             SpriteOutline.Emit(s.Sprite, s.FillAmount, ref sink);
             Rlgl.End();
         }
+        flat.Use(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawBursts()
     {
+        if (bursts.Count == 0) return;
+        flat.Use(true);
         for (int i = 0; i < bursts.Count; i++)
         {
             var p = bursts[i];
@@ -321,6 +326,7 @@ public sealed class SceneRenderer : IDisposable
             for (int k = 0; k < b.Count; k++)
                 Raylib.DrawCube(CoordinateSpace.ToRaylib(p.Position + b.ParticleOffset(k)), size, size, size, color);
         }
+        flat.Use(false);
     }
 
     private void DrawLabels(Engine.Camera cam)
@@ -349,6 +355,7 @@ public sealed class SceneRenderer : IDisposable
         shader.Dispose();
         text.Dispose();
         pictures.Dispose();
+        flat.Dispose();
     }
 
     /// <summary>A component with the world transform the walk found for it.</summary>

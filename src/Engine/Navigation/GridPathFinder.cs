@@ -32,6 +32,9 @@ internal sealed class GridPathFinder
     /// <summary>Cells the last search took off its open list plus the cells of the way it straightened: the work done, for the planning budget.</summary>
     public int Effort { get; private set; }
 
+    /// <summary>Off only in tests, to compare the straight walk with what the search and straightening give.</summary>
+    internal bool GoStraightInSight = true;
+
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to the free point nearest
     /// <paramref name="to"/> that can be reached (the end itself when it is free and reachable).
@@ -45,6 +48,17 @@ internal sealed class GridPathFinder
         int goal = NearestFree(layer, to.X, to.Z);
         if (goal < 0) return false;
         int start = grid.CellOf(from.X, from.Z);
+        // In the open the search would find its way and straightening would leave the one straight walk:
+        // the sight test follows the search's corner rule, so go straight without searching.
+        var toPoint = new Vector2(to.X, to.Z);
+        if (GoStraightInSight && layer.IsFree(start) && grid.Contains(to.X, to.Z) && GridLineOfSight.Clear(layer, new Vector2(from.X, from.Z), toPoint))
+        {
+            int w = grid.Width;
+            // Charged about what the search would have expanded, so the planning budget spreads as before.
+            Effort = 2 * Math.Max(Math.Abs(goal % w - start % w), Math.Abs(goal / w - start / w)) + 1;
+            corners.Add(At(grid, toPoint, grid.CellOf(to.X, to.Z), from.Y));
+            return true;
+        }
         int reached = Search(layer, start, goal);
         if (reached < 0)
         {

@@ -33,6 +33,8 @@ public sealed class NavigationWorld
 
     public bool HasWalkableArea => grid != null;
 
+    internal GridPathFinder Finder => finder;
+
     /// <summary>
     /// Sets the floor agents may walk on: the x–z rectangle from <paramref name="min"/> to
     /// <paramref name="max"/> at height <paramref name="min"/>.Y, in square cells of

@@ -35,6 +35,7 @@ internal sealed class SpatialGrid
     private int stamp;
 
     private int[] usedCells = new int[256];
+    private int[] usedCounts = new int[256];
     private int usedCount;
 
     private Entry[] entries = new Entry[1024];
@@ -156,8 +157,10 @@ internal sealed class SpatialGrid
             if (cells[i].Key == key) return i;
             i = (i + 1) & mask;
         }
-        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1 };
+        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1, Used = usedCount };
         PhysicsArrays.Ensure(ref usedCells, usedCount + 1);
+        PhysicsArrays.Ensure(ref usedCounts, usedCount + 1);
+        usedCounts[usedCount] = 0;
         usedCells[usedCount++] = i;
         return i;
     }
@@ -186,7 +189,9 @@ internal sealed class SpatialGrid
         for (int u = 0; u < oldUsedCount; u++)
         {
             ref readonly var c = ref old[oldUsed[u]];
+            int held = usedCounts[u];
             cells[FindOrAddKey(c.Key)].Head = c.Head;
+            usedCounts[u] = held;
         }
     }
 
@@ -195,6 +200,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref entries, entryCount + 1);
         entries[entryCount] = new Entry(slot, cells[cell].Head);
         cells[cell].Head = entryCount++;
+        usedCounts[cells[cell].Used]++;
     }
 
     /// <summary>
@@ -207,6 +213,8 @@ internal sealed class SpatialGrid
         int n = 0;
         for (int u = 0; u < usedCount; u++)
         {
+            // Most cells hold one volume; their count says so without reaching into the table.
+            if (usedCounts[u] < 2) continue;
             ref readonly var cell = ref cells[usedCells[u]];
             int k = 0;
             for (int e = cell.Head; e >= 0; e = entries[e].Next)
@@ -401,12 +409,13 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>16 bytes, so the table stays in cache for a few thousand volumes.</summary>
+    /// <summary>24 bytes, so the table stays in cache for a few thousand volumes.</summary>
     private struct Cell
     {
         public long Key;
         public int Stamp;
         public int Head;
+        public int Used; // its place in usedCells
     }
 
     private readonly record struct Entry(int Slot, int Next);

@@ -96,9 +96,8 @@ internal sealed class SwimSortTable : IDisposable
         }
         else
         {
-            bool stuck = p.frontBags.All(b => !takers.Contains(b.GetComponent<swimsortBag>()!.color));
             pick = tappable.FirstOrDefault(g => needed.Contains(g.color))
-                ?? (free > 1 || stuck ? tappable[0] : null);
+                ?? (free > 1 ? tappable[0] : null);
         }
         if (pick != null) Host.Tap(pick.Owner);
     }

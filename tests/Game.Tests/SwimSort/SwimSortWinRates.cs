@@ -19,6 +19,8 @@ public sealed class SwimSortWinRates(ITestOutputHelper output)
     [InlineData("swim sort10")]
     public void Rate(string scene)
     {
+        var only = Environment.GetEnvironmentVariable("SWIM_SORT_ONLY");
+        if (!string.IsNullOrEmpty(only) && !only.Split(',').Contains(scene)) return;
         int Seeds = int.TryParse(Environment.GetEnvironmentVariable("SWIM_SORT_SEEDS"), out var n) ? n : 50;
         int level = scene == "swim sort" ? 1 : int.Parse(scene["swim sort".Length..], System.Globalization.CultureInfo.InvariantCulture);
         int wins = 0;
@@ -27,7 +29,7 @@ public sealed class SwimSortWinRates(ITestOutputHelper output)
         {
             using var table = new SwimSortTable(scene, seed, level);
             var r = table.PlayBot(300f);
-            bool won = r == "win" || (level >= 7 && table.Player.allGuysTotal.Count == 0);
+            bool won = r == "win" || r.StartsWith("scene:swim sort boat", StringComparison.Ordinal);
             if (won) wins++;
             else outcomes.Add($"{seed}:{r}");
         }

@@ -53,7 +53,8 @@ internal sealed class MarketOverlay
     private void BuildCabinetButtons()
     {
         var c = controller;
-        var size = level.Cabinets.Length > 4 ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        bool crowded = level.Cabinets.Length > 4;
+        var size = crowded ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
         var buttons = new SceneObject[6];
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
@@ -64,6 +65,9 @@ internal sealed class MarketOverlay
             string name = "cabinetSetupButton" + suffix;
             var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix);
             price.Owner.Name = "cabinetPriceText" + suffix;
+            // Six stands stand closer than a readable button is wide, and neighbours are offered in pairs: the
+            // even ones hang a row lower, so neither covers the other and a tap buys the stand it names.
+            if (crowded && n % 2 == 0) button.GetComponent<UiButton>()!.Offset = new Vector2(0f, size.Y + 16f);
             buttons[n - 1] = button;
             prices[n - 1] = price;
         }
@@ -124,8 +128,10 @@ internal sealed class MarketOverlay
 
     private void BuildStars()
     {
-        var panel = SceneKit.Image(world, "reviewsObj", null, SceneKit.TopRight, new Vector2(-30f, 40f), new Vector2(470f, 120f), Banner);
-        panel.Pivot = new Vector2(1f, 0f);
+        // Under the money, not in the top right: the arcade hub's corner buttons live there and would hide
+        // the last stars.
+        var panel = SceneKit.Image(world, "reviewsObj", null, SceneKit.TopLeft, new Vector2(30f, 180f), new Vector2(470f, 120f), Banner);
+        panel.Pivot = Vector2.Zero;
         var stars = new SceneObject[5];
         for (int i = 0; i < 5; i++)
         {

@@ -93,10 +93,16 @@ internal static class MergeArmyRunRunScene
         v.Size = CellBox;
         v.Center = new Vector3(0, CellBox.Y / 2, 0);
         // A pedestal whose top is where soldiers stand (0.51 above the ground).
-        SceneKit.Shape(world, "tile", cell, ShapeKind.Cube, new Vector3(0, 0.25f, 0), new Vector3(1.05f, 0.5f, 1.05f), new Material("cell", new Color(0.82f, 0.85f, 0.9f)));
+        var tile = new Material("cell", new Color(0.82f, 0.85f, 0.9f));
+        SceneKit.Shape(world, "tile", cell, ShapeKind.Cube, new Vector3(0, 0.25f, 0), new Vector3(1.05f, 0.5f, 1.05f), tile);
         var place = cell.AddComponent<mergearmyrunSoldierplace>();
         place.row = k + 1;
         place.player = runner;
+        var look = cell.AddComponent<mergearmyrunCellLook>();
+        look.place = place;
+        look.tile = tile;
+        look.free = tile.Color;
+        look.taken = new Color(0.93f, 0.84f, 0.62f);
         return cell;
     }
 

@@ -10,7 +10,7 @@ namespace PocketArcade.Game.Scenes.SwimSort;
 /// </summary>
 internal static class SwimSortLayout
 {
-    public const float BoardX = -1.4f;
+    public const float BoardX = -2f;
     public const float CellSpacing = 1.2f;
 
     /// <summary>The board row nearest the slots; later rows lie toward the camera.</summary>
@@ -33,8 +33,8 @@ internal static class SwimSortLayout
     public const float EntryZ = FirstBandBagZ - BandCapacity * BagSpacing;
     public const float FirstReserveZ = EntryZ - 1.4f;
 
-    public const float PoolEdgeX = 3.6f;
-    public const float BoatX = 6.4f;
+    public const float PoolEdgeX = 3.5f;
+    public const float BoatX = 5.1f;
 
     /// <summary>A queue step: 1.5 s at 4 units a second.</summary>
     public const float BoatSpacing = 6f;
@@ -43,8 +43,8 @@ internal static class SwimSortLayout
     public static readonly Vector3 DivePlain = new(PoolEdgeX + 1.8f, -1.2f, SlotZ + 0.5f);
     public static readonly Vector3 DiveBoat = new(BoatX - 1.1f, -1.2f, SlotZ);
 
-    public static readonly Vector3 CameraPosition = new(-0.2f, 16f, 10f);
-    public static readonly Vector3 CameraTarget = new(-0.2f, 0, -2.6f);
+    public static readonly Vector3 CameraPosition = new(-0.1f, 19f, 12f);
+    public static readonly Vector3 CameraTarget = new(-0.1f, 0, -3f);
     public const float CameraFieldOfView = 52f;
 
     public static Vector3 Cell(int row, int column, int columns) =>

@@ -48,25 +48,25 @@ public static class SwimSortLevels
             "o o o o",
             "o o o o",
             "o o o o",
-        }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRRY"),
+        }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYR"),
         new("swim sort8", 2, new[]
         {
-            "o o o o o o",
-            "o o o o o o",
-            "o o o o o o",
-        }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true),
+            "o o o o",
+            "o o o o",
+            "o o o o",
+        }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "RYRY"),
         new("swim sort9", 3, new[]
         {
-            "o o o o o o o",
-            "o # o o o # o",
-            "o o o # o o o",
+            "o o o o o",
+            "o # o # o",
+            "# # o # #",
         }, Lanes: 4, Slots: 7, IsRingOnly: true, IsBoatLevel: true),
-        new("swim sort10", 3, new[]
+        new("swim sort10", 2, new[]
         {
-            "o o o o o o o",
-            "o o # o o o o",
-            "o o o o o o o",
-            "o o o o o o o",
-        }, Lanes: 4, Slots: 7, IsBoatLevel: true),
+            "o o o o o o",
+            "o # o o # o",
+            "o o o o o o",
+            "o # # # # o",
+        }, Lanes: 4, Slots: 7, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYRYR"),
     };
 }

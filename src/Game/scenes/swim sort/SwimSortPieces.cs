@@ -101,7 +101,9 @@ internal sealed class SwimSortPieces
         var womanMesh = Paint(woman, FigurePart.Arms, palette.Skin);
         var womanTop = Paint(woman, FigurePart.Body, palette.Body(code == 0 ? 1 : code));
         var womanBottom = Paint(woman, FigurePart.Legs, palette.Body(code == 0 ? 1 : code));
-        SceneKit.Shape(world, "hair", woman, ShapeKind.Cube, new Vector3(0, GuyHeight * 0.8f, -0.1f), new Vector3(0.34f, 0.42f, 0.14f), palette.Hair);
+        float wh = GuyHeight * 0.96f;
+        SceneKit.Shape(world, "hair", woman, ShapeKind.Sphere, new Vector3(0, wh * 0.93f, -0.02f), new Vector3(wh * 0.24f, wh * 0.17f, wh * 0.24f), palette.Hair);
+        SceneKit.Shape(world, "ponytail", woman, ShapeKind.Capsule, new Vector3(0, wh * 0.8f, -wh * 0.13f), new Vector3(wh * 0.09f, wh * 0.26f, wh * 0.09f), palette.Hair);
         var womanAnimator = woman.AddComponent<AnimationComponent>();
         womanAnimator.Controller = idle;
         womanAnimator.Enabled = false;
@@ -165,13 +167,13 @@ internal sealed class SwimSortPieces
     private SceneObject[] Gear(SceneObject o, string name, float height, List<SceneObject> ringParts, List<SceneObject> finParts)
     {
         float h = GuyHeight * height;
-        var cap = SceneKit.Shape(world, name + "[0]", o, ShapeKind.Sphere, new Vector3(0, h * 0.93f, 0), new Vector3(0.3f, 0.16f, 0.3f), palette.Ring(1));
+        var cap = SceneKit.Shape(world, name + "[0]", o, ShapeKind.Sphere, new Vector3(0, h * 0.97f, 0), new Vector3(h * 0.24f, h * 0.13f, h * 0.24f), palette.Ring(1));
         var goggles = world.Create(name + "[1]", o);
-        goggles.LocalPosition = new Vector3(0, h * 0.85f, 0.13f);
-        SceneKit.Shape(world, "lensL", goggles, ShapeKind.Cube, new Vector3(-0.07f, 0, 0), new Vector3(0.1f, 0.07f, 0.05f), palette.Lens);
-        SceneKit.Shape(world, "lensR", goggles, ShapeKind.Cube, new Vector3(0.07f, 0, 0), new Vector3(0.1f, 0.07f, 0.05f), palette.Lens);
-        var strap = SceneKit.Shape(world, "strap", goggles, ShapeKind.Cube, new Vector3(0, 0, -0.02f), new Vector3(0.3f, 0.03f, 0.03f), palette.Fin(1));
-        var ring = SceneKit.Shape(world, name + "[2]", o, ShapeKind.Torus, new Vector3(0, h * 0.5f, 0), new Vector3(0.72f, 0.2f, 0.72f), palette.Ring(1));
+        goggles.LocalPosition = new Vector3(0, h * 0.91f, h * 0.1f);
+        SceneKit.Shape(world, "lensL", goggles, ShapeKind.Cube, new Vector3(-0.05f * h, 0, 0), new Vector3(0.07f * h, 0.05f * h, 0.03f), palette.Lens);
+        SceneKit.Shape(world, "lensR", goggles, ShapeKind.Cube, new Vector3(0.05f * h, 0, 0), new Vector3(0.07f * h, 0.05f * h, 0.03f), palette.Lens);
+        var strap = SceneKit.Shape(world, "strap", goggles, ShapeKind.Cube, new Vector3(0, 0, -0.1f * h), new Vector3(0.22f * h, 0.025f * h, 0.2f * h), palette.Fin(1));
+        var ring = SceneKit.Shape(world, name + "[2]", o, ShapeKind.Torus, new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.45f, h * 0.14f, h * 0.45f), palette.Ring(1));
         var fins = world.Create(name + "[3]", o);
         var finL = SceneKit.Shape(world, "finL", fins, ShapeKind.Cube, new Vector3(-0.12f, 0.03f, 0.16f), new Vector3(0.17f, 0.04f, 0.4f), palette.Fin(1));
         var finR = SceneKit.Shape(world, "finR", fins, ShapeKind.Cube, new Vector3(0.12f, 0.03f, 0.16f), new Vector3(0.17f, 0.04f, 0.4f), palette.Fin(1));
@@ -246,7 +248,8 @@ internal sealed class SwimSortPieces
         var hull = upright.AddComponent<CompoundShape>();
         hull.Add(ShapeKind.Cube, baseLook, new Vector3(0, -0.05f, 0), new Vector3(1.8f, 0.4f, 3.4f));
         hull.Add(ShapeKind.Cube, baseLook, new Vector3(-0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f));
-        hull.Add(ShapeKind.Cube, palette.Trim, new Vector3(0, 0.52f, 0), new Vector3(1.84f, 0.06f, 3.44f));
+        // Slot 2, the boat's own white: a bench across the middle.
+        hull.Add(ShapeKind.Cube, palette.Trim, new Vector3(0, 0.28f, 0.55f), new Vector3(1.6f, 0.1f, 0.4f));
         hull.Add(ShapeKind.Cube, baseLook, new Vector3(0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f));
         hull.Add(ShapeKind.Cone, baseLook, new Vector3(0, 0.05f, 2.1f), new Vector3(1.8f, 0.8f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
 
