@@ -78,8 +78,13 @@ internal sealed unsafe class LitShader : IDisposable
         if (engineModel.GetDeterminant() < 0) cullFront = !cullFront;
         SetCullFront(cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.DrawMesh(mesh, material, CoordinateSpace.ToRaylibModel(engineModel));
+        var model = CoordinateSpace.ToRaylibModel(engineModel);
+        Raylib.DrawMesh(mesh, material, model);
+        Recorder?.Add(new RecordedMesh(mesh, model, color, cullFront));
     }
+
+    /// <summary>When set, every mesh draw is also written here, for the window bench to replay.</summary>
+    public List<RecordedMesh>? Recorder { get; set; }
 
     /// <summary>Puts culling back to raylib's default (back faces) for the rest of the frame's drawing.</summary>
     public void EndMeshes() => SetCullFront(false);
@@ -98,6 +103,8 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = value;
         Raylib.SetShaderValue(shader, unlitLocation, &value, ShaderUniformDataType.Float);
     }
+
+    public readonly record struct RecordedMesh(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool CullFront);
 
     public void Dispose()
     {
