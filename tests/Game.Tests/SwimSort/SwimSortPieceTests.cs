@@ -24,10 +24,11 @@ public sealed class SwimSortPieceTests
     public void A_boat_takes_three_and_the_fourth_swimmer_waits_for_the_next_boat_of_his_colour()
     {
         using var table = new SwimSortTable("swim sort7", level: 7);
-        // Boats: yellow, red, red, yellow. Make the first red: four red swimmers equipped in the slots.
+        // The first two boats red; four red swimmers equipped in the slots.
         var p = table.Player;
         var first = p.allBoats[0].GetComponent<swimsortBoat>()!;
         first.color = 2;
+        p.allBoats[1].GetComponent<swimsortBoat>()!.color = 2;
         var reds = new[] { "guy_0_0", "guy_0_1", "guy_0_2", "guy_0_3" }.Select(table.Guy).ToList();
         foreach (var bag in p.allBags) bag.GetComponent<swimsortBag>()!.color = 1;
         table.Host.RunSeconds(0.4f);

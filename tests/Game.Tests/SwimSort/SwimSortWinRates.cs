@@ -19,6 +19,8 @@ public sealed class SwimSortWinRates(ITestOutputHelper output)
     [InlineData("swim sort10")]
     public void Rate(string scene)
     {
+        var only = Environment.GetEnvironmentVariable("SWIM_SORT_ONLY");
+        if (!string.IsNullOrEmpty(only) && !only.Split(',').Contains(scene)) return;
         int Seeds = int.TryParse(Environment.GetEnvironmentVariable("SWIM_SORT_SEEDS"), out var n) ? n : 50;
         int level = scene == "swim sort" ? 1 : int.Parse(scene["swim sort".Length..], System.Globalization.CultureInfo.InvariantCulture);
         int wins = 0;

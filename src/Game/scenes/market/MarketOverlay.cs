@@ -53,7 +53,8 @@ internal sealed class MarketOverlay
     private void BuildCabinetButtons()
     {
         var c = controller;
-        var size = level.Cabinets.Length > 4 ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        bool crowded = level.Cabinets.Length > 4;
+        var size = crowded ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
         var buttons = new SceneObject[6];
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
@@ -64,6 +65,9 @@ internal sealed class MarketOverlay
             string name = "cabinetSetupButton" + suffix;
             var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix);
             price.Owner.Name = "cabinetPriceText" + suffix;
+            // Six stands stand closer than a readable button is wide, and neighbours are offered in pairs: the
+            // even ones hang a row lower, so neither covers the other and a tap buys the stand it names.
+            if (crowded && n % 2 == 0) button.GetComponent<UiButton>()!.Offset = new Vector2(0f, size.Y + 16f);
             buttons[n - 1] = button;
             prices[n - 1] = price;
         }

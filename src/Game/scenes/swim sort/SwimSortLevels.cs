@@ -48,13 +48,13 @@ public static class SwimSortLevels
             "o o o o",
             "o o o o",
             "o o o o",
-        }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRRY"),
+        }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYR"),
         new("swim sort8", 2, new[]
         {
             "o o o o",
             "o o o o",
             "o o o o",
-        }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true),
+        }, Lanes: 4, Slots: 7, IsWoman: true, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "RYRY"),
         new("swim sort9", 3, new[]
         {
             "o o o o o",

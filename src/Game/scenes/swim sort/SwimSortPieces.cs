@@ -248,7 +248,8 @@ internal sealed class SwimSortPieces
         var hull = upright.AddComponent<CompoundShape>();
         hull.Add(ShapeKind.Cube, baseLook, new Vector3(0, -0.05f, 0), new Vector3(1.8f, 0.4f, 3.4f));
         hull.Add(ShapeKind.Cube, baseLook, new Vector3(-0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f));
-        hull.Add(ShapeKind.Cube, palette.Trim, new Vector3(0, 0.3f, 0), new Vector3(1.86f, 0.09f, 3.46f));
+        // Slot 2, the boat's own white: a bench across the middle.
+        hull.Add(ShapeKind.Cube, palette.Trim, new Vector3(0, 0.28f, 0.55f), new Vector3(1.6f, 0.1f, 0.4f));
         hull.Add(ShapeKind.Cube, baseLook, new Vector3(0.85f, 0.3f, 0), new Vector3(0.12f, 0.4f, 3.4f));
         hull.Add(ShapeKind.Cone, baseLook, new Vector3(0, 0.05f, 2.1f), new Vector3(1.8f, 0.8f, 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
 
