@@ -51,6 +51,9 @@ public abstract class Volume : Component
     internal RigidBody? NearestBody;
     internal int NearestBodyVersion = -1;
 
+    /// <summary>Whether a behaviour on the object or on the nearest body's object has a stay hook, as of the same version.</summary>
+    internal bool HeardStaying;
+
     /// <summary>Never reused within a world, so contact pairs can be keyed by two ids.</summary>
     internal int PhysicsId;
 
