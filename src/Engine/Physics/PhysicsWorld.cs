@@ -250,7 +250,7 @@ public sealed class PhysicsWorld
                 bodyFirstSlot[body.PhysicsIndex] = s;
             }
             var owner = v.Owner;
-            bool hearsStay = (owner.Hooks & HookSet.TriggerStay) != 0 || (body != null && (body.Owner.Hooks & HookSet.TriggerStay) != 0);
+            bool hearsStay = v.HeardStaying;
             int poseVersion = owner.PoseVersion, shapeVersion = v.ShapeVersion;
             ref var slot = ref slots[s];
             // What neither moved nor changed shape keeps the shape it was posed with: still in its slot when
@@ -325,13 +325,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest rigid body on the volume's object or an ancestor; none when that body is disabled.</summary>
-    private static RigidBody? AttachedBody(Volume v)
+    private RigidBody? AttachedBody(Volume v)
     {
-        int version = v.Owner.World.HierarchyVersion;
+        int version = World.HierarchyVersion;
         if (v.NearestBodyVersion != version)
         {
-            v.NearestBody = v.Owner.GetComponentInParent<RigidBody>();
+            var owner = v.Owner;
+            var found = owner.GetComponentInParent<RigidBody>();
+            v.NearestBody = found;
             v.NearestBodyVersion = version;
+            // Hooks only change as components join, which moves the version too.
+            v.HeardStaying = (owner.Hooks & HookSet.TriggerStay) != 0 || (found != null && (found.Owner.Hooks & HookSet.TriggerStay) != 0);
         }
         var b = v.NearestBody;
         return b != null && b.IsActiveAndEnabled ? b : null;
