@@ -53,8 +53,8 @@ internal sealed class MarketOverlay
     private void BuildCabinetButtons()
     {
         var c = controller;
-        bool crowded = level.Cabinets.Length > 4;
-        var size = crowded ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        var size = level.Cabinets.Length > 4 ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        bool crowded = level.Cabinets.Count(c => c.InShop) > 4;
         var buttons = new SceneObject[6];
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
