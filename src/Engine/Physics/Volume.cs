@@ -15,12 +15,7 @@ public abstract class Volume : Component
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (value == center) return;
-            center = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref center, value);
     }
 
     private bool? pointerTarget;
@@ -70,8 +65,11 @@ public abstract class Volume : Component
         PosedShapeVersion = -1;
     }
 
-    private protected void ShapeChanged()
+    /// <summary>Sets a shape field, telling physics when it really changed.</summary>
+    private protected void Reshape<T>(ref T field, T value) where T : IEquatable<T>
     {
+        if (field.Equals(value)) return;
+        field = value;
         ShapeVersion++;
         if (Owner != null) Owner.World.Physics.NoteChange();
     }

@@ -53,8 +53,8 @@ internal sealed class MarketOverlay
     private void BuildCabinetButtons()
     {
         var c = controller;
-        bool crowded = level.Cabinets.Length > 4;
-        var size = crowded ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        var size = level.Cabinets.Length > 4 ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        bool crowded = level.Cabinets.Count(c => c.InShop) > 4;
         var buttons = new SceneObject[6];
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
@@ -106,8 +106,10 @@ internal sealed class MarketOverlay
         clean.Owner.SetActive(false);
         c.garbageCleaningButtonObj = clean.Owner;
 
-        var next = SceneKit.Button(world, "nextLevelButtonObj", shopCamera.Owner, SceneKit.BottomCenter, new Vector2(0f, -60f), new Vector2(520f, 160f), "", c, nameof(marketController.buyNextLevel), new Color(0.85f, 0.3f, 0.85f));
-        next.Pivot = new Vector2(0.5f, 1f);
+        // Bottom right, beside the clean-up button on the left: a complete shop gathers garbage too, and the
+        // two are then offered together.
+        var next = SceneKit.Button(world, "nextLevelButtonObj", shopCamera.Owner, SceneKit.BottomRight, new Vector2(-40f, -60f), new Vector2(520f, 160f), "", c, nameof(marketController.buyNextLevel), new Color(0.85f, 0.3f, 0.85f));
+        next.Pivot = new Vector2(1f, 1f);
         c.nextLevelPriceText = SceneKit.Text(world, "nextLevelPriceText", next.Owner, SceneKit.Center, Vector2.Zero, next.Size, "NEXT LEVEL", 50f);
         next.Owner.SetActive(false);
         c.nextLevelButtonObj = next.Owner;
