@@ -43,6 +43,26 @@ public sealed class MarketOverlayLayoutTests
         host.Find("cabinetSetupButton5").ActiveInHierarchy.Should().Be(scene == "market2", "the second level offers the last two stands");
     }
 
+    [Fact]
+    public void A_full_and_dirty_shop_shows_the_next_level_and_the_clean_up_buttons_apart()
+    {
+        // Garbage piles up to its limit over a long game while the shop is complete.
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", 2);
+            p.SetFloat("money", 5000f);
+            p.SetInt("unlockedCabinetCount", 6);
+            p.SetInt("boughtCabinets", 0b111111);
+            p.SetInt("unlockedWaitPointCount", 6);
+            p.SetInt("garbageCount", 50);
+        }, scene: "market2");
+        var host = game.Host;
+        var next = host.Find("nextLevelButtonObj");
+        var clean = host.Find("garbageCleaningButtonObj");
+        host.RunUntil(() => next.ActiveInHierarchy && clean.ActiveInHierarchy, 15f).Should().BeTrue("both are offered");
+        OverlappingButtons(host).Should().BeEmpty("a tap meant to clean up must not buy the next level");
+    }
+
     private static IEnumerable<string> OverlappingButtons(HeadlessHost host)
     {
         var buttons = Shown<UiButton>(host).ToList();

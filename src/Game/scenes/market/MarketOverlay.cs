@@ -106,8 +106,10 @@ internal sealed class MarketOverlay
         clean.Owner.SetActive(false);
         c.garbageCleaningButtonObj = clean.Owner;
 
-        var next = SceneKit.Button(world, "nextLevelButtonObj", shopCamera.Owner, SceneKit.BottomCenter, new Vector2(0f, -60f), new Vector2(520f, 160f), "", c, nameof(marketController.buyNextLevel), new Color(0.85f, 0.3f, 0.85f));
-        next.Pivot = new Vector2(0.5f, 1f);
+        // Bottom right, beside the clean-up button on the left: a complete shop gathers garbage too, and the
+        // two are then offered together.
+        var next = SceneKit.Button(world, "nextLevelButtonObj", shopCamera.Owner, SceneKit.BottomRight, new Vector2(-40f, -60f), new Vector2(520f, 160f), "", c, nameof(marketController.buyNextLevel), new Color(0.85f, 0.3f, 0.85f));
+        next.Pivot = new Vector2(1f, 1f);
         c.nextLevelPriceText = SceneKit.Text(world, "nextLevelPriceText", next.Owner, SceneKit.Center, Vector2.Zero, next.Size, "NEXT LEVEL", 50f);
         next.Owner.SetActive(false);
         c.nextLevelButtonObj = next.Owner;
