@@ -158,6 +158,7 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     private void Win()
     {
         done = true;
+        HideTut();
         winTryPanel?.SetActive(true);
         victoryPar?.SetActive(true);
         victoryObj?.SetActive(true);
@@ -204,7 +205,11 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     private void Lose()
     {
         for (int i = 0; i < towers.Count; i++) towers[i].GetComponent<mergearmyrunEnemytower>()!.saveStats();
-        if (winTryPanel != null && !winTryPanel.ActiveSelf) winTryPanel.SetActive(true);
+        if (winTryPanel != null && !winTryPanel.ActiveSelf)
+        {
+            HideTut();
+            winTryPanel.SetActive(true);
+        }
         if (tryAgainObj != null && !tryAgainObj.ActiveSelf) tryAgainObj.SetActive(true);
         ShowLoot();
         SaveMoney();
@@ -229,6 +234,13 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         float before = totalMoney;
         totalMoney = MergeArmyRunKeys.Round1(collectedMoney + moneyFromRunner);
         if (moneyText != null && totalMoney != before) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+    }
+
+    /// <summary>An end panel puts away a card still open (an empty army loses on the first frame): the card would
+    /// cover the panel and its button lie under the panel's. It stays unseen, so the next base shows it.</summary>
+    private void HideTut()
+    {
+        if (tutObj != null && tutObj.ActiveSelf) tutObj.SetActive(false);
     }
 
     public void removeTut()
