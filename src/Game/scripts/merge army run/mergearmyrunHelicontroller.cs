@@ -54,6 +54,8 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     /// <summary>The loss panel is shown once; its text is not rebuilt every frame the loss lasts.</summary>
     private float shownLoot = float.NaN;
 
+    private float shownMoney = float.NaN;
+
     protected override void OnFirstFrame()
     {
         soldiers = new List<SceneObject>();
@@ -68,7 +70,7 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
         moneyFromRunner = Preferences.GetFloat(MergeArmyRunKeys.Money, 0f);
         totalMoney = MergeArmyRunKeys.Round1(moneyFromRunner);
-        if (moneyText != null) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        drawStats();
     }
 
     protected override void OnFrame()
@@ -229,11 +231,16 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         if (Preferences.GetFloat(MergeArmyRunKeys.Money, float.NaN) != totalMoney) Preferences.SetFloat(MergeArmyRunKeys.Money, totalMoney);
     }
 
+    /// <summary>Rebuilt only when the sum changes from what the text shows: the end panels' saving updates
+    /// <see cref="totalMoney"/> too, and comparing with that would leave the bonus and the last coins unshown.</summary>
     public void drawStats()
     {
-        float before = totalMoney;
         totalMoney = MergeArmyRunKeys.Round1(collectedMoney + moneyFromRunner);
-        if (moneyText != null && totalMoney != before) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        if (moneyText != null && totalMoney != shownMoney)
+        {
+            shownMoney = totalMoney;
+            moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        }
     }
 
     /// <summary>An end panel puts away a card still open (an empty army loses on the first frame): the card would
