@@ -6,7 +6,8 @@ namespace PocketArcade.Desktop.Rendering;
 /// <summary>
 /// The one shader meshes are drawn with: Lambert light from one directional light plus a soft sky/ground
 /// ambient, or the plain colour for unlit materials and outlines. It draws each mesh at once (DrawMesh),
-/// so the per-draw uniforms below take effect for that mesh only.
+/// so the per-draw uniforms below take effect for that mesh only. Our meshes carry no vertex colours, so
+/// the shader reads none: a software rasteriser would interpolate a constant white on every pixel.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -14,15 +15,12 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,7 +28,6 @@ internal sealed unsafe class LitShader : IDisposable
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float unlit;
@@ -41,8 +38,7 @@ internal sealed unsafe class LitShader : IDisposable
             float sky = 0.30 + 0.20 * (n.y * 0.5 + 0.5);
             float sun = 0.60 * max(dot(n, -lightDirection), 0.0);
             float light = mix(min(sky + sun, 1.05), 1.0, unlit);
-            vec4 base = colDiffuse * fragColor;
-            finalColor = vec4(base.rgb * light, base.a);
+            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
         }
         """;
 
@@ -78,8 +74,13 @@ internal sealed unsafe class LitShader : IDisposable
         if (engineModel.GetDeterminant() < 0) cullFront = !cullFront;
         SetCullFront(cullFront);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        Raylib.DrawMesh(mesh, material, CoordinateSpace.ToRaylibModel(engineModel));
+        var model = CoordinateSpace.ToRaylibModel(engineModel);
+        Raylib.DrawMesh(mesh, material, model);
+        Recorder?.Add(new RecordedMesh(mesh, model, color, cullFront));
     }
+
+    /// <summary>When set, every mesh draw is also written here, for the window bench to replay.</summary>
+    public List<RecordedMesh>? Recorder { get; set; }
 
     /// <summary>Puts culling back to raylib's default (back faces) for the rest of the frame's drawing.</summary>
     public void EndMeshes() => SetCullFront(false);
@@ -98,6 +99,8 @@ internal sealed unsafe class LitShader : IDisposable
         unlit = value;
         Raylib.SetShaderValue(shader, unlitLocation, &value, ShaderUniformDataType.Float);
     }
+
+    public readonly record struct RecordedMesh(Mesh Mesh, Matrix4x4 Model, Raylib_cs.Color Color, bool CullFront);
 
     public void Dispose()
     {

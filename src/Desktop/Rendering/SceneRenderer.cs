@@ -56,6 +56,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame (shapes, figure parts, outlines), for the frame-cost report.</summary>
     public int MeshDraws { get; private set; }
 
+    /// <summary>When set, every mesh draw of the frames drawn is also written here (the window bench replays them).</summary>
+    internal List<LitShader.RecordedMesh>? MeshRecorder
+    {
+        get => shader.Recorder;
+        set => shader.Recorder = value;
+    }
+
+    /// <summary>The overlay elements of the last frame drawn, in drawing order.</summary>
+    internal IReadOnlyList<UiElement> LastOverlay => ui;
+
+    /// <summary>Draws overlay elements alone, as a frame draws them after the scene.</summary>
+    internal void DrawOverlay(List<UiElement> elements, UiLayout layout) => overlay.Draw(elements, layout);
+
     /// <summary>Draws one frame; the caller wraps it in BeginDrawing / EndDrawing.</summary>
     public void Draw(World world)
     {

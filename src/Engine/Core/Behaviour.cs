@@ -137,12 +137,15 @@ public abstract class Behaviour : Component
         if (boundCalls != null)
             foreach (var (name, call) in boundCalls)
                 if (name == methodName) return call;
-        var method = FindMethod(GetType(), methodName)
+        var method = Methods.GetOrAdd((GetType(), methodName), static key => FindMethod(key.Type, key.Name))
             ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{methodName}' to call.");
         var bound = (Action)Delegate.CreateDelegate(typeof(Action), this, method);
         (boundCalls ??= new()).Add((methodName, bound));
         return bound;
     }
+
+    // Looked up once per type and name: every fresh copy of a template binds the same methods again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name), MethodInfo?> Methods = new();
 
     private static MethodInfo? FindMethod(Type type, string name)
     {

@@ -49,12 +49,14 @@ internal sealed class BehaviourRegistry
         pendingStart.Clear();
     }
 
+    // The walks read the lists' arrays directly, without the bounds and version checks of the indexer:
+    // the hottest loop of a frame. The count is taken first, so behaviours added meanwhile wait.
     public void RunFrame()
     {
-        int n = frame.Count;
-        for (int i = 0; i < n; i++)
+        var run = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame);
+        for (int i = 0; i < run.Length; i++)
         {
-            var b = frame[i];
+            var b = run[i];
             if (b.Running) b.RunFrame();
         }
     }

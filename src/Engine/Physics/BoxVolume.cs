@@ -10,12 +10,7 @@ public sealed class BoxVolume : Volume
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (value == size) return;
-            size = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref size, value);
     }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale) =>

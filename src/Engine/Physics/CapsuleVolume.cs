@@ -15,23 +15,13 @@ public sealed class CapsuleVolume : Volume
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (value == radius) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref radius, value);
     }
 
     public float Height
     {
         get => height;
-        set
-        {
-            if (value == height) return;
-            height = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref height, value);
     }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)

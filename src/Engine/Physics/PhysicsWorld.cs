@@ -250,19 +250,31 @@ public sealed class PhysicsWorld
                 bodyFirstSlot[body.PhysicsIndex] = s;
             }
             var owner = v.Owner;
-            bool hearsStay = (owner.Hooks & HookSet.TriggerStay) != 0 || (body != null && (body.Owner.Hooks & HookSet.TriggerStay) != 0);
-            slots[s] = new Slot { Volume = v, Owner = owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic, HearsStay = hearsStay };
-            // What neither moved nor changed shape keeps the shape it was posed with.
-            int poseVersion = owner.PoseVersion;
-            if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == v.ShapeVersion)
+            bool hearsStay = v.HeardStaying;
+            int poseVersion = owner.PoseVersion, shapeVersion = v.ShapeVersion;
+            ref var slot = ref slots[s];
+            // What neither moved nor changed shape keeps the shape it was posed with: still in its slot when
+            // the slots have not shifted since the last step, else kept on the volume.
+            bool sameSlot = slot.Volume == v;
+            bool inPlace = sameSlot && !slot.IsSwept && slot.PoseVersion == poseVersion && slot.ShapeVersion == shapeVersion;
+            slot = new Slot
             {
-                shapes[s] = v.Posed;
-            }
+                Volume = v, Owner = owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic,
+                HearsStay = hearsStay, PoseVersion = poseVersion, ShapeVersion = shapeVersion,
+            };
+            if (inPlace) { }
+            else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion) shapes[s] = v.Posed;
             else
             {
-                shapes[s] = v.Posed = Pose(v);
-                v.PosedPoseVersion = owner.PoseVersion;
-                v.PosedShapeVersion = v.ShapeVersion;
+                shapes[s] = Pose(v);
+                // A piece moving in a settled scene is posed afresh each step anyway; the copy on the volume
+                // is for a piece whose slot shifts (something joined or left before it).
+                if (!sameSlot)
+                {
+                    v.Posed = shapes[s];
+                    v.PosedPoseVersion = poseVersion;
+                    v.PosedShapeVersion = shapeVersion;
+                }
             }
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
         }
@@ -313,13 +325,17 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest rigid body on the volume's object or an ancestor; none when that body is disabled.</summary>
-    private static RigidBody? AttachedBody(Volume v)
+    private RigidBody? AttachedBody(Volume v)
     {
-        int version = v.Owner.World.HierarchyVersion;
+        int version = World.HierarchyVersion;
         if (v.NearestBodyVersion != version)
         {
-            v.NearestBody = v.Owner.GetComponentInParent<RigidBody>();
+            var owner = v.Owner;
+            var found = owner.GetComponentInParent<RigidBody>();
+            v.NearestBody = found;
             v.NearestBodyVersion = version;
+            // Hooks only change as components join, which moves the version too.
+            v.HeardStaying = (owner.Hooks & HookSet.TriggerStay) != 0 || (found != null && (found.Owner.Hooks & HookSet.TriggerStay) != 0);
         }
         var b = v.NearestBody;
         return b != null && b.IsActiveAndEnabled ? b : null;
@@ -721,5 +737,7 @@ public sealed class PhysicsWorld
         public bool IsDynamic;
         public bool IsSwept; // sweeps holds the way it came this step
         public bool HearsStay; // a behaviour on its object or its body's object has a stay hook
+        public int PoseVersion; // the object's pose version and the volume's shape version it was posed at
+        public int ShapeVersion;
     }
 }

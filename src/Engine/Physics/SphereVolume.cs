@@ -10,12 +10,7 @@ public sealed class SphereVolume : Volume
     public float Radius
     {
         get => radius;
-        set
-        {
-            if (value == radius) return;
-            radius = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref radius, value);
     }
 
     internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)

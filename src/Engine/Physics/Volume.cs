@@ -15,12 +15,7 @@ public abstract class Volume : Component
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (value == center) return;
-            center = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref center, value);
     }
 
     private bool? pointerTarget;
@@ -51,6 +46,9 @@ public abstract class Volume : Component
     internal RigidBody? NearestBody;
     internal int NearestBodyVersion = -1;
 
+    /// <summary>Whether a behaviour on the object or on the nearest body's object has a stay hook, as of the same version.</summary>
+    internal bool HeardStaying;
+
     /// <summary>Never reused within a world, so contact pairs can be keyed by two ids.</summary>
     internal int PhysicsId;
 
@@ -67,8 +65,11 @@ public abstract class Volume : Component
         PosedShapeVersion = -1;
     }
 
-    private protected void ShapeChanged()
+    /// <summary>Sets a shape field, telling physics when it really changed.</summary>
+    private protected void Reshape<T>(ref T field, T value) where T : IEquatable<T>
     {
+        if (field.Equals(value)) return;
+        field = value;
         ShapeVersion++;
         if (Owner != null) Owner.World.Physics.NoteChange();
     }

@@ -271,4 +271,40 @@ public sealed class TriggerContactTests
             new ContactRecord("exit", "left", 2),
             new ContactRecord("enter", "right", 2));
     }
+
+    [Theory]
+    [InlineData("size")]
+    [InlineData("centre")]
+    [InlineData("radius")]
+    public void A_volume_reshaped_between_steps_is_met_and_cast_at_in_its_new_shape(string change)
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            var gate = Place(w, "gate", Vector3.Zero);
+            Box(gate, new Vector3(0.5f, 0.5f, 0.5f), trigger: true);
+            gate.AddComponent<ContactRecorder>();
+            var post = Place(w, "post", new Vector3(3, 0, 0));
+            Sphere(post, 0.2f);
+            Kinematic(post);
+        });
+        scene.Steps(2);
+        var gate = scene.Find("gate");
+        var ray = new Ray(new Vector3(3, 5, 0), -Vector3.UnitY);
+        scene.Physics.Raycast(ray, 20f, out var before).Should().BeTrue();
+        before.Volume.Owner.Name.Should().Be("post");
+
+        switch (change)
+        {
+            case "size": gate.GetComponent<BoxVolume>()!.Size = new Vector3(7, 0.5f, 0.5f); break;
+            case "centre": gate.GetComponent<BoxVolume>()!.Center = new Vector3(2.9f, 0, 0); break;
+            default: scene.Find("post").GetComponent<SphereVolume>()!.Radius = 3f; break;
+        }
+        // The cast sees the new shape at once, with no step in between.
+        scene.Physics.Raycast(ray, 20f, out var after).Should().BeTrue();
+        scene.Physics.LastCastWalkedGrid.Should().BeFalse();
+        after.Distance.Should().BeLessThan(before.Distance);
+        scene.Steps(1);
+
+        scene.Find("gate").GetComponent<ContactRecorder>()!.StepsOf("enter").Should().Equal(3);
+    }
 }

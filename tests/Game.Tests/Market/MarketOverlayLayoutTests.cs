@@ -15,13 +15,72 @@ public sealed class MarketOverlayLayoutTests
         game.Host.RunSeconds(1f);
         var corners = new[] { ArcadeHubOverlay.MenuButton, ArcadeHubOverlay.HowToButton }
             .Select(n => game.Host.Find(n).GetComponent<UiElement>()!.Rect).ToList();
-        var hub = game.Host.Find(ArcadeHubOverlay.ObjectName);
 
-        var under = game.World.Scene.AllObjects()
-            .Where(o => o.ActiveInHierarchy && !IsUnder(o, hub) && o.GetComponent<UiElement>() is { IsOnScreen: true } and not Joystick)
-            .Where(o => corners.Any(c => c.Overlaps(o.GetComponent<UiElement>()!.Rect)))
-            .Select(o => o.Path);
+        var under = Shown<UiElement>(game.Host).Where(e => e is not Joystick && corners.Any(c => c.Overlaps(e.Rect))).Select(e => e.Owner.Path);
         under.Should().BeEmpty("a corner button over the shop's own display hides it and takes its taps");
+    }
+
+    [Theory]
+    [InlineData("market")]
+    [InlineData("market2")]
+    public void Purchase_buttons_shown_together_never_cover_each_other(string scene)
+    {
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", scene == "market" ? 1 : 2);
+            p.SetFloat("money", 5000f);
+        }, scene: scene);
+        var host = game.Host;
+        host.RunSeconds(1f);
+        OverlappingButtons(host).Should().BeEmpty("a tap on a covered button would buy its neighbour");
+        // Each purchase offers the next pair of stands and wait spots.
+        foreach (var next in new[] { "cabinetSetupButton3", "cabinetSetupButton4" })
+        {
+            host.TapUi(next);
+            host.RunSeconds(0.5f);
+            OverlappingButtons(host).Should().BeEmpty($"after {next}, a tap on a covered button would buy its neighbour");
+        }
+        host.Find("cabinetSetupButton5").ActiveInHierarchy.Should().Be(scene == "market2", "the second level offers the last two stands");
+    }
+
+    [Fact]
+    public void A_full_and_dirty_shop_shows_the_next_level_and_the_clean_up_buttons_apart()
+    {
+        // Garbage piles up to its limit over a long game while the shop is complete.
+        using var game = MarketPlay.Shop(p =>
+        {
+            p.SetInt("level", 2);
+            p.SetFloat("money", 5000f);
+            p.SetInt("unlockedCabinetCount", 6);
+            p.SetInt("boughtCabinets", 0b111111);
+            p.SetInt("unlockedWaitPointCount", 6);
+            p.SetInt("garbageCount", 50);
+        }, scene: "market2");
+        var host = game.Host;
+        var next = host.Find("nextLevelButtonObj");
+        var clean = host.Find("garbageCleaningButtonObj");
+        host.RunUntil(() => next.ActiveInHierarchy && clean.ActiveInHierarchy, 15f).Should().BeTrue("both are offered");
+        OverlappingButtons(host).Should().BeEmpty("a tap meant to clean up must not buy the next level");
+    }
+
+    private static IEnumerable<string> OverlappingButtons(HeadlessHost host)
+    {
+        var buttons = Shown<UiButton>(host).ToList();
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                if (buttons[i].Rect.Overlaps(buttons[j].Rect))
+                    yield return $"{buttons[i].Owner.Path} and {buttons[j].Owner.Path}";
+    }
+
+    /// <summary>The scene's own overlay elements of a kind that a player sees now, the hub's left out.</summary>
+    private static IEnumerable<T> Shown<T>(HeadlessHost host) where T : UiElement
+    {
+        var hub = host.Find(ArcadeHubOverlay.ObjectName);
+        return host.World.Scene.AllObjects()
+            .Where(o => o.ActiveInHierarchy && !IsUnder(o, hub))
+            .Select(o => o.GetComponent<T>())
+            .Where(e => e is { IsOnScreen: true })
+            .Select(e => e!);
     }
 
     private static bool IsUnder(SceneObject o, SceneObject root)

@@ -184,4 +184,46 @@ public sealed class BoatSortTests
         t.Host.RunUntil(() => t.Shown("winPanel"), 8f).Should().BeTrue();
         t.Stored("level").Should().Be(expected);
     }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Every_stage_keeps_the_placement_rules(string scene)
+    {
+        var level = BoatSortLevels.All.Single(l => l.SceneName == scene);
+        var cells = level.Boats.Select(b => b.At).ToList();
+        cells.Should().OnlyHaveUniqueItems();
+        cells.Should().OnlyContain(c => c.X >= 0 && c.Y >= 0 && c.X < level.Columns && c.Y < level.Rows);
+        var markers = level.Boats.SelectMany(b => b.TurnCells).ToList();
+        markers.Should().OnlyHaveUniqueItems().And.NotIntersectWith(cells, "a standing boat on a turn point would turn at load");
+        level.SolvingOrder.Order().Should().Equal(Enumerable.Range(0, level.Boats.Length));
+        level.Moves.Should().BeGreaterThanOrEqualTo(level.Boats.Length);
+
+        for (int i = 0; i < level.Boats.Length; i++)
+        {
+            var b = level.Boats[i];
+            // Each boat turns at its own points only, in its order: it meets no other point while it has turns.
+            var route = BoatSortRoute.Walk(level, i);
+            var turnedAt = new List<(int, int)>();
+            char heading = b.Heading;
+            foreach (var (cell, next) in route)
+            {
+                if (next != heading) turnedAt.Add(cell);
+                heading = next;
+            }
+            turnedAt.Should().Equal(b.TurnCells, $"boat{i} turns where its arrows say");
+            if (b.IsU) (b.TurnCells.Count, BoatSortRoute.Turn(BoatSortRoute.Turn(b.Heading, b.TurnDirection), b.TurnDirection)).Should().Be((2, route[^1].Heading));
+
+            // Standing boats keep half a unit apart: neighbours in a line never both lie along it.
+            for (int j = i + 1; j < level.Boats.Length; j++)
+            {
+                var o = level.Boats[j];
+                bool alongX = "LR".Contains(b.Heading) && "LR".Contains(o.Heading);
+                bool alongY = "UD".Contains(b.Heading) && "UD".Contains(o.Heading);
+                bool rowNeighbours = b.At.Y == o.At.Y && Math.Abs(b.At.X - o.At.X) == 1;
+                bool columnNeighbours = b.At.X == o.At.X && Math.Abs(b.At.Y - o.At.Y) == 1;
+                (rowNeighbours && alongX).Should().BeFalse($"boat{i} and boat{j} would stand 0.2 apart");
+                (columnNeighbours && alongY).Should().BeFalse($"boat{i} and boat{j} would stand 0.2 apart");
+            }
+        }
+    }
 }

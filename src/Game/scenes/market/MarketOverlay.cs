@@ -54,6 +54,7 @@ internal sealed class MarketOverlay
     {
         var c = controller;
         var size = level.Cabinets.Length > 4 ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
+        bool crowded = level.Cabinets.Count(c => c.InShop) > 4;
         var buttons = new SceneObject[6];
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
@@ -64,6 +65,9 @@ internal sealed class MarketOverlay
             string name = "cabinetSetupButton" + suffix;
             var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix);
             price.Owner.Name = "cabinetPriceText" + suffix;
+            // Six stands stand closer than a readable button is wide, and neighbours are offered in pairs: the
+            // even ones hang a row lower, so neither covers the other and a tap buys the stand it names.
+            if (crowded && n % 2 == 0) button.GetComponent<UiButton>()!.Offset = new Vector2(0f, size.Y + 16f);
             buttons[n - 1] = button;
             prices[n - 1] = price;
         }
@@ -102,8 +106,10 @@ internal sealed class MarketOverlay
         clean.Owner.SetActive(false);
         c.garbageCleaningButtonObj = clean.Owner;
 
-        var next = SceneKit.Button(world, "nextLevelButtonObj", shopCamera.Owner, SceneKit.BottomCenter, new Vector2(0f, -60f), new Vector2(520f, 160f), "", c, nameof(marketController.buyNextLevel), new Color(0.85f, 0.3f, 0.85f));
-        next.Pivot = new Vector2(0.5f, 1f);
+        // Bottom right, beside the clean-up button on the left: a complete shop gathers garbage too, and the
+        // two are then offered together.
+        var next = SceneKit.Button(world, "nextLevelButtonObj", shopCamera.Owner, SceneKit.BottomRight, new Vector2(-40f, -60f), new Vector2(520f, 160f), "", c, nameof(marketController.buyNextLevel), new Color(0.85f, 0.3f, 0.85f));
+        next.Pivot = new Vector2(1f, 1f);
         c.nextLevelPriceText = SceneKit.Text(world, "nextLevelPriceText", next.Owner, SceneKit.Center, Vector2.Zero, next.Size, "NEXT LEVEL", 50f);
         next.Owner.SetActive(false);
         c.nextLevelButtonObj = next.Owner;
