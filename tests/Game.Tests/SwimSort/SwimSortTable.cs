@@ -66,9 +66,20 @@ internal sealed class SwimSortTable : IDisposable
         return result;
     }
 
+    private const float StillSeconds = 6f;
+    private double lastProgress;
+    private int lastState = -1;
+
     private void BotStep()
     {
         var p = Player;
+        // Progress: a bag caught, a swimmer gone, a bag reaching the front.
+        int state = Guys().Sum(g => g.gearCount) + 100 * p.allGuysTotal.Count + 10000 * p.frontBags.Count;
+        if (state != lastState)
+        {
+            lastState = state;
+            lastProgress = World.Time.Time;
+        }
         int free = p.slots.Count(s => !s.GetComponent<swimsortWaitslot>()!.isFull);
         if (free == 0) return;
         var tappable = p.allGuysToBeSorted.Select(o => o.GetComponent<swimsortGuy>()!).Where(g => g.canMove && g.curSlot == null).ToList();
@@ -89,10 +100,15 @@ internal sealed class SwimSortTable : IDisposable
             }
             foreach (var g in Guys().Where(g => g.curSlot != null)) demand[g.color]--;
             // Two slots stay for swimmers who free a lane front nobody waiting can take.
-            pick = tappable.FirstOrDefault(g => needed.Contains(g.color) && demand[g.color] > 0)
-                ?? tappable.FirstOrDefault(g => needed.Contains(g.color))
-                ?? (free > 2 ? tappable.FirstOrDefault(g => demand[g.color] > 0) : null)
-                ?? (free > 2 ? tappable.FirstOrDefault(g => UncoversWanted(g, demand)) : null);
+            // A boat filling and the queue moving up take about five seconds: one slot stays free for them.
+            // After a long still spell it spends the spare slots too, as a player would.
+            int spare = World.Time.Time - lastProgress > StillSeconds ? 0 : 1;
+            pick = free < 1 + spare ? null
+                : tappable.FirstOrDefault(g => needed.Contains(g.color) && demand[g.color] > 0)
+                ?? (free > 1 + spare ? tappable.FirstOrDefault(g => needed.Contains(g.color)) : null)
+                ?? (free > 1 + spare ? tappable.FirstOrDefault(g => demand[g.color] > 0) : null)
+                ?? (free > 1 + spare ? tappable.FirstOrDefault(g => UncoversWanted(g, c => demand[c] > 0 || needed.Contains(c))) : null)
+                ?? (spare == 0 ? tappable[0] : null);
         }
         else
         {
@@ -102,10 +118,10 @@ internal sealed class SwimSortTable : IDisposable
         if (pick != null) Host.Tap(pick.Owner);
     }
 
-    /// <summary>Whether a swimmer stands next to a blocked swimmer of a colour the boats want.</summary>
-    private bool UncoversWanted(swimsortGuy g, int[] demand) =>
+    /// <summary>Whether a swimmer stands next to a blocked swimmer of a colour wanted now.</summary>
+    private bool UncoversWanted(swimsortGuy g, Func<int, bool> wanted) =>
         Player.allGuysToBeSorted.Select(o => o.GetComponent<swimsortGuy>()!)
-            .Any(o => !o.canMove && demand[o.color] > 0 && System.Numerics.Vector3.Distance(o.Owner.Position, g.Owner.Position) < 1.3f);
+            .Any(o => !o.canMove && wanted(o.color) && System.Numerics.Vector3.Distance(o.Owner.Position, g.Owner.Position) < 1.3f);
 
     public void Dispose() => Game.Dispose();
 }

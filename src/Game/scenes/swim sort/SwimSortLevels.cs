@@ -48,7 +48,7 @@ public static class SwimSortLevels
             "o o o o",
             "o o o o",
             "o o o o",
-        }, Lanes: 2, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYR"),
+        }, Lanes: 3, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYR"),
         new("swim sort8", 2, new[]
         {
             "o o o o",
