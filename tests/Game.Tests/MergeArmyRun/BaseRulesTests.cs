@@ -106,6 +106,20 @@ public sealed class BaseRulesTests
     }
 
     [Fact]
+    public void A_win_with_no_coin_to_come_still_shows_its_bonus_in_the_money()
+    {
+        using var g = BaseTests.Base("mergearmyrunEnemybase", s =>
+        {
+            Seed(new[] { 0, 0, 0, 0 }, 1, remaining: new[] { 0, 0, 0 })(s);
+            s.SetFloat("money", 50f);
+        });
+        g.Host.RunSeconds(1.6f);
+        g.Host.Find("victoryObj").ActiveSelf.Should().BeTrue();
+        g.World.Preferences.GetFloat("money", 0f).Should().Be(150f);
+        g.Host.Get<UiText>("moneyText").Text.Should().Be(MergeArmyRunKeys.Dollars(150f), "the money shown is the money saved");
+    }
+
+    [Fact]
     public void Drops_take_the_weakest_level_first_and_start_only_with_a_sideways_push()
     {
         using var g = BaseTests.Base("mergearmyrunEnemybase", Seed(new[] { 2, 0, 1, 0 }));

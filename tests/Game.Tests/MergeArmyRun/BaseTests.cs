@@ -109,6 +109,19 @@ public sealed class BaseTests
     }
 
     [Fact]
+    public void An_empty_army_at_the_first_base_gets_its_loss_panel_clear_of_the_tutorial_card()
+    {
+        // A run through "years" gates only reaches the base with no soldier, before the base's first card was closed.
+        using var game = Base("mergearmyrunEnemybase", s => s.SetInt("level", 2));
+        var host = game.Host;
+        host.Step();
+        host.Find("tryAgainObj").ActiveSelf.Should().BeTrue();
+        host.Find("tutObj").ActiveSelf.Should().BeFalse("its card would lie over the panel and its button under Next run");
+        host.TapUi("nextButton");
+        host.SceneName.Should().Be("mergearmyrun2");
+    }
+
+    [Fact]
     public void From_a_fresh_store_the_grid_the_first_run_and_the_first_base_lead_to_the_second_run()
     {
         using var grid = new MergeGrid();

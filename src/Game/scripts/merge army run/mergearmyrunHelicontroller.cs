@@ -54,6 +54,8 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     /// <summary>The loss panel is shown once; its text is not rebuilt every frame the loss lasts.</summary>
     private float shownLoot = float.NaN;
 
+    private float shownMoney = float.NaN;
+
     protected override void OnFirstFrame()
     {
         soldiers = new List<SceneObject>();
@@ -68,7 +70,7 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
         moneyFromRunner = Preferences.GetFloat(MergeArmyRunKeys.Money, 0f);
         totalMoney = MergeArmyRunKeys.Round1(moneyFromRunner);
-        if (moneyText != null) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        drawStats();
     }
 
     protected override void OnFrame()
@@ -158,6 +160,7 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     private void Win()
     {
         done = true;
+        HideTut();
         winTryPanel?.SetActive(true);
         victoryPar?.SetActive(true);
         victoryObj?.SetActive(true);
@@ -204,7 +207,11 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     private void Lose()
     {
         for (int i = 0; i < towers.Count; i++) towers[i].GetComponent<mergearmyrunEnemytower>()!.saveStats();
-        if (winTryPanel != null && !winTryPanel.ActiveSelf) winTryPanel.SetActive(true);
+        if (winTryPanel != null && !winTryPanel.ActiveSelf)
+        {
+            HideTut();
+            winTryPanel.SetActive(true);
+        }
         if (tryAgainObj != null && !tryAgainObj.ActiveSelf) tryAgainObj.SetActive(true);
         ShowLoot();
         SaveMoney();
@@ -224,11 +231,23 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         if (Preferences.GetFloat(MergeArmyRunKeys.Money, float.NaN) != totalMoney) Preferences.SetFloat(MergeArmyRunKeys.Money, totalMoney);
     }
 
+    /// <summary>Rebuilt only when the sum changes from what the text shows: the end panels' saving updates
+    /// <see cref="totalMoney"/> too, and comparing with that would leave the bonus and the last coins unshown.</summary>
     public void drawStats()
     {
-        float before = totalMoney;
         totalMoney = MergeArmyRunKeys.Round1(collectedMoney + moneyFromRunner);
-        if (moneyText != null && totalMoney != before) moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        if (moneyText != null && totalMoney != shownMoney)
+        {
+            shownMoney = totalMoney;
+            moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+        }
+    }
+
+    /// <summary>An end panel puts away a card still open (an empty army loses on the first frame): the card would
+    /// cover the panel and its button lie under the panel's. It stays unseen, so the next base shows it.</summary>
+    private void HideTut()
+    {
+        if (tutObj != null && tutObj.ActiveSelf) tutObj.SetActive(false);
     }
 
     public void removeTut()
