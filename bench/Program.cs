@@ -34,6 +34,11 @@ public static class Program
             Report("spawns-50-a-second", spawnUs, "us/frame");
             Report("alloc-spawns-50-a-second", spawnBytes, "B/frame");
             ReportGrowth(dataDir);
+            // Side by side, so the ratio is measured rather than remembered.
+            double ours = EngineLoads.MovingTriggers(2_000, dataDir), peer = JitterPeer.MovingTriggers(2_000);
+            Report("triggers-2k-moving-ours", ours, "us/step");
+            Report("triggers-2k-moving-jitter2", peer, "us/step");
+            Report("triggers-2k-moving-ratio-to-jitter2", ours / peer, "x");
             var (pathMean, pathP50, pathP90) = PathQueries.Measure(GameCatalog.CreateScenes(), "market", Path.Combine(dataDir, "paths"));
             Report("path-query-market-mean", pathMean, "us");
             Report("path-query-market-p50", pathP50, "us");

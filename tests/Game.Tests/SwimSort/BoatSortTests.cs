@@ -170,6 +170,12 @@ public sealed class BoatSortTests
         (t.Controller.currentlyMovingOnes, t.Controller.moves).Should().Be((0, 10));
         t.Host.Key("r");
         t.Host.SceneName.Should().Be("swim sort boat3");
+        t.Host.Step();
+        t.Host.Tap(t.Boat(3)!.Owner);
+        t.Controller.moves.Should().Be(9);
+        t.Host.Key("r");
+        t.Host.Step();
+        t.Controller.moves.Should().Be(10, "the stage starts over");
         t.Host.Key("p");
         t.World.Capture.Pending.Concat(t.World.Capture.History).Should().Contain(f => f.EndsWith("screen.png", StringComparison.Ordinal));
     }

@@ -24,4 +24,25 @@ public static class SwimSortSettings
         world.Mixer.SetMuted(AudioChannel.Sound, soundEnabled != 1);
         world.Mixer.SetMuted(AudioChannel.Music, musicEnabled != 1);
     }
+
+    /// <summary>Reads a setting at start; only a stored 0 swaps the icons, any other value leaves them as built.</summary>
+    public static int Read(PreferencesStore store, string key, SceneObject on, SceneObject off)
+    {
+        int value = store.GetInt(key, 1);
+        if (value == 0)
+        {
+            on.SetActive(false);
+            off.SetActive(true);
+        }
+        return value;
+    }
+
+    /// <summary>Flips a setting: 1 unless it was 1, stored and shown.</summary>
+    public static int Flip(PreferencesStore store, string key, int value, SceneObject on, SceneObject off)
+    {
+        int flipped = value != 1 ? 1 : 0;
+        store.SetInt(key, flipped);
+        ShowIcons(flipped, on, off);
+        return flipped;
+    }
 }

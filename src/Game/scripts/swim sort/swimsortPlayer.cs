@@ -115,18 +115,8 @@ public sealed class swimsortPlayer : Behaviour
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
         level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        soundEnabled = Preferences.GetInt(SwimSortSettings.SoundKey, 1);
-        musicEnabled = Preferences.GetInt(SwimSortSettings.MusicKey, 1);
-        if (soundEnabled == 0)
-        {
-            soundOn!.SetActive(false);
-            soundOff!.SetActive(true);
-        }
-        if (musicEnabled == 0)
-        {
-            musicOn!.SetActive(false);
-            musicOff!.SetActive(true);
-        }
+        soundEnabled = SwimSortSettings.Read(Preferences, SwimSortSettings.SoundKey, soundOn!, soundOff!);
+        musicEnabled = SwimSortSettings.Read(Preferences, SwimSortSettings.MusicKey, musicOn!, musicOff!);
         SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
@@ -239,17 +229,13 @@ public sealed class swimsortPlayer : Behaviour
 
     public void changeSound()
     {
-        soundEnabled = soundEnabled != 1 ? 1 : 0;
-        Preferences.SetInt(SwimSortSettings.SoundKey, soundEnabled);
-        SwimSortSettings.ShowIcons(soundEnabled, soundOn!, soundOff!);
+        soundEnabled = SwimSortSettings.Flip(Preferences, SwimSortSettings.SoundKey, soundEnabled, soundOn!, soundOff!);
         SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
     }
 
     public void changeMusic()
     {
-        musicEnabled = musicEnabled == 1 ? 0 : 1;
-        Preferences.SetInt(SwimSortSettings.MusicKey, musicEnabled);
-        SwimSortSettings.ShowIcons(musicEnabled, musicOn!, musicOff!);
+        musicEnabled = SwimSortSettings.Flip(Preferences, SwimSortSettings.MusicKey, musicEnabled, musicOn!, musicOff!);
         SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
         if (musicEnabled == 1) playMusic();
         else audioSource!.Stop();
