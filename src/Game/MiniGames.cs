@@ -22,7 +22,7 @@ public static class MiniGames
             [
                 "Tap a waiting customer, then a cabinet of their colour.",
                 "Tap the till's button to take their money; refill and clean.",
-                "Buy cabinets and wait points; buy the next level to win.",
+                "Buy cabinets and wait spots; buy the next level to win.",
             ],
             HowToIcons = [SpriteShape.Circle, SpriteShape.Star, SpriteShape.Arrow],
             // Its own tutorial walks a new player through the first customer.
@@ -51,7 +51,7 @@ public static class MiniGames
             [
                 "Press 1 Bus in: the blue bus drives into its spot.",
                 "2 Send hops its orange passengers over; 3 lets the full orange bus go.",
-                "4, Q and W do the same with the yellow bus; Replay plays it again.",
+                "4 brings the yellow bus in; Q hops its blue riders over; W lets the blue bus go.",
             ],
             HowToIcons = [SpriteShape.Arrow, SpriteShape.Circle, SpriteShape.Restart],
             Color = new(0.95f, 0.8f, 0.2f),

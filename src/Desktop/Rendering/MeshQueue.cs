@@ -25,15 +25,29 @@ internal sealed class MeshQueue
         entries.Add(new Entry(key, mesh, model, color, look));
     }
 
-    /// <summary>Sends every queued draw, fewest state changes first.</summary>
+    /// <summary>
+    /// Sends every queued draw, fewest state changes first. Fully opaque colours are drawn with blending
+    /// off: the result is the same, and a software rasteriser then need not read back every pixel it
+    /// writes (a tenth of a frame's processor time in a scene of large shapes).
+    /// </summary>
     public void Draw(LitShader shader, ShapeMeshes meshes)
     {
         entries.Sort(ByKey);
+        bool blending = true;
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
+            bool blend = e.Color.A < 255;
+            if (blend != blending)
+            {
+                // The blend state applies at the next draw; a mesh draw goes out at once.
+                blending = blend;
+                if (blend) Rlgl.EnableColorBlend();
+                else Rlgl.DisableColorBlend();
+            }
             shader.Draw(meshes[e.Mesh], e.Model, e.Color, e.Look);
         }
+        if (!blending) Rlgl.EnableColorBlend();
         entries.Clear();
     }
 

@@ -96,6 +96,10 @@ public sealed class MergeGridTests
         grid.Player.money.Should().Be(money);
         grid.Host.Get<UiText>("soldierPriceText").Text.Should().Be(price);
         grid.Soldiers().Should().HaveCount(10);
+        var buy = grid.Host.Get<UiButton>("soldierBuyButton");
+        buy.Interactable.Should().BeFalse("a full grid greys the button, as too little money does");
+        grid.Drag(5, 6);
+        buy.Interactable.Should().BeTrue("the merge freed a cell");
     }
 
     [Fact]

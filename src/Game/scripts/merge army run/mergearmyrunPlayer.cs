@@ -173,6 +173,14 @@ public sealed class mergearmyrunPlayer : Behaviour
 
     public void letBuySoldier() => canBuySoldier = true;
 
+    /// <summary>A full grid greys the button as too little money does: a press would buy nothing.</summary>
+    private void ShowBuyable()
+    {
+        bool free = false;
+        for (int i = 0; i < soldierPlaces.Length && !free; i++) free = !soldierPlaces[i].GetComponent<mergearmyrunSoldierplace>()!.collided;
+        soldierBuyButton!.Interactable = money >= soldierPrice && free;
+    }
+
     public void pauseSelect()
     {
         canSelect = false;
@@ -249,6 +257,7 @@ public sealed class mergearmyrunPlayer : Behaviour
         if (Input.GetKeyDown("r")) World.ReloadScene();
         if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
         if (Input.GetKeyDown("z")) begin();
+        if (atMerging && !mergeEnded) ShowBuyable();
 
         if (Input.PointerHeld && canSelect)
         {
