@@ -69,6 +69,6 @@ public static class SwimSortLevels
             "o # o o # o",
             "o o o o o o",
             "o # # # # o",
-        }, Lanes: 4, Slots: 7, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYRYR"),
+        }, Lanes: 4, Slots: 7, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "RYRYRY"),
     };
 }
