@@ -112,8 +112,9 @@ internal sealed class SwimSortTable : IDisposable
         }
         else
         {
+            bool still = World.Time.Time - lastProgress > StillSeconds;
             pick = tappable.FirstOrDefault(g => needed.Contains(g.color))
-                ?? (free > 1 ? tappable[0] : null);
+                ?? (free > 1 || still ? tappable[0] : null);
         }
         if (pick != null) Host.Tap(pick.Owner);
     }

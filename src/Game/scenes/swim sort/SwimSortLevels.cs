@@ -2,8 +2,10 @@ namespace PocketArcade.Game.Scenes.SwimSort;
 
 /// <summary>
 /// The ten levels. Colours, swimmers and board shapes rise; women and ring-only bags vary the look; from
-/// level 7 equipped swimmers board boats of their colour. Swimmer counts divide by the colour count and,
-/// in boat levels, boats (a third of the swimmers) do too, so every colour's bags and seats come out even.
+/// level 7 equipped swimmers board boats of their colour, and as a boat's colour decides who may leave, boat
+/// levels keep to two or three colours and most send their boats in turn. Swimmer counts divide by the colour
+/// count and, in boat levels, boats (a third of the swimmers) do too, so every colour's bags and seats come
+/// out even. Lanes and slots were raised until a plain bot wins nine tries in ten or more.
 /// </summary>
 public static class SwimSortLevels
 {
@@ -30,25 +32,25 @@ public static class SwimSortLevels
             "o o o o o",
             "o # o # o",
             "o o o o #",
-        }, Lanes: 3, Slots: 6, IsWoman: true),
+        }, Lanes: 3, Slots: 7, IsWoman: true),
         new("swim sort5", 4, new[]
         {
             "o o o o",
             "o o o o",
             "o o o o",
-        }, Lanes: 4, Slots: 6),
-        new("swim sort6", 4, new[]
+        }, Lanes: 4, Slots: 7),
+        new("swim sort6", 3, new[]
         {
             "o o o o o o",
             "o # o o # o",
-            "o o o o o o",
+            "o o # o o o",
         }, Lanes: 4, Slots: 7),
         new("swim sort7", 2, new[]
         {
             "o o o o",
             "o o o o",
             "o o o o",
-        }, Lanes: 3, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYR"),
+        }, Lanes: 4, Slots: 7, Tutorial: true, Tut: 1, IsBoatLevel: true, AreBoatsPreset: true, BoatColors: "YRYR"),
         new("swim sort8", 2, new[]
         {
             "o o o o",
