@@ -43,6 +43,10 @@ public sealed class BaseTests
         heli.collectedMoney.Should().BeGreaterThanOrEqualTo(100f);
         host.Get<UiText>("collectedMoneyText").Text.Should().Be("Looted: " + MergeArmyRunKeys.Dollars(heli.collectedMoney));
         store.GetFloat("money", 0f).Should().Be(MergeArmyRunKeys.Round1(50f + heli.collectedMoney), "the saved money holds the bonus");
+        float atWin = heli.collectedMoney;
+        host.RunSeconds(2f);
+        heli.collectedMoney.Should().BeGreaterThan(atWin, "the last coins fly in after the fall");
+        host.Get<UiText>("collectedMoneyText").Text.Should().Be("Looted: " + MergeArmyRunKeys.Dollars(heli.collectedMoney), "the panel counts them too");
         host.TapUi("nextButton");
         host.SceneName.Should().Be("mergearmyrun2");
     }

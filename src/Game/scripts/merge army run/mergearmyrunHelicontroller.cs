@@ -231,10 +231,12 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         if (Preferences.GetFloat(MergeArmyRunKeys.Money, float.NaN) != totalMoney) Preferences.SetFloat(MergeArmyRunKeys.Money, totalMoney);
     }
 
-    /// <summary>Rebuilt only when the sum changes from what the text shows: the end panels' saving updates
+    /// <summary>Rebuilt only when a sum changes from what its text shows: the end panels' saving updates
     /// <see cref="totalMoney"/> too, and comparing with that would leave the bonus and the last coins unshown.</summary>
     public void drawStats()
     {
+        // Coins still flying when the last tower falls land in the loot after the panel opened.
+        if (done) ShowLoot();
         totalMoney = MergeArmyRunKeys.Round1(collectedMoney + moneyFromRunner);
         if (moneyText != null && totalMoney != shownMoney)
         {
