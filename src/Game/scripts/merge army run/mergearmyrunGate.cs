@@ -37,7 +37,7 @@ public sealed class mergearmyrunGate : Behaviour
     protected override void OnFirstFrame()
     {
         display = Owner.GetComponentInChildren<SpriteDisplay>();
-        if (valueText != null) valueText.Text = MergeArmyRunKeys.Signed(value, value >= 0);
+        if (valueText != null) valueText.Text = SignedNumberText.Of(value);
     }
 
     protected override void OnFrame()
@@ -67,7 +67,7 @@ public sealed class mergearmyrunGate : Behaviour
                 Spawn(decalPrefab, new Vector3(at.X, at.Y, Owner.Position.Z + 0.01f), Quaternion.Identity, Owner);
             }
         }
-        if (valueText != null) valueText.Text = MergeArmyRunKeys.Signed(MergeArmyRunKeys.Round1(value), value >= 0);
+        if (valueText != null) valueText.Text = SignedNumberText.Tenths(value);
         o.SetActive(false);
         if (canAnimate)
         {
