@@ -47,10 +47,7 @@ public sealed class mergearmyrunGate : Behaviour
             isNegative = false;
             if (display != null) display.Color = greenImage;
         }
-        if (isMovable) Owner.Translate(new Vector3((isMovingRight ? SlideSpeed : -SlideSpeed) * Time.DeltaTime, 0, 0));
-        float x = Owner.Position.X;
-        if (isMovingRight && x >= TurnX) isMovingRight = false;
-        else if (!isMovingRight && x <= -TurnX) isMovingRight = true;
+        SideSlide.Step(Owner, isMovable, ref isMovingRight, SlideSpeed, TurnX, Time.DeltaTime);
     }
 
     protected override void OnTriggerEnter(Volume other)
