@@ -35,6 +35,10 @@ internal sealed class GridPathFinder
     /// <summary>Off only in tests, to compare the straight walk with what the search and straightening give.</summary>
     internal bool GoStraightInSight = true;
 
+    /// <summary>Off only in tests, to compare jumping along free runs with the plain cell-by-cell search.</summary>
+    internal bool JumpRuns = true;
+   
+
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to the free point nearest
     /// <paramref name="to"/> that can be reached (the end itself when it is free and reachable).
@@ -59,7 +63,22 @@ internal sealed class GridPathFinder
             corners.Add(At(grid, toPoint, grid.CellOf(to.X, to.Z), from.Y));
             return true;
         }
-        int reached = Search(layer, start, goal);
+        // Jumping takes off the open list only the cells where the way may turn; when the goal cannot be
+        // reached it has no nearest cell to offer, so the plain search settles that rarer case.
+        int reached = -1;
+        if (JumpRuns && layer.IsFree(start))
+        {
+            reached = SearchJumping(layer, start, goal);
+            if (reached >= 0) TraceJumps(layer.Grid.Width, reached);
+            else Prepare(grid.CellCount);
+        }
+        if (reached < 0)
+        {
+            int jumped = JumpRuns ? Effort : 0;
+            reached = Search(layer, start, goal);
+            Effort += jumped;
+            if (reached >= 0) TraceBack(reached);
+        }
         if (reached < 0)
         {
             // Shut in where no free cell can be reached: head straight for the goal rather than stand for ever.
@@ -69,7 +88,6 @@ internal sealed class GridPathFinder
         var end = reached == goal && layer.IsFree(grid.CellOf(to.X, to.Z)) && grid.Contains(to.X, to.Z)
             ? new Vector2(to.X, to.Z)
             : grid.Center(reached);
-        TraceBack(reached);
         Effort += cells.Count;
         Smooth(layer, new Vector2(from.X, from.Z), from.Y, end, corners);
         return true;
@@ -201,6 +219,173 @@ internal sealed class GridPathFinder
             if (!layer.Free[next]) step *= grid.Core[next] > 0 ? EscapeCost * EscapeCost : EscapeCost;
             Open(next, cell, cost[cell] + step, nx, nz);
         }
+    }
+
+    // ---- jump-point search ------------------------------------------------------------------
+
+    /// <summary>
+    /// A* over jump points: from each cell taken off the open list the search runs straight or diagonally
+    /// along free cells and opens only the cell where a run meets the goal or a neighbour that can only be
+    /// reached well through it. The same corner rule as the plain search holds, and the cells between jump
+    /// points are those the plain search would walk, so the way straightened from them is as long. Returns
+    /// the goal, or −1 when it cannot be reached.
+    /// </summary>
+    private int SearchJumping(NavigationLayer layer, int start, int goal)
+    {
+        int w = layer.Grid.Width;
+        goalX = goal % w;
+        goalZ = goal / w;
+        heapCount = 0;
+        Effort = 0;
+        Open(start, -1, 0f, start % w, start / w);
+        while (heapCount > 0)
+        {
+            int cell = Pop();
+            if (closed[cell] == generation) continue;
+            closed[cell] = generation;
+            Effort++;
+            if (cell == goal) return goal;
+            int x = cell % w, z = cell / w;
+            int parent = cameFrom[cell];
+            if (parent < 0)
+            {
+                for (int d = 0; d < 8; d++) JumpFrom(layer, cell, x, z, StepX[d], StepZ[d], goal);
+                continue;
+            }
+            int dx = Math.Sign(x - parent % w), dz = Math.Sign(z - parent / w);
+            if (dx != 0 && dz != 0)
+            {
+                JumpFrom(layer, cell, x, z, dx, 0, goal);
+                JumpFrom(layer, cell, x, z, 0, dz, goal);
+                JumpFrom(layer, cell, x, z, dx, dz, goal);
+            }
+            else if (dx != 0)
+            {
+                bool ahead = layer.IsFree(x + dx, z);
+                bool up = layer.IsFree(x, z + 1), down = layer.IsFree(x, z - 1);
+                if (ahead) JumpFrom(layer, cell, x, z, dx, 0, goal);
+                if (up)
+                {
+                    JumpFrom(layer, cell, x, z, 0, 1, goal);
+                    if (ahead) JumpFrom(layer, cell, x, z, dx, 1, goal);
+                }
+                if (down)
+                {
+                    JumpFrom(layer, cell, x, z, 0, -1, goal);
+                    if (ahead) JumpFrom(layer, cell, x, z, dx, -1, goal);
+                }
+            }
+            else
+            {
+                bool ahead = layer.IsFree(x, z + dz);
+                bool right = layer.IsFree(x + 1, z), left = layer.IsFree(x - 1, z);
+                if (ahead) JumpFrom(layer, cell, x, z, 0, dz, goal);
+                if (right)
+                {
+                    JumpFrom(layer, cell, x, z, 1, 0, goal);
+                    if (ahead) JumpFrom(layer, cell, x, z, 1, dz, goal);
+                }
+                if (left)
+                {
+                    JumpFrom(layer, cell, x, z, -1, 0, goal);
+                    if (ahead) JumpFrom(layer, cell, x, z, -1, dz, goal);
+                }
+            }
+        }
+        return -1;
+    }
+
+    private void JumpFrom(NavigationLayer layer, int cell, int x, int z, int dx, int dz, int goal)
+    {
+        int found = Jump(layer, x, z, dx, dz, goal);
+        if (found < 0) return;
+        int w = layer.Grid.Width;
+        int fx = found % w, fz = found / w;
+        int ax = Math.Abs(fx - x), az = Math.Abs(fz - z);
+        // A run is straight or exactly diagonal: its length is the larger of the two.
+        float g = cost[cell] + (dx != 0 && dz != 0 ? Math.Max(ax, az) * Diagonal : Math.Max(ax, az));
+        Open(found, cell, g, fx, fz);
+    }
+
+    /// <summary>Runs from (x, z) one step at a time in (dx, dz); the jump point met, or −1 at a blocked cell or corner.</summary>
+    private static int Jump(NavigationLayer layer, int x, int z, int dx, int dz, int goal)
+    {
+        if (dz == 0) return RunAlongX(layer, x, z, dx, goal);
+        if (dx == 0) return RunAlongZ(layer, x, z, dz, goal);
+        int w = layer.Grid.Width;
+        while (true)
+        {
+            if (!layer.IsFree(x + dx, z) || !layer.IsFree(x, z + dz)) return -1;
+            x += dx;
+            z += dz;
+            if (!layer.IsFree(x, z)) return -1;
+            int cell = z * w + x;
+            if (cell == goal) return cell;
+            if (RunAlongX(layer, x, z, dx, goal) >= 0 || RunAlongZ(layer, x, z, dz, goal) >= 0) return cell;
+        }
+    }
+
+    // The straight runs are where the search spends its time: the rows beside are looked up once, and a
+    // side cell is free only when it is a neighbour, so the cell behind it is on the grid too.
+    private static int RunAlongX(NavigationLayer layer, int x, int z, int dx, int goal)
+    {
+        var free = layer.Free;
+        int w = layer.Grid.Width;
+        bool below = z > 0, above = z + 1 < layer.Grid.Height;
+        int i = z * w + x;
+        while (true)
+        {
+            x += dx;
+            if ((uint)x >= (uint)w) return -1;
+            i += dx;
+            if (!free[i]) return -1;
+            if (i == goal) return i;
+            if (below && free[i - w] && !free[i - w - dx]) return i;
+            if (above && free[i + w] && !free[i + w - dx]) return i;
+        }
+    }
+
+    private static int RunAlongZ(NavigationLayer layer, int x, int z, int dz, int goal)
+    {
+        var free = layer.Free;
+        int w = layer.Grid.Width, h = layer.Grid.Height;
+        int step = dz * w;
+        bool left = x > 0, right = x + 1 < w;
+        int i = z * w + x;
+        while (true)
+        {
+            z += dz;
+            if ((uint)z >= (uint)h) return -1;
+            i += step;
+            if (!free[i]) return -1;
+            if (i == goal) return i;
+            if (left && free[i - 1] && !free[i - 1 - step]) return i;
+            if (right && free[i + 1] && !free[i + 1 - step]) return i;
+        }
+    }
+
+    /// <summary>The cells from the start to <paramref name="end"/>, the runs between jump points filled in.</summary>
+    private void TraceJumps(int w, int end)
+    {
+        cells.Clear();
+        for (int c = end; c >= 0; c = cameFrom[c])
+        {
+            int p = cameFrom[c];
+            if (p < 0)
+            {
+                cells.Add(c);
+                break;
+            }
+            int x = c % w, z = c / w, px = p % w, pz = p / w;
+            int dx = Math.Sign(px - x), dz = Math.Sign(pz - z);
+            while (x != px || z != pz)
+            {
+                cells.Add(z * w + x);
+                x += dx;
+                z += dz;
+            }
+        }
+        cells.Reverse();
     }
 
     private static float Estimate(int dx, int dz)
