@@ -108,12 +108,18 @@ public static class SceneKit
         return i;
     }
 
-    /// <summary>A hidden burst of looping confetti in three colours at <paramref name="position"/>, shown at a win.</summary>
-    public static SceneObject Confetti(World world, string name, Vector3 position, float size)
+    private static readonly Color[] ConfettiColours = { new(1f, 0.84f, 0.1f), new(0.93f, 0.2f, 0.2f), new(0.2f, 0.5f, 1f) };
+
+    /// <summary>
+    /// A hidden burst of looping confetti at <paramref name="position"/>, shown at a win: one burst a colour
+    /// (yellow, red and blue unless given), the first seeded <paramref name="seed"/> and each next one
+    /// <paramref name="seedStep"/> further, so the colours do not fly together.
+    /// </summary>
+    public static SceneObject Confetti(World world, string name, Vector3 position, float size, Color[]? colours = null, int seed = 11, int seedStep = 7)
     {
         var win = world.Create(name);
         win.Position = position;
-        var colours = new[] { new Color(1f, 0.84f, 0.1f), new Color(0.93f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 1f) };
+        colours ??= ConfettiColours;
         for (int i = 0; i < colours.Length; i++)
         {
             var burst = world.Create("confetti", win).AddComponent<ParticleBurst>();
@@ -123,7 +129,7 @@ public static class SceneKit
             burst.Lifetime = 1.6f;
             burst.Size = size;
             burst.Loop = true;
-            burst.Seed = 11 + i * 7;
+            burst.Seed = seed + i * seedStep;
         }
         win.SetActive(false);
         return win;

@@ -6,28 +6,16 @@ using PocketArcade.Game.SwimSort;
 namespace PocketArcade.Game.Tests.SwimSort;
 
 /// <summary>A player at a boat-sort stage: taps a boat and waits until no boat is under way.</summary>
-internal sealed class BoatSortTable : IDisposable
+internal sealed class BoatSortTable : SwimSortStage
 {
     public BoatSortTable(string scene, int seed = 1, int? level = null, bool closeTutorial = true, Action<PreferencesStore>? seed_preferences = null)
+        : base(scene, seed, level, closeTutorial, seed_preferences, "closeTutButton")
     {
-        Game = new GameHost(seed: seed, seed_preferences: p =>
-        {
-            if (level is { } l) p.SetInt("level", l);
-            seed_preferences?.Invoke(p);
-        }, family: SwimSortChain.Family);
-        Host.Load(scene);
-        Host.Step();
-        if (closeTutorial && World.Find("tutPanel") is { ActiveSelf: true }) Host.TapUi("closeTutButton");
         Level = BoatSortLevels.All.Single(l => l.SceneName == scene);
     }
 
-    public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
-    public World World => Game.World;
     public BoatSortLevel Level { get; }
     public swimsortBoatsortController Controller => Host.Get<swimsortBoatsortController>("swimsortBoatsortController");
-    public int Stored(string key) => World.Preferences.GetInt(key, -1);
-    public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
     public swimsortBoatsortBoat? Boat(int i) => World.Find($"boat{i}") is { IsDestroyed: false } o ? o.GetComponent<swimsortBoatsortBoat>() : null;
     public int Bumps { get; private set; }
 
@@ -46,6 +34,4 @@ internal sealed class BoatSortTable : IDisposable
     {
         foreach (var i in order) Launch(i);
     }
-
-    public void Dispose() => Game.Dispose();
 }

@@ -9,30 +9,18 @@ namespace PocketArcade.Game.Tests.SwimSort;
 /// bot (tap a tappable swimmer whose colour is at a lane front or is the boarding boat's, and keep the last
 /// free slot for such a swimmer).
 /// </summary>
-internal sealed class SwimSortTable : IDisposable
+internal sealed class SwimSortTable : SwimSortStage
 {
     public SwimSortTable(string scene, int seed = 1, int? level = null, bool closeTutorial = true, Action<PreferencesStore>? seed_preferences = null)
+        : base(scene, seed, level, closeTutorial, seed_preferences, "tutButton")
     {
-        Game = new GameHost(seed: seed, seed_preferences: p =>
-        {
-            if (level is { } l) p.SetInt("level", l);
-            seed_preferences?.Invoke(p);
-        }, family: SwimSortChain.Family);
-        Host.Load(scene);
-        Host.Step();
-        if (closeTutorial && Host.World.Find("tutPanel") is { ActiveSelf: true }) Host.TapUi("tutButton");
     }
 
-    public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
-    public World World => Game.World;
     public swimsortPlayer Player => Host.Get<swimsortPlayer>("swimsortPlayer");
-    public int Stored(string key) => World.Preferences.GetInt(key, -1);
 
     public swimsortGuy Guy(string name) => Host.Get<swimsortGuy>(name);
     public swimsortWaitslot Slot(int i) => Host.Get<swimsortWaitslot>($"slots[{i}]");
     public int FullSlots => Player.slots.Count(s => s.GetComponent<swimsortWaitslot>()!.isFull);
-    public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
 
     public IEnumerable<swimsortGuy> Guys() =>
         World.Scene.AllObjects().Where(o => !o.IsDestroyed && o.Tag == "guy").Select(o => o.GetComponent<swimsortGuy>()!);
@@ -123,6 +111,4 @@ internal sealed class SwimSortTable : IDisposable
     private bool UncoversWanted(swimsortGuy g, Func<int, bool> wanted) =>
         Player.allGuysToBeSorted.Select(o => o.GetComponent<swimsortGuy>()!)
             .Any(o => !o.canMove && wanted(o.color) && System.Numerics.Vector3.Distance(o.Owner.Position, g.Owner.Position) < 1.3f);
-
-    public void Dispose() => Game.Dispose();
 }

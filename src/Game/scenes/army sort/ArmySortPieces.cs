@@ -53,8 +53,8 @@ internal sealed class ArmySortPieces
         o.LocalPosition = position;
         var figure = o.AddComponent<Figure>();
         figure.Height = GuyHeight;
-        var body = Paint(o, FigurePart.Body, free ? palette.Outline(code) : palette.Plain(code));
-        Paint(o, FigurePart.Legs, palette.Uniform);
+        var body = SceneKit.Paint(o, FigurePart.Body, free ? palette.Outline(code) : palette.Plain(code));
+        SceneKit.Paint(o, FigurePart.Legs, palette.Uniform);
         o.AddComponent<AnimationComponent>().Controller = idle;
         AddMover(o, new Vector3(0.7f, GuyHeight, 0.7f));
 
@@ -76,14 +76,6 @@ internal sealed class ArmySortPieces
         guy.agent = o.GetComponent<NavigationAgent>();
         guy.obstacle = o.GetComponent<NavigationObstacle>();
         return guy;
-    }
-
-    private static SkinnedMesh Paint(SceneObject figure, FigurePart part, Material material)
-    {
-        var mesh = figure.AddComponent<SkinnedMesh>();
-        mesh.Part = part;
-        mesh.Material = material;
-        return mesh;
     }
 
     /// <summary>A rifle held across the chest: barrel and stock, painted by whoever carries it.</summary>
@@ -186,8 +178,8 @@ internal sealed class ArmySortPieces
             figure.LocalPosition = at;
             figure.LocalEulerAngles = new Vector3(0, 180, 0);
             figure.AddComponent<Figure>().Height = SeatFigureHeight;
-            vehicle.skinnedMeshRenderers[seat] = Paint(figure, FigurePart.Body, paint);
-            Paint(figure, FigurePart.Legs, palette.Uniform);
+            vehicle.skinnedMeshRenderers[seat] = SceneKit.Paint(figure, FigurePart.Body, paint);
+            SceneKit.Paint(figure, FigurePart.Legs, palette.Uniform);
             figure.AddComponent<AnimationComponent>().Controller = idle;
             rifles[seat] = Rifle(figure, new Vector3(0.16f, 0.5f, 0.2f), SeatFigureHeight / GuyHeight).Parts;
             vehicle.guys[seat] = figure;

@@ -71,8 +71,8 @@ internal static class GearRunScene
         var o = world.Create("gearguncraftPlayer");
         o.Tag = "Player";
         o.AddComponent<Figure>().Height = FigureHeight;
-        Paint(o, FigurePart.Body, Shirt);
-        Paint(o, FigurePart.Legs, Trousers);
+        SceneKit.Paint(o, FigurePart.Body, Shirt);
+        SceneKit.Paint(o, FigurePart.Legs, Trousers);
         o.AddComponent<AnimationComponent>().Controller = new AnimationController("idle");
         var volume = o.AddComponent<BoxVolume>();
         volume.IsTrigger = true;
@@ -82,13 +82,6 @@ internal static class GearRunScene
         var player = o.AddComponent<gearguncraftPlayer>();
         player.speed = 8f;
         return player;
-    }
-
-    private static void Paint(SceneObject figure, FigurePart part, Material material)
-    {
-        var mesh = figure.AddComponent<SkinnedMesh>();
-        mesh.Part = part;
-        mesh.Material = material;
     }
 
     private static RigidBody Kinematic(SceneObject o)

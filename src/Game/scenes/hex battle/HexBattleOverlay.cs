@@ -44,25 +44,10 @@ internal static class HexBattleOverlay
         player.defeatPanel = EndPanel(world, "defeatPanel", "Defeat", "restartButton", "Try again", new Color(0.9f, 0.32f, 0.22f), player, nameof(hexbattlePlayer.restart));
     }
 
-    private static SceneObject WinEffect(World world)
-    {
-        var win = world.Create(nameof(hexbattlePlayer.winPar));
-        win.Position = new Vector3(0, 2f, 2f);
-        var colours = new[] { new Color(1f, 0.84f, 0.1f), new Color(1f, 0.58f, 0.12f), new Color(0.2f, 0.78f, 0.3f) };
-        for (int i = 0; i < colours.Length; i++)
-        {
-            var burst = world.Create("confetti", win).AddComponent<ParticleBurst>();
-            burst.Color = colours[i];
-            burst.Count = 60;
-            burst.Speed = 6f;
-            burst.Lifetime = 1.6f;
-            burst.Size = 0.16f;
-            burst.Loop = true;
-            burst.Seed = 5 + i * 9;
-        }
-        win.SetActive(false);
-        return win;
-    }
+    private static readonly Color[] WinColours = { new(1f, 0.84f, 0.1f), new(1f, 0.58f, 0.12f), new(0.2f, 0.78f, 0.3f) };
+
+    private static SceneObject WinEffect(World world) =>
+        SceneKit.Confetti(world, nameof(hexbattlePlayer.winPar), new Vector3(0, 2f, 2f), 0.16f, WinColours, seed: 5, seedStep: 9);
 
     private static SceneObject EndPanel(World world, string name, string title, string buttonName, string label, Color buttonColor, Behaviour target, string method)
     {

@@ -211,9 +211,9 @@ internal sealed class MergeArmyRunPieces
         var m = world.Create($"soldierChildren[{level - 1}]", soldier);
         m.AddComponent<Figure>().Height = FigureHeight;
         var uniform = new Material($"uniform{level}", LevelColors[level - 1]);
-        Paint(m, FigurePart.Body, uniform);
-        Paint(m, FigurePart.Arms, uniform);
-        Paint(m, FigurePart.Legs, new Material("trousers", Darker(LevelColors[level - 1])));
+        SceneKit.Paint(m, FigurePart.Body, uniform);
+        SceneKit.Paint(m, FigurePart.Arms, uniform);
+        SceneKit.Paint(m, FigurePart.Legs, new Material("trousers", Darker(LevelColors[level - 1])));
         m.AddComponent<AnimationComponent>().Controller = Idle;
         var child = m.AddComponent<mergearmyrunSoldierChild>();
         child.canFire = true;
@@ -249,13 +249,6 @@ internal sealed class MergeArmyRunPieces
     }
 
     private static Color Darker(Color c) => new(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f);
-
-    private static void Paint(SceneObject figure, FigurePart part, Material material)
-    {
-        var mesh = figure.AddComponent<SkinnedMesh>();
-        mesh.Part = part;
-        mesh.Material = material;
-    }
 
     private SceneObject Parachute(SceneObject soldier)
     {

@@ -90,17 +90,17 @@ internal sealed class SwimSortPieces
 
         var man = world.Create("man", o);
         man.AddComponent<Figure>().Height = GuyHeight;
-        var defMesh = Paint(man, FigurePart.Body, palette.Body(code == 0 ? 1 : code));
-        Paint(man, FigurePart.Legs, palette.Trunks);
-        Paint(man, FigurePart.Arms, palette.Skin);
+        var defMesh = SceneKit.Paint(man, FigurePart.Body, palette.Body(code == 0 ? 1 : code));
+        SceneKit.Paint(man, FigurePart.Legs, palette.Trunks);
+        SceneKit.Paint(man, FigurePart.Arms, palette.Skin);
         var defAnimator = man.AddComponent<AnimationComponent>();
         defAnimator.Controller = idle;
 
         var woman = world.Create("womanObj", o);
         woman.AddComponent<Figure>().Height = GuyHeight * 0.96f;
-        var womanMesh = Paint(woman, FigurePart.Arms, palette.Skin);
-        var womanTop = Paint(woman, FigurePart.Body, palette.Body(code == 0 ? 1 : code));
-        var womanBottom = Paint(woman, FigurePart.Legs, palette.Body(code == 0 ? 1 : code));
+        var womanMesh = SceneKit.Paint(woman, FigurePart.Arms, palette.Skin);
+        var womanTop = SceneKit.Paint(woman, FigurePart.Body, palette.Body(code == 0 ? 1 : code));
+        var womanBottom = SceneKit.Paint(woman, FigurePart.Legs, palette.Body(code == 0 ? 1 : code));
         float wh = GuyHeight * 0.96f;
         SceneKit.Shape(world, "hair", woman, ShapeKind.Sphere, new Vector3(0, wh * 0.93f, -0.02f), new Vector3(wh * 0.24f, wh * 0.17f, wh * 0.24f), palette.Hair);
         SceneKit.Shape(world, "ponytail", woman, ShapeKind.Capsule, new Vector3(0, wh * 0.8f, -wh * 0.13f), new Vector3(wh * 0.09f, wh * 0.26f, wh * 0.09f), palette.Hair);
@@ -153,14 +153,6 @@ internal sealed class SwimSortPieces
         guy.animJump = jump;
         guy.audioSource = tap;
         return guy;
-    }
-
-    private static SkinnedMesh Paint(SceneObject figure, FigurePart part, Material material)
-    {
-        var mesh = figure.AddComponent<SkinnedMesh>();
-        mesh.Part = part;
-        mesh.Material = material;
-        return mesh;
     }
 
     /// <summary>Cap, goggles, a swim ring and fins, hidden until bags bring them; painted by the swimmer's colour.</summary>
@@ -297,8 +289,8 @@ internal sealed class SwimSortPieces
     {
         var t = world.CreateTemplate(name);
         t.AddComponent<Figure>().Height = 1.1f;
-        Paint(t, FigurePart.Body, palette.Ring(code));
-        Paint(t, FigurePart.Legs, woman ? palette.Ring(code) : palette.Trunks);
+        SceneKit.Paint(t, FigurePart.Body, palette.Ring(code));
+        SceneKit.Paint(t, FigurePart.Legs, woman ? palette.Ring(code) : palette.Trunks);
         t.AddComponent<AnimationComponent>().Controller = sit;
         if (woman)
         {

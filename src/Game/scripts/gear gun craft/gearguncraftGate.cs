@@ -28,7 +28,7 @@ public sealed class gearguncraftGate : Behaviour
     public TextLabel? valueText;
     public SpriteDisplay? greenImage;
 
-    protected override void OnFirstFrame() => valueText!.Text = (value >= 0f ? "+" : "") + NumberText.Of(value);
+    protected override void OnFirstFrame() => valueText!.Text = SignedNumberText.Of(value);
 
     protected override void OnTriggerEnter(Volume other)
     {
@@ -38,7 +38,7 @@ public sealed class gearguncraftGate : Behaviour
         Spawn(decalPrefab!, new Vector3(at.X, at.Y, Owner.Position.Z + MarkOffset), Quaternion.Identity);
 
         value += Raise(hit.GetComponent<gearguncraftBullet>()!.damage);
-        valueText!.Text = GateText.Of(value);
+        valueText!.Text = SignedNumberText.Tenths(value);
         hit.SetActive(false);
 
         if (canAnimate)

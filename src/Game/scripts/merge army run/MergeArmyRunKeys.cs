@@ -32,21 +32,4 @@ public static class MergeArmyRunKeys
 
     /// <summary>"$" and the number; callers rebuild it only when the number has changed.</summary>
     public static string Dollars(float value) => NumberText.Money(value);
-
-    /// <summary>
-    /// The number with "+" in front when <paramref name="plus"/>. A gate's text changes at nearly every hit, dozens of
-    /// times a second, over a small range of tenths: each text is made once and kept.
-    /// </summary>
-    public static string Signed(float value, bool plus)
-    {
-        var cache = plus ? positives : negatives;
-        if (!cache.TryGetValue(value, out var text)) cache[value] = text = (plus ? "+" : "") + Number(value);
-        return text;
-    }
-
-    [ThreadStatic] private static Dictionary<float, string>? positiveCache;
-    [ThreadStatic] private static Dictionary<float, string>? negativeCache;
-
-    private static Dictionary<float, string> positives => positiveCache ??= new Dictionary<float, string>();
-    private static Dictionary<float, string> negatives => negativeCache ??= new Dictionary<float, string>();
 }

@@ -21,10 +21,7 @@ public sealed class mergearmyrunEnemybaseGate : Behaviour
 
     protected override void OnFrame()
     {
-        if (isMovable) Owner.Translate(new Vector3((isMovingRight ? speed : -speed) * Time.DeltaTime, 0, 0));
-        float x = Owner.Position.X;
-        if (isMovingRight && x >= TurnX) isMovingRight = false;
-        else if (!isMovingRight && x <= -TurnX) isMovingRight = true;
+        SideSlide.Step(Owner, isMovable, ref isMovingRight, speed, TurnX, Time.DeltaTime);
     }
 
     protected override void OnTriggerEnter(Volume other)

@@ -37,7 +37,7 @@ public sealed class mergearmyrunGate : Behaviour
     protected override void OnFirstFrame()
     {
         display = Owner.GetComponentInChildren<SpriteDisplay>();
-        if (valueText != null) valueText.Text = MergeArmyRunKeys.Signed(value, value >= 0);
+        if (valueText != null) valueText.Text = SignedNumberText.Of(value);
     }
 
     protected override void OnFrame()
@@ -47,10 +47,7 @@ public sealed class mergearmyrunGate : Behaviour
             isNegative = false;
             if (display != null) display.Color = greenImage;
         }
-        if (isMovable) Owner.Translate(new Vector3((isMovingRight ? SlideSpeed : -SlideSpeed) * Time.DeltaTime, 0, 0));
-        float x = Owner.Position.X;
-        if (isMovingRight && x >= TurnX) isMovingRight = false;
-        else if (!isMovingRight && x <= -TurnX) isMovingRight = true;
+        SideSlide.Step(Owner, isMovable, ref isMovingRight, SlideSpeed, TurnX, Time.DeltaTime);
     }
 
     protected override void OnTriggerEnter(Volume other)
@@ -67,7 +64,7 @@ public sealed class mergearmyrunGate : Behaviour
                 Spawn(decalPrefab, new Vector3(at.X, at.Y, Owner.Position.Z + 0.01f), Quaternion.Identity, Owner);
             }
         }
-        if (valueText != null) valueText.Text = MergeArmyRunKeys.Signed(MergeArmyRunKeys.Round1(value), value >= 0);
+        if (valueText != null) valueText.Text = SignedNumberText.Tenths(value);
         o.SetActive(false);
         if (canAnimate)
         {

@@ -45,4 +45,38 @@ public static class SwimSortSettings
         ShowIcons(flipped, on, off);
         return flipped;
     }
+
+    /// <summary>The first frame of a stage: both settings read, their icons shown and their mutes applied.</summary>
+    public static void ReadAtStart(World world, PreferencesStore store, out int soundEnabled, out int musicEnabled,
+        SceneObject soundOn, SceneObject soundOff, SceneObject musicOn, SceneObject musicOff)
+    {
+        soundEnabled = Read(store, SoundKey, soundOn, soundOff);
+        musicEnabled = Read(store, MusicKey, musicOn, musicOff);
+        ApplyMutes(world, soundEnabled, musicEnabled);
+    }
+
+    /// <summary>The sound button: the setting flipped, stored, shown and applied.</summary>
+    public static void ChangeSound(World world, PreferencesStore store, ref int soundEnabled, int musicEnabled,
+        SceneObject on, SceneObject off)
+    {
+        soundEnabled = Flip(store, SoundKey, soundEnabled, on, off);
+        ApplyMutes(world, soundEnabled, musicEnabled);
+    }
+
+    /// <summary>The music button: as the sound button, and the tune starts or stops with it.</summary>
+    public static void ChangeMusic(World world, PreferencesStore store, int soundEnabled, ref int musicEnabled,
+        SceneObject on, SceneObject off, AudioSource music)
+    {
+        musicEnabled = Flip(store, MusicKey, musicEnabled, on, off);
+        ApplyMutes(world, soundEnabled, musicEnabled);
+        if (musicEnabled == 1) music.Play();
+        else music.Stop();
+    }
+
+    /// <summary>Closing the tutorial counts one more showing of it in "tut".</summary>
+    public static void CountTutorial(PreferencesStore store, SceneObject tutPanel, int tut)
+    {
+        tutPanel.SetActive(false);
+        store.SetInt("tut", tut + 1);
+    }
 }

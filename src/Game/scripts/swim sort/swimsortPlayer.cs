@@ -115,9 +115,7 @@ public sealed class swimsortPlayer : Behaviour
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
         level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        soundEnabled = SwimSortSettings.Read(Preferences, SwimSortSettings.SoundKey, soundOn!, soundOff!);
-        musicEnabled = SwimSortSettings.Read(Preferences, SwimSortSettings.MusicKey, musicOn!, musicOff!);
-        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
+        SwimSortSettings.ReadAtStart(World, Preferences, out soundEnabled, out musicEnabled, soundOn!, soundOff!, musicOn!, musicOff!);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
         if (level is >= 2 and <= 6)
@@ -222,24 +220,15 @@ public sealed class swimsortPlayer : Behaviour
 
     public void closeTut()
     {
-        tutPanel!.SetActive(false);
+        SwimSortSettings.CountTutorial(Preferences, tutPanel!, tut);
         hasBegun = true;
-        Preferences.SetInt("tut", tut + 1);
     }
 
-    public void changeSound()
-    {
-        soundEnabled = SwimSortSettings.Flip(Preferences, SwimSortSettings.SoundKey, soundEnabled, soundOn!, soundOff!);
-        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
-    }
+    public void changeSound() =>
+        SwimSortSettings.ChangeSound(World, Preferences, ref soundEnabled, musicEnabled, soundOn!, soundOff!);
 
-    public void changeMusic()
-    {
-        musicEnabled = SwimSortSettings.Flip(Preferences, SwimSortSettings.MusicKey, musicEnabled, musicOn!, musicOff!);
-        SwimSortSettings.ApplyMutes(World, soundEnabled, musicEnabled);
-        if (musicEnabled == 1) playMusic();
-        else audioSource!.Stop();
-    }
+    public void changeMusic() =>
+        SwimSortSettings.ChangeMusic(World, Preferences, soundEnabled, ref musicEnabled, musicOn!, musicOff!, audioSource!);
 
     public void playMusic()
     {
