@@ -77,6 +77,12 @@ public abstract class Behaviour : Component
     protected virtual void OnShown() { }
     protected virtual void OnHidden() { }
 
+    /// <summary>
+    /// The scene is about to end: another scene replaces it, or the game quits. Runs for running behaviours
+    /// only, before the preferences store writes, so what a behaviour stores here is kept.
+    /// </summary>
+    protected virtual void OnSceneEnd() { }
+
     internal void RunLoad() => OnLoad();
     internal void RunFirstFrame() => OnFirstFrame();
     internal void RunFrame() => OnFrame();
@@ -92,6 +98,7 @@ public abstract class Behaviour : Component
     internal void RunPointerLeave() => OnPointerLeave();
     internal void RunShown() => OnShown();
     internal void RunHidden() => OnHidden();
+    internal void RunSceneEnd() => OnSceneEnd();
 
     // ---- shortcuts to the world this behaviour lives in ------------------------------------
 

@@ -81,6 +81,16 @@ internal sealed class BehaviourRegistry
         }
     }
 
+    /// <summary>The scene-end hook of every running behaviour that has one.</summary>
+    public void RunSceneEnd()
+    {
+        for (int i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.Running && (b.Hooks & HookSet.SceneEnd) != 0) b.RunSceneEnd();
+        }
+    }
+
     public void Compact()
     {
         if (!anyRemoved) return;

@@ -10,4 +10,5 @@ internal enum HookSet
     AfterFrame = 4,
     PhysicsStep = 8,
     TriggerStay = 16,
+    SceneEnd = 32,
 }

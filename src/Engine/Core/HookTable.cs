@@ -19,6 +19,7 @@ internal static class HookTable
         if (Overrides(type, "OnAfterFrame")) set |= HookSet.AfterFrame;
         if (Overrides(type, "OnPhysicsStep")) set |= HookSet.PhysicsStep;
         if (Overrides(type, "OnTriggerStay", typeof(Volume)) || Overrides(type, "OnTriggerStay", typeof(Volume), typeof(Volume))) set |= HookSet.TriggerStay;
+        if (Overrides(type, "OnSceneEnd")) set |= HookSet.SceneEnd;
         return set;
     }
 

@@ -397,6 +397,7 @@ public sealed class World
         Time.TimeScale = 1f;
         PreferencesShelf.Select(Scenes.FamilyOf(name));
         Scene.Name = name;
+        sceneEnded = false;
         building = true;
         try
         {
@@ -415,6 +416,7 @@ public sealed class World
 
     private void ClearScene()
     {
+        EndScene();
         PreferencesShelf.Flush();
         var roots = RentList();
         roots.AddRange(Scene.Roots);
@@ -521,5 +523,19 @@ public sealed class World
     }
 
     /// <summary>Writes what is unsaved; hosts call it on exit.</summary>
-    public void Shutdown() => PreferencesShelf.Flush();
+    public void Shutdown()
+    {
+        EndScene();
+        PreferencesShelf.Flush();
+    }
+
+    /// <summary>Whether the running scene has had its end hooks, so a second shutdown does not repeat them.</summary>
+    private bool sceneEnded;
+
+    private void EndScene()
+    {
+        if (sceneEnded) return;
+        sceneEnded = true;
+        Behaviours.RunSceneEnd();
+    }
 }

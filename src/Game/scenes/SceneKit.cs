@@ -32,6 +32,18 @@ public static class SceneKit
         return mesh;
     }
 
+    /// <summary>
+    /// A kinematic body without gravity: what a moving piece needs for its trigger contacts to be raised,
+    /// while it goes only where its behaviour or agent puts it.
+    /// </summary>
+    public static RigidBody Kinematic(SceneObject o)
+    {
+        var body = o.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return body;
+    }
+
     /// <summary>A box shape with a box volume of the same size (solid unless <paramref name="trigger"/>).</summary>
     public static SceneObject Box(World world, string name, SceneObject? parent, Vector3 position, Vector3 scale, Material material, bool trigger = false)
     {

@@ -157,6 +157,29 @@ public sealed class MarketPurchaseTests
     }
 
     [Fact]
+    public void What_happens_in_the_last_moment_before_quitting_is_kept_with_the_money_spent()
+    {
+        using var game = MarketPlay.Shop(p => p.SetFloat("money", 100f));
+        var host = game.Host;
+        // Just past a save tick: the next is due half a second later, after the restart.
+        host.RunSeconds(1f);
+        host.TapUi("cabinetSetupButton3");
+        host.Key("q");
+        host.Step();
+        host.Controller().money.Should().Be(40f);
+
+        using var again = game.Restart();
+        again.Load("market");
+        again.RunSeconds(0.5f);
+        var c = again.Controller();
+
+        c.money.Should().Be(40f, "the money spent on the cabinet is kept with it");
+        c.unlockedCabinetCount.Should().Be(3);
+        again.Find("allCabinets[2]").ActiveSelf.Should().BeTrue();
+        c.garbageCount.Should().Be(1, "the piece dropped just before quitting");
+    }
+
+    [Fact]
     public void A_pink_cabinet_keeps_bringing_pink_customers_after_a_restart()
     {
         using var game = MarketPlay.Shop(p =>

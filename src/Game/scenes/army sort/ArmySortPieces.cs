@@ -97,9 +97,7 @@ internal sealed class ArmySortPieces
         volume.IsPointerTarget = true;
         volume.Size = size;
         volume.Center = new Vector3(0, size.Y * 0.5f, 0);
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(o);
         var agent = o.AddComponent<NavigationAgent>();
         agent.Speed = WalkSpeed;
         agent.Acceleration = 40f;
@@ -145,9 +143,7 @@ internal sealed class ArmySortPieces
         volume.IsTrigger = true;
         volume.Size = new Vector3(ArmySortLayout.VehicleLength, 1.6f, 1.8f);
         volume.Center = new Vector3(0, 0.8f, 0);
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(o);
 
         var paint = palette.Plain(code);
         SceneKit.Shape(world, "chassis", o, ShapeKind.Cube, new Vector3(0, 0.6f, 0), new Vector3(ArmySortLayout.VehicleLength, 0.45f, 1.7f), paint);

@@ -75,9 +75,7 @@ internal sealed class BusSortPieces
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.6f);
         volume.Center = new Vector3(0, 0.8f, 0);
-        var rb = t.AddComponent<RigidBody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
+        SceneKit.Kinematic(t);
         var guy = t.AddComponent<bussortGuy>();
         guy.shallFly = true;
         guy.skinnedMeshRenderer = body;
@@ -116,9 +114,7 @@ internal sealed class BusSortPieces
         var o = world.Create(plan.Name);
         o.Position = plan.Start;
         o.EulerAngles = new Vector3(0, plan.StartYaw, 0);
-        var rb = o.AddComponent<RigidBody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
+        SceneKit.Kinematic(o);
         var agent = o.AddComponent<NavigationAgent>();
         agent.Speed = 6f;
         agent.Acceleration = 10f;

@@ -180,9 +180,7 @@ internal sealed class DigCutMergePieces
     {
         SceneKit.Shape(world, "crate", null, ShapeKind.Cube, new Vector3(at.X, 0.15f, at.Z), new Vector3(1.3f, 0.3f, 1.3f), crate);
         var point = SceneKit.Trigger(world, "cube move pos", null, at, new Vector3(0.8f));
-        var body = point.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(point);
         return point;
     }
 

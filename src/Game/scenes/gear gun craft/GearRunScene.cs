@@ -78,18 +78,10 @@ internal static class GearRunScene
         volume.IsTrigger = true;
         volume.Size = new Vector3(0.8f, FigureHeight, 0.8f);
         volume.Center = new Vector3(0f, FigureHeight * 0.5f, 0f);
-        Kinematic(o);
+        SceneKit.Kinematic(o);
         var player = o.AddComponent<gearguncraftPlayer>();
         player.speed = 8f;
         return player;
-    }
-
-    private static RigidBody Kinematic(SceneObject o)
-    {
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        return body;
     }
 
     /// <summary>
@@ -128,7 +120,7 @@ internal static class GearRunScene
         volume.IsTrigger = true;
         volume.Size = new Vector3(0.16f, 0.16f, 0.45f);
         // At 40 a second a bullet moves farther in a step than a gate is thick: its contacts are looked for along the way.
-        Kinematic(o).SweepContacts = true;
+        SceneKit.Kinematic(o).SweepContacts = true;
         var bullet = o.AddComponent<gearguncraftBullet>();
         bullet.damage = 2;
         bullet.speed = 40f;
@@ -203,7 +195,7 @@ internal static class GearRunScene
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.2f, height, 1.2f);
         volume.Center = new Vector3(0f, height * 0.5f, 0f);
-        Kinematic(o);
+        SceneKit.Kinematic(o);
 
         var bullets = new SceneObject[8];
         for (int i = 0; i < bullets.Length; i++)

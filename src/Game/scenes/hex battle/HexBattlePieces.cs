@@ -52,9 +52,7 @@ internal sealed class HexBattlePieces
         var box = root.AddComponent<BoxVolume>();
         box.IsTrigger = true;
         box.Size = new Vector3(0.8f, 1, 0.8f);
-        var body = root.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(root);
         var stack = root.AddComponent<hexbattleHexparent>();
         stack.boxCollider = box;
         stack.matOrange = palette.Orange;
@@ -155,9 +153,7 @@ internal sealed class HexBattlePieces
         box.IsTrigger = true;
         box.Size = new Vector3(0.4f, FighterHeight, 0.4f);
         box.Center = new Vector3(0, FighterHeight * 0.5f, 0);
-        var rb = o.AddComponent<RigidBody>();
-        rb.IsKinematic = true;
-        rb.UseGravity = false;
+        SceneKit.Kinematic(o);
         var agent = o.AddComponent<NavigationAgent>();
         agent.Speed = 0.2f;
         agent.Acceleration = 4f;
@@ -228,9 +224,7 @@ internal sealed class HexBattlePieces
         var volume = o.AddComponent<SphereVolume>();
         volume.IsTrigger = true;
         volume.Radius = 0.12f;
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(o);
         o.AddComponent<mergearmyrunEnemyBullets>().type = type;
         // Nobody keeps a projectile once it is gone, so its copies can be reused.
         o.ReusesCopies = true;

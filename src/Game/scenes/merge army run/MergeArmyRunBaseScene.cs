@@ -125,7 +125,7 @@ internal static class MergeArmyRunBaseScene
         var v = t.AddComponent<BoxVolume>();
         v.IsTrigger = true;
         v.Size = new Vector3(0.15f, 0.15f, 0.5f);
-        MergeArmyRunPieces.Kinematic(t);
+        SceneKit.Kinematic(t);
         t.GetComponent<RigidBody>()!.SweepContacts = true;
         SceneKit.Shape(world, "shaft", t, ShapeKind.Cube, Vector3.Zero, new Vector3(0.04f, 0.04f, 0.6f), new Material("shaft", new Color(0.55f, 0.36f, 0.18f)));
         SceneKit.Shape(world, "tip", t, ShapeKind.Cube, new Vector3(0, 0, 0.32f), new Vector3(0.08f, 0.08f, 0.1f), new Material("tip", new Color(0.8f, 0.8f, 0.85f)));

@@ -70,7 +70,7 @@ internal sealed class MergeArmyRunPieces
         var v = t.AddComponent<BoxVolume>();
         v.IsTrigger = true;
         v.Size = new Vector3(0.4f);
-        Kinematic(t);
+        SceneKit.Kinematic(t);
         t.AddComponent<mergearmyrunMoney>();
         t.ReusesCopies = true;
         return t;
@@ -87,7 +87,7 @@ internal sealed class MergeArmyRunPieces
         var v = o.AddComponent<BoxVolume>();
         v.IsTrigger = true;
         v.Size = new Vector3(size);
-        Kinematic(o);
+        SceneKit.Kinematic(o);
         return o;
     }
 
@@ -99,13 +99,6 @@ internal sealed class MergeArmyRunPieces
             SceneKit.Text(world, i == 0 ? "tutText" : $"tutText{i + 1}", tut.Owner, SceneKit.Center, new Vector2(0, -260 + 110 * i), new Vector2(960, 120), lines[i], 58f);
         SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 160), new Vector2(420, 160), "Got it", target, close, new Color(0.2f, 0.62f, 0.95f));
         return tut.Owner;
-    }
-
-    public static void Kinematic(SceneObject o)
-    {
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
     }
 
     // ---- projectiles -----------------------------------------------------------------------
@@ -120,7 +113,7 @@ internal sealed class MergeArmyRunPieces
         var v = t.AddComponent<BoxVolume>();
         v.IsTrigger = true;
         v.Size = new Vector3(0.3f, 0.3f, 0.5f);
-        Kinematic(t);
+        SceneKit.Kinematic(t);
         // Fast and small: swept, so a thin gate or a runner is never stepped over.
         t.GetComponent<RigidBody>()!.SweepContacts = true;
         var bullet = t.AddComponent<mergearmyrunBullet>();
@@ -160,7 +153,7 @@ internal sealed class MergeArmyRunPieces
         v.Size = SoldierBoxSize;
         v.Center = SoldierBoxCenter;
         v.IsPointerTarget = true;
-        Kinematic(t);
+        SceneKit.Kinematic(t);
         var agent = t.AddComponent<NavigationAgent>();
         agent.Speed = 3.5f;
         agent.Acceleration = 30f;

@@ -40,7 +40,7 @@ internal static class MergeArmyRunRunScene
         volume.IsTrigger = true;
         volume.Size = new Vector3(1.4f, 2f, 0.6f);
         volume.Center = new Vector3(0, 1f, 0);
-        MergeArmyRunPieces.Kinematic(runner);
+        SceneKit.Kinematic(runner);
         SceneKit.Shape(world, "pad", runner, ShapeKind.Cylinder, new Vector3(0, 0.03f, 0), new Vector3(1.6f, 0.06f, 1.6f), new Material("runnerPad", new Color(0.2f, 0.5f, 0.95f)));
         SceneKit.Shape(world, "arrow", runner, ShapeKind.Cone, new Vector3(0, 0.08f, 0.55f), new Vector3(0.5f, 0.06f, 0.5f), new Material("runnerArrow", Color.White))
             .LocalEulerAngles = new Vector3(90, 0, 0);

@@ -71,9 +71,7 @@ internal sealed class BoatSortPieces
         volume.IsPointerTarget = true;
         volume.Size = new Vector3(BoatWidth, BoatLength, 1f);
         volume.Center = new Vector3(0, 0, 0.5f);
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(o);
         var launch = o.AddComponent<AudioSource>();
         launch.Clip = LaunchClip;
         launch.Channel = AudioChannel.Sound;

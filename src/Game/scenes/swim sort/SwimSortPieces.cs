@@ -72,9 +72,7 @@ internal sealed class SwimSortPieces
         volume.Size = new Vector3(0.7f, GuyHeight, 0.7f);
         volume.Center = new Vector3(0, GuyHeight * 0.5f, 0);
         volume.IsPointerTarget = true;
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(o);
         var agent = o.AddComponent<NavigationAgent>();
         agent.Speed = WalkSpeed;
         // Clears a 1.2-unit cell well within the 0.3 s before the next path check.
@@ -192,9 +190,7 @@ internal sealed class SwimSortPieces
         volume.IsTrigger = true;
         volume.Size = new Vector3(BagSize, 0.6f, BagSize);
         volume.Center = new Vector3(0, 0.3f, 0);
-        var body = o.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        SceneKit.Kinematic(o);
 
         var model = world.Create("bag", o);
         var bagMesh = SceneKit.Shape(world, "bagMesh", model, ShapeKind.Cube, new Vector3(0, 0.27f, 0), new Vector3(0.6f, 0.5f, 0.48f), palette.Bag(1));

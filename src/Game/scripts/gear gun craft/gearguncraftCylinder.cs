@@ -41,12 +41,7 @@ public sealed class gearguncraftCylinder : Behaviour
             {
                 bullets[bulletCount].SetActive(true);
                 bulletCount++;
-                if (canAnimate)
-                {
-                    Owner.LocalScale += new Vector3(Pulse);
-                    canAnimate = false;
-                    Invoke(nameof(resetAnim), PulseSeconds);
-                }
+                HitPulse.Begin(this, ref canAnimate, new Vector3(Pulse), PulseSeconds, nameof(resetAnim));
             }
             hit.SetActive(false);
         }
@@ -58,9 +53,5 @@ public sealed class gearguncraftCylinder : Behaviour
         }
     }
 
-    public void resetAnim()
-    {
-        Owner.LocalScale -= new Vector3(Pulse);
-        canAnimate = true;
-    }
+    public void resetAnim() => HitPulse.End(this, ref canAnimate, new Vector3(Pulse));
 }

@@ -41,12 +41,7 @@ public sealed class gearguncraftGate : Behaviour
         valueText!.Text = SignedNumberText.Tenths(value);
         hit.SetActive(false);
 
-        if (canAnimate)
-        {
-            Owner.LocalScale += new Vector3(Pulse);
-            canAnimate = false;
-            Invoke(nameof(resetAnim), PulseSeconds);
-        }
+        HitPulse.Begin(this, ref canAnimate, new Vector3(Pulse), PulseSeconds, nameof(resetAnim));
     }
 
     private static float Raise(int damage) => damage switch
@@ -58,9 +53,5 @@ public sealed class gearguncraftGate : Behaviour
         _ => 0f,
     };
 
-    public void resetAnim()
-    {
-        Owner.LocalScale -= new Vector3(Pulse);
-        canAnimate = true;
-    }
+    public void resetAnim() => HitPulse.End(this, ref canAnimate, new Vector3(Pulse));
 }

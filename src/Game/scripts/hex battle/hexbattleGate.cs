@@ -26,10 +26,7 @@ public sealed class hexbattleGate : Behaviour
         soldier.canMultiply = false;
         soldiersToSpawnCount = 2;
         spawnSoldier();
-        if (!canAnimate) return;
-        Owner.LocalScale += Bump;
-        canAnimate = false;
-        Invoke(nameof(resetAnim), 0.11f);
+        HitPulse.Begin(this, ref canAnimate, Bump, 0.11f, nameof(resetAnim));
     }
 
     public void spawnSoldier()
@@ -48,9 +45,5 @@ public sealed class hexbattleGate : Behaviour
         soldiersToSpawnCount--;
     }
 
-    public void resetAnim()
-    {
-        canAnimate = true;
-        Owner.LocalScale -= Bump;
-    }
+    public void resetAnim() => HitPulse.End(this, ref canAnimate, Bump);
 }

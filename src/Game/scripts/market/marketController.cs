@@ -9,7 +9,7 @@ namespace PocketArcade.Game.Market;
 /// to the cleaning view, and sells cabinets, wait points and the next level.
 /// Lifecycle: first frame = scene start (restore, tutorial or shop); every frame = development keys, end of
 /// cleaning, tutorial steps; everything else runs on delayed calls it schedules on itself ("drawMoney"
-/// every 0.75 s saves the shop).
+/// every 0.75 s saves the shop, as does every purchase and the end of the scene).
 /// </summary>
 public sealed class marketController : Behaviour
 {
@@ -19,7 +19,6 @@ public sealed class marketController : Behaviour
     public const int TutorialDone = 10;
     public const int GarbageLimit = 50;
     private const int CustomerWaitPointsUsed = 3;
-    private const float DefaultReview = 4f;
 
     public bool shallOverwriteSaves;
     public bool hasInitiatedToSpawnCustomer;
@@ -139,6 +138,9 @@ public sealed class marketController : Behaviour
     private marketWaitPoint[] waitPointStates = [];
     private marketPaymentPoint till = null!;
     private int boughtCabinets;
+
+    /// <summary>What is stored, kept up to date by <see cref="Save"/>, its one writer.</summary>
+    private MarketSave save = new();
     private float shownMoney = float.NaN;
 
     /// <summary>The cabinet behaviour of the n-th cabinet (1 to 6).</summary>
@@ -152,9 +154,12 @@ public sealed class marketController : Behaviour
         // must not open a frozen shop.
         Time.TimeScale = 1f;
         CacheComponents();
-        if (shallOverwriteSaves) StorePreset();
-        ReadSaves();
-        if (tutorialLevel == 0) ResetForTutorial();
+        save = shallOverwriteSaves ? MarketSave.Development() : MarketSave.Read(Preferences);
+        // The tutorial is stored as done only at its end, while money, purchases and stock are stored as
+        // they happen. A tutorial left half way therefore starts over from a fresh shop: the money it hands
+        // out and the cabinets it sells come back, and none of its steps finds something already bought.
+        if (save.Tutorial == 0) save = save.FreshTutorialShop();
+        Restore();
         World.Sdk.NotifyLevelStarted(World.Sdk.GetApi(), LevelType.Regular, level, null, "");
         if (tutorialLevel == 0) StartTutorial();
         else if (tutorialLevel == TutorialDone) OpenShop();
@@ -172,75 +177,30 @@ public sealed class marketController : Behaviour
         BuildTables();
     }
 
-    private void StorePreset()
+    private void Restore()
     {
-        var p = Preferences;
-        p.SetFloat(MarketKeys.Money, 1000f);
-        p.SetInt(LevelProgress.Key, 1);
-        p.SetInt(MarketKeys.Tutorial, TutorialDone);
-        p.SetInt(MarketKeys.BrownUnlocked, 0);
-        p.SetInt(MarketKeys.PinkUnlocked, 0);
-        p.SetInt(MarketKeys.UnlockedWaitPointCount, 3);
-        p.SetInt(MarketKeys.UnlockedCabinetCount, 4);
-        p.SetInt(MarketKeys.BoughtCabinets, 0b1111);
-        p.SetInt(MarketKeys.GarbageCount, 0);
-        for (int i = 0; i < 6; i++) p.SetInt(MarketKeys.CabinetSavedProductCount[i], i < 4 ? 12 : 0);
-        for (int i = 0; i < 5; i++) p.SetFloat(MarketKeys.Review[i], DefaultReview);
-    }
-
-    private void ReadSaves()
-    {
-        var p = Preferences;
-        level = p.GetInt(LevelProgress.Key, LevelProgress.Default);
-        money = p.GetFloat(MarketKeys.Money, StartingMoney);
-        tutorialLevel = p.GetInt(MarketKeys.Tutorial, 0);
-        brownUnlocked = p.GetInt(MarketKeys.BrownUnlocked, 0);
-        pinkUnlocked = p.GetInt(MarketKeys.PinkUnlocked, 0);
-        unlockedWaitPointCount = p.GetInt(MarketKeys.UnlockedWaitPointCount, 1);
-        unlockedCabinetCount = p.GetInt(MarketKeys.UnlockedCabinetCount, 0);
-        // A save from before the bought set was kept knows only the count: the first ones were bought.
-        boughtCabinets = p.GetInt(MarketKeys.BoughtCabinets, (1 << Math.Clamp(unlockedCabinetCount, 0, 6)) - 1);
+        level = save.Level;
+        money = save.Money;
+        tutorialLevel = save.Tutorial;
+        brownUnlocked = save.BrownUnlocked;
+        pinkUnlocked = save.PinkUnlocked;
+        unlockedWaitPointCount = save.UnlockedWaitPointCount;
+        unlockedCabinetCount = save.UnlockedCabinetCount;
+        boughtCabinets = save.BoughtCabinets;
         // A hand-edited count beyond the garbage places would have nowhere to put the pieces.
-        garbagesToSpawnAtStartCount = Math.Clamp(p.GetInt(MarketKeys.GarbageCount, 0), 0, garbagePoints.Length);
-        cabinet1SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[0], 0);
-        cabinet2SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[1], 0);
-        cabinet3SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[2], 0);
-        cabinet4SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[3], 0);
-        cabinet5SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[4], 0);
-        cabinet6SavedProductCount = p.GetInt(MarketKeys.CabinetSavedProductCount[5], 0);
-        review = p.GetFloat(MarketKeys.Review[0], DefaultReview);
-        review2 = p.GetFloat(MarketKeys.Review[1], DefaultReview);
-        review3 = p.GetFloat(MarketKeys.Review[2], DefaultReview);
-        review4 = p.GetFloat(MarketKeys.Review[3], DefaultReview);
-        review5 = p.GetFloat(MarketKeys.Review[4], DefaultReview);
-    }
-
-    /// <summary>
-    /// The tutorial is stored as done only at its end, while money, purchases and stock are stored as they
-    /// happen. A tutorial left half way therefore starts over from a fresh shop: the money it hands out and
-    /// the cabinets it sells come back, and none of its steps finds something already bought.
-    /// </summary>
-    private void ResetForTutorial()
-    {
-        money = StartingMoney;
-        brownUnlocked = pinkUnlocked = 0;
-        unlockedWaitPointCount = 1;
-        unlockedCabinetCount = 0;
-        boughtCabinets = 0;
-        garbagesToSpawnAtStartCount = 0;
-        cabinet1SavedProductCount = cabinet2SavedProductCount = cabinet3SavedProductCount = 0;
-        cabinet4SavedProductCount = cabinet5SavedProductCount = cabinet6SavedProductCount = 0;
-        review = review2 = review3 = review4 = review5 = DefaultReview;
-        var p = Preferences;
-        p.SetFloat(MarketKeys.Money, money);
-        p.SetInt(MarketKeys.BrownUnlocked, 0);
-        p.SetInt(MarketKeys.PinkUnlocked, 0);
-        p.SetInt(MarketKeys.UnlockedWaitPointCount, 1);
-        p.SetInt(MarketKeys.UnlockedCabinetCount, 0);
-        p.SetInt(MarketKeys.BoughtCabinets, 0);
-        p.SetInt(MarketKeys.GarbageCount, 0);
-        for (int i = 0; i < 6; i++) p.SetInt(MarketKeys.CabinetSavedProductCount[i], 0);
-        for (int i = 0; i < 5; i++) p.SetFloat(MarketKeys.Review[i], DefaultReview);
+        garbagesToSpawnAtStartCount = Math.Clamp(save.GarbageCount, 0, garbagePoints.Length);
+        var products = save.CabinetSavedProductCount;
+        cabinet1SavedProductCount = products[0];
+        cabinet2SavedProductCount = products[1];
+        cabinet3SavedProductCount = products[2];
+        cabinet4SavedProductCount = products[3];
+        cabinet5SavedProductCount = products[4];
+        cabinet6SavedProductCount = products[5];
+        review = save.Review[0];
+        review2 = save.Review[1];
+        review3 = save.Review[2];
+        review4 = save.Review[3];
+        review5 = save.Review[4];
     }
 
     private void StartTutorial()
@@ -438,9 +398,8 @@ public sealed class marketController : Behaviour
     {
         Time.TimeScale = 1f;
         tutorialLevel = TutorialDone;
-        Preferences.SetInt(MarketKeys.Tutorial, TutorialDone);
-        Preferences.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
-        Preferences.SetInt(MarketKeys.UnlockedCabinetCount, unlockedCabinetCount);
+        save.Tutorial = TutorialDone;
+        Save();
         calculateReview();
         InvokeRepeating(nameof(setStars), 0f, 2.5f);
         Invoke(nameof(tutorialCompletedAction), 10f);
@@ -489,9 +448,7 @@ public sealed class marketController : Behaviour
         if (money < price) return;
         money -= price;
         unlockedCabinetCount++;
-        Preferences.SetInt(MarketKeys.UnlockedCabinetCount, unlockedCabinetCount);
         boughtCabinets |= 1 << (n - 1);
-        Preferences.SetInt(MarketKeys.BoughtCabinets, boughtCabinets);
         CabinetButton(n).SetActive(false);
         allWorkbenches[n - 1].SetActive(false);
         var cabinet = cabinets[n - 1];
@@ -501,14 +458,15 @@ public sealed class marketController : Behaviour
         if (cabinet.color == MarketColor.Brown)
         {
             brownUnlocked = 1;
-            if (n >= 5) Preferences.SetInt(MarketKeys.BrownUnlocked, 1);
+            if (n >= 5) save.BrownUnlocked = 1;
         }
         if (cabinet.color == MarketColor.Pink)
         {
             pinkUnlocked = 1;
-            if (n >= 5) Preferences.SetInt(MarketKeys.PinkUnlocked, 1);
+            if (n >= 5) save.PinkUnlocked = 1;
         }
         RevealAfterCabinet(n);
+        Save();
     }
 
     private void RevealAfterCabinet(int n)
@@ -549,11 +507,11 @@ public sealed class marketController : Behaviour
         if (money < price) return;
         money -= price;
         unlockedWaitPointCount++;
-        Preferences.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
         waitPointStates[n - 1].isUnlocked = true;
         waitPoints[n - 1].SetActive(true);
         OfferNextWaitPoint();
         spawnCustomerInterval = SpawnInterval(unlockedWaitPointCount);
+        Save();
     }
 
     // The six cabinets' and the wait points' fields as tables, by number (1 to 6; wait point 1 is never sold).
@@ -602,8 +560,7 @@ public sealed class marketController : Behaviour
             shownMoney = money;
             moneyText.Text = NumberText.Of(money);
         }
-        Preferences.SetFloat(MarketKeys.Money, money);
-        if (!finished) SaveShop();
+        Save();
         if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)
         {
             isNextLevelButtonRevealed = true;
@@ -613,19 +570,32 @@ public sealed class marketController : Behaviour
         if (isNextLevelButtonRevealed) nextLevelButton.Interactable = money >= nextLevelPrice;
     }
 
-    private void SaveShop()
+    protected override void OnSceneEnd() => Save();
+
+    /// <summary>
+    /// Stores the shop as it stands: money, purchases, stock, garbage and reviews together. Once the next
+    /// level is bought only the money still changes; the rest is that level's fresh shop.
+    /// </summary>
+    private void Save()
     {
-        var p = Preferences;
-        p.SetInt(MarketKeys.GarbageCount, garbageCount);
-        p.SetInt(MarketKeys.UnlockedWaitPointCount, unlockedWaitPointCount);
-        int saved = level > 1 ? 6 : 4;
-        for (int n = 1; n <= saved && n <= cabinets.Length; n++)
-            p.SetInt(MarketKeys.CabinetSavedProductCount[n - 1], cabinets[n - 1].ProductsOnShelves());
-        p.SetFloat(MarketKeys.Review[0], review);
-        p.SetFloat(MarketKeys.Review[1], review2);
-        p.SetFloat(MarketKeys.Review[2], review3);
-        p.SetFloat(MarketKeys.Review[3], review4);
-        p.SetFloat(MarketKeys.Review[4], review5);
+        save.Money = RoundToTenth(money);
+        if (!finished)
+        {
+            save.UnlockedWaitPointCount = unlockedWaitPointCount;
+            save.UnlockedCabinetCount = unlockedCabinetCount;
+            save.BoughtCabinets = boughtCabinets;
+            save.GarbageCount = garbageCount;
+            // The 5th and 6th cabinet are sold from the second level on; on the first their stock is kept as stored.
+            int kept = level > 1 ? 6 : 4;
+            for (int n = 1; n <= kept && n <= cabinets.Length; n++)
+                save.CabinetSavedProductCount[n - 1] = cabinets[n - 1].ProductsOnShelves();
+            save.Review[0] = review;
+            save.Review[1] = review2;
+            save.Review[2] = review3;
+            save.Review[3] = review4;
+            save.Review[4] = review5;
+        }
+        save.Write(Preferences);
     }
 
     public void buyNextLevel()
@@ -637,19 +607,8 @@ public sealed class marketController : Behaviour
         nextLevelButtonObj.SetActive(false);
         money -= nextLevelPrice;
         Invoke(nameof(goToNext), 3f);
-        var p = Preferences;
-        p.SetInt(LevelProgress.Key, level + 1);
-        p.SetFloat(MarketKeys.Money, money);
-        p.SetInt(MarketKeys.UnlockedWaitPointCount, 1);
-        p.SetInt(MarketKeys.UnlockedCabinetCount, 2);
-        p.SetInt(MarketKeys.BoughtCabinets, 0b11);
-        // The next level opens with the 1st and 2nd cabinet only; brown and pink customers would find no
-        // cabinet of their colour until it is bought again.
-        p.SetInt(MarketKeys.BrownUnlocked, 0);
-        p.SetInt(MarketKeys.PinkUnlocked, 0);
-        p.SetInt(MarketKeys.GarbageCount, 0);
-        for (int i = 0; i < 6; i++) p.SetInt(MarketKeys.CabinetSavedProductCount[i], 0);
-        for (int i = 0; i < 5; i++) p.SetFloat(MarketKeys.Review[i], DefaultReview);
+        save = save.NextLevel(money);
+        Save();
     }
 
     public void goToNext()

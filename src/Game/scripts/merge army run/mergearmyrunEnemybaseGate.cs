@@ -41,17 +41,8 @@ public sealed class mergearmyrunEnemybaseGate : Behaviour
         s.player = heliController;
         heliController!.GetComponent<mergearmyrunHelicontroller>()!.soldiers.Add(copy);
         if (multiplicationPar != null) Spawn(multiplicationPar, copy.Position, multiplicationPar.Rotation);
-        if (canAnimate)
-        {
-            Owner.LocalScale += new Vector3(PulseGrowth);
-            canAnimate = false;
-            Invoke(nameof(resetAnim), PulseSeconds);
-        }
+        HitPulse.Begin(this, ref canAnimate, new Vector3(PulseGrowth), PulseSeconds, nameof(resetAnim));
     }
 
-    public void resetAnim()
-    {
-        canAnimate = true;
-        Owner.LocalScale -= new Vector3(PulseGrowth);
-    }
+    public void resetAnim() => HitPulse.End(this, ref canAnimate, new Vector3(PulseGrowth));
 }

@@ -66,17 +66,8 @@ public sealed class mergearmyrunGate : Behaviour
         }
         if (valueText != null) valueText.Text = SignedNumberText.Tenths(value);
         o.SetActive(false);
-        if (canAnimate)
-        {
-            Owner.LocalScale += new Vector3(PulseGrowth);
-            canAnimate = false;
-            Invoke(nameof(resetAnim), PulseSeconds);
-        }
+        HitPulse.Begin(this, ref canAnimate, new Vector3(PulseGrowth), PulseSeconds, nameof(resetAnim));
     }
 
-    public void resetAnim()
-    {
-        canAnimate = true;
-        Owner.LocalScale -= new Vector3(PulseGrowth);
-    }
+    public void resetAnim() => HitPulse.End(this, ref canAnimate, new Vector3(PulseGrowth));
 }

@@ -1,0 +1,52 @@
+using AwesomeAssertions;
+using PocketArcade.Engine;
+
+namespace PocketArcade.Engine.Tests.Core;
+
+public sealed class SceneEndTests
+{
+    /// <summary>Keeps its count in memory and stores it only as the scene ends.</summary>
+    private sealed class LateSaver : Behaviour
+    {
+        public int frames;
+
+        protected override void OnFrame() => frames++;
+
+        protected override void OnSceneEnd() => Preferences.SetInt(Owner.Name, Preferences.GetInt(Owner.Name) + frames);
+    }
+
+    private static void Build(World w)
+    {
+        w.Create("shown").AddComponent<LateSaver>();
+        var hidden = w.Create("hidden");
+        hidden.AddComponent<LateSaver>();
+        hidden.SetActive(false);
+    }
+
+    [Fact]
+    public void Running_behaviours_store_at_a_scene_change_and_at_exit_once_and_the_store_keeps_it()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("shop", "market", Build);
+        scenes.Register("other", "market", _ => { });
+        var storage = new MemoryStorage();
+        var options = new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null };
+
+        using (var host = new HeadlessHost(options))
+        {
+            host.Load("shop");
+            host.RunFrames(3);
+            host.World.LoadScene("other");
+            host.Step();
+            host.World.Preferences.GetInt("shown").Should().Be(4, "stored as the scene was replaced");
+            host.Load("shop");
+            host.RunFrames(2);
+            host.World.Shutdown();
+        }
+
+        using var again = new HeadlessHost(options);
+        again.Load("other");
+        again.World.Preferences.GetInt("shown").Should().Be(6, "stored at exit, and only once though the host shut down twice");
+        again.World.Preferences.HasKey("hidden").Should().BeFalse("an inactive behaviour is not running");
+    }
+}
