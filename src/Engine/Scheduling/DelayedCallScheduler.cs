@@ -16,6 +16,7 @@ namespace PocketArcade.Engine;
 public sealed class DelayedCallScheduler
 {
     private const int MaxRings = 8;
+    private const int InitialCapacity = 256;
 
     private struct Entry
     {
@@ -32,7 +33,9 @@ public sealed class DelayedCallScheduler
     private sealed class Ring
     {
         public float Period;
-        public Entry[] Items = new Entry[16];
+        // Sized for a busy scene's calls of one period from the start, so a game that adds its repeating
+        // calls over its first minutes does not grow the ring in play.
+        public Entry[] Items = new Entry[InitialCapacity];
         public int Head;
         public int Count;
 
@@ -69,12 +72,12 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    private Entry[] heap = new Entry[64];
+    private Entry[] heap = new Entry[InitialCapacity];
     private int count;
     private readonly Ring[] rings = new Ring[MaxRings];
     private int ringCount;
-    private readonly List<Entry> staged = new();
-    private readonly List<Entry> requeued = new();
+    private readonly List<Entry> staged = new(InitialCapacity);
+    private readonly List<Entry> requeued = new(InitialCapacity);
     private long nextSequence;
     private bool running;
     private readonly GameTime time;

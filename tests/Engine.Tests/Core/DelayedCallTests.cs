@@ -185,4 +185,34 @@ public sealed class DelayedCallTests
         }
         return log;
     }
+
+    private sealed class Ticker : Behaviour
+    {
+        public int ticks;
+        public void tick() => ticks++;
+    }
+
+    [Fact]
+    public void Repeating_calls_added_one_by_one_in_play_allocate_nothing()
+    {
+        using var t = new TestWorld(w =>
+        {
+            for (int i = 0; i < 200; i++) w.Create("ticker").AddComponent<Ticker>();
+        });
+        var tickers = t.World.Scene.Roots.Select(o => o.GetComponent<Ticker>()!).ToList();
+        // Binding a method the first time is the one allocation a call may cost, and a period's first call sets up its queue.
+        foreach (var k in tickers) k.Invoke(nameof(Ticker.tick), 0f);
+        tickers[0].InvokeRepeating(nameof(Ticker.tick), 0f, 0.1f);
+        t.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < tickers.Count; i++)
+        {
+            tickers[i].InvokeRepeating(nameof(Ticker.tick), 0f, 0.1f);
+            t.Step();
+        }
+        (GC.GetAllocatedBytesForCurrentThread() - before).Should().Be(0);
+        tickers[^1].ticks.Should().BeGreaterThan(0);
+        tickers[0].ticks.Should().BeGreaterThan(tickers.Count / 6);
+    }
 }
