@@ -17,6 +17,7 @@ public sealed class DelayedCallScheduler
 {
     private const int MaxRings = 8;
     private const int InitialCapacity = 256;
+    private const int RingCapacity = 128;
 
     private struct Entry
     {
@@ -35,7 +36,7 @@ public sealed class DelayedCallScheduler
         public float Period;
         // Sized for a busy scene's calls of one period from the start, so a game that adds its repeating
         // calls over its first minutes does not grow the ring in play.
-        public Entry[] Items = new Entry[InitialCapacity];
+        public Entry[] Items = new Entry[RingCapacity];
         public int Head;
         public int Count;
 
@@ -82,7 +83,12 @@ public sealed class DelayedCallScheduler
     private bool running;
     private readonly GameTime time;
 
-    internal DelayedCallScheduler(GameTime time) => this.time = time;
+    internal DelayedCallScheduler(GameTime time)
+    {
+        this.time = time;
+        // Every ring exists from the start: a period first used in play, minutes in, allocates nothing.
+        for (int r = 0; r < MaxRings; r++) rings[r] = new Ring();
+    }
 
     /// <summary>Calls pending (cancelled ones are dropped lazily and may still count).</summary>
     public int PendingCount
@@ -249,12 +255,20 @@ public sealed class DelayedCallScheduler
                 rings[r].Push(e);
                 return;
             }
+        // A ring whose calls have all ended can serve a new period.
+        for (int r = 0; r < ringCount; r++)
+            if (rings[r].Count == 0)
+            {
+                rings[r].Period = e.Period;
+                rings[r].Push(e);
+                return;
+            }
         if (ringCount == MaxRings)
         {
             Push(e);
             return;
         }
-        var ring = rings[ringCount] ??= new Ring();
+        var ring = rings[ringCount];
         ring.Period = e.Period;
         ringCount++;
         ring.Push(e);

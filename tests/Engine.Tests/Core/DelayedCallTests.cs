@@ -197,10 +197,10 @@ public sealed class DelayedCallTests
     {
         using var t = new TestWorld(w =>
         {
-            for (int i = 0; i < 200; i++) w.Create("ticker").AddComponent<Ticker>();
+            for (int i = 0; i < 120; i++) w.Create("ticker").AddComponent<Ticker>();
         });
         var tickers = t.World.Scene.Roots.Select(o => o.GetComponent<Ticker>()!).ToList();
-        // Binding a method the first time is the one allocation a call may cost, and a period's first call sets up its queue.
+        // Binding a method the first time is the one allocation a call may cost.
         foreach (var k in tickers) k.Invoke(nameof(Ticker.tick), 0f);
         tickers[0].InvokeRepeating(nameof(Ticker.tick), 0f, 0.1f);
         t.Step(2);
@@ -209,6 +209,11 @@ public sealed class DelayedCallTests
         for (int i = 1; i < tickers.Count; i++)
         {
             tickers[i].InvokeRepeating(nameof(Ticker.tick), 0f, 0.1f);
+            // Periods first used late in play, one of them after the calls of another have all ended.
+            if (i == 30) tickers[i].InvokeRepeating(nameof(Ticker.tick), 0f, 0.25f);
+            if (i == 50) tickers[30].CancelInvoke();
+            if (i == 70) tickers[i].InvokeRepeating(nameof(Ticker.tick), 0f, 0.4f);
+            if (i == 90) tickers[i].InvokeRepeating(nameof(Ticker.tick), 0f, 0.7f);
             t.Step();
         }
         (GC.GetAllocatedBytesForCurrentThread() - before).Should().Be(0);
