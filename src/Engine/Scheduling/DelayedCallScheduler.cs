@@ -11,7 +11,9 @@ namespace PocketArcade.Engine;
 /// kept for its period: calls of one period come back in the order they ran, one period on, so each ring
 /// stays sorted by itself and costs nothing to keep. A frame takes due calls from the heap's top and the
 /// rings' fronts, earliest first. Most repeating calls share a handful of periods; past
-/// <see cref="MaxRings"/> distinct periods the rest go back to the heap.
+/// <see cref="MaxRings"/> distinct periods the rest go back to the heap. What a call does (its behaviour,
+/// method and period) stays in one slot from scheduling to its end; the heap and rings move only its due
+/// time, order and slot, which hold no references, so moving them costs no write barrier.
 /// </remarks>
 public sealed class DelayedCallScheduler
 {
@@ -19,15 +21,21 @@ public sealed class DelayedCallScheduler
     private const int InitialCapacity = 256;
     private const int RingCapacity = 128;
 
+    private struct Call
+    {
+        public Behaviour Target;
+        public string Name;
+        public Action Invoke;
+        public float Period;
+        public bool Cancelled;
+        public bool Live;
+    }
+
     private struct Entry
     {
         public double Due;
-        public float Period;
         public long Sequence;
-        public Behaviour Target;
-        public string Name;
-        public Action Call;
-        public bool Cancelled;
+        public int Slot;
     }
 
     /// <summary>The repeating calls of one period, in due order, as a ring buffer.</summary>
@@ -74,6 +82,11 @@ public sealed class DelayedCallScheduler
     }
 
     private Entry[] heap = new Entry[InitialCapacity];
+    private Call[] calls = new Call[InitialCapacity];
+    private int callsUsed;
+    private int[] freeSlots = new int[InitialCapacity];
+    private int freeCount;
+    private int runningSlot = -1;
     private int count;
     private readonly Ring[] rings = new Ring[MaxRings];
     private int ringCount;
@@ -104,77 +117,51 @@ public sealed class DelayedCallScheduler
     internal void Schedule(Behaviour target, string methodName, float delay, float period)
     {
         var call = target.BindMethod(methodName);
-        var e = new Entry
-        {
-            Due = time.Time + Math.Max(0f, delay),
-            Period = period,
-            Sequence = nextSequence++,
-            Target = target,
-            Name = methodName,
-            Call = call,
-        };
+        int slot = TakeSlot();
+        calls[slot] = new Call { Target = target, Name = methodName, Invoke = call, Period = period, Live = true };
+        var e = new Entry { Due = time.Time + Math.Max(0f, delay), Sequence = nextSequence++, Slot = slot };
         if (running) staged.Add(e);
         else Push(e);
     }
 
-    private static bool Matches(in Entry e, Behaviour target, string? name) => e.Target == target && (name == null || e.Name == name);
+    private int TakeSlot()
+    {
+        if (freeCount > 0) return freeSlots[--freeCount];
+        if (callsUsed == calls.Length)
+        {
+            Array.Resize(ref calls, calls.Length * 2);
+            Array.Resize(ref freeSlots, calls.Length);
+        }
+        return callsUsed++;
+    }
+
+    private void FreeSlot(int slot)
+    {
+        calls[slot] = default;
+        freeSlots[freeCount++] = slot;
+    }
+
+    private static bool Matches(in Call c, Behaviour target, string? name) => c.Live && c.Target == target && (name == null || c.Name == name);
 
     internal void Cancel(Behaviour target, string? name)
     {
-        for (int i = 0; i < count; i++)
-            if (Matches(heap[i], target, name)) heap[i].Cancelled = true;
-        for (int r = 0; r < ringCount; r++)
-        {
-            var ring = rings[r];
-            for (int i = 0; i < ring.Count; i++)
-            {
-                ref var e = ref ring.At(i);
-                if (Matches(e, target, name)) e.Cancelled = true;
-            }
-        }
-        CancelIn(staged, target, name);
-        CancelIn(requeued, target, name);
-        // The call now running may reschedule itself through its period; that must stop too.
-        if (currentTarget == target && (name == null || currentName == name)) currentCancelled = true;
-    }
-
-    private static void CancelIn(List<Entry> list, Behaviour target, string? name)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (!Matches(e, target, name)) continue;
-            e.Cancelled = true;
-            list[i] = e;
-        }
+        // The call now running may reschedule itself through its period; marking its slot stops that too.
+        for (int i = 0; i < callsUsed; i++)
+            if (Matches(calls[i], target, name)) calls[i].Cancelled = true;
     }
 
     internal bool IsPending(Behaviour target, string? name)
     {
         if (target.Owner.IsDestroyed) return false;
-        for (int i = 0; i < count; i++)
-            if (!heap[i].Cancelled && Matches(heap[i], target, name)) return true;
-        for (int r = 0; r < ringCount; r++)
+        for (int i = 0; i < callsUsed; i++)
         {
-            var ring = rings[r];
-            for (int i = 0; i < ring.Count; i++)
-            {
-                ref var e = ref ring.At(i);
-                if (!e.Cancelled && Matches(e, target, name)) return true;
-            }
+            ref readonly var c = ref calls[i];
+            if (c.Cancelled || !Matches(c, target, name)) continue;
+            // A repeating call that is running now is put back when it returns; a one-off one is over.
+            if (i != runningSlot || c.Period > 0) return true;
         }
-        foreach (var e in staged)
-            if (!e.Cancelled && Matches(e, target, name)) return true;
-        foreach (var e in requeued)
-            if (!e.Cancelled && Matches(e, target, name)) return true;
-        // A repeating call that is running now is put back when it returns.
-        return currentPeriod > 0 && !currentCancelled && currentTarget == target && (name == null || currentName == name);
+        return false;
     }
-
-    private Behaviour? currentTarget;
-    private string? currentName;
-    private bool currentCancelled;
-    private float currentPeriod;
 
     /// <summary>Runs every call due by now, earliest first; repeating calls are put back one period on.</summary>
     internal void RunDue()
@@ -185,28 +172,36 @@ public sealed class DelayedCallScheduler
             double limit = time.Time + 1e-9;
             while (TakeDue(limit, out var e))
             {
-                if (e.Cancelled || e.Target.IsGone) continue;
-                currentTarget = e.Target;
-                currentName = e.Name;
-                currentCancelled = false;
-                currentPeriod = e.Period;
+                int slot = e.Slot;
+                ref var c = ref calls[slot];
+                if (c.Cancelled || c.Target.IsGone)
+                {
+                    FreeSlot(slot);
+                    continue;
+                }
+                runningSlot = slot;
                 try
                 {
-                    e.Call();
+                    c.Invoke();
                 }
                 finally
                 {
-                    if (e.Period > 0 && !currentCancelled && !e.Target.IsGone)
+                    runningSlot = -1;
+                    // The slot array may have grown while the call ran, or been cleared with its scene.
+                    ref var after = ref calls[slot];
+                    if (!after.Live)
                     {
-                        e.Due += e.Period;
+                    }
+                    else if (after.Period > 0 && !after.Cancelled && !after.Target.IsGone)
+                    {
+                        e.Due += after.Period;
                         e.Sequence = nextSequence++;
                         // Not due again this frame: its ring can take it now and stay sorted, since
                         // whatever its ring gets later this frame ran later and comes due later.
                         if (e.Due > limit) Requeue(e);
                         else requeued.Add(e);
                     }
-                    currentTarget = null;
-                    currentName = null;
+                    else FreeSlot(slot);
                 }
             }
         }
@@ -249,8 +244,9 @@ public sealed class DelayedCallScheduler
 
     private void Requeue(in Entry e)
     {
+        float period = calls[e.Slot].Period;
         for (int r = 0; r < ringCount; r++)
-            if (rings[r].Period == e.Period)
+            if (rings[r].Period == period)
             {
                 rings[r].Push(e);
                 return;
@@ -259,7 +255,7 @@ public sealed class DelayedCallScheduler
         for (int r = 0; r < ringCount; r++)
             if (rings[r].Count == 0)
             {
-                rings[r].Period = e.Period;
+                rings[r].Period = period;
                 rings[r].Push(e);
                 return;
             }
@@ -269,7 +265,7 @@ public sealed class DelayedCallScheduler
             return;
         }
         var ring = rings[ringCount];
-        ring.Period = e.Period;
+        ring.Period = period;
         ringCount++;
         ring.Push(e);
     }
@@ -282,6 +278,9 @@ public sealed class DelayedCallScheduler
         ringCount = 0;
         staged.Clear();
         requeued.Clear();
+        Array.Clear(calls, 0, callsUsed);
+        callsUsed = freeCount = 0;
+        runningSlot = -1;
     }
 
     // ---- binary min-heap on (Due, Sequence) --------------------------------------------------
