@@ -117,6 +117,25 @@ public sealed class DelayedCallTests
         c.calls.Should().Equal("asker pending True", "asker pending False");
     }
 
+    [Fact]
+    public void A_call_scheduled_after_others_ended_or_were_cancelled_runs_and_answers_for_itself_alone()
+    {
+        var (t, c) = Make();
+        using var _ = t;
+        c.Invoke(nameof(Caller.a), 0f);
+        c.InvokeRepeating(nameof(Caller.b), 0f, 0.1f);
+        c.CancelInvoke(nameof(Caller.b));
+        t.World.Frame(0.05f);
+        // The ended and the cancelled call leave their places to the next ones.
+        c.Invoke(nameof(Caller.c), 0.1f);
+        c.IsInvoking(nameof(Caller.a)).Should().BeFalse();
+        c.IsInvoking(nameof(Caller.b)).Should().BeFalse();
+        c.IsInvoking(nameof(Caller.c)).Should().BeTrue();
+        t.World.Frame(0.2f);
+        c.calls.Should().Equal("a@0.05", "c@0.25");
+        c.IsInvoking().Should().BeFalse();
+    }
+
     /// <summary>Writes its label and the call's due order into a log shared by every caller.</summary>
     private sealed class Tagged : Behaviour
     {
