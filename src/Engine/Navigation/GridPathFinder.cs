@@ -143,8 +143,8 @@ internal sealed class GridPathFinder
         return best;
     }
 
-    /// <summary>Runs A*; returns the goal, else the explored free cell closest to it, else −1 (no free cell can be reached).</summary>
-    private int Search(NavigationLayer layer, int start, int goal)
+    /// <summary>Empties the open list, aims at the goal and opens the start; returns the grid's width.</summary>
+    private int BeginSearch(NavigationLayer layer, int start, int goal)
     {
         int w = layer.Grid.Width;
         goalX = goal % w;
@@ -152,6 +152,13 @@ internal sealed class GridPathFinder
         heapCount = 0;
         Effort = 0;
         Open(start, -1, 0f, start % w, start / w);
+        return w;
+    }
+
+    /// <summary>Runs A*; returns the goal, else the explored free cell closest to it, else −1 (no free cell can be reached).</summary>
+    private int Search(NavigationLayer layer, int start, int goal)
+    {
+        int w = BeginSearch(layer, start, goal);
         int nearest = -1;
         float nearestEstimate = float.MaxValue;
         var free = layer.Free;
@@ -232,12 +239,7 @@ internal sealed class GridPathFinder
     /// </summary>
     private int SearchJumping(NavigationLayer layer, int start, int goal)
     {
-        int w = layer.Grid.Width;
-        goalX = goal % w;
-        goalZ = goal / w;
-        heapCount = 0;
-        Effort = 0;
-        Open(start, -1, 0f, start % w, start / w);
+        int w = BeginSearch(layer, start, goal);
         while (heapCount > 0)
         {
             int cell = Pop();

@@ -763,7 +763,8 @@ public sealed class marketController : Behaviour
     /// </summary>
     private bool MoveUpPaymentLine()
     {
-        paymentLine.RemoveAll(o => !Exists(o));
+        for (int i = paymentLine.Count - 1; i >= 0; i--)
+            if (!Exists(paymentLine[i])) paymentLine.RemoveAt(i);
         int places = Math.Min(paymentLine.Count, paymentPoints.Length);
         for (int i = 0; i < places; i++)
         {
