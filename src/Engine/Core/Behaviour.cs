@@ -102,7 +102,12 @@ public abstract class Behaviour : Component
 
     // ---- shortcuts to the world this behaviour lives in ------------------------------------
 
-    protected GameTime Time => time ??= World.Time;
+    // Read by most frame hooks: the cached clock stays a field load the caller inlines, and the walk to
+    // the world happens once, out of line.
+    protected GameTime Time => time ?? FindTime();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameTime FindTime() => time = World.Time;
     protected InputState Input => World.Input;
     protected GameRandom Random => World.Random;
     protected PreferencesStore Preferences => World.Preferences;
