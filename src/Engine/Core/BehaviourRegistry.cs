@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace PocketArcade.Engine;
 
@@ -61,7 +59,7 @@ internal sealed class BehaviourRegistry
         var run = CollectionsMarshal.AsSpan(frame);
         for (int i = 0; i < run.Length; i++)
         {
-            FetchAhead(run, i);
+            MemoryHint.FetchAhead(run, i);
             var b = run[i];
             if (b.Running) b.RunFrame();
         }
@@ -72,7 +70,7 @@ internal sealed class BehaviourRegistry
         var run = CollectionsMarshal.AsSpan(afterFrame);
         for (int i = 0; i < run.Length; i++)
         {
-            FetchAhead(run, i);
+            MemoryHint.FetchAhead(run, i);
             var b = run[i];
             if (b.Running) b.RunAfterFrame();
         }
@@ -83,34 +81,10 @@ internal sealed class BehaviourRegistry
         var run = CollectionsMarshal.AsSpan(physicsStep);
         for (int i = 0; i < run.Length; i++)
         {
-            FetchAhead(run, i);
+            MemoryHint.FetchAhead(run, i);
             var b = run[i];
             if (b.Running) b.RunPhysicsStep();
         }
-    }
-
-    // Thousands of behaviours lie apart in memory, each among its object's parts, so a walk spends its
-    // time waiting for each one's memory rather than calling it. The walk's order is known, so the
-    // memory of the one a few places on is asked for now and has arrived when its turn comes. A
-    // prefetch never faults, so an address the collector has moved since costs nothing but the miss.
-    private const int Ahead = 16;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static void FetchAhead<T>(ReadOnlySpan<T> run, int i) where T : class
-    {
-        if (!Sse.IsSupported || i + Ahead >= run.Length) return;
-        var ahead = run[i + Ahead];
-        Fetch(ahead);
-    }
-
-    /// <summary>Asks for the memory of an object's header and first fields, and of the line after them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static unsafe void Fetch(object o)
-    {
-        if (!Sse.IsSupported) return;
-        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
-        Sse.Prefetch0(at);
-        Sse.Prefetch0(at + 64);
     }
 
     /// <summary>The scene-end hook of every running behaviour that has one.</summary>
