@@ -104,6 +104,42 @@ public sealed class DelayedCallTests
         c.IsInvoking().Should().BeFalse();
     }
 
+    private class BaseCaller : Behaviour
+    {
+        public List<string> calls = new();
+        private void hidden() => calls.Add($"base hidden on {GetType().Name}");
+        protected virtual void turn() => calls.Add("base turn");
+        public void plain() => calls.Add("base plain");
+    }
+
+    private sealed class DerivedCaller : BaseCaller
+    {
+        protected override void turn() => calls.Add("derived turn");
+    }
+
+    // Methods found on a base class, private or overridden, run on the instance that scheduled them.
+    [Fact]
+    public void Methods_of_a_base_class_run_on_the_derived_instance_and_overrides_win()
+    {
+        using var t = new TestWorld(w =>
+        {
+            w.Create("base").AddComponent<BaseCaller>();
+            w.Create("derived").AddComponent<DerivedCaller>();
+        });
+        var b = t.World.Find("base")!.GetComponent<BaseCaller>()!;
+        var d = t.World.Find("derived")!.GetComponent<DerivedCaller>()!;
+        foreach (var c in new[] { b, d })
+        {
+            c.Invoke("hidden", 0f);
+            c.Invoke("turn", 0.05f);
+            c.Invoke(nameof(BaseCaller.plain), 0.1f);
+        }
+        t.Seconds(0.2f);
+
+        b.calls.Should().Equal("base hidden on BaseCaller", "base turn", "base plain");
+        d.calls.Should().Equal("base hidden on DerivedCaller", "derived turn", "base plain");
+    }
+
     [Fact]
     public void A_repeating_call_is_still_pending_while_it_runs_and_a_one_shot_is_not()
     {
