@@ -73,7 +73,6 @@ public sealed class DelayedCallScheduler
         public void Pop(out Entry e)
         {
             e = Items[Head];
-            Items[Head] = default;
             Head = (Head + 1) & (Items.Length - 1);
             Count--;
         }
