@@ -19,6 +19,10 @@ internal sealed class AgentSeparation
     private NavigationAgent[] order = new NavigationAgent[16];
     private float[] minX = new float[16];
     private int count;
+    private int generation;
+
+    /// <summary>Off only in tests, to compare with sorting afresh from the agents' order every frame.</summary>
+    internal bool ReuseOrder = true;
 
     public void Run(List<NavigationAgent> agents, NavigationGrid? grid, List<NavigationObstacle> obstacles)
     {
@@ -57,28 +61,45 @@ internal sealed class AgentSeparation
         }
     }
 
-    /// <summary>The agents taking part, sorted by x; insertion sort, since last frame's order is nearly right.</summary>
+    /// <summary>
+    /// The agents taking part, sorted by x, ties in the agents' own order. Last frame's order is sorted again
+    /// while the same agents take part, so a crowd that barely moved costs one pass instead of a sort from
+    /// the list's order; ranking ties by place in the list gives the very order a fresh stable sort would.
+    /// </summary>
     private void Collect(List<NavigationAgent> agents)
     {
-        count = 0;
+        generation++;
+        int taking = 0;
         foreach (var a in agents)
         {
             a.Touched = false;
             if (!a.KeepApart || !a.IsActiveAndEnabled) continue;
-            if (count == order.Length)
+            a.SeparationStamp = generation;
+            a.SeparationRank = taking++;
+        }
+        bool same = ReuseOrder && taking == count;
+        for (int i = 0; same && i < count; i++) same = order[i].SeparationStamp == generation;
+        if (!same)
+        {
+            if (order.Length < taking)
             {
-                Array.Resize(ref order, count * 2);
-                Array.Resize(ref minX, count * 2);
+                int size = Math.Max(taking, order.Length * 2);
+                order = new NavigationAgent[size];
+                minX = new float[size];
             }
-            order[count++] = a;
+            else Array.Clear(order, taking, count > taking ? count - taking : 0);
+            count = 0;
+            foreach (var a in agents)
+                if (a.SeparationStamp == generation) order[count++] = a;
         }
         for (int i = 0; i < count; i++) minX[i] = order[i].Owner.Position.X;
         for (int i = 1; i < count; i++)
         {
             var a = order[i];
             float x = minX[i];
+            int rank = a.SeparationRank;
             int j = i - 1;
-            while (j >= 0 && minX[j] > x)
+            while (j >= 0 && (minX[j] > x || (minX[j] == x && order[j].SeparationRank > rank)))
             {
                 order[j + 1] = order[j];
                 minX[j + 1] = minX[j];

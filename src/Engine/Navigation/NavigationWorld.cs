@@ -35,6 +35,8 @@ public sealed class NavigationWorld
 
     internal GridPathFinder Finder => finder;
 
+    internal AgentSeparation Separation => separation;
+
     /// <summary>
     /// Sets the floor agents may walk on: the x–z rectangle from <paramref name="min"/> to
     /// <paramref name="max"/> at height <paramref name="min"/>.Y, in square cells of
