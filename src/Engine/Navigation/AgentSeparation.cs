@@ -18,6 +18,8 @@ internal sealed class AgentSeparation
 
     private NavigationAgent[] order = new NavigationAgent[16];
     private float[] minX = new float[16];
+    private float[] z = new float[16];
+    private float[] radius = new float[16];
     private int count;
     private int generation;
 
@@ -29,18 +31,23 @@ internal sealed class AgentSeparation
         Collect(agents);
         if (count < 2) return;
         float widest = 0f;
-        for (int i = 0; i < count; i++) widest = MathF.Max(widest, order[i].Radius);
         for (int i = 0; i < count; i++)
         {
-            var a = order[i];
-            var pa = a.Owner.Position;
+            float r = order[i].Radius;
+            radius[i] = r;
+            widest = MathF.Max(widest, r);
+            z[i] = order[i].Owner.Position.Z;
+        }
+        // The sweep reads places from the arrays, not from every agent's object: a push re-reads the two it moved.
+        for (int i = 0; i < count; i++)
+        {
+            float ax = minX[i], az = z[i], ra = radius[i];
             for (int j = i + 1; j < count; j++)
             {
-                var b = order[j];
-                var pb = b.Owner.Position;
-                if (pb.X - pa.X >= a.Radius + widest) break;
-                float reach = a.Radius + b.Radius;
-                float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
+                float dx = minX[j] - ax;
+                if (dx >= ra + widest) break;
+                float reach = ra + radius[j];
+                float dz = z[j] - az;
                 float d2 = dx * dx + dz * dz;
                 // A hair of slack, so a settled crowd is not nudged by rounding frame after frame.
                 float slack = reach - Slack;
@@ -54,9 +61,16 @@ internal sealed class AgentSeparation
                     float angle = (i * 0.618034f + j * 0.381966f) * MathF.Tau;
                     away = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 }
+                var a = order[i];
+                var b = order[j];
                 a.Touched = b.Touched = true;
                 Push(a, b, away, reach - Slack * 0.5f - d, grid, obstacles);
-                pa = a.Owner.Position;
+                var pa = a.Owner.Position;
+                var pb = b.Owner.Position;
+                ax = minX[i] = pa.X;
+                az = z[i] = pa.Z;
+                minX[j] = pb.X;
+                z[j] = pb.Z;
             }
         }
     }
@@ -86,6 +100,8 @@ internal sealed class AgentSeparation
                 int size = Math.Max(taking, order.Length * 2);
                 order = new NavigationAgent[size];
                 minX = new float[size];
+                z = new float[size];
+                radius = new float[size];
             }
             else Array.Clear(order, taking, count > taking ? count - taking : 0);
             count = 0;
