@@ -210,5 +210,7 @@ internal sealed class MethodCall<T> : MethodCall where T : Behaviour
 
     public MethodCall(MethodInfo method) => call = method.CreateDelegate<Action<T>>();
 
-    public override void Run(Behaviour target) => call((T)target);
+    // Only ever handed the instance whose exact type picked this caller, so the cast needs no check: in
+    // code shared by every behaviour type a checked cast looks the type up on each call.
+    public override void Run(Behaviour target) => call(System.Runtime.CompilerServices.Unsafe.As<T>(target));
 }

@@ -182,7 +182,7 @@ public sealed class DelayedCallScheduler
                 if (from == FromHeap)
                 {
                     var e = Pop();
-                    RunCall(ref e, limit);
+                    RunCall(ref e, limit, null);
                 }
                 else RunRing(from, limit);
             }
@@ -230,7 +230,7 @@ public sealed class DelayedCallScheduler
             if (front.Due > limit || (bounded && !Less(front, bound))) return;
             ring.Pop(out var e);
             FetchAhead(ring);
-            RunCall(ref e, limit);
+            RunCall(ref e, limit, ring);
         }
     }
 
@@ -252,7 +252,8 @@ public sealed class DelayedCallScheduler
         return found;
     }
 
-    private void RunCall(ref Entry e, double limit)
+    /// <param name="from">The ring the call was taken from, which is where it goes back to when it keeps its period.</param>
+    private void RunCall(ref Entry e, double limit, Ring? from)
     {
         int slot = e.Slot;
         ref var c = ref calls[slot];
@@ -280,8 +281,10 @@ public sealed class DelayedCallScheduler
                 e.Sequence = nextSequence++;
                 // Not due again this frame: its ring can take it now and stay sorted, since
                 // whatever its ring gets later this frame ran later and comes due later.
-                if (e.Due > limit) Requeue(e);
-                else requeued.Add(e);
+                // A period has one ring at most, so the ring it came from is the one it would find.
+                if (e.Due <= limit) requeued.Add(e);
+                else if (from != null && from.Period == after.Period) from.Push(e);
+                else Requeue(e);
             }
             else FreeSlot(slot);
         }
