@@ -27,18 +27,36 @@ internal sealed class SpatialGrid
     private const float MaxCellSize = 1000f;
 
     private Bounds[] bounds = new Bounds[256];
+    private CellRange[] ranges = new CellRange[256];
     private int count;
     private float inverseCell = 1f;
 
-    // Open-addressed cell table; a cell is empty unless its stamp matches the current build.
-    private Cell[] cells = new Cell[1024];
+    // Open-addressed table from cell coordinates to a dense cell number, kept from build to build so a
+    // volume whose cells did not change finds them again without hashing, and what the build touches per
+    // cell sits in small arrays by that number. A cell holds nothing in a build unless its stamp matches.
+    private TableEntry[] table = new TableEntry[1024];
+    private CellCoordinates[] cellAt = new CellCoordinates[512];
+    private int[] cellStamp = new int[512];
+    private int[] cellUsed = new int[512]; // its place in usedCells in the build of its stamp
+    private int occupiedCells;
     private int stamp;
 
+    // The cells of the build, in the order the slots first reached them, with where their slots begin in
+    // members (each cell's slots contiguous, highest slot first).
     private int[] usedCells = new int[256];
-    private int[] usedCounts = new int[256];
+    private int[] entryUsed = new int[1024];
+    private int[] cellStart = new int[257];
     private int usedCount;
+    private int[] members = new int[1024];
 
-    private Entry[] entries = new Entry[1024];
+    // Each slot's table cells in this build and the last (flat, from slotCellStart), and the range they
+    // came from: a slot whose range is unchanged takes its cells from the last build.
+    private int[] slotCells = new int[1024];
+    private int[] slotCellStart = new int[257];
+    private int[] lastSlotCells = new int[1024];
+    private int[] lastSlotCellStart = new int[257];
+    private CellRange[] lastRanges = new CellRange[256];
+    private int lastCount;
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -49,7 +67,6 @@ internal sealed class SpatialGrid
     private Vector3 gridMin;
     private Vector3 gridMax;
 
-    private int[] cellScratch = new int[64];
     private int[] queryStamps = new int[256];
     private int queryStamp;
 
@@ -62,18 +79,37 @@ internal sealed class SpatialGrid
     public void Build(WorldShape[] shapes, int count)
     {
         this.count = count;
+        // The last build's cells and ranges stay readable while this one is made.
+        (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
+        (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
+        (ranges, lastRanges) = (lastRanges, ranges);
         PhysicsArrays.Ensure(ref bounds, count);
+        PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
+        PhysicsArrays.Ensure(ref slotCellStart, count + 1);
         for (int i = 0; i < count; i++) bounds[i] = new Bounds(shapes[i].Min, shapes[i].Max);
         ChooseCellSize();
         NextStamp();
         usedCount = 0;
-        entryCount = 0;
         oversizedCount = 0;
         gridMin = new Vector3(float.MaxValue);
         gridMax = new Vector3(float.MinValue);
+        int entries = 0;
+        for (int i = 0; i < count; i++) entries += Measure(i);
+        // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
+        if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
+        PhysicsArrays.Ensure(ref cellAt, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellStamp, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellUsed, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref slotCells, entries);
+        PhysicsArrays.Ensure(ref entryUsed, entries);
+        PhysicsArrays.Ensure(ref members, entries);
+        entryCount = 0;
         for (int i = 0; i < count; i++) Insert(i);
+        slotCellStart[count] = entryCount;
+        Sort();
+        lastCount = count;
     }
 
     /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
@@ -99,12 +135,26 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        Array.Clear(cells);
+        Array.Clear(cellStamp);
         stamp = 1;
     }
 
+    /// <summary>Empties the table, large enough for <paramref name="entries"/> new cells at most half full.</summary>
+    private void ResetTable(int entries)
+    {
+        int size = table.Length;
+        while (entries * 2 > size) size *= 2;
+        if (size != table.Length) table = new TableEntry[size];
+        else Array.Clear(table);
+        Array.Clear(cellStamp);
+        occupiedCells = 0;
+        // Cells kept from the last build are gone.
+        lastCount = 0;
+    }
+
+    /// <summary>Sorts slot s into oversized or not and finds its cell range; the number of cells it fills.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Insert(int slot)
+    private int Measure(int slot)
     {
         var b = bounds[slot];
         var span = (b.Max - b.Min) * inverseCell;
@@ -114,19 +164,73 @@ internal sealed class SpatialGrid
         {
             PhysicsArrays.Ensure(ref oversized, oversizedCount + 1);
             oversized[oversizedCount++] = slot;
-            return;
+            ranges[slot] = default;
+            return 0;
         }
         gridMin = Vector3.Min(gridMin, b.Min);
         gridMax = Vector3.Max(gridMax, b.Max);
-        int x0 = CellOf(b.Min.X), x1 = CellOf(b.Max.X);
-        int y0 = CellOf(b.Min.Y), y1 = CellOf(b.Max.Y);
-        int z0 = CellOf(b.Min.Z), z1 = CellOf(b.Max.Z);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                    AddEntry(FindOrAddCell(x, y, z), slot);
+        var r = new CellRange(CellOf(b.Min.X), CellOf(b.Min.Y), CellOf(b.Min.Z), CellOf(b.Max.X), CellOf(b.Max.Y), CellOf(b.Max.Z));
+        ranges[slot] = r;
+        return (r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) * (r.Z1 - r.Z0 + 1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Insert(int slot)
+    {
+        slotCellStart[slot] = entryCount;
+        if (isOversized[slot]) return;
+        var r = ranges[slot];
+        if (slot < lastCount && r.Same(lastRanges[slot]))
+        {
+            for (int e = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; e < end; e++) Enter(lastSlotCells[e]);
+            return;
+        }
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                    Enter(FindOrAddKey(Key(x, y, z), x, y, z));
+    }
+
+    /// <summary>Slot of the current entry joins cell c; a cell first reached in this build takes the next place.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Enter(int c)
+    {
+        int u;
+        if (cellStamp[c] != stamp)
+        {
+            cellStamp[c] = stamp;
+            u = usedCount++;
+            cellUsed[c] = u;
+            PhysicsArrays.Ensure(ref usedCells, usedCount);
+            PhysicsArrays.Ensure(ref cellStart, usedCount + 1);
+            usedCells[u] = c;
+            cellStart[u] = 0;
+        }
+        else u = cellUsed[c];
+        cellStart[u]++;
+        entryUsed[entryCount] = u;
+        slotCells[entryCount++] = c;
+    }
+
+    /// <summary>Lays each cell's slots side by side, highest slot first, as the pair walk reads them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Sort()
+    {
+        // cellStart holds counts: turn them into where each cell's run ends, then fill the runs from the back.
+        int sum = 0;
+        for (int u = 0; u < usedCount; u++)
+        {
+            sum += cellStart[u];
+            cellStart[u] = sum;
+        }
+        cellStart[usedCount] = sum;
+        for (int s = 0; s < count; s++)
+            for (int e = slotCellStart[s], end = slotCellStart[s + 1]; e < end; e++)
+                members[--cellStart[entryUsed[e]]] = s;
+        // Filled back to front, each run now starts with its highest slot and cellStart[u] is its start.
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellOf(float v)
     {
         float c = MathF.Floor(v * inverseCell + BorderOffset);
@@ -140,67 +244,38 @@ internal sealed class SpatialGrid
 
     private static int Hash(long key) => PairKeyComparer.Mix(key);
 
-    private int FindOrAddCell(int x, int y, int z)
-    {
-        // Keep the table at most half full so probes stay short.
-        if ((usedCount + 1) * 2 > cells.Length) GrowTable();
-        return FindOrAddKey(Key(x, y, z));
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int FindOrAddKey(long key)
+    private int FindOrAddKey(long key, int x, int y, int z)
     {
-        int mask = cells.Length - 1;
+        int mask = table.Length - 1;
         int i = Hash(key) & mask;
-        while (cells[i].Stamp == stamp)
+        while (table[i].Cell > 0)
         {
-            if (cells[i].Key == key) return i;
+            if (table[i].Key == key) return table[i].Cell - 1;
             i = (i + 1) & mask;
         }
-        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1, Used = usedCount };
-        PhysicsArrays.Ensure(ref usedCells, usedCount + 1);
-        PhysicsArrays.Ensure(ref usedCounts, usedCount + 1);
-        usedCounts[usedCount] = 0;
-        usedCells[usedCount++] = i;
-        return i;
+        int c = occupiedCells++;
+        table[i] = new TableEntry(key, c + 1);
+        cellAt[c] = new CellCoordinates(x, y, z);
+        return c;
     }
 
+    /// <summary>The place in this build of the cell at (x, y, z), or −1 when it holds nothing.</summary>
     private int FindCell(int x, int y, int z)
     {
         long key = Key(x, y, z);
-        int mask = cells.Length - 1;
+        int mask = table.Length - 1;
         int i = Hash(key) & mask;
-        while (cells[i].Stamp == stamp)
+        while (table[i].Cell > 0)
         {
-            if (cells[i].Key == key) return i;
+            if (table[i].Key == key)
+            {
+                int c = table[i].Cell - 1;
+                return cellStamp[c] == stamp ? cellUsed[c] : -1;
+            }
             i = (i + 1) & mask;
         }
         return -1;
-    }
-
-    private void GrowTable()
-    {
-        var old = cells;
-        var oldUsed = usedCells;
-        int oldUsedCount = usedCount;
-        cells = new Cell[old.Length * 2];
-        usedCells = new int[Math.Max(oldUsed.Length, old.Length)];
-        usedCount = 0;
-        for (int u = 0; u < oldUsedCount; u++)
-        {
-            ref readonly var c = ref old[oldUsed[u]];
-            int held = usedCounts[u];
-            cells[FindOrAddKey(c.Key)].Head = c.Head;
-            usedCounts[u] = held;
-        }
-    }
-
-    private void AddEntry(int cell, int slot)
-    {
-        PhysicsArrays.Ensure(ref entries, entryCount + 1);
-        entries[entryCount] = new Entry(slot, cells[cell].Head);
-        cells[cell].Head = entryCount++;
-        usedCounts[cells[cell].Used]++;
     }
 
     /// <summary>
@@ -213,25 +288,23 @@ internal sealed class SpatialGrid
         int n = 0;
         for (int u = 0; u < usedCount; u++)
         {
-            // Most cells hold one volume; their count says so without reaching into the table.
-            if (usedCounts[u] < 2) continue;
-            ref readonly var cell = ref cells[usedCells[u]];
-            int k = 0;
-            for (int e = cell.Head; e >= 0; e = entries[e].Next)
+            int first = cellStart[u], end = cellStart[u + 1];
+            // Most cells hold one volume.
+            if (end - first < 2) continue;
+            var cell = cellAt[usedCells[u]];
+            for (int i = first; i < end; i++)
             {
-                PhysicsArrays.Ensure(ref cellScratch, k + 1);
-                cellScratch[k++] = entries[e].Slot;
-            }
-            for (int i = 0; i < k; i++)
-            {
-                int a = cellScratch[i];
+                int a = members[i];
                 var ba = bounds[a];
-                for (int j = i + 1; j < k; j++)
+                var ra = ranges[a];
+                for (int j = i + 1; j < end; j++)
                 {
-                    int b = cellScratch[j];
-                    ref readonly var bb = ref bounds[b];
-                    if (!ba.Overlaps(bb) || !OwnsPair(cell, ba, bb)) continue;
-                    Emit(Math.Min(a, b), Math.Max(a, b), ref pairA, ref pairB, ref n);
+                    int b = members[j];
+                    if (!ba.Overlaps(bounds[b])) continue;
+                    // The low corner of the intersection lies in the cell of the larger low corner on each axis.
+                    ref readonly var rb = ref ranges[b];
+                    if (Math.Max(ra.X0, rb.X0) != cell.X || Math.Max(ra.Y0, rb.Y0) != cell.Y || Math.Max(ra.Z0, rb.Z0) != cell.Z) continue;
+                    Emit(b, a, ref pairA, ref pairB, ref n);
                 }
             }
         }
@@ -249,9 +322,6 @@ internal sealed class SpatialGrid
         }
         return n;
     }
-
-    private bool OwnsPair(in Cell cell, in Bounds a, in Bounds b) =>
-        Key(CellOf(MathF.Max(a.Min.X, b.Min.X)), CellOf(MathF.Max(a.Min.Y, b.Min.Y)), CellOf(MathF.Max(a.Min.Z, b.Min.Z))) == cell.Key;
 
     private static void Emit(int a, int b, ref int[] pairA, ref int[] pairB, ref int n)
     {
@@ -283,10 +353,10 @@ internal sealed class SpatialGrid
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        int cell = FindCell(x, y, z);
-                        if (cell < 0) continue;
-                        for (int e = cells[cell].Head; e >= 0; e = entries[e].Next)
-                            Collect(entries[e].Slot, probe, ref results, ref n);
+                        int u = FindCell(x, y, z);
+                        if (u < 0) continue;
+                        for (int e = cellStart[u], end = cellStart[u + 1]; e < end; e++)
+                            Collect(members[e], probe, ref results, ref n);
                     }
             for (int o = 0; o < oversizedCount; o++) Collect(oversized[o], probe, ref results, ref n);
         }
@@ -336,11 +406,11 @@ internal sealed class SpatialGrid
         Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
         while (t <= end && t <= visitor.Best)
         {
-            int cell = FindCell(cx, cy, cz);
-            if (cell >= 0)
-                for (int e = cells[cell].Head; e >= 0; e = entries[e].Next)
+            int u = FindCell(cx, cy, cz);
+            if (u >= 0)
+                for (int e = cellStart[u], last = cellStart[u + 1]; e < last; e++)
                 {
-                    int s = entries[e].Slot;
+                    int s = members[e];
                     if (queryStamps[s] == queryStamp) continue;
                     queryStamps[s] = queryStamp;
                     visitor.Visit(s);
@@ -409,19 +479,21 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>24 bytes, so the table stays in cache for a few thousand volumes.</summary>
-    private struct Cell
-    {
-        public long Key;
-        public int Stamp;
-        public int Head;
-        public int Used; // its place in usedCells
-    }
+    /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
+    private readonly record struct TableEntry(long Key, int Cell);
 
-    private readonly record struct Entry(int Slot, int Next);
+    private readonly record struct CellCoordinates(int X, int Y, int Z);
+
+    /// <summary>The cells a slot's bounds reach, inclusive on both ends.</summary>
+    private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Same(in CellRange o) => X0 == o.X0 && Y0 == o.Y0 && Z0 == o.Z0 && X1 == o.X1 && Y1 == o.Y1 && Z1 == o.Z1;
+    }
 
     private readonly record struct Bounds(Vector3 Min, Vector3 Max)
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
             Min.X <= o.Max.X && o.Min.X <= Max.X &&
             Min.Y <= o.Max.Y && o.Min.Y <= Max.Y &&
