@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
 
@@ -35,7 +36,7 @@ internal sealed class SpatialGrid
     // volume whose cells did not change finds them again without hashing, and what the build touches per
     // cell sits in small arrays by that number. A cell holds nothing in a build unless its stamp matches.
     private TableEntry[] table = new TableEntry[1024];
-    private CellCoordinates[] cellAt = new CellCoordinates[512];
+    private Vector128<int>[] cellAt = new Vector128<int>[512];
     private int[] cellStamp = new int[512];
     private int[] cellUsed = new int[512]; // its place in usedCells in the build of its stamp
     private int occupiedCells;
@@ -88,8 +89,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref slotCellStart, count + 1);
-        for (int i = 0; i < count; i++) bounds[i] = new Bounds(shapes[i].Min, shapes[i].Max);
-        ChooseCellSize();
+        ChooseCellSize(shapes);
         NextStamp();
         usedCount = 0;
         oversizedCount = 0;
@@ -115,13 +115,17 @@ internal sealed class SpatialGrid
     /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
     public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
 
-    private void ChooseCellSize()
+    /// <summary>Copies the bounds and sets the cell edge from their mean size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ChooseCellSize(WorldShape[] shapes)
     {
         double sum = 0;
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var size = bounds[i].Max - bounds[i].Min;
+            ref readonly var shape = ref shapes[i];
+            bounds[i] = new Bounds(shape.Min, shape.Max);
+            var size = shape.Max - shape.Min;
             float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!float.IsFinite(extent)) continue;
             sum += extent;
@@ -157,8 +161,10 @@ internal sealed class SpatialGrid
     private int Measure(int slot)
     {
         var b = bounds[slot];
-        var span = (b.Max - b.Min) * inverseCell;
-        bool tooBig = !(span.X < MaxCellsPerAxis - 1 && span.Y < MaxCellsPerAxis - 1 && span.Z < MaxCellsPerAxis - 1);
+        var scale = Vector128.Create(inverseCell);
+        var span = (b.Max - b.Min) * scale;
+        // The fourth lane is zero throughout, so it passes every test below and lands in cell 0.
+        bool tooBig = !Vector128.LessThanAll(span, Vector128.Create((float)(MaxCellsPerAxis - 1)));
         isOversized[slot] = tooBig;
         if (tooBig)
         {
@@ -167,11 +173,12 @@ internal sealed class SpatialGrid
             ranges[slot] = default;
             return 0;
         }
-        gridMin = Vector3.Min(gridMin, b.Min);
-        gridMax = Vector3.Max(gridMax, b.Max);
-        var r = new CellRange(CellOf(b.Min.X), CellOf(b.Min.Y), CellOf(b.Min.Z), CellOf(b.Max.X), CellOf(b.Max.Y), CellOf(b.Max.Z));
+        gridMin = Vector3.Min(gridMin, b.Min.AsVector3());
+        gridMax = Vector3.Max(gridMax, b.Max.AsVector3());
+        var r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
         ranges[slot] = r;
-        return (r.X1 - r.X0 + 1) * (r.Y1 - r.Y0 + 1) * (r.Z1 - r.Z0 + 1);
+        var across = r.High - r.Low + Vector128<int>.One;
+        return across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -185,9 +192,11 @@ internal sealed class SpatialGrid
             for (int e = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; e < end; e++) Enter(lastSlotCells[e]);
             return;
         }
-        for (int x = r.X0; x <= r.X1; x++)
-            for (int y = r.Y0; y <= r.Y1; y++)
-                for (int z = r.Z0; z <= r.Z1; z++)
+        int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
+        int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
                     Enter(FindOrAddKey(Key(x, y, z), x, y, z));
     }
 
@@ -230,6 +239,15 @@ internal sealed class SpatialGrid
         // Filled back to front, each run now starts with its highest slot and cellStart[u] is its start.
     }
 
+    /// <summary>The cells of a point, as <see cref="CellOf"/> on each lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> CellsOf(Vector128<float> v, Vector128<float> scale)
+    {
+        var c = Vector128.Floor(v * scale + Vector128.Create(BorderOffset));
+        c = Vector128.Min(Vector128.Max(c, Vector128.Create((float)-CoordinateLimit)), Vector128.Create((float)CoordinateLimit));
+        return Vector128.ConvertToInt32(c);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellOf(float v)
     {
@@ -256,7 +274,7 @@ internal sealed class SpatialGrid
         }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
-        cellAt[c] = new CellCoordinates(x, y, z);
+        cellAt[c] = Vector128.Create(x, y, z, 0);
         return c;
     }
 
@@ -296,14 +314,12 @@ internal sealed class SpatialGrid
             {
                 int a = members[i];
                 var ba = bounds[a];
-                var ra = ranges[a];
+                var low = ranges[a].Low;
                 for (int j = i + 1; j < end; j++)
                 {
                     int b = members[j];
-                    if (!ba.Overlaps(bounds[b])) continue;
                     // The low corner of the intersection lies in the cell of the larger low corner on each axis.
-                    ref readonly var rb = ref ranges[b];
-                    if (Math.Max(ra.X0, rb.X0) != cell.X || Math.Max(ra.Y0, rb.Y0) != cell.Y || Math.Max(ra.Z0, rb.Z0) != cell.Z) continue;
+                    if (!ba.Overlaps(bounds[b]) || Vector128.Max(low, ranges[b].Low) != cell) continue;
                     Emit(b, a, ref pairA, ref pairB, ref n);
                 }
             }
@@ -482,21 +498,28 @@ internal sealed class SpatialGrid
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
 
-    private readonly record struct CellCoordinates(int X, int Y, int Z);
 
     /// <summary>The cells a slot's bounds reach, inclusive on both ends.</summary>
-    private readonly record struct CellRange(int X0, int Y0, int Z0, int X1, int Y1, int Z1)
+    private readonly record struct CellRange(Vector128<int> Low, Vector128<int> High)
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Same(in CellRange o) => X0 == o.X0 && Y0 == o.Y0 && Z0 == o.Z0 && X1 == o.X1 && Y1 == o.Y1 && Z1 == o.Z1;
+        public bool Same(in CellRange o) => Low == o.Low && High == o.High;
     }
 
-    private readonly record struct Bounds(Vector3 Min, Vector3 Max)
+    /// <summary>World bounds with a zero fourth lane, so one vector compare tests all three axes.</summary>
+    private readonly struct Bounds
     {
+        public readonly Vector128<float> Min;
+        public readonly Vector128<float> Max;
+
+        public Bounds(Vector3 min, Vector3 max)
+        {
+            Min = min.AsVector128();
+            Max = max.AsVector128();
+        }
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
-            Min.X <= o.Max.X && o.Min.X <= Max.X &&
-            Min.Y <= o.Max.Y && o.Min.Y <= Max.Y &&
-            Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
+            (Vector128.LessThanOrEqual(Min, o.Max) & Vector128.LessThanOrEqual(o.Min, Max)).ExtractMostSignificantBits() == 0xF;
     }
 }
