@@ -257,16 +257,25 @@ public sealed class PhysicsWorld
             // the slots have not shifted since the last step, else kept on the volume.
             bool sameSlot = slot.Volume == v;
             bool inPlace = sameSlot && !slot.IsSwept && slot.PoseVersion == poseVersion && slot.ShapeVersion == shapeVersion;
-            slot = new Slot
-            {
-                Volume = v, Owner = owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic,
-                HearsStay = hearsStay, PoseVersion = poseVersion, ShapeVersion = shapeVersion,
-            };
+            // Every field is written; the references only when they change, sparing the store checks that
+            // writing a reference into the heap costs.
+            if (!sameSlot) slot.Volume = v;
+            if (slot.Owner != owner) slot.Owner = owner;
+            if (slot.Body != body) slot.Body = body;
+            slot.Id = v.PhysicsId;
+            slot.NextOfBody = next;
+            slot.IsTrigger = v.IsTrigger;
+            slot.IsDynamic = dynamic;
+            slot.IsSwept = false;
+            slot.HearsStay = hearsStay;
+            slot.PoseVersion = poseVersion;
+            slot.ShapeVersion = shapeVersion;
             if (inPlace) { }
             else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion) shapes[s] = v.Posed;
             else
             {
-                shapes[s] = Pose(v);
+                owner.GetWorldPose(out var position, out var rotation, out var scale);
+                v.BuildShape(position, rotation, scale, ref shapes[s]);
                 // A piece moving in a settled scene is posed afresh each step anyway; the copy on the volume
                 // is for a piece whose slot shifts (something joined or left before it).
                 if (!sameSlot)

@@ -78,7 +78,15 @@ public abstract class Volume : Component
     public Vector3 WorldCenter => Owner.TransformPoint(Center);
 
     /// <summary>Poses the volume for an object at <paramref name="position"/>, <paramref name="rotation"/> and lossy <paramref name="scale"/>.</summary>
-    internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);
+    internal WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var shape = default(WorldShape);
+        BuildShape(position, rotation, scale, ref shape);
+        return shape;
+    }
+
+    /// <summary>As <see cref="BuildShape(Vector3, Quaternion, Vector3)"/>, written into <paramref name="shape"/> in place.</summary>
+    internal abstract void BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape);
 
     /// <summary>Radius of a sphere about the object's origin that holds the volume, for cheap rejections.</summary>
     internal abstract float Reach(Vector3 scale);
