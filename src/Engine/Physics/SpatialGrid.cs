@@ -104,6 +104,8 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref cellUsed, occupiedCells + entries);
         PhysicsArrays.Ensure(ref slotCells, entries);
         PhysicsArrays.Ensure(ref entryUsed, entries);
+        PhysicsArrays.Ensure(ref usedCells, entries);
+        PhysicsArrays.Ensure(ref cellStart, entries + 1);
         PhysicsArrays.Ensure(ref members, entries);
         entryCount = 0;
         for (int i = 0; i < count; i++) Insert(i);
@@ -210,8 +212,6 @@ internal sealed class SpatialGrid
             cellStamp[c] = stamp;
             u = usedCount++;
             cellUsed[c] = u;
-            PhysicsArrays.Ensure(ref usedCells, usedCount);
-            PhysicsArrays.Ensure(ref cellStart, usedCount + 1);
             usedCells[u] = c;
             cellStart[u] = 0;
         }
@@ -319,7 +319,8 @@ internal sealed class SpatialGrid
                 {
                     int b = members[j];
                     // The low corner of the intersection lies in the cell of the larger low corner on each axis.
-                    if (!ba.Overlaps(bounds[b]) || Vector128.Max(low, ranges[b].Low) != cell) continue;
+                    // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
+                    if (!(ba.Overlaps(bounds[b]) & Vector128.Max(low, ranges[b].Low) == cell)) continue;
                     Emit(b, a, ref pairA, ref pairB, ref n);
                 }
             }
