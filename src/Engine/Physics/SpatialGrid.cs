@@ -108,7 +108,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref cellStart, entries + 1);
         PhysicsArrays.Ensure(ref members, entries);
         entryCount = 0;
-        for (int i = 0; i < count; i++) Insert(i);
+        InsertAll();
         slotCellStart[count] = entryCount;
         Sort();
         lastCount = count;
@@ -183,28 +183,43 @@ internal sealed class SpatialGrid
         return across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
     }
 
+    /// <summary>
+    /// Enters every slot in its cells, slot by slot; a cell first reached in this build takes the next place.
+    /// A slot whose range is the one its place had in the last build takes that build's cells unhashed.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Insert(int slot)
+    private void InsertAll()
     {
-        slotCellStart[slot] = entryCount;
-        if (isOversized[slot]) return;
-        var r = ranges[slot];
-        if (slot < lastCount && r.Same(lastRanges[slot]))
+        // Locals, so the loop does not reload the arrays after every store.
+        var ranges = this.ranges;
+        var lastRanges = this.lastRanges;
+        var lastSlotCells = this.lastSlotCells;
+        var lastSlotCellStart = this.lastSlotCellStart;
+        var slotCellStart = this.slotCellStart;
+        var isOversized = this.isOversized;
+        int e = 0;
+        for (int slot = 0; slot < count; slot++)
         {
-            for (int e = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; e < end; e++) Enter(lastSlotCells[e]);
-            return;
+            slotCellStart[slot] = e;
+            if (isOversized[slot]) continue;
+            var r = ranges[slot];
+            if (slot < lastCount && r.Same(lastRanges[slot]))
+            {
+                for (int k = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; k < end; k++) Enter(lastSlotCells[k], e++);
+                continue;
+            }
+            int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
+            int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        Enter(FindOrAddKey(Key(x, y, z), x, y, z), e++);
         }
-        int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
-        int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                    Enter(FindOrAddKey(Key(x, y, z), x, y, z));
+        entryCount = e;
     }
 
-    /// <summary>Slot of the current entry joins cell c; a cell first reached in this build takes the next place.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Enter(int c)
+    private void Enter(int c, int entry)
     {
         int u;
         if (cellStamp[c] != stamp)
@@ -217,8 +232,8 @@ internal sealed class SpatialGrid
         }
         else u = cellUsed[c];
         cellStart[u]++;
-        entryUsed[entryCount] = u;
-        slotCells[entryCount++] = c;
+        entryUsed[entry] = u;
+        slotCells[entry] = c;
     }
 
     /// <summary>Lays each cell's slots side by side, highest slot first, as the pair walk reads them.</summary>
@@ -304,6 +319,14 @@ internal sealed class SpatialGrid
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         int n = 0;
+        // Locals, so the loop does not reload the arrays after every store into the pair lists.
+        var bounds = this.bounds;
+        var ranges = this.ranges;
+        var members = this.members;
+        var cellStart = this.cellStart;
+        var usedCells = this.usedCells;
+        var cellAt = this.cellAt;
+        int[] outA = pairA, outB = pairB;
         for (int u = 0; u < usedCount; u++)
         {
             int first = cellStart[u], end = cellStart[u + 1];
@@ -321,7 +344,17 @@ internal sealed class SpatialGrid
                     // The low corner of the intersection lies in the cell of the larger low corner on each axis.
                     // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
                     if (!(ba.Overlaps(bounds[b]) & Vector128.Max(low, ranges[b].Low) == cell)) continue;
-                    Emit(b, a, ref pairA, ref pairB, ref n);
+                    if (n == outA.Length || n == outB.Length)
+                    {
+                        PhysicsArrays.Ensure(ref pairA, n + 1);
+                        PhysicsArrays.Ensure(ref pairB, n + 1);
+                        outA = pairA;
+                        outB = pairB;
+                    }
+                    // Runs hold the higher slot first.
+                    outA[n] = b;
+                    outB[n] = a;
+                    n++;
                 }
             }
         }
