@@ -90,13 +90,25 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref slotCellStart, count + 1);
         ChooseCellSize(shapes);
-        NextStamp();
-        usedCount = 0;
         oversizedCount = 0;
         gridMin = new Vector3(float.MaxValue);
         gridMax = new Vector3(float.MinValue);
-        int entries = 0;
-        for (int i = 0; i < count; i++) entries += Measure(i);
+        int entries = 0, changed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            entries += Measure(i);
+            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
+        }
+        if (changed == 0 && count == lastCount && count > 0)
+        {
+            // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
+            // stand as they are, and only the bounds in them moved.
+            (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
+            (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
+            return;
+        }
+        NextStamp();
+        usedCount = 0;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
         if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
         PhysicsArrays.Ensure(ref cellAt, occupiedCells + entries);
@@ -172,7 +184,7 @@ internal sealed class SpatialGrid
         {
             PhysicsArrays.Ensure(ref oversized, oversizedCount + 1);
             oversized[oversizedCount++] = slot;
-            ranges[slot] = default;
+            ranges[slot] = CellRange.None;
             return 0;
         }
         gridMin = Vector3.Min(gridMin, b.Min.AsVector3());
@@ -536,6 +548,9 @@ internal sealed class SpatialGrid
     /// <summary>The cells a slot's bounds reach, inclusive on both ends.</summary>
     private readonly record struct CellRange(Vector128<int> Low, Vector128<int> High)
     {
+        /// <summary>An oversized slot's: no cell coordinate reaches int.MinValue, so it never matches a real range.</summary>
+        public static readonly CellRange None = new(Vector128.Create(int.MinValue), Vector128.Create(int.MinValue));
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Same(in CellRange o) => Low == o.Low && High == o.High;
     }
