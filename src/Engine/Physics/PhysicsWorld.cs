@@ -267,6 +267,7 @@ public sealed class PhysicsWorld
             slot.IsTrigger = v.IsTrigger;
             slot.IsDynamic = dynamic;
             slot.IsSwept = false;
+            slot.Unchanged = inPlace;
             slot.HearsStay = hearsStay;
             slot.PoseVersion = poseVersion;
             slot.ShapeVersion = shapeVersion;
@@ -313,6 +314,7 @@ public sealed class PhysicsWorld
         // Its bounds are no longer the box itself.
         shape.IsAxisAligned = false;
         slots[s].IsSwept = true;
+        slots[s].Unchanged = false;
     }
 
     /// <summary>Whether slots a and b touch now, or touched along the way a swept one came this step.</summary>
@@ -413,6 +415,7 @@ public sealed class PhysicsWorld
         for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slots[s].NextOfBody)
         {
             shapes[s].Translate(delta);
+            slots[s].Unchanged = false;
             grid.Update(s, shapes[s]);
         }
         gridCurrent = false;
@@ -447,7 +450,14 @@ public sealed class PhysicsWorld
             long key = PairKey(slots[a].Id, slots[b].Id);
             if (pairIndex.TryGetValue(key, out int known))
             {
-                if (Touch(a, b)) Stay(known, a, b);
+                // Two pieces lying exactly as they lay last step, found touching then, still touch: most
+                // pairs of a settled board skip the exact test.
+                ref var pair = ref pairs[known];
+                if ((pair.Touching && sa.Unchanged && sb.Unchanged) || Touch(a, b))
+                {
+                    pair.Touching = true;
+                    Stay(known, a, b);
+                }
             }
             else if (trigger)
             {
@@ -476,7 +486,7 @@ public sealed class PhysicsWorld
         ref readonly var sa = ref slots[a];
         ref readonly var sb = ref slots[b];
         PhysicsArrays.Ensure(ref pairs, pairCount + 1);
-        pairs[pairCount] = new ContactPair { Key = key, A = sa.Volume, B = sb.Volume, IsTrigger = trigger, LastSeenStep = step };
+        pairs[pairCount] = new ContactPair { Key = key, A = sa.Volume, B = sb.Volume, IsTrigger = trigger, LastSeenStep = step, Touching = trigger };
         pairIndex[key] = pairCount++;
         if (trigger)
         {
@@ -745,6 +755,7 @@ public sealed class PhysicsWorld
         public bool IsTrigger;
         public bool IsDynamic;
         public bool IsSwept; // sweeps holds the way it came this step
+        public bool Unchanged; // its shape is the one it had in this slot last step, untouched by the solver
         public bool HearsStay; // a behaviour on its object or its body's object has a stay hook
         public int PoseVersion; // the object's pose version and the volume's shape version it was posed at
         public int ShapeVersion;
