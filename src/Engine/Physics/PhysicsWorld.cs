@@ -33,7 +33,7 @@ public sealed class PhysicsWorld
     private readonly List<Volume> volumes = new();
     private readonly List<RigidBody> bodies = new();
     private readonly SpatialGrid grid = new();
-    private readonly Dictionary<long, int> pairIndex = new(256, PairKeyComparer.Instance);
+    private readonly PairTable pairIndex = new();
     private readonly List<QueuedContact> queued = new(256);
     private readonly List<Collision> collisionDetails = new(16);
     private readonly List<PendingExit> exits = new(64);
@@ -487,7 +487,7 @@ public sealed class PhysicsWorld
         ref readonly var sb = ref slots[b];
         PhysicsArrays.Ensure(ref pairs, pairCount + 1);
         pairs[pairCount] = new ContactPair { Key = key, A = sa.Volume, B = sb.Volume, IsTrigger = trigger, LastSeenStep = step, Touching = trigger };
-        pairIndex[key] = pairCount++;
+        pairIndex.Set(key, pairCount++);
         if (trigger)
         {
             queued.Add(new QueuedContact(ContactKind.TriggerEnter, a, b, -1));
@@ -529,7 +529,7 @@ public sealed class PhysicsWorld
         if (i != last)
         {
             pairs[i] = pairs[last];
-            pairIndex[pairs[i].Key] = i;
+            pairIndex.Set(pairs[i].Key, i);
         }
         pairs[last] = default;
     }
