@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
 
@@ -256,7 +257,8 @@ public sealed class PhysicsWorld
             // What neither moved nor changed shape keeps the shape it was posed with: still in its slot when
             // the slots have not shifted since the last step, else kept on the volume.
             bool sameSlot = slot.Volume == v;
-            bool inPlace = sameSlot && !slot.IsSwept && slot.PoseVersion == poseVersion && slot.ShapeVersion == shapeVersion;
+            bool sameShape = sameSlot && !slot.IsSwept && slot.ShapeVersion == shapeVersion;
+            bool inPlace = sameShape && slot.PoseVersion == poseVersion;
             // Every field is written; the references only when they change, sparing the store checks that
             // writing a reference into the heap costs.
             if (!sameSlot) slot.Volume = v;
@@ -272,11 +274,25 @@ public sealed class PhysicsWorld
             slot.PoseVersion = poseVersion;
             slot.ShapeVersion = shapeVersion;
             if (inPlace) { }
-            else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion) shapes[s] = v.Posed;
+            else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion)
+            {
+                shapes[s] = v.Posed;
+                v.BuiltFrameKnown = false;
+            }
             else
             {
                 owner.GetWorldPose(out var position, out var rotation, out var scale);
-                v.BuildShape(position, rotation, scale, ref shapes[s]);
+                ref var shape = ref shapes[s];
+                // A piece that only moved keeps its turn and size: its shape is carried to where it is now.
+                bool carried = sameShape && v.BuiltFrameKnown && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale) &&
+                               v.CarryShape(position, rotation, scale, ref shape);
+                if (!carried)
+                {
+                    v.BuildShape(position, rotation, scale, ref shape);
+                    v.BuiltFrameKnown = true;
+                    v.BuiltRotation = rotation;
+                    v.BuiltScale = scale;
+                }
                 // A piece moving in a settled scene is posed afresh each step anyway; the copy on the volume
                 // is for a piece whose slot shifts (something joined or left before it).
                 if (!sameSlot)
@@ -291,6 +307,10 @@ public sealed class PhysicsWorld
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private void EnsureSlots(int n)
     {

@@ -54,6 +54,22 @@ internal struct WorldShape
         s.IsAxisAligned = AlongWorldAxis(ax) && AlongWorldAxis(ay) && AlongWorldAxis(az);
     }
 
+    /// <summary>
+    /// Gives a posed box a new centre, its turn and size unchanged: the fields that follow the centre are
+    /// worked out as <see cref="Box(Vector3, Quaternion, Vector3, ref WorldShape)"/> works them out, from
+    /// the axes and half extents it stored, so the result is the same to the last bit.
+    /// </summary>
+    public static void CarryBox(Vector3 center, ref WorldShape s)
+    {
+        var h = s.HalfExtents;
+        var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
+        s.Center = center;
+        s.P0 = center;
+        s.P1 = center;
+        s.Min = center - reach;
+        s.Max = center + reach;
+    }
+
     // The other two components must be tiny, so the bounds exceed the box by at most 1e-5 of its size.
     private static bool AlongWorldAxis(Vector3 unit)
     {
