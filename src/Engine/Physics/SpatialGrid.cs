@@ -161,7 +161,8 @@ internal sealed class SpatialGrid
     private void ResetTable(int entries)
     {
         int size = table.Length;
-        while (entries * 2 > size) size *= 2;
+        // Twice the room a build needs, so cells gathered as pieces wander do not force a reset every step.
+        while (entries * 4 > size) size *= 2;
         if (size != table.Length) table = new TableEntry[size];
         else Array.Clear(table);
         Array.Clear(cellStamp);
