@@ -58,6 +58,18 @@ internal sealed class SpatialGrid
     private int[] lastSlotCellStart = new int[257];
     private CellRange[] lastRanges = new CellRange[256];
     private int lastCount;
+
+    // The last pair walk's cell pairs, each cell's run of them, and the bounds it read: a cell of a build
+    // whose cells and runs are unchanged since that walk, whose slots' bounds are unchanged too, has the
+    // same pairs, and a settled board skips testing them again.
+    private bool cellsChangedSincePairs = true;
+    private int pairsSlotCount;
+    private float pairsInverseCell;
+    private Bounds[] pairsBounds = new Bounds[256];
+    private int[] lastPairA = new int[256];
+    private int[] lastPairB = new int[256];
+    private int[] pairRunStart = new int[256];
+    private int[] lastPairRunStart = new int[256];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -107,6 +119,7 @@ internal sealed class SpatialGrid
             (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
             return;
         }
+        cellsChangedSincePairs = true;
         NextStamp();
         usedCount = 0;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
@@ -332,6 +345,22 @@ internal sealed class SpatialGrid
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         int n = 0;
+        bool mayReuse = !cellsChangedSincePairs && pairsSlotCount == count && pairsInverseCell == inverseCell;
+        PhysicsArrays.Ensure(ref pairsBounds, count);
+        PhysicsArrays.Ensure(ref pairRunStart, usedCount + 1);
+        PhysicsArrays.Ensure(ref queryStamps, count);
+        // Marks each slot whose bounds are the ones the last walk read (queryStamps serve as scratch: a
+        // query stamps afresh).
+        if (++queryStamp == int.MaxValue)
+        {
+            Array.Clear(queryStamps);
+            queryStamp = 1;
+        }
+        for (int s = 0; s < count; s++)
+        {
+            if (mayReuse && this.bounds[s].Same(pairsBounds[s])) queryStamps[s] = queryStamp;
+            pairsBounds[s] = this.bounds[s];
+        }
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
         var ranges = this.ranges;
@@ -340,11 +369,26 @@ internal sealed class SpatialGrid
         var usedCells = this.usedCells;
         var cellAt = this.cellAt;
         int[] outA = pairA, outB = pairB;
+        var unmoved = queryStamps;
+        int unmovedStamp = queryStamp;
         for (int u = 0; u < usedCount; u++)
         {
+            pairRunStart[u] = n;
             int first = cellStart[u], end = cellStart[u + 1];
             // Most cells hold one volume.
             if (end - first < 2) continue;
+            if (mayReuse && AllUnmoved(members, first, end, unmoved, unmovedStamp))
+            {
+                int from = lastPairRunStart[u], length = lastPairRunStart[u + 1] - from;
+                PhysicsArrays.Ensure(ref pairA, n + length);
+                PhysicsArrays.Ensure(ref pairB, n + length);
+                Array.Copy(lastPairA, from, pairA, n, length);
+                Array.Copy(lastPairB, from, pairB, n, length);
+                outA = pairA;
+                outB = pairB;
+                n += length;
+                continue;
+            }
             var cell = cellAt[usedCells[u]];
             for (int i = first; i < end; i++)
             {
@@ -371,6 +415,8 @@ internal sealed class SpatialGrid
                 }
             }
         }
+        pairRunStart[usedCount] = n;
+        KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
             int big = oversized[o];
@@ -384,6 +430,26 @@ internal sealed class SpatialGrid
             }
         }
         return n;
+    }
+
+    private static bool AllUnmoved(int[] members, int first, int end, int[] unmoved, int stamp)
+    {
+        for (int i = first; i < end; i++)
+            if (unmoved[members[i]] != stamp) return false;
+        return true;
+    }
+
+    /// <summary>Keeps this walk's cell pairs and their runs for the next walk.</summary>
+    private void KeepCellPairs(int[] pairA, int[] pairB, int n)
+    {
+        PhysicsArrays.Ensure(ref lastPairA, n);
+        PhysicsArrays.Ensure(ref lastPairB, n);
+        Array.Copy(pairA, lastPairA, n);
+        Array.Copy(pairB, lastPairB, n);
+        (pairRunStart, lastPairRunStart) = (lastPairRunStart, pairRunStart);
+        cellsChangedSincePairs = false;
+        pairsSlotCount = count;
+        pairsInverseCell = inverseCell;
     }
 
     private static void Emit(int a, int b, ref int[] pairA, ref int[] pairB, ref int n)
@@ -567,6 +633,9 @@ internal sealed class SpatialGrid
             Min = min.AsVector128();
             Max = max.AsVector128();
         }
+
+        /// <summary>The same bounds to the bit.</summary>
+        public bool Same(in Bounds o) => Min.AsInt32() == o.Min.AsInt32() && Max.AsInt32() == o.Max.AsInt32();
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>

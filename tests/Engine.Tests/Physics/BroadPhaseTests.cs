@@ -92,6 +92,32 @@ public sealed class BroadPhaseTests
         }
     }
 
+    [Fact]
+    public void In_a_settled_row_a_piece_nudged_within_its_cells_meets_and_leaves_its_neighbour_as_a_brute_force_pass_says()
+    {
+        SceneObject? nudged = null;
+        using var scene = new PhysicsScene(w =>
+        {
+            // Pairs of boxes standing 0.02 m apart, row on row; one box is nudged across the gap and back.
+            for (int i = 0; i < 40; i++)
+            {
+                var o = Place(w, "b" + i, new Vector3(i % 2 * 1.02f + i / 2 % 5 * 3f, 0, i / 10 * 3f));
+                Kinematic(o);
+                Box(o, Vector3.One, trigger: i % 3 == 0);
+                if (i == 12) nudged = o;
+            }
+        });
+        var found = new List<(Volume A, Volume B)>();
+        for (int step = 0; step < 16; step++)
+        {
+            nudged!.Position += new Vector3(step % 8 < 4 ? 0.01f : -0.01f, 0, 0);
+            scene.Steps(1);
+            found.Clear();
+            scene.Physics.CopyContactPairs(found);
+            found.Select(Names).Order(StringComparer.Ordinal).Should().Equal(BruteForcePairs(scene.World).Select(Names).Order(StringComparer.Ordinal), $"step {step + 1}");
+        }
+    }
+
     private static List<(Volume A, Volume B)> BruteForcePairs(World world)
     {
         var all = new List<Volume>();
