@@ -59,17 +59,18 @@ internal sealed class SpatialGrid
     private CellRange[] lastRanges = new CellRange[256];
     private int lastCount;
 
-    // The last pair walk's cell pairs, each cell's run of them, and the bounds it read: a cell of a build
-    // whose cells and runs are unchanged since that walk, whose slots' bounds are unchanged too, has the
-    // same pairs, and a settled board skips testing them again.
-    private bool cellsChangedSincePairs = true;
+    // The last pair walk's pairs and slot runs, each cell's part of them, and the bounds it read: a cell
+    // holding the same slots as in that walk, none of them moved, has the same pairs, and the settled part
+    // of a scene skips testing them again.
+    private int walk;
+    private bool cellsRenumberedSincePairs = true;
     private int pairsSlotCount;
     private float pairsInverseCell;
     private Bounds[] pairsBounds = new Bounds[256];
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
-    private int[] pairRunStart = new int[256];
-    private int[] lastPairRunStart = new int[256];
+    private int[] lastMembers = new int[1024];
+    private CellPairs[] cellPairs = new CellPairs[512];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -119,7 +120,6 @@ internal sealed class SpatialGrid
             (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
             return;
         }
-        cellsChangedSincePairs = true;
         NextStamp();
         usedCount = 0;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
@@ -127,6 +127,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref cellAt, occupiedCells + entries);
         PhysicsArrays.Ensure(ref cellStamp, occupiedCells + entries);
         PhysicsArrays.Ensure(ref cellUsed, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellPairs, occupiedCells + entries);
         PhysicsArrays.Ensure(ref slotCells, entries);
         PhysicsArrays.Ensure(ref entryUsed, entries);
         PhysicsArrays.Ensure(ref usedCells, entries);
@@ -180,6 +181,7 @@ internal sealed class SpatialGrid
         else Array.Clear(table);
         Array.Clear(cellStamp);
         occupiedCells = 0;
+        cellsRenumberedSincePairs = true;
         // Cells kept from the last build are gone.
         lastCount = 0;
     }
@@ -345,9 +347,9 @@ internal sealed class SpatialGrid
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         int n = 0;
-        bool mayReuse = !cellsChangedSincePairs && pairsSlotCount == count && pairsInverseCell == inverseCell;
+        bool mayReuse = !cellsRenumberedSincePairs && pairsInverseCell == inverseCell;
+        int lastWalk = walk++;
         PhysicsArrays.Ensure(ref pairsBounds, count);
-        PhysicsArrays.Ensure(ref pairRunStart, usedCount + 1);
         PhysicsArrays.Ensure(ref queryStamps, count);
         // Marks each slot whose bounds are the ones the last walk read (queryStamps serve as scratch: a
         // query stamps afresh).
@@ -358,7 +360,7 @@ internal sealed class SpatialGrid
         }
         for (int s = 0; s < count; s++)
         {
-            if (mayReuse && this.bounds[s].Same(pairsBounds[s])) queryStamps[s] = queryStamp;
+            if (mayReuse && s < pairsSlotCount && this.bounds[s].Same(pairsBounds[s])) queryStamps[s] = queryStamp;
             pairsBounds[s] = this.bounds[s];
         }
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
@@ -371,25 +373,30 @@ internal sealed class SpatialGrid
         int[] outA = pairA, outB = pairB;
         var unmoved = queryStamps;
         int unmovedStamp = queryStamp;
+        var cellPairs = this.cellPairs;
         for (int u = 0; u < usedCount; u++)
         {
-            pairRunStart[u] = n;
             int first = cellStart[u], end = cellStart[u + 1];
             // Most cells hold one volume.
             if (end - first < 2) continue;
-            if (mayReuse && AllUnmoved(members, first, end, unmoved, unmovedStamp))
+            int c = usedCells[u];
+            var before = cellPairs[c];
+            cellPairs[c] = new CellPairs(walk, first, end - first, n, 0);
+            if (mayReuse && before.Walk == lastWalk && Unmoved(before, members, first, end, unmoved, unmovedStamp))
             {
-                int from = lastPairRunStart[u], length = lastPairRunStart[u + 1] - from;
+                int length = before.PairLength;
                 PhysicsArrays.Ensure(ref pairA, n + length);
                 PhysicsArrays.Ensure(ref pairB, n + length);
-                Array.Copy(lastPairA, from, pairA, n, length);
-                Array.Copy(lastPairB, from, pairB, n, length);
+                Array.Copy(lastPairA, before.PairFrom, pairA, n, length);
+                Array.Copy(lastPairB, before.PairFrom, pairB, n, length);
                 outA = pairA;
                 outB = pairB;
                 n += length;
+                cellPairs[c] = cellPairs[c] with { PairLength = length };
                 continue;
             }
-            var cell = cellAt[usedCells[u]];
+            int start = n;
+            var cell = cellAt[c];
             for (int i = first; i < end; i++)
             {
                 int a = members[i];
@@ -414,8 +421,8 @@ internal sealed class SpatialGrid
                     n++;
                 }
             }
+            cellPairs[c] = cellPairs[c] with { PairLength = n - start };
         }
-        pairRunStart[usedCount] = n;
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
@@ -432,22 +439,29 @@ internal sealed class SpatialGrid
         return n;
     }
 
-    private static bool AllUnmoved(int[] members, int first, int end, int[] unmoved, int stamp)
+    /// <summary>Whether the cell's run [first, end) holds the slots it held in the last walk, none of them moved since.</summary>
+    private bool Unmoved(in CellPairs before, int[] members, int first, int end, int[] unmoved, int stamp)
     {
-        for (int i = first; i < end; i++)
-            if (unmoved[members[i]] != stamp) return false;
+        if (before.RunLength != end - first) return false;
+        for (int i = first, k = before.RunFrom; i < end; i++, k++)
+        {
+            int s = members[i];
+            if (s != lastMembers[k] || unmoved[s] != stamp) return false;
+        }
         return true;
     }
 
-    /// <summary>Keeps this walk's cell pairs and their runs for the next walk.</summary>
+    /// <summary>Keeps this walk's cell pairs and slot runs for the next walk.</summary>
     private void KeepCellPairs(int[] pairA, int[] pairB, int n)
     {
         PhysicsArrays.Ensure(ref lastPairA, n);
         PhysicsArrays.Ensure(ref lastPairB, n);
         Array.Copy(pairA, lastPairA, n);
         Array.Copy(pairB, lastPairB, n);
-        (pairRunStart, lastPairRunStart) = (lastPairRunStart, pairRunStart);
-        cellsChangedSincePairs = false;
+        int entries = cellStart[usedCount];
+        PhysicsArrays.Ensure(ref lastMembers, entries);
+        Array.Copy(members, lastMembers, entries);
+        cellsRenumberedSincePairs = false;
         pairsSlotCount = count;
         pairsInverseCell = inverseCell;
     }
@@ -607,6 +621,9 @@ internal sealed class SpatialGrid
             delta = float.PositiveInfinity;
         }
     }
+
+    /// <summary>A cell's part of a pair walk: its slot run in the members and its pairs in the output.</summary>
+    private readonly record struct CellPairs(int Walk, int RunFrom, int RunLength, int PairFrom, int PairLength);
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
