@@ -358,9 +358,14 @@ internal sealed class SpatialGrid
             Array.Clear(queryStamps);
             queryStamp = 1;
         }
+        bool anyUnmoved = false;
         for (int s = 0; s < count; s++)
         {
-            if (mayReuse && s < pairsSlotCount && this.bounds[s].Same(pairsBounds[s])) queryStamps[s] = queryStamp;
+            if (mayReuse && s < pairsSlotCount && this.bounds[s].Same(pairsBounds[s]))
+            {
+                queryStamps[s] = queryStamp;
+                anyUnmoved = true;
+            }
             pairsBounds[s] = this.bounds[s];
         }
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
@@ -380,9 +385,9 @@ internal sealed class SpatialGrid
             // Most cells hold one volume.
             if (end - first < 2) continue;
             int c = usedCells[u];
-            var before = cellPairs[c];
-            cellPairs[c] = new CellPairs(walk, first, end - first, n, 0);
-            if (mayReuse && before.Walk == lastWalk && Unmoved(before, members, first, end, unmoved, unmovedStamp))
+            int start = n;
+            ref readonly var before = ref cellPairs[c];
+            if (anyUnmoved && before.Walk == lastWalk && Unmoved(before, members, first, end, unmoved, unmovedStamp))
             {
                 int length = before.PairLength;
                 PhysicsArrays.Ensure(ref pairA, n + length);
@@ -392,10 +397,9 @@ internal sealed class SpatialGrid
                 outA = pairA;
                 outB = pairB;
                 n += length;
-                cellPairs[c] = cellPairs[c] with { PairLength = length };
+                cellPairs[c] = new CellPairs(walk, first, end - first, start, length);
                 continue;
             }
-            int start = n;
             var cell = cellAt[c];
             for (int i = first; i < end; i++)
             {
@@ -421,7 +425,7 @@ internal sealed class SpatialGrid
                     n++;
                 }
             }
-            cellPairs[c] = cellPairs[c] with { PairLength = n - start };
+            cellPairs[c] = new CellPairs(walk, first, end - first, start, n - start);
         }
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
