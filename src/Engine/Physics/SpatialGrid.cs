@@ -71,6 +71,10 @@ internal sealed class SpatialGrid
     private int[] lastPairB = new int[256];
     private int[] lastMembers = new int[1024];
     private CellPairs[] cellPairs = new CellPairs[512];
+
+    // One cell's run at a time, for the pair walk.
+    private Bounds[] runBounds = new Bounds[64];
+    private int[] runHome = new int[64];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -401,17 +405,30 @@ internal sealed class SpatialGrid
                 continue;
             }
             var cell = cellAt[c];
-            for (int i = first; i < end; i++)
+            // The run's bounds side by side, and on which axes each slot's low corner lies in this cell: the
+            // low corner of a pair's intersection lies in the cell of the larger low corner on each axis, so
+            // the cell owns the pair when on every axis one of the two starts in it (both start in it or before).
+            int k = end - first;
+            PhysicsArrays.Ensure(ref runBounds, k);
+            PhysicsArrays.Ensure(ref runHome, k);
+            var rb = runBounds;
+            var home = runHome;
+            for (int i = 0; i < k; i++)
             {
-                int a = members[i];
-                var ba = bounds[a];
-                var low = ranges[a].Low;
-                for (int j = i + 1; j < end; j++)
+                int m = members[first + i];
+                rb[i] = bounds[m];
+                home[i] = (int)Vector128.Equals(ranges[m].Low, cell).ExtractMostSignificantBits();
+            }
+            for (int i = 0; i < k; i++)
+            {
+                int a = members[first + i];
+                var ba = rb[i];
+                int homeA = home[i];
+                for (int j = i + 1; j < k; j++)
                 {
-                    int b = members[j];
-                    // The low corner of the intersection lies in the cell of the larger low corner on each axis.
                     // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
-                    if (!(ba.Overlaps(bounds[b]) & Vector128.Max(low, ranges[b].Low) == cell)) continue;
+                    if (!(ba.Overlaps(rb[j]) & (homeA | home[j]) == 0xF)) continue;
+                    int b = members[first + j];
                     if (n == outA.Length || n == outB.Length)
                     {
                         PhysicsArrays.Ensure(ref pairA, n + 1);
