@@ -106,16 +106,10 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref slotCellStart, count + 1);
-        ChooseCellSize(shapes);
-        oversizedCount = 0;
-        gridMin = new Vector3(float.MaxValue);
-        gridMax = new Vector3(float.MinValue);
-        int entries = 0, changed = 0;
-        for (int i = 0; i < count; i++)
-        {
-            entries += Measure(i);
-            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
-        }
+        // Measured with the last build's cell edge while the bounds are copied: the edge seldom changes,
+        // and when it does the slots are measured again with the new one.
+        int changed;
+        int entries = CopyAndMeasure(shapes, out changed);
         if (changed == 0 && count == lastCount && count > 0)
         {
             // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
@@ -147,16 +141,25 @@ internal sealed class SpatialGrid
     /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
     public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
 
-    /// <summary>Copies the bounds and sets the cell edge from their mean size.</summary>
+    /// <summary>
+    /// Copies the bounds, sets the cell edge from their mean size (twice the mean of each one's largest
+    /// extent) and measures every slot against it: the cells it fills in all, and in <paramref name="changed"/>
+    /// how many slots reach other cells than in the last build.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ChooseCellSize(WorldShape[] shapes)
+    private int CopyAndMeasure(WorldShape[] shapes, out int changed)
     {
         double sum = 0;
         int n = 0;
+        StartMeasuring();
+        int entries = 0;
+        changed = 0;
         for (int i = 0; i < count; i++)
         {
             ref readonly var shape = ref shapes[i];
             bounds[i] = new Bounds(shape.Min, shape.Max);
+            entries += Measure(i);
+            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
             var size = shape.Max - shape.Min;
             float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!float.IsFinite(extent)) continue;
@@ -164,8 +167,26 @@ internal sealed class SpatialGrid
             n++;
         }
         float mean = n > 0 ? (float)(sum / n) : 1f;
-        CellSize = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
-        inverseCell = 1f / CellSize;
+        float edge = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
+        if (edge == CellSize) return entries;
+        CellSize = edge;
+        inverseCell = 1f / edge;
+        StartMeasuring();
+        entries = 0;
+        changed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            entries += Measure(i);
+            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
+        }
+        return entries;
+    }
+
+    private void StartMeasuring()
+    {
+        oversizedCount = 0;
+        gridMin = new Vector3(float.MaxValue);
+        gridMax = new Vector3(float.MinValue);
     }
 
     private void NextStamp()
