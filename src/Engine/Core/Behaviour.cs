@@ -102,7 +102,12 @@ public abstract class Behaviour : Component
 
     // ---- shortcuts to the world this behaviour lives in ------------------------------------
 
-    protected GameTime Time => time ??= World.Time;
+    // Read by most frame hooks: the cached clock stays a field load the caller inlines, and the walk to
+    // the world happens once, out of line.
+    protected GameTime Time => time ?? FindTime();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private GameTime FindTime() => time = World.Time;
     protected InputState Input => World.Input;
     protected GameRandom Random => World.Random;
     protected PreferencesStore Preferences => World.Preferences;
@@ -151,6 +156,17 @@ public abstract class Behaviour : Component
         return bound;
     }
 
+    /// <summary>
+    /// The parameterless method of this behaviour's type with that name, as one caller shared by every
+    /// instance of the type. Delayed calls run through it: a bound method per instance would be one more
+    /// object apart in memory to reach for every call. A missing name fails here, as for <see cref="BindMethod"/>.
+    /// </summary>
+    internal MethodCall CallFor(string methodName) =>
+        Calls.GetOrAdd((GetType(), methodName), static key => MethodCall.For(key.Type, FindMethod(key.Type, key.Name)))
+        ?? throw new MissingMethodException($"{GetType().Name} has no parameterless method '{methodName}' to call.");
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name), MethodCall?> Calls = new();
+
     // Looked up once per type and name: every fresh copy of a template binds the same methods again.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name), MethodInfo?> Methods = new();
 
@@ -177,4 +193,24 @@ public abstract class Behaviour : Component
         // A fresh copy holds its original's bound methods, which would call the original.
         if (boundCalls != null && (boundCalls.Count == 0 || boundCalls[0].Call.Target != this)) boundCalls = null;
     }
+}
+
+/// <summary>A parameterless method of one behaviour type, run on whichever instance of it is handed over.</summary>
+internal abstract class MethodCall
+{
+    public abstract void Run(Behaviour target);
+
+    public static MethodCall? For(Type type, MethodInfo? method) =>
+        method == null ? null : (MethodCall)Activator.CreateInstance(typeof(MethodCall<>).MakeGenericType(type), method)!;
+}
+
+internal sealed class MethodCall<T> : MethodCall where T : Behaviour
+{
+    private readonly Action<T> call;
+
+    public MethodCall(MethodInfo method) => call = method.CreateDelegate<Action<T>>();
+
+    // Only ever handed the instance whose exact type picked this caller, so the cast needs no check: in
+    // code shared by every behaviour type a checked cast looks the type up on each call.
+    public override void Run(Behaviour target) => call(System.Runtime.CompilerServices.Unsafe.As<T>(target));
 }

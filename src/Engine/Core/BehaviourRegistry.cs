@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace PocketArcade.Engine;
 
 /// <summary>
@@ -50,12 +52,14 @@ internal sealed class BehaviourRegistry
     }
 
     // The walks read the lists' arrays directly, without the bounds and version checks of the indexer:
-    // the hottest loop of a frame. The count is taken first, so behaviours added meanwhile wait.
+    // the hottest loops of a frame. The span is taken first, so behaviours added meanwhile wait for the
+    // next walk; the lists only grow during a frame, so the span's elements stay where they were.
     public void RunFrame()
     {
-        var run = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(frame);
+        var run = CollectionsMarshal.AsSpan(frame);
         for (int i = 0; i < run.Length; i++)
         {
+            MemoryHint.FetchAhead(run, i);
             var b = run[i];
             if (b.Running) b.RunFrame();
         }
@@ -63,20 +67,22 @@ internal sealed class BehaviourRegistry
 
     public void RunAfterFrame()
     {
-        int n = afterFrame.Count;
-        for (int i = 0; i < n; i++)
+        var run = CollectionsMarshal.AsSpan(afterFrame);
+        for (int i = 0; i < run.Length; i++)
         {
-            var b = afterFrame[i];
+            MemoryHint.FetchAhead(run, i);
+            var b = run[i];
             if (b.Running) b.RunAfterFrame();
         }
     }
 
     public void RunPhysicsStep()
     {
-        int n = physicsStep.Count;
-        for (int i = 0; i < n; i++)
+        var run = CollectionsMarshal.AsSpan(physicsStep);
+        for (int i = 0; i < run.Length; i++)
         {
-            var b = physicsStep[i];
+            MemoryHint.FetchAhead(run, i);
+            var b = run[i];
             if (b.Running) b.RunPhysicsStep();
         }
     }

@@ -18,25 +18,36 @@ internal sealed class AgentSeparation
 
     private NavigationAgent[] order = new NavigationAgent[16];
     private float[] minX = new float[16];
+    private float[] z = new float[16];
+    private float[] radius = new float[16];
     private int count;
+    private int generation;
+
+    /// <summary>Off only in tests, to compare with sorting afresh from the agents' order every frame.</summary>
+    internal bool ReuseOrder = true;
 
     public void Run(List<NavigationAgent> agents, NavigationGrid? grid, List<NavigationObstacle> obstacles)
     {
         Collect(agents);
         if (count < 2) return;
         float widest = 0f;
-        for (int i = 0; i < count; i++) widest = MathF.Max(widest, order[i].Radius);
         for (int i = 0; i < count; i++)
         {
-            var a = order[i];
-            var pa = a.Owner.Position;
+            float r = order[i].Radius;
+            radius[i] = r;
+            widest = MathF.Max(widest, r);
+            z[i] = order[i].Owner.Position.Z;
+        }
+        // The sweep reads places from the arrays, not from every agent's object: a push re-reads the two it moved.
+        for (int i = 0; i < count; i++)
+        {
+            float ax = minX[i], az = z[i], ra = radius[i];
             for (int j = i + 1; j < count; j++)
             {
-                var b = order[j];
-                var pb = b.Owner.Position;
-                if (pb.X - pa.X >= a.Radius + widest) break;
-                float reach = a.Radius + b.Radius;
-                float dx = pb.X - pa.X, dz = pb.Z - pa.Z;
+                float dx = minX[j] - ax;
+                if (dx >= ra + widest) break;
+                float reach = ra + radius[j];
+                float dz = z[j] - az;
                 float d2 = dx * dx + dz * dz;
                 // A hair of slack, so a settled crowd is not nudged by rounding frame after frame.
                 float slack = reach - Slack;
@@ -50,35 +61,61 @@ internal sealed class AgentSeparation
                     float angle = (i * 0.618034f + j * 0.381966f) * MathF.Tau;
                     away = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
                 }
+                var a = order[i];
+                var b = order[j];
                 a.Touched = b.Touched = true;
                 Push(a, b, away, reach - Slack * 0.5f - d, grid, obstacles);
-                pa = a.Owner.Position;
+                var pa = a.Owner.Position;
+                var pb = b.Owner.Position;
+                ax = minX[i] = pa.X;
+                az = z[i] = pa.Z;
+                minX[j] = pb.X;
+                z[j] = pb.Z;
             }
         }
     }
 
-    /// <summary>The agents taking part, sorted by x; insertion sort, since last frame's order is nearly right.</summary>
+    /// <summary>
+    /// The agents taking part, sorted by x, ties in the agents' own order. Last frame's order is sorted again
+    /// while the same agents take part, so a crowd that barely moved costs one pass instead of a sort from
+    /// the list's order; ranking ties by place in the list gives the very order a fresh stable sort would.
+    /// </summary>
     private void Collect(List<NavigationAgent> agents)
     {
-        count = 0;
+        generation++;
+        int taking = 0;
         foreach (var a in agents)
         {
             a.Touched = false;
             if (!a.KeepApart || !a.IsActiveAndEnabled) continue;
-            if (count == order.Length)
+            a.SeparationStamp = generation;
+            a.SeparationRank = taking++;
+        }
+        bool same = ReuseOrder && taking == count;
+        for (int i = 0; same && i < count; i++) same = order[i].SeparationStamp == generation;
+        if (!same)
+        {
+            if (order.Length < taking)
             {
-                Array.Resize(ref order, count * 2);
-                Array.Resize(ref minX, count * 2);
+                int size = Math.Max(taking, order.Length * 2);
+                order = new NavigationAgent[size];
+                minX = new float[size];
+                z = new float[size];
+                radius = new float[size];
             }
-            order[count++] = a;
+            else Array.Clear(order, taking, count > taking ? count - taking : 0);
+            count = 0;
+            foreach (var a in agents)
+                if (a.SeparationStamp == generation) order[count++] = a;
         }
         for (int i = 0; i < count; i++) minX[i] = order[i].Owner.Position.X;
         for (int i = 1; i < count; i++)
         {
             var a = order[i];
             float x = minX[i];
+            int rank = a.SeparationRank;
             int j = i - 1;
-            while (j >= 0 && minX[j] > x)
+            while (j >= 0 && (minX[j] > x || (minX[j] == x && order[j].SeparationRank > rank)))
             {
                 order[j + 1] = order[j];
                 minX[j + 1] = minX[j];

@@ -37,7 +37,9 @@ internal sealed class GridPathFinder
 
     /// <summary>Off only in tests, to compare jumping along free runs with the plain cell-by-cell search.</summary>
     internal bool JumpRuns = true;
-   
+
+    /// <summary>Off only in tests, to compare reading runs a word of cells at a time with reading them cell by cell.</summary>
+    internal bool ScanWords = true;
 
     /// <summary>
     /// Fills <paramref name="corners"/> with the way from <paramref name="from"/> to the free point nearest
@@ -310,11 +312,12 @@ internal sealed class GridPathFinder
     }
 
     /// <summary>Runs from (x, z) one step at a time in (dx, dz); the jump point met, or −1 at a blocked cell or corner.</summary>
-    private static int Jump(NavigationLayer layer, int x, int z, int dx, int dz, int goal)
+    internal int Jump(NavigationLayer layer, int x, int z, int dx, int dz, int goal)
     {
-        if (dz == 0) return RunAlongX(layer, x, z, dx, goal);
-        if (dx == 0) return RunAlongZ(layer, x, z, dz, goal);
         int w = layer.Grid.Width;
+        int gx = goal % w, gz = goal / w;
+        if (dz == 0) return RunAlongX(layer, x, z, dx, goal, gx, gz);
+        if (dx == 0) return RunAlongZ(layer, x, z, dz, goal, gx, gz);
         while (true)
         {
             if (!layer.IsFree(x + dx, z) || !layer.IsFree(x, z + dz)) return -1;
@@ -323,13 +326,107 @@ internal sealed class GridPathFinder
             if (!layer.IsFree(x, z)) return -1;
             int cell = z * w + x;
             if (cell == goal) return cell;
-            if (RunAlongX(layer, x, z, dx, goal) >= 0 || RunAlongZ(layer, x, z, dz, goal) >= 0) return cell;
+            if (RunAlongX(layer, x, z, dx, goal, gx, gz) >= 0 || RunAlongZ(layer, x, z, dz, goal, gx, gz) >= 0) return cell;
         }
     }
 
-    // The straight runs are where the search spends its time: the rows beside are looked up once, and a
-    // side cell is free only when it is a neighbour, so the cell behind it is on the grid too.
-    private static int RunAlongX(NavigationLayer layer, int x, int z, int dx, int goal)
+    private int RunAlongX(NavigationLayer layer, int x, int z, int dx, int goal, int gx, int gz) =>
+        ScanWords ? ScanRow(layer, x, z, dx, gz == z ? gx : -1) : StepAlongX(layer, x, z, dx, goal);
+
+    private int RunAlongZ(NavigationLayer layer, int x, int z, int dz, int goal, int gx, int gz) =>
+        ScanWords ? ScanColumn(layer, x, z, dz, gx == x ? gz : -1) : StepAlongZ(layer, x, z, dz, goal);
+
+    /// <summary>
+    /// The run along row <paramref name="z"/> from <paramref name="x"/>, a word of cells at a time: it ends at
+    /// the first cell that is blocked (−1), the goal, or a free cell beside the row whose cell behind is
+    /// blocked (a neighbour reached well only through this cell).
+    /// </summary>
+    private static int ScanRow(NavigationLayer layer, int x, int z, int dx, int goalX)
+    {
+        int w = layer.Grid.Width, n = layer.RowWords;
+        int row = z * n;
+        int below = z > 0 ? row - n : -1, above = z + 1 < layer.Grid.Height ? row + n : -1;
+        int found = StopInLine(layer.Rows, row, below, above, n, x, dx, goalX);
+        return found < 0 || found >= w ? -1 : z * w + found;
+    }
+
+    private static int ScanColumn(NavigationLayer layer, int x, int z, int dz, int goalZ)
+    {
+        int h = layer.Grid.Height, n = layer.ColumnWords;
+        int column = x * n;
+        int left = x > 0 ? column - n : -1, right = x + 1 < layer.Grid.Width ? column + n : -1;
+        int found = StopInLine(layer.Columns, column, left, right, n, z, dz, goalZ);
+        return found < 0 || found >= h ? -1 : found * layer.Grid.Width + x;
+    }
+
+    /// <summary>
+    /// Where a run from <paramref name="from"/> along one line of bits stops: the place of a free stop, or −1
+    /// when a blocked cell (or the edge) comes first. <paramref name="side1"/> and <paramref name="side2"/> are
+    /// the lines beside it, −1 off the grid; a side bit forces a stop where it is set and the one behind it is not.
+    /// </summary>
+    private static int StopInLine(ulong[] bits, int line, int side1, int side2, int words, int from, int step, int goal)
+    {
+        if (step > 0)
+        {
+            int p = from + 1;
+            int k = p >> 6;
+            if (k >= words) return -1;
+            ulong keep = ~0UL << (p & 63);
+            for (; k < words; k++, keep = ~0UL)
+            {
+                ulong free = bits[line + k];
+                ulong stop = ~free;
+                if (side1 >= 0) stop |= RisingEdges(bits, side1 + k, k);
+                if (side2 >= 0) stop |= RisingEdges(bits, side2 + k, k);
+                if (goal >> 6 == k && goal >= 0) stop |= 1UL << goal;
+                stop &= keep;
+                if (stop == 0) continue;
+                int bit = BitOperations.TrailingZeroCount(stop);
+                return (free >> bit & 1) != 0 ? (k << 6) + bit : -1;
+            }
+            return -1;
+        }
+        else
+        {
+            int p = from - 1;
+            if (p < 0) return -1;
+            int k = p >> 6;
+            ulong keep = ~0UL >> (63 - (p & 63));
+            for (; k >= 0; k--, keep = ~0UL)
+            {
+                ulong free = bits[line + k];
+                ulong stop = ~free;
+                if (side1 >= 0) stop |= FallingEdges(bits, side1 + k, k, words);
+                if (side2 >= 0) stop |= FallingEdges(bits, side2 + k, k, words);
+                if (goal >> 6 == k && goal >= 0) stop |= 1UL << goal;
+                stop &= keep;
+                if (stop == 0) continue;
+                int bit = 63 - BitOperations.LeadingZeroCount(stop);
+                return (free >> bit & 1) != 0 ? (k << 6) + bit : -1;
+            }
+            return -1;
+        }
+    }
+
+    /// <summary>Bits set where the word's bit is set and the one below it (across words) is not.</summary>
+    private static ulong RisingEdges(ulong[] bits, int at, int k)
+    {
+        ulong b = bits[at];
+        ulong behind = b << 1 | (k > 0 ? bits[at - 1] >> 63 : 0UL);
+        return b & ~behind;
+    }
+
+    /// <summary>Bits set where the word's bit is set and the one above it (across words) is not.</summary>
+    private static ulong FallingEdges(ulong[] bits, int at, int k, int words)
+    {
+        ulong b = bits[at];
+        ulong behind = b >> 1 | (k + 1 < words ? bits[at + 1] << 63 : 0UL);
+        return b & ~behind;
+    }
+
+    // The cell-by-cell runs, kept to check the word scans against: the rows beside are looked up once, and
+    // a side cell is free only when it is a neighbour, so the cell behind it is on the grid too.
+    private static int StepAlongX(NavigationLayer layer, int x, int z, int dx, int goal)
     {
         var free = layer.Free;
         int w = layer.Grid.Width;
@@ -347,7 +444,7 @@ internal sealed class GridPathFinder
         }
     }
 
-    private static int RunAlongZ(NavigationLayer layer, int x, int z, int dz, int goal)
+    private static int StepAlongZ(NavigationLayer layer, int x, int z, int dz, int goal)
     {
         var free = layer.Free;
         int w = layer.Grid.Width, h = layer.Grid.Height;

@@ -100,6 +100,10 @@ public sealed class NavigationAgent : Component
     /// <summary>Another agent that keeps apart touched this one in the last push.</summary>
     internal bool Touched;
 
+    /// <summary>The last push this agent took part in, and its place among those agents in the world's list.</summary>
+    internal int SeparationStamp;
+    internal int SeparationRank;
+
     public void SetDestination(Vector3 target)
     {
         if (HasDestination && !PathDirty && Vector3.DistanceSquared(target, destination) < 1e-10f) return;

@@ -88,7 +88,7 @@ internal sealed class NavigationGrid
         var layer = new NavigationLayer(this, radius);
         var ignored = CellRect.Empty;
         foreach (var o in obstacles)
-            if (o.IsCarving) Stamp(layer.Blocked, layer.Free, o.Carved, radius, +1, ref ignored);
+            if (o.IsCarving) Stamp(layer.Blocked, layer, o.Carved, radius, +1, ref ignored);
         Layers.Add(layer);
         return layer;
     }
@@ -97,7 +97,7 @@ internal sealed class NavigationGrid
     public void Apply(in ObstacleFootprint f, int delta, ref CellRect flipped)
     {
         Stamp(Core, null, f, 0f, delta, ref flipped);
-        foreach (var l in Layers) Stamp(l.Blocked, l.Free, f, l.Radius, delta, ref flipped);
+        foreach (var l in Layers) Stamp(l.Blocked, l, f, l.Radius, delta, ref flipped);
     }
 
     /// <summary>
@@ -105,7 +105,7 @@ internal sealed class NavigationGrid
     /// test of the cell square against the rectangle, on the world axes (the scanned range) and the
     /// rectangle's own two axes. Removal repeats the same arithmetic, so it undoes exactly what was added.
     /// </summary>
-    private void Stamp(ushort[] counts, bool[]? free, in ObstacleFootprint f, float grow, int delta, ref CellRect flipped)
+    private void Stamp(ushort[] counts, NavigationLayer? layer, in ObstacleFootprint f, float grow, int delta, ref CellRect flipped)
     {
         float eu = f.HalfU + grow, ev = f.HalfV + grow;
         float vx = -f.Uz, vz = f.Ux;
@@ -131,7 +131,7 @@ internal sealed class NavigationGrid
                 counts[i] = (ushort)(before + delta);
                 if (before != 0 && counts[i] != 0) continue;
                 flipped.Include(x, z);
-                if (free != null) free[i] = counts[i] == 0 && Walkable[i];
+                layer?.SetFree(i, counts[i] == 0 && Walkable[i]);
             }
         }
     }

@@ -35,6 +35,11 @@ public sealed class NavigationWorld
 
     internal GridPathFinder Finder => finder;
 
+    internal AgentSeparation Separation => separation;
+
+    /// <summary>The grid as agents of this radius see it; null with no walkable area.</summary>
+    internal NavigationLayer? LayerFor(float radius) => grid?.LayerFor(radius, obstacles);
+
     /// <summary>
     /// Sets the floor agents may walk on: the x–z rectangle from <paramref name="min"/> to
     /// <paramref name="max"/> at height <paramref name="min"/>.Y, in square cells of

@@ -13,8 +13,14 @@ public sealed class BoxVolume : Volume
         set => Reshape(ref size, value);
     }
 
-    internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        WorldShape.Box(PlacedCenter(position, rotation, scale), rotation, Size * scale * 0.5f);
+    internal override void BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape) =>
+        WorldShape.Box(PlacedCenter(position, rotation, scale), rotation, Size * scale * 0.5f, ref shape);
+
+    internal override bool CarryShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape)
+    {
+        WorldShape.CarryBox(PlacedCenter(position, rotation, scale), ref shape);
+        return true;
+    }
 
     internal override float Reach(Vector3 scale) => (Center * scale).Length() + (Size * scale).Length() * 0.5f;
 }

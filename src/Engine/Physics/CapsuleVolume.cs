@@ -24,14 +24,14 @@ public sealed class CapsuleVolume : Volume
         set => Reshape(ref height, value);
     }
 
-    internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    internal override void BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
         var c = PlacedCenter(position, rotation, scale);
         var s = Vector3.Abs(scale);
         float r = MathF.Abs(Radius) * MathF.Max(s.X, s.Z);
         float half = MathF.Max(0f, MathF.Abs(Height) * s.Y * 0.5f - r);
         var up = Rotations.Up(rotation) * half;
-        return WorldShape.Round(c - up, c + up, r);
+        WorldShape.Round(c - up, c + up, r, ref shape);
     }
 
     internal override float Reach(Vector3 scale)

@@ -8,4 +8,7 @@ internal struct ContactPair
     public Volume B;
     public bool IsTrigger;
     public int LastSeenStep;
+
+    /// <summary>The overlap test found the two touching when it last ran on them (a collision enter is found by another).</summary>
+    public bool Touching;
 }

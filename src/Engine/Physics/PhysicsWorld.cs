@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
 
@@ -33,7 +34,7 @@ public sealed class PhysicsWorld
     private readonly List<Volume> volumes = new();
     private readonly List<RigidBody> bodies = new();
     private readonly SpatialGrid grid = new();
-    private readonly Dictionary<long, int> pairIndex = new(256, PairKeyComparer.Instance);
+    private readonly PairTable pairIndex = new();
     private readonly List<QueuedContact> queued = new(256);
     private readonly List<Collision> collisionDetails = new(16);
     private readonly List<PendingExit> exits = new(64);
@@ -256,17 +257,42 @@ public sealed class PhysicsWorld
             // What neither moved nor changed shape keeps the shape it was posed with: still in its slot when
             // the slots have not shifted since the last step, else kept on the volume.
             bool sameSlot = slot.Volume == v;
-            bool inPlace = sameSlot && !slot.IsSwept && slot.PoseVersion == poseVersion && slot.ShapeVersion == shapeVersion;
-            slot = new Slot
-            {
-                Volume = v, Owner = owner, Body = body, Id = v.PhysicsId, NextOfBody = next, IsTrigger = v.IsTrigger, IsDynamic = dynamic,
-                HearsStay = hearsStay, PoseVersion = poseVersion, ShapeVersion = shapeVersion,
-            };
+            bool sameShape = sameSlot && !slot.IsSwept && slot.ShapeVersion == shapeVersion;
+            bool inPlace = sameShape && slot.PoseVersion == poseVersion;
+            // Every field is written; the references only when they change, sparing the store checks that
+            // writing a reference into the heap costs.
+            if (!sameSlot) slot.Volume = v;
+            if (slot.Owner != owner) slot.Owner = owner;
+            if (slot.Body != body) slot.Body = body;
+            slot.Id = v.PhysicsId;
+            slot.NextOfBody = next;
+            slot.IsTrigger = v.IsTrigger;
+            slot.IsDynamic = dynamic;
+            slot.IsSwept = false;
+            slot.Unchanged = inPlace;
+            slot.HearsStay = hearsStay;
+            slot.PoseVersion = poseVersion;
+            slot.ShapeVersion = shapeVersion;
             if (inPlace) { }
-            else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion) shapes[s] = v.Posed;
+            else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion)
+            {
+                shapes[s] = v.Posed;
+                v.BuiltFrameKnown = false;
+            }
             else
             {
-                shapes[s] = Pose(v);
+                owner.GetWorldPose(out var position, out var rotation, out var scale);
+                ref var shape = ref shapes[s];
+                // A piece that only moved keeps its turn and size: its shape is carried to where it is now.
+                bool carried = sameShape && v.BuiltFrameKnown && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale) &&
+                               v.CarryShape(position, rotation, scale, ref shape);
+                if (!carried)
+                {
+                    v.BuildShape(position, rotation, scale, ref shape);
+                    v.BuiltFrameKnown = true;
+                    v.BuiltRotation = rotation;
+                    v.BuiltScale = scale;
+                }
                 // A piece moving in a settled scene is posed afresh each step anyway; the copy on the volume
                 // is for a piece whose slot shifts (something joined or left before it).
                 if (!sameSlot)
@@ -281,6 +307,10 @@ public sealed class PhysicsWorld
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
+
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
 
     private void EnsureSlots(int n)
     {
@@ -304,6 +334,7 @@ public sealed class PhysicsWorld
         // Its bounds are no longer the box itself.
         shape.IsAxisAligned = false;
         slots[s].IsSwept = true;
+        slots[s].Unchanged = false;
     }
 
     /// <summary>Whether slots a and b touch now, or touched along the way a swept one came this step.</summary>
@@ -404,6 +435,7 @@ public sealed class PhysicsWorld
         for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slots[s].NextOfBody)
         {
             shapes[s].Translate(delta);
+            slots[s].Unchanged = false;
             grid.Update(s, shapes[s]);
         }
         gridCurrent = false;
@@ -438,7 +470,14 @@ public sealed class PhysicsWorld
             long key = PairKey(slots[a].Id, slots[b].Id);
             if (pairIndex.TryGetValue(key, out int known))
             {
-                if (Touch(a, b)) Stay(known, a, b);
+                // Two pieces lying exactly as they lay last step, found touching then, still touch: most
+                // pairs of a settled board skip the exact test.
+                ref var pair = ref pairs[known];
+                if ((pair.Touching && sa.Unchanged && sb.Unchanged) || Touch(a, b))
+                {
+                    pair.Touching = true;
+                    Stay(known, a, b);
+                }
             }
             else if (trigger)
             {
@@ -467,8 +506,8 @@ public sealed class PhysicsWorld
         ref readonly var sa = ref slots[a];
         ref readonly var sb = ref slots[b];
         PhysicsArrays.Ensure(ref pairs, pairCount + 1);
-        pairs[pairCount] = new ContactPair { Key = key, A = sa.Volume, B = sb.Volume, IsTrigger = trigger, LastSeenStep = step };
-        pairIndex[key] = pairCount++;
+        pairs[pairCount] = new ContactPair { Key = key, A = sa.Volume, B = sb.Volume, IsTrigger = trigger, LastSeenStep = step, Touching = trigger };
+        pairIndex.Set(key, pairCount++);
         if (trigger)
         {
             queued.Add(new QueuedContact(ContactKind.TriggerEnter, a, b, -1));
@@ -510,7 +549,7 @@ public sealed class PhysicsWorld
         if (i != last)
         {
             pairs[i] = pairs[last];
-            pairIndex[pairs[i].Key] = i;
+            pairIndex.Set(pairs[i].Key, i);
         }
         pairs[last] = default;
     }
@@ -592,6 +631,8 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
     {
+        // A stay is queued when either side hears it; the side without the hook has nothing to run.
+        if (kind == ContactKind.TriggerStay && (o.Hooks & HookSet.TriggerStay) == 0) return;
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
         int n = comps.Count;
@@ -736,6 +777,7 @@ public sealed class PhysicsWorld
         public bool IsTrigger;
         public bool IsDynamic;
         public bool IsSwept; // sweeps holds the way it came this step
+        public bool Unchanged; // its shape is the one it had in this slot last step, untouched by the solver
         public bool HearsStay; // a behaviour on its object or its body's object has a stay hook
         public int PoseVersion; // the object's pose version and the volume's shape version it was posed at
         public int ShapeVersion;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
 
@@ -27,18 +28,49 @@ internal sealed class SpatialGrid
     private const float MaxCellSize = 1000f;
 
     private Bounds[] bounds = new Bounds[256];
+    private CellRange[] ranges = new CellRange[256];
     private int count;
     private float inverseCell = 1f;
 
-    // Open-addressed cell table; a cell is empty unless its stamp matches the current build.
-    private Cell[] cells = new Cell[1024];
+    // Open-addressed table from cell coordinates to a dense cell number, kept from build to build so a
+    // volume whose cells did not change finds them again without hashing, and what the build touches per
+    // cell sits in small arrays by that number. A cell holds nothing in a build unless its stamp matches.
+    private TableEntry[] table = new TableEntry[1024];
+    private Vector128<int>[] cellAt = new Vector128<int>[512];
+    private int[] cellStamp = new int[512];
+    private int[] cellUsed = new int[512]; // its place in usedCells in the build of its stamp
+    private int occupiedCells;
     private int stamp;
 
+    // The cells of the build, in the order the slots first reached them, with where their slots begin in
+    // members (each cell's slots contiguous, highest slot first).
     private int[] usedCells = new int[256];
-    private int[] usedCounts = new int[256];
+    private int[] entryUsed = new int[1024];
+    private int[] cellStart = new int[257];
     private int usedCount;
+    private int[] members = new int[1024];
 
-    private Entry[] entries = new Entry[1024];
+    // Each slot's table cells in this build and the last (flat, from slotCellStart), and the range they
+    // came from: a slot whose range is unchanged takes its cells from the last build.
+    private int[] slotCells = new int[1024];
+    private int[] slotCellStart = new int[257];
+    private int[] lastSlotCells = new int[1024];
+    private int[] lastSlotCellStart = new int[257];
+    private CellRange[] lastRanges = new CellRange[256];
+    private int lastCount;
+
+    // The last pair walk's pairs and slot runs, each cell's part of them, and the bounds it read: a cell
+    // holding the same slots as in that walk, none of them moved, has the same pairs, and the settled part
+    // of a scene skips testing them again.
+    private int walk;
+    private bool cellsRenumberedSincePairs = true;
+    private int pairsSlotCount;
+    private float pairsInverseCell;
+    private Bounds[] pairsBounds = new Bounds[256];
+    private int[] lastPairA = new int[256];
+    private int[] lastPairB = new int[256];
+    private int[] lastMembers = new int[1024];
+    private CellPairs[] cellPairs = new CellPairs[512];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -49,7 +81,6 @@ internal sealed class SpatialGrid
     private Vector3 gridMin;
     private Vector3 gridMax;
 
-    private int[] cellScratch = new int[64];
     private int[] queryStamps = new int[256];
     private int queryStamp;
 
@@ -62,30 +93,67 @@ internal sealed class SpatialGrid
     public void Build(WorldShape[] shapes, int count)
     {
         this.count = count;
+        // The last build's cells and ranges stay readable while this one is made.
+        (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
+        (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
+        (ranges, lastRanges) = (lastRanges, ranges);
         PhysicsArrays.Ensure(ref bounds, count);
+        PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
-        for (int i = 0; i < count; i++) bounds[i] = new Bounds(shapes[i].Min, shapes[i].Max);
-        ChooseCellSize();
-        NextStamp();
-        usedCount = 0;
-        entryCount = 0;
+        PhysicsArrays.Ensure(ref slotCellStart, count + 1);
+        ChooseCellSize(shapes);
         oversizedCount = 0;
         gridMin = new Vector3(float.MaxValue);
         gridMax = new Vector3(float.MinValue);
-        for (int i = 0; i < count; i++) Insert(i);
+        int entries = 0, changed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            entries += Measure(i);
+            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
+        }
+        if (changed == 0 && count == lastCount && count > 0)
+        {
+            // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
+            // stand as they are, and only the bounds in them moved.
+            (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
+            (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
+            return;
+        }
+        NextStamp();
+        usedCount = 0;
+        // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
+        if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
+        PhysicsArrays.Ensure(ref cellAt, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellStamp, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellUsed, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellPairs, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref slotCells, entries);
+        PhysicsArrays.Ensure(ref entryUsed, entries);
+        PhysicsArrays.Ensure(ref usedCells, entries);
+        PhysicsArrays.Ensure(ref cellStart, entries + 1);
+        PhysicsArrays.Ensure(ref members, entries);
+        entryCount = 0;
+        InsertAll();
+        slotCellStart[count] = entryCount;
+        Sort();
+        lastCount = count;
     }
 
     /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
     public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
 
-    private void ChooseCellSize()
+    /// <summary>Copies the bounds and sets the cell edge from their mean size.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void ChooseCellSize(WorldShape[] shapes)
     {
         double sum = 0;
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var size = bounds[i].Max - bounds[i].Min;
+            ref readonly var shape = ref shapes[i];
+            bounds[i] = new Bounds(shape.Min, shape.Max);
+            var size = shape.Max - shape.Min;
             float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!float.IsFinite(extent)) continue;
             sum += extent;
@@ -99,34 +167,131 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        Array.Clear(cells);
+        Array.Clear(cellStamp);
         stamp = 1;
     }
 
+    /// <summary>Empties the table, large enough for <paramref name="entries"/> new cells at most half full.</summary>
+    private void ResetTable(int entries)
+    {
+        int size = table.Length;
+        // Twice the room a build needs, so cells gathered as pieces wander do not force a reset every step.
+        while (entries * 4 > size) size *= 2;
+        if (size != table.Length) table = new TableEntry[size];
+        else Array.Clear(table);
+        Array.Clear(cellStamp);
+        occupiedCells = 0;
+        cellsRenumberedSincePairs = true;
+        // Cells kept from the last build are gone.
+        lastCount = 0;
+    }
+
+    /// <summary>Sorts slot s into oversized or not and finds its cell range; the number of cells it fills.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Insert(int slot)
+    private int Measure(int slot)
     {
         var b = bounds[slot];
-        var span = (b.Max - b.Min) * inverseCell;
-        bool tooBig = !(span.X < MaxCellsPerAxis - 1 && span.Y < MaxCellsPerAxis - 1 && span.Z < MaxCellsPerAxis - 1);
+        var scale = Vector128.Create(inverseCell);
+        var span = (b.Max - b.Min) * scale;
+        // The fourth lane is zero throughout, so it passes every test below and lands in cell 0.
+        bool tooBig = !Vector128.LessThanAll(span, Vector128.Create((float)(MaxCellsPerAxis - 1)));
         isOversized[slot] = tooBig;
         if (tooBig)
         {
             PhysicsArrays.Ensure(ref oversized, oversizedCount + 1);
             oversized[oversizedCount++] = slot;
-            return;
+            ranges[slot] = CellRange.None;
+            return 0;
         }
-        gridMin = Vector3.Min(gridMin, b.Min);
-        gridMax = Vector3.Max(gridMax, b.Max);
-        int x0 = CellOf(b.Min.X), x1 = CellOf(b.Max.X);
-        int y0 = CellOf(b.Min.Y), y1 = CellOf(b.Max.Y);
-        int z0 = CellOf(b.Min.Z), z1 = CellOf(b.Max.Z);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                    AddEntry(FindOrAddCell(x, y, z), slot);
+        gridMin = Vector3.Min(gridMin, b.Min.AsVector3());
+        gridMax = Vector3.Max(gridMax, b.Max.AsVector3());
+        var r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
+        ranges[slot] = r;
+        var across = r.High - r.Low + Vector128<int>.One;
+        return across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
     }
 
+    /// <summary>
+    /// Enters every slot in its cells, slot by slot; a cell first reached in this build takes the next place.
+    /// A slot whose range is the one its place had in the last build takes that build's cells unhashed.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void InsertAll()
+    {
+        // Locals, so the loop does not reload the arrays after every store.
+        var ranges = this.ranges;
+        var lastRanges = this.lastRanges;
+        var lastSlotCells = this.lastSlotCells;
+        var lastSlotCellStart = this.lastSlotCellStart;
+        var slotCellStart = this.slotCellStart;
+        var isOversized = this.isOversized;
+        int e = 0;
+        for (int slot = 0; slot < count; slot++)
+        {
+            slotCellStart[slot] = e;
+            if (isOversized[slot]) continue;
+            var r = ranges[slot];
+            if (slot < lastCount && r.Same(lastRanges[slot]))
+            {
+                for (int k = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; k < end; k++) Enter(lastSlotCells[k], e++);
+                continue;
+            }
+            int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
+            int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                        Enter(FindOrAddKey(Key(x, y, z), x, y, z), e++);
+        }
+        entryCount = e;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Enter(int c, int entry)
+    {
+        int u;
+        if (cellStamp[c] != stamp)
+        {
+            cellStamp[c] = stamp;
+            u = usedCount++;
+            cellUsed[c] = u;
+            usedCells[u] = c;
+            cellStart[u] = 0;
+        }
+        else u = cellUsed[c];
+        cellStart[u]++;
+        entryUsed[entry] = u;
+        slotCells[entry] = c;
+    }
+
+    /// <summary>Lays each cell's slots side by side, highest slot first, as the pair walk reads them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Sort()
+    {
+        // cellStart holds counts: turn them into where each cell's run ends, then fill the runs from the back.
+        int sum = 0;
+        for (int u = 0; u < usedCount; u++)
+        {
+            sum += cellStart[u];
+            cellStart[u] = sum;
+        }
+        cellStart[usedCount] = sum;
+        for (int s = 0; s < count; s++)
+            for (int e = slotCellStart[s], end = slotCellStart[s + 1]; e < end; e++)
+                members[--cellStart[entryUsed[e]]] = s;
+        // Filled back to front, each run now starts with its highest slot and cellStart[u] is its start.
+    }
+
+    /// <summary>The cells of a point, as <see cref="CellOf"/> on each lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> CellsOf(Vector128<float> v, Vector128<float> scale)
+    {
+        var c = Vector128.Floor(v * scale + Vector128.Create(BorderOffset));
+        c = Vector128.Min(Vector128.Max(c, Vector128.Create((float)-CoordinateLimit)), Vector128.Create((float)CoordinateLimit));
+        return Vector128.ConvertToInt32(c);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellOf(float v)
     {
         float c = MathF.Floor(v * inverseCell + BorderOffset);
@@ -140,67 +305,38 @@ internal sealed class SpatialGrid
 
     private static int Hash(long key) => PairKeyComparer.Mix(key);
 
-    private int FindOrAddCell(int x, int y, int z)
-    {
-        // Keep the table at most half full so probes stay short.
-        if ((usedCount + 1) * 2 > cells.Length) GrowTable();
-        return FindOrAddKey(Key(x, y, z));
-    }
-
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int FindOrAddKey(long key)
+    private int FindOrAddKey(long key, int x, int y, int z)
     {
-        int mask = cells.Length - 1;
+        int mask = table.Length - 1;
         int i = Hash(key) & mask;
-        while (cells[i].Stamp == stamp)
+        while (table[i].Cell > 0)
         {
-            if (cells[i].Key == key) return i;
+            if (table[i].Key == key) return table[i].Cell - 1;
             i = (i + 1) & mask;
         }
-        cells[i] = new Cell { Key = key, Stamp = stamp, Head = -1, Used = usedCount };
-        PhysicsArrays.Ensure(ref usedCells, usedCount + 1);
-        PhysicsArrays.Ensure(ref usedCounts, usedCount + 1);
-        usedCounts[usedCount] = 0;
-        usedCells[usedCount++] = i;
-        return i;
+        int c = occupiedCells++;
+        table[i] = new TableEntry(key, c + 1);
+        cellAt[c] = Vector128.Create(x, y, z, 0);
+        return c;
     }
 
+    /// <summary>The place in this build of the cell at (x, y, z), or −1 when it holds nothing.</summary>
     private int FindCell(int x, int y, int z)
     {
         long key = Key(x, y, z);
-        int mask = cells.Length - 1;
+        int mask = table.Length - 1;
         int i = Hash(key) & mask;
-        while (cells[i].Stamp == stamp)
+        while (table[i].Cell > 0)
         {
-            if (cells[i].Key == key) return i;
+            if (table[i].Key == key)
+            {
+                int c = table[i].Cell - 1;
+                return cellStamp[c] == stamp ? cellUsed[c] : -1;
+            }
             i = (i + 1) & mask;
         }
         return -1;
-    }
-
-    private void GrowTable()
-    {
-        var old = cells;
-        var oldUsed = usedCells;
-        int oldUsedCount = usedCount;
-        cells = new Cell[old.Length * 2];
-        usedCells = new int[Math.Max(oldUsed.Length, old.Length)];
-        usedCount = 0;
-        for (int u = 0; u < oldUsedCount; u++)
-        {
-            ref readonly var c = ref old[oldUsed[u]];
-            int held = usedCounts[u];
-            cells[FindOrAddKey(c.Key)].Head = c.Head;
-            usedCounts[u] = held;
-        }
-    }
-
-    private void AddEntry(int cell, int slot)
-    {
-        PhysicsArrays.Ensure(ref entries, entryCount + 1);
-        entries[entryCount] = new Entry(slot, cells[cell].Head);
-        cells[cell].Head = entryCount++;
-        usedCounts[cells[cell].Used]++;
     }
 
     /// <summary>
@@ -211,30 +347,87 @@ internal sealed class SpatialGrid
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         int n = 0;
+        bool mayReuse = !cellsRenumberedSincePairs && pairsInverseCell == inverseCell;
+        int lastWalk = walk++;
+        PhysicsArrays.Ensure(ref pairsBounds, count);
+        PhysicsArrays.Ensure(ref queryStamps, count);
+        // Marks each slot whose bounds are the ones the last walk read (queryStamps serve as scratch: a
+        // query stamps afresh).
+        if (++queryStamp == int.MaxValue)
+        {
+            Array.Clear(queryStamps);
+            queryStamp = 1;
+        }
+        bool anyUnmoved = false;
+        for (int s = 0; s < count; s++)
+        {
+            if (mayReuse && s < pairsSlotCount && this.bounds[s].Same(pairsBounds[s]))
+            {
+                queryStamps[s] = queryStamp;
+                anyUnmoved = true;
+            }
+            pairsBounds[s] = this.bounds[s];
+        }
+        // Locals, so the loop does not reload the arrays after every store into the pair lists.
+        var bounds = this.bounds;
+        var ranges = this.ranges;
+        var members = this.members;
+        var cellStart = this.cellStart;
+        var usedCells = this.usedCells;
+        var cellAt = this.cellAt;
+        int[] outA = pairA, outB = pairB;
+        var unmoved = queryStamps;
+        int unmovedStamp = queryStamp;
+        var cellPairs = this.cellPairs;
         for (int u = 0; u < usedCount; u++)
         {
-            // Most cells hold one volume; their count says so without reaching into the table.
-            if (usedCounts[u] < 2) continue;
-            ref readonly var cell = ref cells[usedCells[u]];
-            int k = 0;
-            for (int e = cell.Head; e >= 0; e = entries[e].Next)
+            int first = cellStart[u], end = cellStart[u + 1];
+            // Most cells hold one volume.
+            if (end - first < 2) continue;
+            int c = usedCells[u];
+            int start = n;
+            ref readonly var before = ref cellPairs[c];
+            if (anyUnmoved && before.Walk == lastWalk && Unmoved(before, members, first, end, unmoved, unmovedStamp))
             {
-                PhysicsArrays.Ensure(ref cellScratch, k + 1);
-                cellScratch[k++] = entries[e].Slot;
+                int length = before.PairLength;
+                PhysicsArrays.Ensure(ref pairA, n + length);
+                PhysicsArrays.Ensure(ref pairB, n + length);
+                Array.Copy(lastPairA, before.PairFrom, pairA, n, length);
+                Array.Copy(lastPairB, before.PairFrom, pairB, n, length);
+                outA = pairA;
+                outB = pairB;
+                n += length;
+                cellPairs[c] = new CellPairs(walk, first, end - first, start, length);
+                continue;
             }
-            for (int i = 0; i < k; i++)
+            var cell = cellAt[c];
+            for (int i = first; i < end; i++)
             {
-                int a = cellScratch[i];
+                int a = members[i];
                 var ba = bounds[a];
-                for (int j = i + 1; j < k; j++)
+                var low = ranges[a].Low;
+                for (int j = i + 1; j < end; j++)
                 {
-                    int b = cellScratch[j];
-                    ref readonly var bb = ref bounds[b];
-                    if (!ba.Overlaps(bb) || !OwnsPair(cell, ba, bb)) continue;
-                    Emit(Math.Min(a, b), Math.Max(a, b), ref pairA, ref pairB, ref n);
+                    int b = members[j];
+                    // The low corner of the intersection lies in the cell of the larger low corner on each axis.
+                    // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
+                    if (!(ba.Overlaps(bounds[b]) & Vector128.Max(low, ranges[b].Low) == cell)) continue;
+                    if (n == outA.Length || n == outB.Length)
+                    {
+                        PhysicsArrays.Ensure(ref pairA, n + 1);
+                        PhysicsArrays.Ensure(ref pairB, n + 1);
+                        outA = pairA;
+                        outB = pairB;
+                    }
+                    // Runs hold the higher slot first.
+                    outA[n] = b;
+                    outB[n] = a;
+                    n++;
                 }
             }
+            cellPairs[c] = new CellPairs(walk, first, end - first, start, n - start);
         }
+        KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
             int big = oversized[o];
@@ -250,8 +443,32 @@ internal sealed class SpatialGrid
         return n;
     }
 
-    private bool OwnsPair(in Cell cell, in Bounds a, in Bounds b) =>
-        Key(CellOf(MathF.Max(a.Min.X, b.Min.X)), CellOf(MathF.Max(a.Min.Y, b.Min.Y)), CellOf(MathF.Max(a.Min.Z, b.Min.Z))) == cell.Key;
+    /// <summary>Whether the cell's run [first, end) holds the slots it held in the last walk, none of them moved since.</summary>
+    private bool Unmoved(in CellPairs before, int[] members, int first, int end, int[] unmoved, int stamp)
+    {
+        if (before.RunLength != end - first) return false;
+        for (int i = first, k = before.RunFrom; i < end; i++, k++)
+        {
+            int s = members[i];
+            if (s != lastMembers[k] || unmoved[s] != stamp) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Keeps this walk's cell pairs and slot runs for the next walk.</summary>
+    private void KeepCellPairs(int[] pairA, int[] pairB, int n)
+    {
+        PhysicsArrays.Ensure(ref lastPairA, n);
+        PhysicsArrays.Ensure(ref lastPairB, n);
+        Array.Copy(pairA, lastPairA, n);
+        Array.Copy(pairB, lastPairB, n);
+        int entries = cellStart[usedCount];
+        PhysicsArrays.Ensure(ref lastMembers, entries);
+        Array.Copy(members, lastMembers, entries);
+        cellsRenumberedSincePairs = false;
+        pairsSlotCount = count;
+        pairsInverseCell = inverseCell;
+    }
 
     private static void Emit(int a, int b, ref int[] pairA, ref int[] pairB, ref int n)
     {
@@ -283,10 +500,10 @@ internal sealed class SpatialGrid
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        int cell = FindCell(x, y, z);
-                        if (cell < 0) continue;
-                        for (int e = cells[cell].Head; e >= 0; e = entries[e].Next)
-                            Collect(entries[e].Slot, probe, ref results, ref n);
+                        int u = FindCell(x, y, z);
+                        if (u < 0) continue;
+                        for (int e = cellStart[u], end = cellStart[u + 1]; e < end; e++)
+                            Collect(members[e], probe, ref results, ref n);
                     }
             for (int o = 0; o < oversizedCount; o++) Collect(oversized[o], probe, ref results, ref n);
         }
@@ -336,11 +553,11 @@ internal sealed class SpatialGrid
         Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
         while (t <= end && t <= visitor.Best)
         {
-            int cell = FindCell(cx, cy, cz);
-            if (cell >= 0)
-                for (int e = cells[cell].Head; e >= 0; e = entries[e].Next)
+            int u = FindCell(cx, cy, cz);
+            if (u >= 0)
+                for (int e = cellStart[u], last = cellStart[u + 1]; e < last; e++)
                 {
-                    int s = entries[e].Slot;
+                    int s = members[e];
                     if (queryStamps[s] == queryStamp) continue;
                     queryStamps[s] = queryStamp;
                     visitor.Visit(s);
@@ -409,22 +626,40 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>24 bytes, so the table stays in cache for a few thousand volumes.</summary>
-    private struct Cell
+    /// <summary>A cell's part of a pair walk: its slot run in the members and its pairs in the output.</summary>
+    private readonly record struct CellPairs(int Walk, int RunFrom, int RunLength, int PairFrom, int PairLength);
+
+    /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
+    private readonly record struct TableEntry(long Key, int Cell);
+
+
+    /// <summary>The cells a slot's bounds reach, inclusive on both ends.</summary>
+    private readonly record struct CellRange(Vector128<int> Low, Vector128<int> High)
     {
-        public long Key;
-        public int Stamp;
-        public int Head;
-        public int Used; // its place in usedCells
+        /// <summary>An oversized slot's: no cell coordinate reaches int.MinValue, so it never matches a real range.</summary>
+        public static readonly CellRange None = new(Vector128.Create(int.MinValue), Vector128.Create(int.MinValue));
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Same(in CellRange o) => Low == o.Low && High == o.High;
     }
 
-    private readonly record struct Entry(int Slot, int Next);
-
-    private readonly record struct Bounds(Vector3 Min, Vector3 Max)
+    /// <summary>World bounds with a zero fourth lane, so one vector compare tests all three axes.</summary>
+    private readonly struct Bounds
     {
+        public readonly Vector128<float> Min;
+        public readonly Vector128<float> Max;
+
+        public Bounds(Vector3 min, Vector3 max)
+        {
+            Min = min.AsVector128();
+            Max = max.AsVector128();
+        }
+
+        /// <summary>The same bounds to the bit.</summary>
+        public bool Same(in Bounds o) => Min.AsInt32() == o.Min.AsInt32() && Max.AsInt32() == o.Max.AsInt32();
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Overlaps(in Bounds o) =>
-            Min.X <= o.Max.X && o.Min.X <= Max.X &&
-            Min.Y <= o.Max.Y && o.Min.Y <= Max.Y &&
-            Min.Z <= o.Max.Z && o.Min.Z <= Max.Z;
+            (Vector128.LessThanOrEqual(Min, o.Max) & Vector128.LessThanOrEqual(o.Min, Max)).ExtractMostSignificantBits() == 0xF;
     }
 }

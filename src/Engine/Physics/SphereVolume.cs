@@ -13,11 +13,11 @@ public sealed class SphereVolume : Volume
         set => Reshape(ref radius, value);
     }
 
-    internal override WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    internal override void BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape)
     {
         var c = PlacedCenter(position, rotation, scale);
         var s = Vector3.Abs(scale);
-        return WorldShape.Round(c, c, Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        WorldShape.Round(c, c, Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)), ref shape);
     }
 
     internal override float Reach(Vector3 scale)

@@ -42,6 +42,12 @@ public abstract class Volume : Component
     internal int PosedPoseVersion = -1;
     internal int PosedShapeVersion = -1;
 
+    // The turn and scale the shape in the volume's slot was built with, when known: a piece that only moved
+    // since has that shape carried along instead of built anew.
+    internal bool BuiltFrameKnown;
+    internal Quaternion BuiltRotation;
+    internal Vector3 BuiltScale;
+
     // The nearest rigid body on the object or an ancestor, as of the world's hierarchy version.
     internal RigidBody? NearestBody;
     internal int NearestBodyVersion = -1;
@@ -63,6 +69,7 @@ public abstract class Volume : Component
         NearestBodyVersion = -1;
         PosedPoseVersion = -1;
         PosedShapeVersion = -1;
+        BuiltFrameKnown = false;
     }
 
     /// <summary>Sets a shape field, telling physics when it really changed.</summary>
@@ -78,7 +85,22 @@ public abstract class Volume : Component
     public Vector3 WorldCenter => Owner.TransformPoint(Center);
 
     /// <summary>Poses the volume for an object at <paramref name="position"/>, <paramref name="rotation"/> and lossy <paramref name="scale"/>.</summary>
-    internal abstract WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale);
+    internal WorldShape BuildShape(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var shape = default(WorldShape);
+        BuildShape(position, rotation, scale, ref shape);
+        return shape;
+    }
+
+    /// <summary>As <see cref="BuildShape(Vector3, Quaternion, Vector3)"/>, written into <paramref name="shape"/> in place.</summary>
+    internal abstract void BuildShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape);
+
+    /// <summary>
+    /// Moves <paramref name="shape"/>, built by this volume at its current shape and the same rotation and
+    /// scale, to <paramref name="position"/>: exactly the shape a fresh build would give, for less. False
+    /// when the kind has no such shortcut.
+    /// </summary>
+    internal virtual bool CarryShape(Vector3 position, Quaternion rotation, Vector3 scale, ref WorldShape shape) => false;
 
     /// <summary>Radius of a sphere about the object's origin that holds the volume, for cheap rejections.</summary>
     internal abstract float Reach(Vector3 scale);

@@ -25,25 +25,49 @@ internal struct WorldShape
 
     public static WorldShape Box(Vector3 center, Quaternion rotation, Vector3 halfExtents)
     {
+        var s = default(WorldShape);
+        Box(center, rotation, halfExtents, ref s);
+        return s;
+    }
+
+    /// <summary>
+    /// Poses a box into <paramref name="s"/>, every field written: the step poses thousands in place, where
+    /// a returned copy of this struct would cost more than the arithmetic.
+    /// </summary>
+    public static void Box(Vector3 center, Quaternion rotation, Vector3 halfExtents, ref WorldShape s)
+    {
         Rotations.Axes(rotation, out var ax, out var ay, out var az);
-        var s = new WorldShape
-        {
-            Kind = VolumeKind.Box,
-            Center = center,
-            AxisX = ax,
-            AxisY = ay,
-            AxisZ = az,
-            HalfExtents = Vector3.Abs(halfExtents),
-            P0 = center,
-            P1 = center,
-        };
+        var h = Vector3.Abs(halfExtents);
+        s.Kind = VolumeKind.Box;
+        s.Center = center;
+        s.AxisX = ax;
+        s.AxisY = ay;
+        s.AxisZ = az;
+        s.HalfExtents = h;
+        s.P0 = center;
+        s.P1 = center;
+        s.Radius = 0f;
         // The box's reach along each world axis is the sum of its half extents projected onto that axis.
-        var h = s.HalfExtents;
-        var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
+        var reach = Vector3.Abs(ax) * h.X + Vector3.Abs(ay) * h.Y + Vector3.Abs(az) * h.Z;
         s.Min = center - reach;
         s.Max = center + reach;
         s.IsAxisAligned = AlongWorldAxis(ax) && AlongWorldAxis(ay) && AlongWorldAxis(az);
-        return s;
+    }
+
+    /// <summary>
+    /// Gives a posed box a new centre, its turn and size unchanged: the fields that follow the centre are
+    /// worked out as <see cref="Box(Vector3, Quaternion, Vector3, ref WorldShape)"/> works them out, from
+    /// the axes and half extents it stored, so the result is the same to the last bit.
+    /// </summary>
+    public static void CarryBox(Vector3 center, ref WorldShape s)
+    {
+        var h = s.HalfExtents;
+        var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
+        s.Center = center;
+        s.P0 = center;
+        s.P1 = center;
+        s.Min = center - reach;
+        s.Max = center + reach;
     }
 
     // The other two components must be tiny, so the bounds exceed the box by at most 1e-5 of its size.
@@ -55,21 +79,28 @@ internal struct WorldShape
 
     public static WorldShape Round(Vector3 p0, Vector3 p1, float radius)
     {
+        var s = default(WorldShape);
+        Round(p0, p1, radius, ref s);
+        return s;
+    }
+
+    /// <summary>Poses a sphere or capsule into <paramref name="s"/>, every field written.</summary>
+    public static void Round(Vector3 p0, Vector3 p1, float radius, ref WorldShape s)
+    {
         radius = MathF.Abs(radius);
         var r = new Vector3(radius);
-        return new WorldShape
-        {
-            Kind = VolumeKind.Round,
-            Center = (p0 + p1) * 0.5f,
-            AxisX = Vector3.UnitX,
-            AxisY = Vector3.UnitY,
-            AxisZ = Vector3.UnitZ,
-            P0 = p0,
-            P1 = p1,
-            Radius = radius,
-            Min = Vector3.Min(p0, p1) - r,
-            Max = Vector3.Max(p0, p1) + r,
-        };
+        s.Kind = VolumeKind.Round;
+        s.Center = (p0 + p1) * 0.5f;
+        s.AxisX = Vector3.UnitX;
+        s.AxisY = Vector3.UnitY;
+        s.AxisZ = Vector3.UnitZ;
+        s.HalfExtents = Vector3.Zero;
+        s.P0 = p0;
+        s.P1 = p1;
+        s.Radius = radius;
+        s.Min = Vector3.Min(p0, p1) - r;
+        s.Max = Vector3.Max(p0, p1) + r;
+        s.IsAxisAligned = false;
     }
 
     /// <summary>Moves the whole shape; the solver pushes bodies without turning them.</summary>

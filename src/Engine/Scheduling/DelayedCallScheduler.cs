@@ -10,10 +10,13 @@ namespace PocketArcade.Engine;
 /// New calls wait in a binary heap. A repeating call, once it has run, waits in a first-in first-out ring
 /// kept for its period: calls of one period come back in the order they ran, one period on, so each ring
 /// stays sorted by itself and costs nothing to keep. A frame takes due calls from the heap's top and the
-/// rings' fronts, earliest first. Most repeating calls share a handful of periods; past
-/// <see cref="MaxRings"/> distinct periods the rest go back to the heap. What a call does (its behaviour,
-/// method and period) stays in one slot from scheduling to its end; the heap and rings move only its due
-/// time, order and slot, which hold no references, so moving them costs no write barrier.
+/// rings' fronts, earliest first, a ring's calls in one run up to the first call another ring or the heap
+/// holds an earlier one of. Most repeating calls share a handful of periods; past <see cref="MaxRings"/>
+/// distinct periods the rest go back to the heap. What a call does (its behaviour, method and period)
+/// stays in one slot from scheduling to its end; the heap and rings move only its due time, order and
+/// slot, which hold no references, so moving them costs no write barrier. The method is one caller per
+/// behaviour type and name, shared by every instance, so a call reaches into memory for its slot and its
+/// behaviour only.
 /// </remarks>
 public sealed class DelayedCallScheduler
 {
@@ -25,7 +28,7 @@ public sealed class DelayedCallScheduler
     {
         public Behaviour Target;
         public string Name;
-        public Action Invoke;
+        public MethodCall Method;
         public float Period;
         public bool Cancelled;
         public bool Live;
@@ -53,21 +56,23 @@ public sealed class DelayedCallScheduler
         // The capacity stays a power of two, so wrapping is a mask.
         public void Push(in Entry e)
         {
-            if (Count == Items.Length)
-            {
-                var bigger = new Entry[Items.Length * 2];
-                for (int i = 0; i < Count; i++) bigger[i] = At(i);
-                Items = bigger;
-                Head = 0;
-            }
+            if (Count == Items.Length) Grow();
             Items[(Head + Count) & (Items.Length - 1)] = e;
             Count++;
+        }
+
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+        private void Grow()
+        {
+            var bigger = new Entry[Items.Length * 2];
+            for (int i = 0; i < Count; i++) bigger[i] = At(i);
+            Items = bigger;
+            Head = 0;
         }
 
         public void Pop(out Entry e)
         {
             e = Items[Head];
-            Items[Head] = default;
             Head = (Head + 1) & (Items.Length - 1);
             Count--;
         }
@@ -116,9 +121,9 @@ public sealed class DelayedCallScheduler
 
     internal void Schedule(Behaviour target, string methodName, float delay, float period)
     {
-        var call = target.BindMethod(methodName);
+        var method = target.CallFor(methodName);
         int slot = TakeSlot();
-        calls[slot] = new Call { Target = target, Name = methodName, Invoke = call, Period = period, Live = true };
+        calls[slot] = new Call { Target = target, Name = methodName, Method = method, Period = period, Live = true };
         var e = new Entry { Due = time.Time + Math.Max(0f, delay), Sequence = nextSequence++, Slot = slot };
         if (running) staged.Add(e);
         else Push(e);
@@ -170,39 +175,16 @@ public sealed class DelayedCallScheduler
         try
         {
             double limit = time.Time + 1e-9;
-            while (TakeDue(limit, out var e))
+            while (true)
             {
-                int slot = e.Slot;
-                ref var c = ref calls[slot];
-                if (c.Cancelled || c.Target.IsGone)
+                int from = EarliestDue(limit);
+                if (from == None) break;
+                if (from == FromHeap)
                 {
-                    FreeSlot(slot);
-                    continue;
+                    var e = Pop();
+                    RunCall(ref e, limit, null);
                 }
-                runningSlot = slot;
-                try
-                {
-                    c.Invoke();
-                }
-                finally
-                {
-                    runningSlot = -1;
-                    // The slot array may have grown while the call ran, or been cleared with its scene.
-                    ref var after = ref calls[slot];
-                    if (!after.Live)
-                    {
-                    }
-                    else if (after.Period > 0 && !after.Cancelled && !after.Target.IsGone)
-                    {
-                        e.Due += after.Period;
-                        e.Sequence = nextSequence++;
-                        // Not due again this frame: its ring can take it now and stay sorted, since
-                        // whatever its ring gets later this frame ran later and comes due later.
-                        if (e.Due > limit) Requeue(e);
-                        else requeued.Add(e);
-                    }
-                    else FreeSlot(slot);
-                }
+                else RunRing(from, limit);
             }
         }
         finally
@@ -215,31 +197,108 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    /// <summary>The earliest call due by <paramref name="limit"/> among the heap's top and the rings' fronts.</summary>
-    private bool TakeDue(double limit, out Entry e)
+    private const int None = -2, FromHeap = -1;
+
+    /// <summary>Where the earliest call due by <paramref name="limit"/> waits: a ring's index, the heap, or none.</summary>
+    private int EarliestDue(double limit)
     {
-        int from = -2;
-        if (count > 0 && heap[0].Due <= limit) from = -1;
+        int from = None;
+        if (count > 0 && heap[0].Due <= limit) from = FromHeap;
         for (int r = 0; r < ringCount; r++)
         {
             var ring = rings[r];
             if (ring.Count == 0) continue;
             ref readonly var front = ref ring.Front;
             if (front.Due > limit) continue;
-            if (from == -2 || Less(front, from == -1 ? heap[0] : rings[from].Front)) from = r;
+            if (from == None || Less(front, from == FromHeap ? heap[0] : rings[from].Front)) from = r;
         }
-        switch (from)
+        return from;
+    }
+
+    /// <summary>
+    /// Runs a ring's due calls up to the first that another ring or the heap holds an earlier call for.
+    /// That earlier call stays put meanwhile: calls put back or scheduled while these run are due after
+    /// <paramref name="limit"/> or wait for the next frame, and a cleared scheduler has emptied the ring.
+    /// </summary>
+    private void RunRing(int index, double limit)
+    {
+        var ring = rings[index];
+        bool bounded = EarliestOther(index, out var bound);
+        while (ring.Count > 0)
         {
-            case -2:
-                e = default;
-                return false;
-            case -1:
-                e = Pop();
-                return true;
-            default:
-                rings[from].Pop(out e);
-                return true;
+            ref readonly var front = ref ring.Front;
+            if (front.Due > limit || (bounded && !Less(front, bound))) return;
+            ring.Pop(out var e);
+            FetchAhead(ring);
+            RunCall(ref e, limit, ring);
         }
+    }
+
+    /// <summary>The earliest call waiting outside ring <paramref name="index"/>, due or not.</summary>
+    private bool EarliestOther(int index, out Entry bound)
+    {
+        bool found = count > 0;
+        bound = found ? heap[0] : default;
+        for (int r = 0; r < ringCount; r++)
+        {
+            var ring = rings[r];
+            if (r == index || ring.Count == 0) continue;
+            if (!found || Less(ring.Front, bound))
+            {
+                bound = ring.Front;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <param name="from">The ring the call was taken from, which is where it goes back to when it keeps its period.</param>
+    private void RunCall(ref Entry e, double limit, Ring? from)
+    {
+        int slot = e.Slot;
+        ref var c = ref calls[slot];
+        if (c.Cancelled || c.Target.IsGone)
+        {
+            FreeSlot(slot);
+            return;
+        }
+        runningSlot = slot;
+        try
+        {
+            c.Method.Run(c.Target);
+        }
+        finally
+        {
+            runningSlot = -1;
+            // The slot array may have grown while the call ran, or been cleared with its scene.
+            ref var after = ref calls[slot];
+            if (!after.Live)
+            {
+            }
+            else if (after.Period > 0 && !after.Cancelled && !after.Target.IsGone)
+            {
+                e.Due += after.Period;
+                e.Sequence = nextSequence++;
+                // Not due again this frame: its ring can take it now and stay sorted, since
+                // whatever its ring gets later this frame ran later and comes due later.
+                // A period has one ring at most, so the ring it came from is the one it would find.
+                if (e.Due <= limit) requeued.Add(e);
+                else if (from != null && from.Period == after.Period) from.Push(e);
+                else Requeue(e);
+            }
+            else FreeSlot(slot);
+        }
+    }
+
+    // A ring holds thousands of calls whose slots and behaviours lie all over memory, and its order is
+    // the order they will run in. Two steps: the slot of a call far ahead, so that by the time the walk
+    // is nearer the slot is cached and names the behaviour to ask for.
+    private const int SlotAhead = 2 * MemoryHint.Ahead;
+
+    private void FetchAhead(Ring ring)
+    {
+        if (ring.Count > SlotAhead) MemoryHint.Fetch(ref calls[ring.At(SlotAhead).Slot]);
+        if (ring.Count > MemoryHint.Ahead) MemoryHint.Fetch(calls[ring.At(MemoryHint.Ahead).Slot].Target);
     }
 
     private void Requeue(in Entry e)

@@ -23,6 +23,18 @@ public static class NumberText
     public static string Money(float value, IFormatProvider culture) => "$" + Of(value, culture);
 
     /// <summary>
+    /// Writes the number as <see cref="Of(float, IFormatProvider)"/> reads, with <paramref name="prefix"/> in front,
+    /// into <paramref name="into"/>; false, and nothing to read, when it does not fit.
+    /// </summary>
+    public static bool TryWrite(Span<char> into, string prefix, float value, IFormatProvider culture, out int written)
+    {
+        written = 0;
+        if (!prefix.AsSpan().TryCopyTo(into) || !value.TryFormat(into[prefix.Length..], out int digits, default, culture)) return false;
+        written = prefix.Length + digits;
+        return true;
+    }
+
+    /// <summary>
     /// Rounds to one decimal, an exact half going to the even tenth. Dividing by 10 (rather than
     /// multiplying by 0.1) lands on the float nearest the decimal, so the text shows no stray digits.
     /// </summary>

@@ -5,14 +5,15 @@ namespace PocketArcade.Engine;
 /// <summary>
 /// A signed number on screen: "+" in front of a value of 0 or more, a negative one with its own "-".
 /// Counters under fire (a gate's value, say) climb a tenth every few hits and are written dozens of times a
-/// second, so the one-decimal texts of every tenth from -50.0 to +149.9 are built together on first use and
+/// second, so the one-decimal texts of every tenth from -150.0 to +149.9 are built together on first use and
 /// shared by every game in the process; a hit never builds a string. They are built again if the culture changes.
 /// </summary>
 public static class SignedNumberText
 {
-    // A gate reaches +150 only after some two thousand hits; beyond the table a text is built as asked.
-    private const int Lowest = -500;
-    private const int Count = 2000;
+    // A gate reaches +150 only after some two thousand hits, and one set far below zero so that it never
+    // pays starts near -100; beyond the table a text is built as asked.
+    private const int Lowest = -1500;
+    private const int Count = 3000;
 
     private static Table? table;
 
@@ -33,7 +34,8 @@ public static class SignedNumberText
         bool plus = value >= 0f;
         int index = tenths - Lowest;
         if (index < 0 || index >= Count) return Text(tenths, plus, culture);
-        return plus ? t.Signed[index] : t.Plain[index];
+        // Away from zero the rounded sign is the unrounded one, so one text per tenth serves; only zero has two.
+        return tenths == 0 && !plus ? t.Zero : t.Texts[index];
     }
 
     // From the whole count of tenths, so that -0 never shows.
@@ -43,17 +45,16 @@ public static class SignedNumberText
     private sealed class Table
     {
         public readonly CultureInfo Culture;
-        public readonly string[] Plain = new string[Count];
-        public readonly string[] Signed = new string[Count];
+        public readonly string[] Texts = new string[Count];
+
+        /// <summary>Zero reached from below: neither minus nor plus.</summary>
+        public readonly string Zero;
 
         public Table(CultureInfo culture)
         {
             Culture = culture;
-            for (int i = 0; i < Count; i++)
-            {
-                Plain[i] = Text(i + Lowest, false, culture);
-                Signed[i] = Text(i + Lowest, true, culture);
-            }
+            for (int i = 0; i < Count; i++) Texts[i] = Text(i + Lowest, i + Lowest >= 0, culture);
+            Zero = Text(0, false, culture);
         }
     }
 }

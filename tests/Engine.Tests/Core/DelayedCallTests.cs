@@ -104,6 +104,42 @@ public sealed class DelayedCallTests
         c.IsInvoking().Should().BeFalse();
     }
 
+    private class BaseCaller : Behaviour
+    {
+        public List<string> calls = new();
+        private void hidden() => calls.Add($"base hidden on {GetType().Name}");
+        protected virtual void turn() => calls.Add("base turn");
+        public void plain() => calls.Add("base plain");
+    }
+
+    private sealed class DerivedCaller : BaseCaller
+    {
+        protected override void turn() => calls.Add("derived turn");
+    }
+
+    // Methods found on a base class, private or overridden, run on the instance that scheduled them.
+    [Fact]
+    public void Methods_of_a_base_class_run_on_the_derived_instance_and_overrides_win()
+    {
+        using var t = new TestWorld(w =>
+        {
+            w.Create("base").AddComponent<BaseCaller>();
+            w.Create("derived").AddComponent<DerivedCaller>();
+        });
+        var b = t.World.Find("base")!.GetComponent<BaseCaller>()!;
+        var d = t.World.Find("derived")!.GetComponent<DerivedCaller>()!;
+        foreach (var c in new[] { b, d })
+        {
+            c.Invoke("hidden", 0f);
+            c.Invoke("turn", 0.05f);
+            c.Invoke(nameof(BaseCaller.plain), 0.1f);
+        }
+        t.Seconds(0.2f);
+
+        b.calls.Should().Equal("base hidden on BaseCaller", "base turn", "base plain");
+        d.calls.Should().Equal("base hidden on DerivedCaller", "derived turn", "base plain");
+    }
+
     [Fact]
     public void A_repeating_call_is_still_pending_while_it_runs_and_a_one_shot_is_not()
     {
@@ -201,6 +237,104 @@ public sealed class DelayedCallTests
                 if (e.Period > 0) back.Add((e.Due + e.Period, seq++, e.Label, e.Period));
             }
             pending.AddRange(back);
+        }
+        return log;
+    }
+
+    /// <summary>What a caller does to others each time its call runs.</summary>
+    private enum Deed { Nothing, CancelOther, DestroyOther, AgainOnce }
+
+    private sealed class Meddler : Behaviour
+    {
+        public List<string> log = null!;
+        public string label = "";
+        public Deed deed;
+        public Meddler? other;
+        public float delay;
+
+        public void tick()
+        {
+            log.Add($"{label}@{World.Time.FrameCount}");
+            switch (deed)
+            {
+                case Deed.CancelOther: other!.CancelInvoke(); break;
+                case Deed.DestroyOther: Destroy(other!.Owner); break;
+                case Deed.AgainOnce: Invoke(nameof(tick), delay); break;
+            }
+        }
+    }
+
+    // Calls of many periods and one-offs falling due together, some of which cancel or destroy callers
+    // whose calls are due later in the same frame, or schedule more calls of their own mid-frame.
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Calls_that_cancel_destroy_or_schedule_others_mid_frame_keep_the_one_queue_order(int seed)
+    {
+        var log = new List<string>();
+        var random = new Random(seed);
+        const int callers = 60;
+        var plan = new List<(string Label, float First, float Period, Deed Deed, int Other, float Delay)>();
+        for (int i = 0; i < callers; i++)
+        {
+            float period = random.Next(4) switch { 0 => 0f, 1 => 0.05f, 2 => 0.1f, _ => 0.03f + random.Next(12) * 0.01f };
+            int roll = random.Next(20);
+            var deed = roll < 12 ? Deed.Nothing : roll < 15 ? Deed.CancelOther : roll < 17 ? Deed.DestroyOther : Deed.AgainOnce;
+            int other = (i + 1 + random.Next(callers - 1)) % callers;
+            plan.Add(($"c{i}", random.Next(0, 30) * 0.01f, period, deed, other, random.Next(0, 6) * 0.01f));
+        }
+        using var t = new TestWorld(w =>
+        {
+            foreach (var step in plan)
+            {
+                var c = w.Create(step.Label).AddComponent<Meddler>();
+                c.log = log;
+                c.label = step.Label;
+                c.deed = step.Deed;
+                c.delay = step.Delay;
+            }
+        });
+        var all = plan.Select(p => t.World.Find(p.Label)!.GetComponent<Meddler>()!).ToList();
+        for (int i = 0; i < callers; i++) all[i].other = all[plan[i].Other];
+        for (int i = 0; i < callers; i++)
+        {
+            if (plan[i].Period > 0) all[i].InvokeRepeating(nameof(Meddler.tick), plan[i].First, plan[i].Period);
+            else all[i].Invoke(nameof(Meddler.tick), plan[i].First);
+        }
+        t.Step(90);
+
+        log.Should().Equal(MeddlingOracle(plan, 90));
+        log.Count.Should().BeGreaterThan(200, "the plan must keep calls running to test anything");
+    }
+
+    private static List<string> MeddlingOracle(List<(string Label, float First, float Period, Deed Deed, int Other, float Delay)> plan, int frames)
+    {
+        var pending = new List<(double Due, long Seq, int Who, float Period)>();
+        long seq = 0;
+        for (int i = 0; i < plan.Count; i++) pending.Add((plan[i].First, seq++, i, plan[i].Period));
+        var silenced = new HashSet<int>();
+        var log = new List<string>();
+        double now = 0;
+        for (int f = 1; f <= frames; f++)
+        {
+            now += (double)(1f / 60f);
+            var later = new List<(double, long, int, float)>();
+            while (true)
+            {
+                var due = pending.Where(p => p.Due <= now + 1e-9).OrderBy(p => p.Due).ThenBy(p => p.Seq).ToList();
+                if (due.Count == 0) break;
+                var e = due[0];
+                pending.Remove(e);
+                if (silenced.Contains(e.Who)) continue;
+                var step = plan[e.Who];
+                log.Add($"{step.Label}@{f}");
+                if (step.Deed is Deed.CancelOther or Deed.DestroyOther) silenced.Add(step.Other);
+                if (step.Deed == Deed.AgainOnce) later.Add((now + step.Delay, seq++, e.Who, 0f));
+                if (e.Period > 0) later.Add((e.Due + e.Period, seq++, e.Who, e.Period));
+            }
+            pending.AddRange(later.Where(p => !silenced.Contains(p.Item3)));
         }
         return log;
     }

@@ -63,6 +63,81 @@ public sealed class FrameOrderTests
             "2:r:physics", "2:r:frame", "2:r:after");
     }
 
+    /// <summary>Changes behaviours further down the walks from inside its own hooks, in one chosen frame.</summary>
+    private sealed class Walker : Recorder
+    {
+        public bool act;
+        public List<Recorder> row = null!;
+        public SceneObject template = null!;
+
+        protected override void OnPhysicsStep()
+        {
+            base.OnPhysicsStep();
+            if (act) row[5].Enabled = false;
+        }
+
+        protected override void OnFrame()
+        {
+            base.OnFrame();
+            if (!act) return;
+            row[5].Enabled = true;
+            Destroy(row[7].Owner);
+            // Enough copies that every hook list outgrows its array during the walk.
+            for (int k = 0; k < 40; k++) World.Spawn(template, Vector3.Zero, Quaternion.Identity).GetComponent<Recorder>()!.label = $"s{k}";
+        }
+
+        protected override void OnAfterFrame()
+        {
+            base.OnAfterFrame();
+            if (!act) return;
+            act = false;
+            row[1].Enabled = false;
+            row[20].Enabled = false;
+        }
+    }
+
+    // Walks over many behaviours, changed from inside a walk: those reached later see the change at once,
+    // those spawned wait for the next walk, and each walk keeps the order the behaviours were added in.
+    [Fact]
+    public void Behaviours_disabled_enabled_destroyed_or_spawned_during_a_walk_keep_the_order_of_addition()
+    {
+        var log = new HookLog();
+        using var t = new TestWorld(w =>
+        {
+            var template = w.CreateTemplate("copy");
+            template.AddComponent<Recorder>().log = log;
+            var row = new List<Recorder>();
+            for (int i = 0; i < 30; i++)
+            {
+                var r = i == 2 ? w.Create("r2").AddComponent<Walker>() : w.Create($"r{i}").AddComponent<Recorder>();
+                r.log = log;
+                r.label = $"r{i}";
+                row.Add(r);
+            }
+            var walker = (Walker)row[2];
+            walker.row = row;
+            walker.template = template;
+        });
+        t.Step(2);
+        log.Clear();
+        t.World.Find("r2")!.GetComponent<Walker>()!.act = true;
+
+        t.Step(2);
+
+        List<string> Walk(int frame, string hook) =>
+            log.Where(l => l.StartsWith($"{frame}:") && l.EndsWith($":{hook}")).Select(l => l.Split(':')[1]).ToList();
+        var all = Enumerable.Range(0, 30).Select(i => $"r{i}").ToList();
+        var copies = Enumerable.Range(0, 40).Select(k => $"s{k}").ToList();
+        Walk(3, "physics").Should().Equal(all.Where(l => l != "r5"));
+        Walk(3, "frame").Should().Equal(all.Where(l => l != "r7"));
+        Walk(3, "after").Should().Equal(all.Where(l => l is not "r7" and not "r20"));
+        var left = all.Where(l => l is not "r1" and not "r7" and not "r20").ToList();
+        Walk(4, "first").Should().Equal(copies);
+        Walk(4, "physics").Should().Equal(left.Concat(copies));
+        Walk(4, "frame").Should().Equal(left.Concat(copies));
+        Walk(4, "after").Should().Equal(left.Concat(copies));
+    }
+
     [Fact]
     public void An_object_spawned_mid_frame_gets_its_first_frame_before_its_first_update()
     {

@@ -82,5 +82,59 @@ public sealed class AgentSeparationTests
         Flat(second.Owner.Position - chief.Owner.Position).Length().Should().BeGreaterThan(0.57f);
     }
 
+    [Fact]
+    public void Sorting_last_frames_order_again_pushes_a_crowd_exactly_as_sorting_afresh_each_frame()
+    {
+        // Columns of agents share an x, walk into crowds at two points, and the set taking part changes: one
+        // stops keeping apart, one is destroyed, one joins. Two standing agents, the first in the list on the
+        // right, are then set down on one spot: which of them the tie puts first decides who goes which way.
+        static TestWorld Crowd(bool reuse)
+        {
+            var t = new TestWorld(w =>
+            {
+                w.Navigation.SetWalkableArea(new Vector3(-8, 0, -8), new Vector3(8, 0, 8), 0.25f);
+                for (int i = 0; i < 30; i++)
+                {
+                    var a = Walker(w, $"agents[{i}]", new Vector3(-5 + i % 6 * 2f, 0, -6 + i / 6 * 1.5f), i % 3 == 0 ? 0.45f : 0.3f);
+                    a.AvoidancePriority = 40 + i % 3 * 10;
+                }
+                Walker(w, "s0", new Vector3(6, 0, -7.5f));
+                Walker(w, "s1", new Vector3(-6, 0, -7.5f));
+            });
+            t.World.Navigation.Separation.ReuseOrder = reuse;
+            for (int i = 0; i < 30; i++)
+                t.World.Find($"agents[{i}]")!.GetComponent<NavigationAgent>()!.SetDestination(i % 2 == 0 ? Meeting : new Vector3(-2, 0, 0));
+            return t;
+        }
+
+        var names = Enumerable.Range(0, 30).Select(i => $"agents[{i}]").Append("late").Append("s0").Append("s1").ToList();
+        using var reused = Crowd(true);
+        using var fresh = Crowd(false);
+        int touching = 0;
+        for (int frame = 0; frame < 300; frame++)
+        {
+            foreach (var t in new[] { reused, fresh })
+            {
+                if (frame == 60) t.World.Find("agents[7]")!.GetComponent<NavigationAgent>()!.KeepApart = false;
+                if (frame == 90) t.World.Destroy(t.World.Find("agents[12]"));
+                if (frame == 120) Walker(t.World, "late", new Vector3(-2, 0, 0.2f)).SetDestination(Meeting);
+                if (frame == 150)
+                    foreach (var name in new[] { "s0", "s1" }) t.World.Find(name)!.GetComponent<NavigationAgent>()!.Warp(new Vector3(4, 0, -7.5f));
+                t.Step();
+            }
+            foreach (var name in names)
+            {
+                var x = reused.World.Find(name);
+                var y = fresh.World.Find(name);
+                (x == null).Should().Be(y == null);
+                if (x == null || y == null) continue;
+                x.Position.Should().Be(y.Position, $"frame {frame}: {name} stands where sorting afresh puts it");
+                if (x.GetComponent<NavigationAgent>()!.Touched) touching++;
+            }
+        }
+        reused.World.Find("s0")!.Position.X.Should().BeGreaterThan(4.2f, "the two set down together were parted");
+        touching.Should().BeGreaterThan(1000, "the crowds were pushed about");
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

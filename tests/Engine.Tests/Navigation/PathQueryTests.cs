@@ -120,4 +120,85 @@ public sealed class PathQueryTests
         penned.Should().BeGreaterThan(10);
         if (walls > 0) around.Should().BeGreaterThan(30);
     }
+
+    private static readonly (int X, int Z)[] Directions = { (1, 0), (-1, 0), (0, 1), (0, -1), (1, 1), (1, -1), (-1, 1), (-1, -1) };
+
+    [Theory]
+    [InlineData(16f, 10f, 8)] // 64 × 40 cells: a row is exactly one word
+    [InlineData(17.5f, 16.75f, 9)] // 70 × 67: rows and columns spill into a second word
+    [InlineData(32.5f, 7.5f, 10)] // 130 × 30: three words a row, one a column
+    public void Reading_runs_a_word_at_a_time_stops_where_stepping_cell_by_cell_stops(float sizeX, float sizeZ, int seed)
+    {
+        var random = new Random(seed);
+        var walls = new List<SceneObject>();
+        using var t = new TestWorld(w =>
+        {
+            // Two rectangles, so the grid's box holds cells off the floor as well as carved ones.
+            w.Navigation.SetWalkableArea(new Vector3(0, 0, 0), new Vector3(sizeX, 0, sizeZ * 0.6f), 0.25f);
+            w.Navigation.AddWalkableArea(new Vector3(sizeX * 0.3f, 0, 0), new Vector3(sizeX, 0, sizeZ));
+            for (int i = 0; i < 12; i++)
+            {
+                var wall = w.Create("wall");
+                wall.Position = new Vector3(random.Next(0, (int)sizeX), 0, random.Next(0, (int)sizeZ));
+                wall.EulerAngles = new Vector3(0, random.Next(0, 180), 0);
+                wall.AddComponent<NavigationObstacle>().Size = new Vector3(random.Next(1, 6), 1, 0.6f);
+                walls.Add(wall);
+            }
+        });
+        var navigation = t.World.Navigation;
+        var finder = navigation.Finder;
+        int stops = 0, blocked = 0, goals = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            t.Step(2);
+            foreach (var layer in new[] { navigation.LayerFor(0.3f)!, navigation.LayerFor(0.55f)! })
+            {
+                int w = layer.Grid.Width, h = layer.Grid.Height;
+                var free = Enumerable.Range(0, w * h).Where(c => layer.IsFree(c)).ToList();
+                for (int cell = 0; cell < w * h; cell++)
+                {
+                    int x = cell % w, z = cell / w;
+                    ((layer.Rows[z * layer.RowWords + x / 64] >> x % 64 & 1) != 0).Should().Be(layer.Free[cell], $"row bit of cell ({x}, {z})");
+                    ((layer.Columns[x * layer.ColumnWords + z / 64] >> z % 64 & 1) != 0).Should().Be(layer.Free[cell], $"column bit of cell ({x}, {z})");
+                    for (int d = 0; d < 8; d++)
+                    {
+                        // Goals a few cells along the run as often as anywhere on its row or column, so runs meet them.
+                        var (dx, dz) = Directions[d];
+                        int k = random.Next(1, 9), ax = x + k * dx, az = z + k * dz;
+                        int goal = ((cell + d) % 3) switch
+                        {
+                            0 when ax >= 0 && az >= 0 && ax < w && az < h => az * w + ax,
+                            1 => z * w + random.Next(w),
+                            2 => random.Next(h) * w + x,
+                            _ => free[random.Next(free.Count)],
+                        };
+                        finder.ScanWords = true;
+                        int words = finder.Jump(layer, x, z, dx, dz, goal);
+                        finder.ScanWords = false;
+                        int cells = finder.Jump(layer, x, z, dx, dz, goal);
+                        finder.ScanWords = true;
+                        words.Should().Be(cells, $"the run from ({x}, {z}) along ({dx}, {dz}) toward cell {goal}");
+                        if (cells == goal) goals++;
+                        else if (cells >= 0) stops++;
+                        else blocked++;
+                    }
+                }
+            }
+            // Walls move and turn, some go: the bits follow every carve and uncarve.
+            for (int i = 0; i < walls.Count; i++)
+            {
+                if (walls[i].IsDestroyed) continue;
+                if (round == 1 && i % 3 == 0)
+                {
+                    t.World.Destroy(walls[i]);
+                    continue;
+                }
+                walls[i].Position += new Vector3(random.Next(-2, 3) * 0.37f, 0, random.Next(-2, 3) * 0.37f);
+                walls[i].EulerAngles = new Vector3(0, random.Next(0, 180), 0);
+            }
+        }
+        stops.Should().BeGreaterThan(1000);
+        blocked.Should().BeGreaterThan(1000);
+        goals.Should().BeGreaterThan(1000);
+    }
 }

@@ -65,6 +65,59 @@ public sealed class BroadPhaseTests
         checkedPairs.Should().BeGreaterThan(2000);
     }
 
+    [Fact]
+    public void A_volume_that_grows_past_the_cells_or_shrinks_back_into_them_is_found_where_it_is_each_step()
+    {
+        var zones = new List<BoxVolume>();
+        using var scene = new PhysicsScene(w =>
+        {
+            // Small pieces keep the cells small, so a 40 m zone is oversized and a 0.1 m one fits a single cell.
+            for (int i = 0; i < 30; i++) Sphere(Place(w, "s" + i, new Vector3(i % 6 * 0.3f - 0.8f, 0.1f, i / 6 * 0.3f - 0.6f)), 0.1f, trigger: true);
+            foreach (var at in new[] { new Vector3(0.1f, 0.1f, 0.1f), new Vector3(-0.5f, 0.1f, 0.3f), new Vector3(0.4f, 0.1f, -0.4f) })
+            {
+                var zone = Place(w, "zone" + zones.Count, at);
+                Kinematic(zone);
+                zones.Add(Box(zone, new Vector3(0.1f), trigger: true));
+            }
+        });
+        var found = new List<(Volume A, Volume B)>();
+        for (int step = 0; step < 12; step++)
+        {
+            // Each zone in turn grows huge and shrinks back, the others staying as they were.
+            for (int z = 0; z < zones.Count; z++) zones[z].Size = new Vector3(step % 4 == z ? 40f : 0.1f);
+            scene.Steps(1);
+            found.Clear();
+            scene.Physics.CopyContactPairs(found);
+            found.Select(Names).Order(StringComparer.Ordinal).Should().Equal(BruteForcePairs(scene.World).Select(Names).Order(StringComparer.Ordinal), $"step {step + 1}");
+        }
+    }
+
+    [Fact]
+    public void In_a_settled_row_a_piece_nudged_within_its_cells_meets_and_leaves_its_neighbour_as_a_brute_force_pass_says()
+    {
+        SceneObject? nudged = null;
+        using var scene = new PhysicsScene(w =>
+        {
+            // Pairs of boxes standing 0.02 m apart, row on row; one box is nudged across the gap and back.
+            for (int i = 0; i < 40; i++)
+            {
+                var o = Place(w, "b" + i, new Vector3(i % 2 * 1.02f + i / 2 % 5 * 3f, 0, i / 10 * 3f));
+                Kinematic(o);
+                Box(o, Vector3.One, trigger: i % 3 == 0);
+                if (i == 12) nudged = o;
+            }
+        });
+        var found = new List<(Volume A, Volume B)>();
+        for (int step = 0; step < 16; step++)
+        {
+            nudged!.Position += new Vector3(step % 8 < 4 ? 0.01f : -0.01f, 0, 0);
+            scene.Steps(1);
+            found.Clear();
+            scene.Physics.CopyContactPairs(found);
+            found.Select(Names).Order(StringComparer.Ordinal).Should().Equal(BruteForcePairs(scene.World).Select(Names).Order(StringComparer.Ordinal), $"step {step + 1}");
+        }
+    }
+
     private static List<(Volume A, Volume B)> BruteForcePairs(World world)
     {
         var all = new List<Volume>();

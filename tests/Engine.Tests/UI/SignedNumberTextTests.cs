@@ -16,6 +16,9 @@ public sealed class SignedNumberTextTests
     [InlineData(149.94f, "+149.94", "+149.9")] // the last tenth the shared table holds
     [InlineData(150f, "+150", "+150")]       // past the table: built as asked, read the same
     [InlineData(-73.26f, "-73.26", "-73.3")]
+    [InlineData(-150f, "-150", "-150")]      // the lowest tenth the table holds
+    [InlineData(-150.06f, "-150.06", "-150.1")]
+    [InlineData(float.NaN, "NaN", "0")]
     public void Values_of_zero_or_more_take_a_plus_and_tenths_follow_the_unrounded_sign(float value, string plain, string tenths)
     {
         InCulture(CultureInfo.InvariantCulture, () =>
@@ -33,6 +36,7 @@ public sealed class SignedNumberTextTests
         {
             SignedNumberText.Tenths(12.5f).Should().Be("+12.5");
             SignedNumberText.Tenths(12.46f).Should().BeSameAs(SignedNumberText.Tenths(12.54f), "a hit builds no string");
+            SignedNumberText.Tenths(-99.96f).Should().BeSameAs(SignedNumberText.Tenths(-100.04f), "nor one deep below zero");
         });
     }
 

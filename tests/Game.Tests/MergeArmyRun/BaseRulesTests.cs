@@ -41,6 +41,8 @@ public sealed class BaseRulesTests
         tower.Owner.Position.Y.Should().BeApproximately(0.5f - 1.62f, 1e-3f);
         g.Host.Find("platform[0]").Position.Y.Should().BeApproximately(5f - 1.62f, 1e-3f, "the archers' platform sinks with it");
 
+        var moneyText = g.Host.Get<UiText>("moneyText");
+        moneyText.Text.Should().Be(MergeArmyRunKeys.Dollars(Heli(g).moneyFromRunner));
         Hit(g, tower.Owner, 4, 4);
         g.Host.Step();
         tower.hp.Should().Be(384);
@@ -48,6 +50,8 @@ public sealed class BaseRulesTests
         g.World.Scene.AllObjects().Count(o => o.Name == "moneyPrefab" && o.IsLive).Should().Be(1);
         g.Host.RunUntil(() => Heli(g).collectedMoney > 0, 5f).Should().BeTrue("the coin flies to the helicopter");
         Heli(g).collectedMoney.Should().Be(5f);
+        g.Host.RunSeconds(0.5f);
+        moneyText.Text.Should().Be(MergeArmyRunKeys.Dollars(Heli(g).moneyFromRunner + 5f), "the sum shown takes in the loot");
     }
 
     [Fact]

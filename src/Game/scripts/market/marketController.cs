@@ -554,11 +554,11 @@ public sealed class marketController : Behaviour
     public void drawMoney()
     {
         money = RoundToTenth(money);
-        // Rebuilt only when the sum changes, so the steady shop allocates nothing for it.
+        // Written only when the sum changes, into the text's own characters: a payment builds no string.
         if (money != shownMoney)
         {
             shownMoney = money;
-            moneyText.Text = NumberText.Of(money);
+            moneyText.SetNumber(money);
         }
         Save();
         if (!isNextLevelButtonRevealed && unlockedCabinetCount == neededCabinetCount && unlockedWaitPointCount == neededWaitPointCount)

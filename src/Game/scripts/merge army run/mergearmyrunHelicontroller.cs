@@ -241,7 +241,7 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         if (moneyText != null && totalMoney != shownMoney)
         {
             shownMoney = totalMoney;
-            moneyText.Text = MergeArmyRunKeys.Dollars(totalMoney);
+            moneyText.SetMoney(totalMoney);
         }
     }
 

@@ -424,7 +424,7 @@ public sealed class mergearmyrunPlayer : Behaviour
     {
         if (moneyText == null || money == shownMoney) return;
         shownMoney = money;
-        moneyText.Text = MergeArmyRunKeys.Dollars(money);
+        moneyText.SetMoney(money);
     }
 
     /// <summary>Adds to the count of soldiers of <paramref name="soldierLevel"/> (1 to 4) in the run.</summary>
