@@ -302,6 +302,7 @@ public sealed class PhysicsWorld
                     v.PosedShapeVersion = shapeVersion;
                 }
             }
+            slot.IsAlongAxes = shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned;
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
@@ -335,10 +336,15 @@ public sealed class PhysicsWorld
         shape.IsAxisAligned = false;
         slots[s].IsSwept = true;
         slots[s].Unchanged = false;
+        slots[s].IsAlongAxes = false;
     }
 
-    /// <summary>Whether slots a and b touch now, or touched along the way a swept one came this step.</summary>
+    /// <summary>
+    /// Whether candidate slots a and b touch now, or touched along the way a swept one came this step. Two
+    /// boxes along the world axes touch: they are their own bounds, which the broad phase found overlapping.
+    /// </summary>
     private bool Touch(int a, int b) =>
+        (slots[a].IsAlongAxes && slots[b].IsAlongAxes) ||
         NarrowPhase.Overlaps(shapes[a], shapes[b]) ||
         (slots[a].IsSwept && NarrowPhase.Overlaps(sweeps[a], shapes[b])) ||
         (slots[b].IsSwept && NarrowPhase.Overlaps(shapes[a], sweeps[b]));
@@ -778,6 +784,7 @@ public sealed class PhysicsWorld
         public bool IsDynamic;
         public bool IsSwept; // sweeps holds the way it came this step
         public bool Unchanged; // its shape is the one it had in this slot last step, untouched by the solver
+        public bool IsAlongAxes; // an unswept box along the world axes: its own bounds
         public bool HearsStay; // a behaviour on its object or its body's object has a stay hook
         public int PoseVersion; // the object's pose version and the volume's shape version it was posed at
         public int ShapeVersion;

@@ -71,6 +71,10 @@ internal sealed class SpatialGrid
     private int[] lastPairB = new int[256];
     private int[] lastMembers = new int[1024];
     private CellPairs[] cellPairs = new CellPairs[512];
+
+    // One cell's run at a time, for the pair walk.
+    private Bounds[] runBounds = new Bounds[64];
+    private int[] runHome = new int[64];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -102,16 +106,10 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref slotCellStart, count + 1);
-        ChooseCellSize(shapes);
-        oversizedCount = 0;
-        gridMin = new Vector3(float.MaxValue);
-        gridMax = new Vector3(float.MinValue);
-        int entries = 0, changed = 0;
-        for (int i = 0; i < count; i++)
-        {
-            entries += Measure(i);
-            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
-        }
+        // Measured with the last build's cell edge while the bounds are copied: the edge seldom changes,
+        // and when it does the slots are measured again with the new one.
+        int changed;
+        int entries = CopyAndMeasure(shapes, out changed);
         if (changed == 0 && count == lastCount && count > 0)
         {
             // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
@@ -143,16 +141,25 @@ internal sealed class SpatialGrid
     /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
     public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
 
-    /// <summary>Copies the bounds and sets the cell edge from their mean size.</summary>
+    /// <summary>
+    /// Copies the bounds, sets the cell edge from their mean size (twice the mean of each one's largest
+    /// extent) and measures every slot against it: the cells it fills in all, and in <paramref name="changed"/>
+    /// how many slots reach other cells than in the last build.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void ChooseCellSize(WorldShape[] shapes)
+    private int CopyAndMeasure(WorldShape[] shapes, out int changed)
     {
         double sum = 0;
         int n = 0;
+        StartMeasuring();
+        int entries = 0;
+        changed = 0;
         for (int i = 0; i < count; i++)
         {
             ref readonly var shape = ref shapes[i];
             bounds[i] = new Bounds(shape.Min, shape.Max);
+            entries += Measure(i);
+            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
             var size = shape.Max - shape.Min;
             float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!float.IsFinite(extent)) continue;
@@ -160,8 +167,26 @@ internal sealed class SpatialGrid
             n++;
         }
         float mean = n > 0 ? (float)(sum / n) : 1f;
-        CellSize = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
-        inverseCell = 1f / CellSize;
+        float edge = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
+        if (edge == CellSize) return entries;
+        CellSize = edge;
+        inverseCell = 1f / edge;
+        StartMeasuring();
+        entries = 0;
+        changed = 0;
+        for (int i = 0; i < count; i++)
+        {
+            entries += Measure(i);
+            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
+        }
+        return entries;
+    }
+
+    private void StartMeasuring()
+    {
+        oversizedCount = 0;
+        gridMin = new Vector3(float.MaxValue);
+        gridMax = new Vector3(float.MinValue);
     }
 
     private void NextStamp()
@@ -303,7 +328,7 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         (long)(x & 0x1FFFFF) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
 
-    private static int Hash(long key) => PairKeyComparer.Mix(key);
+    private static int Hash(long key) => KeyMix.Mix(key);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindOrAddKey(long key, int x, int y, int z)
@@ -401,17 +426,30 @@ internal sealed class SpatialGrid
                 continue;
             }
             var cell = cellAt[c];
-            for (int i = first; i < end; i++)
+            // The run's bounds side by side, and on which axes each slot's low corner lies in this cell: the
+            // low corner of a pair's intersection lies in the cell of the larger low corner on each axis, so
+            // the cell owns the pair when on every axis one of the two starts in it (both start in it or before).
+            int k = end - first;
+            PhysicsArrays.Ensure(ref runBounds, k);
+            PhysicsArrays.Ensure(ref runHome, k);
+            var rb = runBounds;
+            var home = runHome;
+            for (int i = 0; i < k; i++)
             {
-                int a = members[i];
-                var ba = bounds[a];
-                var low = ranges[a].Low;
-                for (int j = i + 1; j < end; j++)
+                int m = members[first + i];
+                rb[i] = bounds[m];
+                home[i] = (int)Vector128.Equals(ranges[m].Low, cell).ExtractMostSignificantBits();
+            }
+            for (int i = 0; i < k; i++)
+            {
+                int a = members[first + i];
+                var ba = rb[i];
+                int homeA = home[i];
+                for (int j = i + 1; j < k; j++)
                 {
-                    int b = members[j];
-                    // The low corner of the intersection lies in the cell of the larger low corner on each axis.
                     // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
-                    if (!(ba.Overlaps(bounds[b]) & Vector128.Max(low, ranges[b].Low) == cell)) continue;
+                    if (!(ba.Overlaps(rb[j]) & (homeA | home[j]) == 0xF)) continue;
+                    int b = members[first + j];
                     if (n == outA.Length || n == outB.Length)
                     {
                         PhysicsArrays.Ensure(ref pairA, n + 1);
