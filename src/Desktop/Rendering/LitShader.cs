@@ -7,7 +7,8 @@ namespace PocketArcade.Desktop.Rendering;
 /// The one shader meshes are drawn with: Lambert light from one directional light plus a soft sky/ground
 /// ambient, or the plain colour for unlit materials and outlines. It draws each mesh at once (DrawMesh),
 /// so the per-draw uniforms below take effect for that mesh only. Our meshes carry no vertex colours, so
-/// the shader reads none: a software rasteriser would interpolate a constant white on every pixel.
+/// the shader reads none: a software rasteriser would interpolate a constant white on every pixel. The
+/// frame's <see cref="Veil"/> dims what a see-through panel over the whole window would.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -31,6 +32,8 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform float unlit;
+        uniform float veilKeep;
+        uniform vec3 veilAdd;
         out vec4 finalColor;
         void main()
         {
@@ -38,7 +41,8 @@ internal sealed unsafe class LitShader : IDisposable
             float sky = 0.30 + 0.20 * (n.y * 0.5 + 0.5);
             float sun = 0.60 * max(dot(n, -lightDirection), 0.0);
             float light = mix(min(sky + sun, 1.05), 1.0, unlit);
-            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+            // Clamped first, as the framebuffer would before a panel were blended over it.
+            finalColor = vec4(min(colDiffuse.rgb * light, 1.0) * veilKeep + veilAdd, colDiffuse.a);
         }
         """;
 
@@ -47,6 +51,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly Shader shader;
     private readonly int unlitLocation;
+    private readonly VeiledShader veil;
     private Material material;
     private float unlit = -1f;
     private bool cullFront;
@@ -59,7 +64,11 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        veil = new VeiledShader(shader);
     }
+
+    /// <summary>The veil for the meshes drawn from here on (each draw goes out at once, so no flush is needed).</summary>
+    public void SetVeil(Veil value) => veil.Set(value);
 
     public bool IsReady => shader.Id != 0;
 

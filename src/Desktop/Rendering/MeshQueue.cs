@@ -4,9 +4,11 @@ using Raylib_cs;
 namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
-/// Opaque mesh draws of one frame, sorted before they are sent. Under a software rasteriser a change of
-/// colour between two draws costs more than the draw itself, and opaque draws may go in any order the
-/// depth buffer allows, so they are grouped by how they are drawn, then by colour, then by mesh.
+/// Opaque mesh draws of one frame, sorted near to far before they are sent. A software rasteriser pays
+/// for every pixel it shades, and one whose depth test fails costs it about a third of one that passes,
+/// so drawing what is in front first lets the depth buffer turn away most of what lies behind: a board
+/// drawn before the floor it stands on shades each pixel once instead of twice. Opaque draws may go in
+/// any order the depth buffer allows; the picture is the same.
 /// </summary>
 internal sealed class MeshQueue
 {
@@ -14,21 +16,47 @@ internal sealed class MeshQueue
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate every frame.
     private static readonly Comparison<Entry> ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
+    private Vector3 eye;
+    private Vector3 forward = Vector3.UnitZ;
+
     public int Count => entries.Count;
 
-    public void Clear() => entries.Clear();
-
-    public void Add(int mesh, in Matrix4x4 model, Raylib_cs.Color color, MeshLook look)
+    /// <summary>Where the camera is and looks, in engine axes, for the frame's depth order.</summary>
+    public void SetView(Vector3 eye, Vector3 forward)
     {
-        ulong c = (ulong)color.R << 24 | (ulong)color.G << 16 | (ulong)color.B << 8 | color.A;
-        ulong key = (ulong)look << 56 | c << 16 | (uint)mesh;
-        entries.Add(new Entry(key, mesh, model, color, look));
+        this.eye = eye;
+        this.forward = forward;
+    }
+
+    public void Add(int mesh, in Matrix4x4 model, Raylib_cs.Color color, MeshLook look) =>
+        entries.Add(new Entry(DepthKey(model, eye, forward, entries.Count), mesh, model, color, look));
+
+    /// <summary>
+    /// Orders draws by the depth of their far side: the centre's depth along the view plus half the
+    /// diagonal of the transformed unit box. A floor or a sea under everything ends last even when its
+    /// centre is near, and a thing stacked on another comes before it. The draw's place in the frame
+    /// breaks ties, so the order, and what wins where two faces lie in one plane, repeats every frame.
+    /// </summary>
+    internal static ulong DepthKey(in Matrix4x4 engineModel, Vector3 eye, Vector3 forward, int index)
+    {
+        var centre = new Vector3(engineModel.M41, engineModel.M42, engineModel.M43);
+        float halfDiagonal = 0.5f * MathF.Sqrt(
+            new Vector3(engineModel.M11, engineModel.M12, engineModel.M13).LengthSquared()
+            + new Vector3(engineModel.M21, engineModel.M22, engineModel.M23).LengthSquared()
+            + new Vector3(engineModel.M31, engineModel.M32, engineModel.M33).LengthSquared());
+        float far = Vector3.Dot(centre - eye, forward) + halfDiagonal;
+        if (float.IsNaN(far)) far = float.MaxValue;
+        // A float's bits sort as unsigned integers once negatives are flipped whole and positives get the sign bit.
+        uint bits = BitConverter.SingleToUInt32Bits(far);
+        bits = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return (ulong)bits << 32 | (uint)index;
     }
 
     /// <summary>
-    /// Sends every queued draw, fewest state changes first. Fully opaque colours are drawn with blending
-    /// off: the result is the same, and a software rasteriser then need not read back every pixel it
-    /// writes (a tenth of a frame's processor time in a scene of large shapes).
+    /// Sends every queued draw, near to far. Fully opaque colours are drawn with blending off: the result
+    /// is the same, and a software rasteriser then need not read back every pixel it writes (a tenth of a
+    /// frame's processor time in a scene of large shapes). The shader changes its own state only when a
+    /// draw needs another one.
     /// </summary>
     public void Draw(LitShader shader, ShapeMeshes meshes)
     {

@@ -15,17 +15,52 @@ internal sealed class OverlayRenderer
 
     private readonly TextPainter text;
     private readonly PictureCache pictures;
-    private readonly FlatShader flat;
+    private readonly OverlayShaders flat;
+
+    /// <summary>The frame's panels over the whole window, by place in the element list, and the veil each
+    /// element before one of them shows through: <c>veils[k]</c> holds for elements before <c>panels[k]</c>.</summary>
+    private readonly List<int> panels = new();
+    private readonly List<Veil> veils = new();
 
     /// <summary>Texts of several lines, split once: each line is placed on its own, so every one is centred.</summary>
     private readonly Dictionary<string, string[]> lines = new(StringComparer.Ordinal);
     private UiLayout layout;
 
-    public OverlayRenderer(TextPainter text, PictureCache pictures, FlatShader flat)
+    public OverlayRenderer(TextPainter text, PictureCache pictures, OverlayShaders flat)
     {
         this.text = text;
         this.pictures = pictures;
         this.flat = flat;
+    }
+
+    /// <summary>
+    /// Finds the see-through panels laid over the whole window and returns the veil the scene beneath them
+    /// shows through; <see cref="Draw"/> then leaves them out and veils each element drawn before them.
+    /// </summary>
+    public Veil PlanVeils(List<UiElement> elements, in UiLayout layout)
+    {
+        PlanNoVeils();
+        for (int i = 0; i < elements.Count; i++)
+            if (elements[i] is UiImage image && Veil.Covers(image, layout) && image.IsOnScreen)
+            {
+                panels.Add(i);
+                veils.Add(Veil.None);
+            }
+        // Each panel dims what lies under it, and every later panel dims that again.
+        var below = Veil.None;
+        for (int k = panels.Count - 1; k >= 0; k--)
+        {
+            below = Veil.Of(CoordinateSpace.ToRaylib(((UiImage)elements[panels[k]]).Color)).Under(below);
+            veils[k] = below;
+        }
+        return below;
+    }
+
+    /// <summary>Every element drawn as it stands, panels blended over what came before.</summary>
+    public void PlanNoVeils()
+    {
+        panels.Clear();
+        veils.Clear();
     }
 
     public void Draw(List<UiElement> elements, UiLayout layout)
@@ -35,8 +70,16 @@ internal sealed class OverlayRenderer
         // Pictures are fans of triangles in either winding; the rest of raylib's 2D drawing does not mind.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        int next = 0;
+        flat.SetVeil(veils.Count > 0 ? veils[0] : Veil.None);
         for (int i = 0; i < elements.Count; i++)
         {
+            if (next < panels.Count && panels[next] == i)
+            {
+                next++;
+                flat.SetVeil(next < veils.Count ? veils[next] : Veil.None);
+                continue;
+            }
             if (!elements[i].IsOnScreen) continue;
             switch (elements[i])
             {
@@ -48,6 +91,7 @@ internal sealed class OverlayRenderer
             }
         }
         flat.Use(false);
+        flat.SetVeil(Veil.None);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -28,8 +28,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly TextPainter text;
     private readonly OverlayRenderer overlay;
     private readonly PictureCache pictures;
-    private readonly FlatShader flat = new();
+    private readonly OverlayShaders shaders = new();
     private readonly MeshQueue opaque = new();
+    private readonly List<Pending> early = new();
     private readonly List<SeeThrough> seeThrough = new();
     private readonly List<Placed<SpriteDisplay>> sprites = new();
     private readonly List<Placed<ParticleBurst>> bursts = new();
@@ -42,12 +43,13 @@ public sealed class SceneRenderer : IDisposable
     private float outlinePerDistance;
     private float orthographicOutline;
     private ViewVolume view;
+    private bool walking;
 
     public SceneRenderer(string fontsDirectory)
     {
         text = TextPainter.Load(fontsDirectory);
         pictures = new PictureCache(Path.Combine(Path.GetDirectoryName(fontsDirectory) ?? fontsDirectory));
-        overlay = new OverlayRenderer(text, pictures, flat);
+        overlay = new OverlayRenderer(text, pictures, shaders);
     }
 
     /// <summary>True when the shipped font loaded; false means raylib's built-in font is in use.</summary>
@@ -66,8 +68,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The overlay elements of the last frame drawn, in drawing order.</summary>
     internal IReadOnlyList<UiElement> LastOverlay => ui;
 
-    /// <summary>Draws overlay elements alone, as a frame draws them after the scene.</summary>
-    internal void DrawOverlay(List<UiElement> elements, UiLayout layout) => overlay.Draw(elements, layout);
+    /// <summary>Draws overlay elements alone, every panel blended as it stands (no veil), after a scene drawn elsewhere.</summary>
+    internal void DrawOverlay(List<UiElement> elements, UiLayout layout)
+    {
+        overlay.PlanNoVeils();
+        overlay.Draw(elements, layout);
+    }
 
     /// <summary>Draws one frame; the caller wraps it in BeginDrawing / EndDrawing.</summary>
     public void Draw(World world)
@@ -80,25 +86,35 @@ public sealed class SceneRenderer : IDisposable
         bursts.Clear();
         labels.Clear();
         ui.Clear();
+        early.Clear();
 
-        Raylib.ClearBackground(camera != null ? CoordinateSpace.ToRaylib(camera.Background) : new Raylib_cs.Color(18, 18, 24, 255));
-        if (camera != null)
-        {
-            PrepareCamera(camera);
-            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
-            Raylib.BeginMode3D(CoordinateSpace.ToRaylib(camera));
-        }
+        // The walk draws nothing: the overlay it finds may lay a veil over everything, and that must be
+        // known before the first pixel.
+        if (camera != null) PrepareCamera(camera);
+        walking = true;
         var roots = world.Scene.Roots;
         for (int i = 0; i < roots.Count; i++) Visit(roots[i]);
+        walking = false;
+        var veil = overlay.PlanVeils(ui, world.UiLayout);
+        shader.SetVeil(veil);
+        shaders.SetVeil(veil);
+
+        var background = camera != null ? CoordinateSpace.ToRaylib(camera.Background) : new Raylib_cs.Color(18, 18, 24, 255);
+        Raylib.ClearBackground(veil.Apply(background));
         if (camera != null)
         {
-            MeshDraws = opaque.Count;
+            Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+            Raylib.BeginMode3D(CoordinateSpace.ToRaylib(camera));
+            // See-through figure parts go first, where the walk met them.
+            for (int i = 0; i < early.Count; i++) Submit(early[i].Mesh, early[i].Model, early[i].Color, early[i].Look, queued: false);
+            MeshDraws += opaque.Count;
             opaque.Draw(shader, meshes);
             DrawSeeThrough();
             shader.EndMeshes();
             DrawSprites();
             DrawBursts();
             Raylib.EndMode3D();
+            shaders.Use(false);
             DrawLabels(camera);
         }
         overlay.Draw(ui, world.UiLayout);
@@ -107,6 +123,7 @@ public sealed class SceneRenderer : IDisposable
     private void PrepareCamera(Engine.Camera cam)
     {
         eye = cam.Owner.Position;
+        opaque.SetView(eye, cam.Owner.Forward);
         float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         // A world length w at distance d covers w·H / (2·d·tan) pixels; solve for the outline's pixels.
         outlinePerDistance = 2f * tan * OutlinePixels / 1280f;
@@ -195,6 +212,7 @@ public sealed class SceneRenderer : IDisposable
     private void Submit(int mesh, in Matrix4x4 model, Raylib_cs.Color color, MeshLook look, bool queued)
     {
         if (queued) opaque.Add(mesh, model, color, look);
+        else if (walking) early.Add(new Pending(mesh, model, color, look));
         else
         {
             shader.Draw(meshes[mesh], model, color, look);
@@ -302,7 +320,7 @@ public sealed class SceneRenderer : IDisposable
         // Pictures are seen from either side; winding is not worth keeping track of for them.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        flat.Use(true);
+        shaders.Use(true);
         for (int i = 0; i < sprites.Count; i++)
         {
             var p = sprites[i];
@@ -320,7 +338,7 @@ public sealed class SceneRenderer : IDisposable
             SpriteOutline.Emit(s.Sprite, s.FillAmount, ref sink);
             Rlgl.End();
         }
-        flat.Use(false);
+        shaders.Use(false);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -328,7 +346,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawBursts()
     {
         if (bursts.Count == 0) return;
-        flat.Use(true);
+        shaders.Use(true);
         for (int i = 0; i < bursts.Count; i++)
         {
             var p = bursts[i];
@@ -339,7 +357,7 @@ public sealed class SceneRenderer : IDisposable
             for (int k = 0; k < b.Count; k++)
                 Raylib.DrawCube(CoordinateSpace.ToRaylib(p.Position + b.ParticleOffset(k)), size, size, size, color);
         }
-        flat.Use(false);
+        shaders.Use(false);
     }
 
     private void DrawLabels(Engine.Camera cam)
@@ -368,11 +386,14 @@ public sealed class SceneRenderer : IDisposable
         shader.Dispose();
         text.Dispose();
         pictures.Dispose();
-        flat.Dispose();
+        shaders.Dispose();
     }
 
     /// <summary>A component with the world transform the walk found for it.</summary>
     private readonly record struct Placed<T>(T Item, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    /// <summary>A see-through figure part met in the walk, drawn before the opaque pass.</summary>
+    private readonly record struct Pending(int Mesh, Matrix4x4 Model, Raylib_cs.Color Color, MeshLook Look);
 
     private readonly record struct SeeThrough(ShapeKind Kind, Vector3 Position, Quaternion Rotation, Vector3 Scale, Material? Material, float DistanceSquared);
 }

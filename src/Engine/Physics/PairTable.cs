@@ -19,7 +19,7 @@ internal sealed class PairTable
     {
         var keys = this.keys;
         int mask = keys.Length - 1;
-        for (int i = PairKeyComparer.Mix(key) & mask; ; i = (i + 1) & mask)
+        for (int i = KeyMix.Mix(key) & mask; ; i = (i + 1) & mask)
         {
             long k = keys[i];
             if (k == key)
@@ -40,7 +40,7 @@ internal sealed class PairTable
     {
         if ((count + 1) * 2 > keys.Length) Grow();
         int mask = keys.Length - 1;
-        int i = PairKeyComparer.Mix(key) & mask;
+        int i = KeyMix.Mix(key) & mask;
         while (keys[i] != 0 && keys[i] != key) i = (i + 1) & mask;
         if (keys[i] == 0) count++;
         keys[i] = key;
@@ -50,7 +50,7 @@ internal sealed class PairTable
     public void Remove(long key)
     {
         int mask = keys.Length - 1;
-        int i = PairKeyComparer.Mix(key) & mask;
+        int i = KeyMix.Mix(key) & mask;
         while (keys[i] != key)
         {
             if (keys[i] == 0) return;
@@ -60,7 +60,7 @@ internal sealed class PairTable
         // Shift back every later entry of the run that may no longer be reached past the freed place.
         for (int j = (i + 1) & mask; keys[j] != 0; j = (j + 1) & mask)
         {
-            int home = PairKeyComparer.Mix(keys[j]) & mask;
+            int home = KeyMix.Mix(keys[j]) & mask;
             // Entry j stays if its home lies cyclically in (i, j].
             bool stays = i <= j ? i < home && home <= j : i < home || home <= j;
             if (stays) continue;

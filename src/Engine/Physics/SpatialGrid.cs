@@ -328,7 +328,7 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         (long)(x & 0x1FFFFF) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
 
-    private static int Hash(long key) => PairKeyComparer.Mix(key);
+    private static int Hash(long key) => KeyMix.Mix(key);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindOrAddKey(long key, int x, int y, int z)
