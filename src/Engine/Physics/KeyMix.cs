@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace PocketArcade.Engine;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace PocketArcade.Engine;
 internal static class KeyMix
 {
     /// <summary>The MurmurHash3 finaliser: every input bit reaches the low bits that tables index by.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Mix(long key)
     {
         ulong h = (ulong)key;

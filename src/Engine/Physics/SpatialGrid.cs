@@ -212,7 +212,8 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Sorts slot s into oversized or not and finds its cell range; the number of cells it fills.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // Inlined into the measuring loops: a call per slot cost more than the measuring.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Measure(int slot)
     {
         var b = bounds[slot];
