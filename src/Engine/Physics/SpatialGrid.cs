@@ -36,7 +36,6 @@ internal sealed class SpatialGrid
     // volume whose cells did not change finds them again without hashing, and what the build touches per
     // cell sits in small arrays by that number. A cell holds nothing in a build unless its stamp matches.
     private TableEntry[] table = new TableEntry[1024];
-    private Vector128<int>[] cellAt = new Vector128<int>[512];
     private int[] cellStamp = new int[512];
     private int[] cellUsed = new int[512]; // its place in usedCells in the build of its stamp
     private int occupiedCells;
@@ -49,10 +48,16 @@ internal sealed class SpatialGrid
     private int[] cellStart = new int[257];
     private int usedCount;
     private int[] members = new int[1024];
+    // Beside each member, on which axes its slot's low corner lies in that cell (one bit per lane of the
+    // cell coordinates, the fourth always set): worked out as the cells are entered, so the pair walk
+    // reads it in run order instead of comparing ranges slot by slot.
+    private int[] memberHome = new int[1024];
 
     // Each slot's table cells in this build and the last (flat, from slotCellStart), and the range they
     // came from: a slot whose range is unchanged takes its cells from the last build.
     private int[] slotCells = new int[1024];
+    private int[] slotHome = new int[1024];
+    private int[] lastSlotHome = new int[1024];
     private int[] slotCellStart = new int[257];
     private int[] lastSlotCells = new int[1024];
     private int[] lastSlotCellStart = new int[257];
@@ -74,7 +79,6 @@ internal sealed class SpatialGrid
 
     // One cell's run at a time, for the pair walk.
     private Bounds[] runBounds = new Bounds[64];
-    private int[] runHome = new int[64];
     private int entryCount;
 
     private int[] oversized = new int[16];
@@ -99,6 +103,7 @@ internal sealed class SpatialGrid
         this.count = count;
         // The last build's cells and ranges stay readable while this one is made.
         (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
+        (slotHome, lastSlotHome) = (lastSlotHome, slotHome);
         (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
         (ranges, lastRanges) = (lastRanges, ranges);
         PhysicsArrays.Ensure(ref bounds, count);
@@ -115,6 +120,7 @@ internal sealed class SpatialGrid
             // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
             // stand as they are, and only the bounds in them moved.
             (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
+            (slotHome, lastSlotHome) = (lastSlotHome, slotHome);
             (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
             return;
         }
@@ -122,11 +128,12 @@ internal sealed class SpatialGrid
         usedCount = 0;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
         if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
-        PhysicsArrays.Ensure(ref cellAt, occupiedCells + entries);
         PhysicsArrays.Ensure(ref cellStamp, occupiedCells + entries);
         PhysicsArrays.Ensure(ref cellUsed, occupiedCells + entries);
         PhysicsArrays.Ensure(ref cellPairs, occupiedCells + entries);
         PhysicsArrays.Ensure(ref slotCells, entries);
+        PhysicsArrays.Ensure(ref slotHome, entries);
+        PhysicsArrays.Ensure(ref memberHome, entries);
         PhysicsArrays.Ensure(ref entryUsed, entries);
         PhysicsArrays.Ensure(ref usedCells, entries);
         PhysicsArrays.Ensure(ref cellStart, entries + 1);
@@ -248,6 +255,8 @@ internal sealed class SpatialGrid
         var ranges = this.ranges;
         var lastRanges = this.lastRanges;
         var lastSlotCells = this.lastSlotCells;
+        var lastSlotHome = this.lastSlotHome;
+        var slotHome = this.slotHome;
         var lastSlotCellStart = this.lastSlotCellStart;
         var slotCellStart = this.slotCellStart;
         var isOversized = this.isOversized;
@@ -259,7 +268,11 @@ internal sealed class SpatialGrid
             var r = ranges[slot];
             if (slot < lastCount && r.Same(lastRanges[slot]))
             {
-                for (int k = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; k < end; k++) Enter(lastSlotCells[k], e++);
+                for (int k = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; k < end; k++)
+                {
+                    slotHome[e] = lastSlotHome[k];
+                    Enter(lastSlotCells[k], e++);
+                }
                 continue;
             }
             int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
@@ -267,7 +280,10 @@ internal sealed class SpatialGrid
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                        Enter(FindOrAddKey(Key(x, y, z), x, y, z), e++);
+                    {
+                        slotHome[e] = (x == x0 ? 1 : 0) | (y == y0 ? 2 : 0) | (z == z0 ? 4 : 0) | 8;
+                        Enter(FindOrAddKey(Key(x, y, z)), e++);
+                    }
         }
         entryCount = e;
     }
@@ -304,7 +320,11 @@ internal sealed class SpatialGrid
         cellStart[usedCount] = sum;
         for (int s = 0; s < count; s++)
             for (int e = slotCellStart[s], end = slotCellStart[s + 1]; e < end; e++)
-                members[--cellStart[entryUsed[e]]] = s;
+            {
+                int at = --cellStart[entryUsed[e]];
+                members[at] = s;
+                memberHome[at] = slotHome[e];
+            }
         // Filled back to front, each run now starts with its highest slot and cellStart[u] is its start.
     }
 
@@ -332,7 +352,7 @@ internal sealed class SpatialGrid
     private static int Hash(long key) => KeyMix.Mix(key);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int FindOrAddKey(long key, int x, int y, int z)
+    private int FindOrAddKey(long key)
     {
         int mask = table.Length - 1;
         int i = Hash(key) & mask;
@@ -343,7 +363,6 @@ internal sealed class SpatialGrid
         }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
-        cellAt[c] = Vector128.Create(x, y, z, 0);
         return c;
     }
 
@@ -396,11 +415,10 @@ internal sealed class SpatialGrid
         }
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
-        var ranges = this.ranges;
         var members = this.members;
+        var memberHome = this.memberHome;
         var cellStart = this.cellStart;
         var usedCells = this.usedCells;
-        var cellAt = this.cellAt;
         int[] outA = pairA, outB = pairB;
         var unmoved = queryStamps;
         int unmovedStamp = queryStamp;
@@ -426,30 +444,22 @@ internal sealed class SpatialGrid
                 cellPairs[c] = new CellPairs(walk, first, end - first, start, length);
                 continue;
             }
-            var cell = cellAt[c];
-            // The run's bounds side by side, and on which axes each slot's low corner lies in this cell: the
-            // low corner of a pair's intersection lies in the cell of the larger low corner on each axis, so
-            // the cell owns the pair when on every axis one of the two starts in it (both start in it or before).
+            // The run's bounds side by side. The low corner of a pair's intersection lies in the cell of the
+            // larger low corner on each axis, so the cell owns the pair when on every axis one of the two
+            // starts in it (both start in it or before).
             int k = end - first;
             PhysicsArrays.Ensure(ref runBounds, k);
-            PhysicsArrays.Ensure(ref runHome, k);
             var rb = runBounds;
-            var home = runHome;
-            for (int i = 0; i < k; i++)
-            {
-                int m = members[first + i];
-                rb[i] = bounds[m];
-                home[i] = (int)Vector128.Equals(ranges[m].Low, cell).ExtractMostSignificantBits();
-            }
+            for (int i = 0; i < k; i++) rb[i] = bounds[members[first + i]];
             for (int i = 0; i < k; i++)
             {
                 int a = members[first + i];
                 var ba = rb[i];
-                int homeA = home[i];
+                int homeA = memberHome[first + i];
                 for (int j = i + 1; j < k; j++)
                 {
                     // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
-                    if (!(ba.Overlaps(rb[j]) & (homeA | home[j]) == 0xF)) continue;
+                    if (!(ba.Overlaps(rb[j]) & (homeA | memberHome[first + j]) == 0xF)) continue;
                     int b = members[first + j];
                     if (n == outA.Length || n == outB.Length)
                     {
