@@ -36,8 +36,8 @@ internal sealed class SpatialGrid
     // volume whose cells did not change finds them again without hashing, and what the build touches per
     // cell sits in small arrays by that number. A cell holds nothing in a build unless its stamp matches.
     private TableEntry[] table = new TableEntry[1024];
-    private int[] cellStamp = new int[512];
-    private int[] cellUsed = new int[512]; // its place in usedCells in the build of its stamp
+    // Stamp and place side by side: a slot entering a cell reads both, and one cache line serves.
+    private CellMark[] cellMarks = new CellMark[512];
     private int occupiedCells;
     private int stamp;
 
@@ -128,8 +128,7 @@ internal sealed class SpatialGrid
         usedCount = 0;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
         if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
-        PhysicsArrays.Ensure(ref cellStamp, occupiedCells + entries);
-        PhysicsArrays.Ensure(ref cellUsed, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref cellMarks, occupiedCells + entries);
         PhysicsArrays.Ensure(ref cellPairs, occupiedCells + entries);
         PhysicsArrays.Ensure(ref slotCells, entries);
         PhysicsArrays.Ensure(ref slotHome, entries);
@@ -199,7 +198,7 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        Array.Clear(cellStamp);
+        Array.Clear(cellMarks);
         stamp = 1;
     }
 
@@ -211,7 +210,7 @@ internal sealed class SpatialGrid
         while (entries * 4 > size) size *= 2;
         if (size != table.Length) table = new TableEntry[size];
         else Array.Clear(table);
-        Array.Clear(cellStamp);
+        Array.Clear(cellMarks);
         occupiedCells = 0;
         cellsRenumberedSincePairs = true;
         // Cells kept from the last build are gone.
@@ -292,15 +291,15 @@ internal sealed class SpatialGrid
     private void Enter(int c, int entry)
     {
         int u;
-        if (cellStamp[c] != stamp)
+        ref var mark = ref cellMarks[c];
+        if (mark.Stamp != stamp)
         {
-            cellStamp[c] = stamp;
             u = usedCount++;
-            cellUsed[c] = u;
+            mark = new CellMark(stamp, u);
             usedCells[u] = c;
             cellStart[u] = 0;
         }
-        else u = cellUsed[c];
+        else u = mark.Used;
         cellStart[u]++;
         entryUsed[entry] = u;
         slotCells[entry] = c;
@@ -377,7 +376,8 @@ internal sealed class SpatialGrid
             if (table[i].Key == key)
             {
                 int c = table[i].Cell - 1;
-                return cellStamp[c] == stamp ? cellUsed[c] : -1;
+                ref readonly var mark = ref cellMarks[c];
+                return mark.Stamp == stamp ? mark.Used : -1;
             }
             i = (i + 1) & mask;
         }
@@ -677,6 +677,9 @@ internal sealed class SpatialGrid
 
     /// <summary>A cell's part of a pair walk: its slot run in the members and its pairs in the output.</summary>
     private readonly record struct CellPairs(int Walk, int RunFrom, int RunLength, int PairFrom, int PairLength);
+
+    /// <summary>The build a cell was last entered in, and its place in usedCells in that build.</summary>
+    private readonly record struct CellMark(int Stamp, int Used);
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
