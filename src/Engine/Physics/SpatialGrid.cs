@@ -444,36 +444,18 @@ internal sealed class SpatialGrid
                 cellPairs[c] = new CellPairs(walk, first, end - first, start, length);
                 continue;
             }
-            // The run's bounds side by side. The low corner of a pair's intersection lies in the cell of the
-            // larger low corner on each axis, so the cell owns the pair when on every axis one of the two
-            // starts in it (both start in it or before).
             int k = end - first;
             PhysicsArrays.Ensure(ref runBounds, k);
-            var rb = runBounds;
-            for (int i = 0; i < k; i++) rb[i] = bounds[members[first + i]];
-            for (int i = 0; i < k; i++)
+            // Room for every pair the run could hold, so the walk over it never stops to grow the lists.
+            int most = n + k * (k - 1) / 2;
+            if (most > outA.Length || most > outB.Length)
             {
-                int a = members[first + i];
-                var ba = rb[i];
-                int homeA = memberHome[first + i];
-                for (int j = i + 1; j < k; j++)
-                {
-                    // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
-                    if (!(ba.Overlaps(rb[j]) & (homeA | memberHome[first + j]) == 0xF)) continue;
-                    int b = members[first + j];
-                    if (n == outA.Length || n == outB.Length)
-                    {
-                        PhysicsArrays.Ensure(ref pairA, n + 1);
-                        PhysicsArrays.Ensure(ref pairB, n + 1);
-                        outA = pairA;
-                        outB = pairB;
-                    }
-                    // Runs hold the higher slot first.
-                    outA[n] = b;
-                    outB[n] = a;
-                    n++;
-                }
+                PhysicsArrays.Ensure(ref pairA, most);
+                PhysicsArrays.Ensure(ref pairB, most);
+                outA = pairA;
+                outB = pairB;
             }
+            n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
             cellPairs[c] = new CellPairs(walk, first, end - first, start, n - start);
         }
         KeepCellPairs(pairA, pairB, n);
@@ -487,6 +469,34 @@ internal sealed class SpatialGrid
                 if (s == big || (isOversized[s] && s < big)) continue;
                 if (!bBig.Overlaps(bounds[s])) continue;
                 Emit(Math.Min(big, s), Math.Max(big, s), ref pairA, ref pairB, ref n);
+            }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// The overlapping pairs of one cell's run that the cell owns, written from <paramref name="n"/> on; the
+    /// new count. The low corner of a pair's intersection lies in the cell of the larger low corner on each
+    /// axis, so the cell owns the pair when on every axis one of the two starts in it (both start in it or
+    /// before). A method of its own, so the walk's few values stay in registers rather than on the stack.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
+    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, ReadOnlySpan<int> home, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
+    {
+        // The run's bounds side by side.
+        for (int i = 0; i < run.Length; i++) runBounds[i] = bounds[run[i]];
+        for (int i = 0; i < run.Length; i++)
+        {
+            var ba = runBounds[i];
+            int homeA = home[i];
+            for (int j = i + 1; j < run.Length; j++)
+            {
+                // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
+                if (!(ba.Overlaps(runBounds[j]) & (homeA | home[j]) == 0xF)) continue;
+                // Runs hold the higher slot first.
+                outA[n] = run[j];
+                outB[n] = run[i];
+                n++;
             }
         }
         return n;
