@@ -15,7 +15,8 @@ namespace PocketArcade.Fingerprint;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: pocket-arcade-fingerprint [--seconds S] [--seed N] [--every S] [--detail FILE] [all | SCENE...]";
+    private const string Usage = "usage: pocket-arcade-fingerprint [--seconds S] [--seed N] [--every S] [--detail FILE] [all | SCENE...]\n" +
+                                 "       pocket-arcade-fingerprint --compare OLD-DETAIL NEW-DETAIL";
 
     public static int Main(string[] args)
     {
@@ -34,6 +35,9 @@ public static class Program
                     case "--seed": seed = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                     case "--detail": detailPath = Value(args, ref i); break;
                     case "--help": Console.WriteLine(Usage); return 0;
+                    case "--compare":
+                        if (i + 2 >= args.Length) throw new FormatException("--compare needs two detail files");
+                        return Compare(args[i + 1], args[i + 2]);
                     default:
                         if (args[i].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"unknown flag {args[i]}");
                         names.Add(args[i]);
@@ -61,6 +65,78 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Per scene, the first checkpoint where two detail files part and the first line there that differs,
+    /// narrowed to the field it differs in. Exit code 1 when any scene differs.
+    /// </summary>
+    private static int Compare(string oldPath, string newPath)
+    {
+        var a = Sections(oldPath);
+        var b = Sections(newPath);
+        bool differs = false;
+        foreach (var (scene, oldChecks) in a)
+        {
+            if (!b.TryGetValue(scene, out var newChecks))
+            {
+                Console.WriteLine($"{scene}\tonly in {oldPath}");
+                differs = true;
+                continue;
+            }
+            int k = 0;
+            while (k < oldChecks.Count && k < newChecks.Count && oldChecks[k].SequenceEqual(newChecks[k])) k++;
+            if (k == oldChecks.Count && k == newChecks.Count)
+            {
+                Console.WriteLine($"{scene}\tsame");
+                continue;
+            }
+            differs = true;
+            if (k == oldChecks.Count || k == newChecks.Count)
+            {
+                Console.WriteLine($"{scene}\tone run has more checkpoints after {k}");
+                continue;
+            }
+            var (x, y) = (oldChecks[k], newChecks[k]);
+            int n = 0;
+            while (n < x.Count && n < y.Count && x[n] == y[n]) n++;
+            Console.WriteLine($"{scene}\tdiffers from {x[0]}");
+            Console.WriteLine($"  old: {Around(n < x.Count ? x[n] : "(no more lines)", n < y.Count ? y[n] : "")}");
+            Console.WriteLine($"  new: {Around(n < y.Count ? y[n] : "(no more lines)", n < x.Count ? x[n] : "")}");
+        }
+        foreach (var scene in b.Keys.Where(s => !a.ContainsKey(s))) Console.WriteLine($"{scene}\tonly in {newPath}");
+        return differs ? 1 : 0;
+    }
+
+    private static Dictionary<string, List<List<string>>> Sections(string path)
+    {
+        var scenes = new Dictionary<string, List<List<string>>>(StringComparer.Ordinal);
+        List<string>? current = null;
+        foreach (var text in File.ReadLines(path))
+        {
+            if (text.StartsWith("== ", StringComparison.Ordinal))
+            {
+                var beforeFrame = text[..text.IndexOf(" frame=", StringComparison.Ordinal)];
+                var scene = beforeFrame[3..beforeFrame.LastIndexOf(' ')];
+                if (!scenes.TryGetValue(scene, out var checks)) scenes[scene] = checks = new();
+                checks.Add(current = new List<string>());
+            }
+            current?.Add(text);
+        }
+        return scenes;
+    }
+
+    /// <summary>The object's path and the stretch around where a line first parts from the other, with the field it is in.</summary>
+    private static string Around(string line, string other)
+    {
+        int at = 0;
+        while (at < line.Length && at < other.Length && line[at] == other[at]) at++;
+        var head = line.Split(' ', 2)[0];
+        int key = line.LastIndexOf("\":", Math.Min(at, line.Length - 1), StringComparison.Ordinal);
+        int keyStart = key > 0 ? line.LastIndexOf('"', key - 1) : -1;
+        var field = keyStart >= 0 ? line[(keyStart + 1)..key] + ": " : "";
+        int from = Math.Max(0, at - 40);
+        return $"{head}  {field}…{line[from..Math.Min(line.Length, at + 80)]}";
+    }
+
     private static string Value(string[] args, ref int i) =>
         ++i < args.Length ? args[i] : throw new FormatException($"{args[i - 1]} needs a value");
 
@@ -82,39 +158,45 @@ public static class Program
             Warnings = TextWriter.Null,
         });
         var line = new StringBuilder();
-        long frames = 0;
+        long everyFrames = Math.Max(1, HeadlessHost.FramesFor(every));
+        var captures = new List<string>();
+        // Checkpoints fall on exact frames, even inside a monkey's drag, so two builds are read at the same
+        // moment of play and the first checkpoint that differs holds the first object that parted.
+        host.Presenter = world =>
+        {
+            captures.Clear();
+            world.Capture.TakePending(captures);
+            long frame = world.Time.FrameCount;
+            if (frame % everyFrames != 0) return;
+            var hash = Snapshot(host, storage, name, $"t={(frame * (double)HeadlessHost.FrameSeconds).ToString("0.##", CultureInfo.InvariantCulture)}", null, final: false, detail);
+            line.Append(CultureInfo.InvariantCulture, $" t{frame * (double)HeadlessHost.FrameSeconds:0.##}={hash:x16}");
+        };
         string? failure = null;
+        long frames;
+        ulong last;
         try
         {
             host.Load(name);
-            var monkey = new Monkey(host, seed);
-            // Steps to absolute targets, so where one checkpoint lands does not move the next.
-            for (int k = 1; failure == null; k++)
+            try
             {
-                double target = Math.Min(k * (double)every, seconds);
-                try
-                {
-                    double left = target - host.World.Time.UnscaledTime;
-                    if (left > 0) monkey.Run((float)left);
-                }
-                catch (MonkeyException e)
-                {
-                    failure = e.Message;
-                }
-                frames = host.World.Time.FrameCount;
-                bool last = target >= seconds || failure != null;
-                var hash = Snapshot(host, storage, name, $"t={target.ToString("0.##", CultureInfo.InvariantCulture)}", failure, final: false, detail);
-                if (!last) line.Append(CultureInfo.InvariantCulture, $" t{target:0.##}={hash:x16}");
-                if (last) break;
+                new Monkey(host, seed).Run(seconds);
             }
+            catch (MonkeyException e)
+            {
+                failure = e.Message;
+            }
+            frames = host.World.Time.FrameCount;
+            host.Presenter = null;
+            last = Snapshot(host, storage, name, "last", failure, final: false, detail);
         }
         finally
         {
             host.Dispose();
         }
         // After shutdown, so what the scene writes on its way out is counted.
-        var end = Snapshot(host, storage, name, "end", failure, final: true, detail);
-        return $"{name}\tframes={frames}\thash={end:x16}\t{line.ToString().TrimStart()}{(failure != null ? "\tFAILED: " + failure : "")}";
+        var end = new Fnv1a();
+        end.Add($"{last:x16} {Snapshot(host, storage, name, "end", failure, final: true, detail):x16}");
+        return $"{name}\tframes={frames}\thash={end.Value:x16}\t{line.ToString().TrimStart()}{(failure != null ? "\tFAILED: " + failure : "")}";
     }
 
     private static ulong Snapshot(HeadlessHost host, MemoryStorage storage, string name, string label, string? failure, bool final, TextWriter detail)
