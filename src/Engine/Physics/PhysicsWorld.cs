@@ -236,6 +236,7 @@ public sealed class PhysicsWorld
         dynamicCount = 0;
         int n = volumes.Count;
         EnsureSlots(n);
+        grid.Reserve(n);
         for (int i = 0; i < n; i++)
         {
             var v = volumes[i];
@@ -304,6 +305,7 @@ public sealed class PhysicsWorld
             }
             slot.IsAlongAxes = shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned;
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
+            grid.Update(s, shapes[s]);
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
@@ -449,7 +451,7 @@ public sealed class PhysicsWorld
 
     private void BuildGrid()
     {
-        grid.Build(shapes, slotCount);
+        grid.Build(slotCount);
         gridCurrent = true;
     }
 

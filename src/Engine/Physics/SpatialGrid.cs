@@ -96,9 +96,15 @@ internal sealed class SpatialGrid
 
     public int OversizedCount => oversizedCount;
 
-    /// <summary>Hashes the bounds of the first <paramref name="count"/> shapes, copied so the pair walk reads a compact array.</summary>
+    /// <summary>Makes room for the bounds of <paramref name="count"/> slots, before they are handed in.</summary>
+    public void Reserve(int count) => PhysicsArrays.Ensure(ref bounds, count);
+
+    /// <summary>
+    /// Hashes the bounds of the first <paramref name="count"/> slots, each handed in with <see cref="Update"/>
+    /// as it is posed: copied while the shape is at hand, so neither this nor the pair walk reads the shapes.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Build(WorldShape[] shapes, int count)
+    public void Build(int count)
     {
         this.count = count;
         // The last build's cells and ranges stay readable while this one is made.
@@ -106,15 +112,14 @@ internal sealed class SpatialGrid
         (slotHome, lastSlotHome) = (lastSlotHome, slotHome);
         (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
         (ranges, lastRanges) = (lastRanges, ranges);
-        PhysicsArrays.Ensure(ref bounds, count);
         PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref slotCellStart, count + 1);
-        // Measured with the last build's cell edge while the bounds are copied: the edge seldom changes,
+        // Measured with the last build's cell edge while the mean size is summed: the edge seldom changes,
         // and when it does the slots are measured again with the new one.
         int changed;
-        int entries = CopyAndMeasure(shapes, out changed);
+        int entries = MeasureAll(out changed);
         if (changed == 0 && count == lastCount && count > 0)
         {
             // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
@@ -144,29 +149,24 @@ internal sealed class SpatialGrid
         lastCount = count;
     }
 
-    /// <summary>Follows a shape the solver moved, so later queries in this step see it where it is.</summary>
+    /// <summary>Takes a slot's shape as posed, or as the solver moved it, so later queries in this step see it where it is.</summary>
     public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
 
     /// <summary>
-    /// Copies the bounds, sets the cell edge from their mean size (twice the mean of each one's largest
-    /// extent) and measures every slot against it: the cells it fills in all, and in <paramref name="changed"/>
-    /// how many slots reach other cells than in the last build.
+    /// Sets the cell edge from the slots' mean size (twice the mean of each one's largest extent) and
+    /// measures every slot against it: the cells it fills in all, and in <paramref name="changed"/> how many
+    /// slots reach other cells than in the last build.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int CopyAndMeasure(WorldShape[] shapes, out int changed)
+    private int MeasureAll(out int changed)
     {
+        var bounds = this.bounds;
+        int count = this.count;
         double sum = 0;
         int n = 0;
-        StartMeasuring();
-        int entries = 0;
-        changed = 0;
         for (int i = 0; i < count; i++)
         {
-            ref readonly var shape = ref shapes[i];
-            bounds[i] = new Bounds(shape.Min, shape.Max);
-            entries += Measure(i);
-            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
-            var size = shape.Max - shape.Min;
+            var size = (bounds[i].Max - bounds[i].Min).AsVector3();
             float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
             if (!float.IsFinite(extent)) continue;
             sum += extent;
@@ -174,25 +174,63 @@ internal sealed class SpatialGrid
         }
         float mean = n > 0 ? (float)(sum / n) : 1f;
         float edge = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
-        if (edge == CellSize) return entries;
-        CellSize = edge;
-        inverseCell = 1f / edge;
-        StartMeasuring();
-        entries = 0;
-        changed = 0;
+        if (edge != CellSize)
+        {
+            CellSize = edge;
+            inverseCell = 1f / edge;
+        }
+        return MeasureRanges(out changed);
+    }
+
+    /// <summary>Sorts every slot into oversized or not and finds its cell range; the number of cells they fill.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int MeasureRanges(out int changed)
+    {
+        // Locals throughout, so the loop keeps its running values in registers.
+        var bounds = this.bounds;
+        var ranges = this.ranges;
+        var lastRanges = this.lastRanges;
+        var isOversized = this.isOversized;
+        int count = this.count, lastCount = this.lastCount;
+        var scale = Vector128.Create(inverseCell);
+        // The fourth lane is zero throughout, so it passes the size test and lands in cell 0.
+        var most = Vector128.Create((float)(MaxCellsPerAxis - 1));
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        oversizedCount = 0;
+        int entries = 0, moved = 0;
         for (int i = 0; i < count; i++)
         {
-            entries += Measure(i);
-            if (i >= lastCount || !ranges[i].Same(lastRanges[i])) changed++;
+            var b = bounds[i];
+            bool tooBig = !Vector128.LessThanAll((b.Max - b.Min) * scale, most);
+            isOversized[i] = tooBig;
+            CellRange r;
+            if (tooBig)
+            {
+                AddOversized(i);
+                r = CellRange.None;
+            }
+            else
+            {
+                low = Vector3.Min(low, b.Min.AsVector3());
+                high = Vector3.Max(high, b.Max.AsVector3());
+                r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
+                var across = r.High - r.Low + Vector128<int>.One;
+                entries += across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
+            }
+            ranges[i] = r;
+            if (i >= lastCount || !r.Same(lastRanges[i])) moved++;
         }
+        gridMin = low;
+        gridMax = high;
+        changed = moved;
         return entries;
     }
 
-    private void StartMeasuring()
+    private void AddOversized(int slot)
     {
-        oversizedCount = 0;
-        gridMin = new Vector3(float.MaxValue);
-        gridMax = new Vector3(float.MinValue);
+        PhysicsArrays.Ensure(ref oversized, oversizedCount + 1);
+        oversized[oversizedCount++] = slot;
     }
 
     private void NextStamp()
@@ -215,32 +253,6 @@ internal sealed class SpatialGrid
         cellsRenumberedSincePairs = true;
         // Cells kept from the last build are gone.
         lastCount = 0;
-    }
-
-    /// <summary>Sorts slot s into oversized or not and finds its cell range; the number of cells it fills.</summary>
-    // Inlined into the measuring loops: a call per slot cost more than the measuring.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Measure(int slot)
-    {
-        var b = bounds[slot];
-        var scale = Vector128.Create(inverseCell);
-        var span = (b.Max - b.Min) * scale;
-        // The fourth lane is zero throughout, so it passes every test below and lands in cell 0.
-        bool tooBig = !Vector128.LessThanAll(span, Vector128.Create((float)(MaxCellsPerAxis - 1)));
-        isOversized[slot] = tooBig;
-        if (tooBig)
-        {
-            PhysicsArrays.Ensure(ref oversized, oversizedCount + 1);
-            oversized[oversizedCount++] = slot;
-            ranges[slot] = CellRange.None;
-            return 0;
-        }
-        gridMin = Vector3.Min(gridMin, b.Min.AsVector3());
-        gridMax = Vector3.Max(gridMax, b.Max.AsVector3());
-        var r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
-        ranges[slot] = r;
-        var across = r.High - r.Low + Vector128<int>.One;
-        return across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
     }
 
     /// <summary>
