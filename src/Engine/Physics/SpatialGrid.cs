@@ -346,14 +346,22 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sort()
     {
+        // Locals, so the loops do not reload the arrays after every store.
+        var cellStart = this.cellStart;
+        var slotCellStart = this.slotCellStart;
+        var entryUsed = this.entryUsed;
+        var slotHome = this.slotHome;
+        var members = this.members;
+        var memberHome = this.memberHome;
+        int used = usedCount, count = this.count;
         // cellStart holds counts: turn them into where each cell's run ends, then fill the runs from the back.
         int sum = 0;
-        for (int u = 0; u < usedCount; u++)
+        for (int u = 0; u < used; u++)
         {
             sum += cellStart[u];
             cellStart[u] = sum;
         }
-        cellStart[usedCount] = sum;
+        cellStart[used] = sum;
         for (int s = 0; s < count; s++)
             for (int e = slotCellStart[s], end = slotCellStart[s + 1]; e < end; e++)
             {
