@@ -267,68 +267,101 @@ internal sealed class SpatialGrid
         var lastRanges = this.lastRanges;
         var lastSlotCells = this.lastSlotCells;
         var lastSlotHome = this.lastSlotHome;
+        var slotCells = this.slotCells;
         var slotHome = this.slotHome;
         var lastSlotCellStart = this.lastSlotCellStart;
         var slotCellStart = this.slotCellStart;
         var isOversized = this.isOversized;
         int e = 0;
+        // Slots that keep their cells come in runs whose entries lie side by side in the last build too:
+        // each run is copied in one piece, from lastFrom there to copyTo here.
+        int lastFrom = 0, copyTo = 0;
         for (int slot = 0; slot < count; slot++)
         {
-            slotCellStart[slot] = e;
-            if (isOversized[slot]) continue;
             var r = ranges[slot];
             if (slot < lastCount && r.Same(lastRanges[slot]))
             {
-                for (int k = lastSlotCellStart[slot], end = lastSlotCellStart[slot + 1]; k < end; k++)
-                {
-                    slotHome[e] = lastSlotHome[k];
-                    Enter(lastSlotCells[k], e++);
-                }
+                if (e == copyTo) lastFrom = lastSlotCellStart[slot];
+                slotCellStart[slot] = e;
+                e += lastSlotCellStart[slot + 1] - lastSlotCellStart[slot];
                 continue;
             }
-            int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
-            int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        slotHome[e] = (x == x0 ? 1 : 0) | (y == y0 ? 2 : 0) | (z == z0 ? 4 : 0) | 8;
-                        Enter(FindOrAddKey(Key(x, y, z)), e++);
-                    }
+            CopyRun(lastFrom, copyTo, e - copyTo);
+            slotCellStart[slot] = e;
+            if (!isOversized[slot])
+            {
+                int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
+                int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
+                for (int x = x0; x <= x1; x++)
+                    for (int y = y0; y <= y1; y++)
+                        for (int z = z0; z <= z1; z++)
+                        {
+                            slotHome[e] = (x == x0 ? 1 : 0) | (y == y0 ? 2 : 0) | (z == z0 ? 4 : 0) | 8;
+                            slotCells[e++] = FindOrAddKey(Key(x, y, z));
+                        }
+            }
+            copyTo = e;
         }
+        CopyRun(lastFrom, copyTo, e - copyTo);
         entryCount = e;
+        EnterAll(e);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Enter(int c, int entry)
+    private void CopyRun(int lastFrom, int to, int length)
     {
-        int u;
-        ref var mark = ref cellMarks[c];
-        if (mark.Stamp != stamp)
+        if (length == 0) return;
+        Array.Copy(lastSlotCells, lastFrom, slotCells, to, length);
+        Array.Copy(lastSlotHome, lastFrom, slotHome, to, length);
+    }
+
+    /// <summary>Counts each cell's entries in order, numbering the cells as they are first reached.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void EnterAll(int entries)
+    {
+        var slotCells = this.slotCells;
+        var cellMarks = this.cellMarks;
+        var usedCells = this.usedCells;
+        var cellStart = this.cellStart;
+        var entryUsed = this.entryUsed;
+        int stamp = this.stamp, used = 0;
+        for (int e = 0; e < entries; e++)
         {
-            u = usedCount++;
-            mark = new CellMark(stamp, u);
-            usedCells[u] = c;
-            cellStart[u] = 0;
+            int c = slotCells[e], u;
+            ref var mark = ref cellMarks[c];
+            if (mark.Stamp != stamp)
+            {
+                u = used++;
+                mark = new CellMark(stamp, u);
+                usedCells[u] = c;
+                cellStart[u] = 0;
+            }
+            else u = mark.Used;
+            cellStart[u]++;
+            entryUsed[e] = u;
         }
-        else u = mark.Used;
-        cellStart[u]++;
-        entryUsed[entry] = u;
-        slotCells[entry] = c;
+        usedCount = used;
     }
 
     /// <summary>Lays each cell's slots side by side, highest slot first, as the pair walk reads them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Sort()
     {
+        // Locals, so the loops do not reload the arrays after every store.
+        var cellStart = this.cellStart;
+        var slotCellStart = this.slotCellStart;
+        var entryUsed = this.entryUsed;
+        var slotHome = this.slotHome;
+        var members = this.members;
+        var memberHome = this.memberHome;
+        int used = usedCount, count = this.count;
         // cellStart holds counts: turn them into where each cell's run ends, then fill the runs from the back.
         int sum = 0;
-        for (int u = 0; u < usedCount; u++)
+        for (int u = 0; u < used; u++)
         {
             sum += cellStart[u];
             cellStart[u] = sum;
         }
-        cellStart[usedCount] = sum;
+        cellStart[used] = sum;
         for (int s = 0; s < count; s++)
             for (int e = slotCellStart[s], end = slotCellStart[s + 1]; e < end; e++)
             {
