@@ -170,22 +170,57 @@ internal sealed class OverlayRenderer
 
     private void DrawText(UiText t)
     {
-        if (t.Text.Length == 0 || t.Color.A <= 0f) return;
+        if (t.Color.A <= 0f) return;
         var rect = ScreenRect(t.Rect);
-        WriteIn(rect, t.Text, t.FontSize * layout.Scale, t.Alignment, CoordinateSpace.ToRaylib(t.Color), t.Shadow);
+        float size = t.FontSize * layout.Scale;
+        var color = CoordinateSpace.ToRaylib(t.Color);
+        // A counter written in place is drawn from its characters: making a string of them at every coin would allocate.
+        if (t.IsWrittenInPlace) WriteNumberIn(rect, t.Chars, size, t.Alignment, color, t.Shadow);
+        else if (t.Text.Length > 0) WriteIn(rect, t.Text, size, t.Alignment, color, t.Shadow);
     }
+
+    private void WriteNumberIn(Rectangle rect, ReadOnlySpan<char> s, float size, TextAlignment alignment, Raylib_cs.Color color, bool shadowed)
+    {
+        if (size < 1f || s.IsEmpty) return;
+        var measured = text.MeasureUncached(s, size);
+        float fitted = Fitted(rect, measured, size);
+        if (fitted != size)
+        {
+            size = fitted;
+            measured = text.MeasureUncached(s, size);
+        }
+        var at = new Vector2(LineX(rect, measured.X, alignment), rect.Y + (rect.Height - measured.Y) * 0.5f);
+        flat.Use(false);
+        text.DrawUncached(s, at, size, color, shadowed ? ShadowOffset(size) : 0f);
+    }
+
+    /// <summary>The size text is drawn at: shrunk to fit the rectangle when it would spill out, never below 0.3 of it.</summary>
+    private static float Fitted(Rectangle rect, Vector2 measured, float size)
+    {
+        float fit = 1f;
+        if (measured.X > rect.Width && measured.X > 0) fit = rect.Width / measured.X;
+        if (measured.Y * fit > rect.Height && measured.Y > 0) fit = MathF.Min(fit, rect.Height / measured.Y);
+        return fit < 1f ? size * MathF.Max(fit, 0.3f) : size;
+    }
+
+    private static float LineX(Rectangle rect, float width, TextAlignment alignment) => alignment switch
+    {
+        TextAlignment.Left => rect.X,
+        TextAlignment.Right => rect.X + rect.Width - width,
+        _ => rect.X + (rect.Width - width) * 0.5f,
+    };
+
+    private static float ShadowOffset(float size) => MathF.Max(1f, size * 0.06f);
 
     /// <summary>Writes text in a rectangle, centred vertically, shrunk to fit when it would spill out.</summary>
     private void WriteIn(Rectangle rect, string s, float size, TextAlignment alignment, Raylib_cs.Color color, bool shadowed)
     {
         if (size < 1f) return;
         var measured = text.Measure(s, size);
-        float fit = 1f;
-        if (measured.X > rect.Width && measured.X > 0) fit = rect.Width / measured.X;
-        if (measured.Y * fit > rect.Height && measured.Y > 0) fit = MathF.Min(fit, rect.Height / measured.Y);
-        if (fit < 1f)
+        float fitted = Fitted(rect, measured, size);
+        if (fitted != size)
         {
-            size *= MathF.Max(fit, 0.3f);
+            size = fitted;
             measured = text.Measure(s, size);
         }
         float top = rect.Y + (rect.Height - measured.Y) * 0.5f;
@@ -202,15 +237,9 @@ internal sealed class OverlayRenderer
 
     private void DrawLine(Rectangle rect, string s, float width, float top, float size, TextAlignment alignment, Raylib_cs.Color color, bool shadowed)
     {
-        float x = alignment switch
-        {
-            TextAlignment.Left => rect.X,
-            TextAlignment.Right => rect.X + rect.Width - width,
-            _ => rect.X + (rect.Width - width) * 0.5f,
-        };
-        var at = new Vector2(x, top);
+        var at = new Vector2(LineX(rect, width, alignment), top);
         flat.Use(false);
-        if (shadowed) text.DrawShadowed(s, at, size, color, MathF.Max(1f, size * 0.06f));
+        if (shadowed) text.DrawShadowed(s, at, size, color, ShadowOffset(size));
         else text.Draw(s, at, size, color);
     }
 

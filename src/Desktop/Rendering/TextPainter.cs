@@ -22,6 +22,8 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly Dictionary<string, nint> utf8 = new(StringComparer.Ordinal);
     private readonly bool ownFont;
     private Font font;
+    private byte* scratch;
+    private int scratchSize;
 
     private TextPainter(Font font, bool ownFont)
     {
@@ -79,11 +81,43 @@ internal sealed unsafe class TextPainter : IDisposable
     public void DrawShadowed(string text, Vector2 topLeft, float size, Raylib_cs.Color color, float offset)
     {
         if (text.Length == 0 || color.A == 0) return;
-        var dark = new Raylib_cs.Color((byte)20, (byte)20, (byte)28, (byte)(color.A * 0.75f));
+        var dark = ShadowOf(color);
         var s = Utf8(text);
         float spacing = Spacing(size);
         Raylib.DrawTextEx(font, s, topLeft + new Vector2(offset, offset * 1.3f), size, spacing, dark);
         Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
+    }
+
+    /// <summary>
+    /// Measures text that changes often (a counter written in place) through one reused buffer, never cached,
+    /// so a new number costs no string and no cache entry.
+    /// </summary>
+    public Vector2 MeasureUncached(ReadOnlySpan<char> text, float size) =>
+        text.IsEmpty ? new Vector2(0, size) : Raylib.MeasureTextEx(font, Scratch(text), size, Spacing(size));
+
+    /// <summary>Draws such text, with the dark shadow of <see cref="DrawShadowed"/> when <paramref name="shadowOffset"/> is above 0.</summary>
+    public void DrawUncached(ReadOnlySpan<char> text, Vector2 topLeft, float size, Raylib_cs.Color color, float shadowOffset)
+    {
+        if (text.IsEmpty || color.A == 0) return;
+        var s = Scratch(text);
+        float spacing = Spacing(size);
+        if (shadowOffset > 0f) Raylib.DrawTextEx(font, s, topLeft + new Vector2(shadowOffset, shadowOffset * 1.3f), size, spacing, ShadowOf(color));
+        Raylib.DrawTextEx(font, s, topLeft, size, spacing, color);
+    }
+
+    private static Raylib_cs.Color ShadowOf(Raylib_cs.Color color) => new((byte)20, (byte)20, (byte)28, (byte)(color.A * 0.75f));
+
+    private sbyte* Scratch(ReadOnlySpan<char> text)
+    {
+        int n = Encoding.UTF8.GetByteCount(text);
+        if (n + 1 > scratchSize)
+        {
+            scratch = (byte*)NativeMemory.Realloc(scratch, (nuint)(n + 1));
+            scratchSize = n + 1;
+        }
+        n = Encoding.UTF8.GetBytes(text, new Span<byte>(scratch, n));
+        scratch[n] = 0;
+        return (sbyte*)scratch;
     }
 
     private sbyte* Utf8(string text)
@@ -107,6 +141,9 @@ internal sealed unsafe class TextPainter : IDisposable
     public void Dispose()
     {
         Clear();
+        NativeMemory.Free(scratch);
+        scratch = null;
+        scratchSize = 0;
         if (ownFont) Raylib.UnloadFont(font);
         font = default;
     }

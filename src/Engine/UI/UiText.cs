@@ -32,6 +32,9 @@ public sealed class UiText : UiElement
         }
     }
 
+    /// <summary>True while the text is a number written in place that nothing has read as a string yet.</summary>
+    public bool IsWrittenInPlace => charCount >= 0;
+
     /// <summary>What <see cref="Text"/> reads, without making a string of a number written in place.</summary>
     public ReadOnlySpan<char> Chars => charCount >= 0 ? chars.AsSpan(0, charCount) : text.AsSpan();
 

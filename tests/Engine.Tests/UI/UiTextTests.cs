@@ -41,7 +41,12 @@ public sealed class UiTextTests
             t.Text.Should().Be("$8", "a string made at one read is not kept past the next write");
             t.Text = "Looted";
             t.Chars.ToString().Should().Be("Looted");
+            t.IsWrittenInPlace.Should().BeFalse();
             t.SetMoney(13f);
+            t.IsWrittenInPlace.Should().BeTrue("the window draws such a text from its characters");
+            t.Chars.ToString().Should().Be("$13");
+            _ = t.Text;
+            t.IsWrittenInPlace.Should().BeFalse("once read, the string made is what the window draws");
             t.Chars.ToString().Should().Be("$13");
         });
     }
