@@ -79,7 +79,6 @@ internal sealed class SpatialGrid
 
     // One cell's run at a time, for the pair walk.
     private Bounds[] runBounds = new Bounds[64];
-    private int entryCount;
 
     private int[] oversized = new int[16];
     private int oversizedCount;
@@ -142,9 +141,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref usedCells, entries);
         PhysicsArrays.Ensure(ref cellStart, entries + 1);
         PhysicsArrays.Ensure(ref members, entries);
-        entryCount = 0;
-        InsertAll();
-        slotCellStart[count] = entryCount;
+        slotCellStart[count] = InsertAll();
         Sort();
         lastCount = count;
     }
@@ -233,6 +230,13 @@ internal sealed class SpatialGrid
         oversized[oversizedCount++] = slot;
     }
 
+    private void NextQueryStamp()
+    {
+        if (++queryStamp != int.MaxValue) return;
+        Array.Clear(queryStamps);
+        queryStamp = 1;
+    }
+
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
@@ -258,9 +262,10 @@ internal sealed class SpatialGrid
     /// <summary>
     /// Enters every slot in its cells, slot by slot; a cell first reached in this build takes the next place.
     /// A slot whose range is the one its place had in the last build takes that build's cells unhashed.
+    /// Returns the number of entries.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void InsertAll()
+    private int InsertAll()
     {
         // Locals, so the loop does not reload the arrays after every store.
         var ranges = this.ranges;
@@ -303,8 +308,8 @@ internal sealed class SpatialGrid
             copyTo = e;
         }
         CopyRun(lastFrom, copyTo, e - copyTo);
-        entryCount = e;
         EnterAll(e);
+        return e;
     }
 
     private void CopyRun(int lastFrom, int to, int length)
@@ -443,11 +448,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref queryStamps, count);
         // Marks each slot whose bounds are the ones the last walk read (queryStamps serve as scratch: a
         // query stamps afresh).
-        if (++queryStamp == int.MaxValue)
-        {
-            Array.Clear(queryStamps);
-            queryStamp = 1;
-        }
+        NextQueryStamp();
         bool anyUnmoved = false;
         for (int s = 0; s < count; s++)
         {
@@ -587,11 +588,7 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Query(Vector3 min, Vector3 max, ref int[] results)
     {
-        if (++queryStamp == int.MaxValue)
-        {
-            Array.Clear(queryStamps);
-            queryStamp = 1;
-        }
+        NextQueryStamp();
         var probe = new Bounds(min, max);
         int n = 0;
         var span = (max - min) * inverseCell;
@@ -636,11 +633,7 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WalkRay<T>(Vector3 origin, Vector3 dir, float maxDistance, ref T visitor) where T : struct, IRayVisitor
     {
-        if (++queryStamp == int.MaxValue)
-        {
-            Array.Clear(queryStamps);
-            queryStamp = 1;
-        }
+        NextQueryStamp();
         for (int o = 0; o < oversizedCount; o++)
         {
             int s = oversized[o];
