@@ -177,8 +177,8 @@ public sealed class DelayedCallScheduler
             double limit = time.Time + 1e-9;
             while (true)
             {
-                int from = EarliestDue(limit);
-                if (from == None) break;
+                int from = Earliest(None, out var first);
+                if (from == None || first.Due > limit) break;
                 if (from == FromHeap)
                 {
                     var e = Pop();
@@ -199,22 +199,6 @@ public sealed class DelayedCallScheduler
 
     private const int None = -2, FromHeap = -1;
 
-    /// <summary>Where the earliest call due by <paramref name="limit"/> waits: a ring's index, the heap, or none.</summary>
-    private int EarliestDue(double limit)
-    {
-        int from = None;
-        if (count > 0 && heap[0].Due <= limit) from = FromHeap;
-        for (int r = 0; r < ringCount; r++)
-        {
-            var ring = rings[r];
-            if (ring.Count == 0) continue;
-            ref readonly var front = ref ring.Front;
-            if (front.Due > limit) continue;
-            if (from == None || Less(front, from == FromHeap ? heap[0] : rings[from].Front)) from = r;
-        }
-        return from;
-    }
-
     /// <summary>
     /// Runs a ring's due calls up to the first that another ring or the heap holds an earlier call for.
     /// That earlier call stays put meanwhile: calls put back or scheduled while these run are due after
@@ -223,7 +207,7 @@ public sealed class DelayedCallScheduler
     private void RunRing(int index, double limit)
     {
         var ring = rings[index];
-        bool bounded = EarliestOther(index, out var bound);
+        bool bounded = Earliest(index, out var bound) != None;
         while (ring.Count > 0)
         {
             ref readonly var front = ref ring.Front;
@@ -234,22 +218,25 @@ public sealed class DelayedCallScheduler
         }
     }
 
-    /// <summary>The earliest call waiting outside ring <paramref name="index"/>, due or not.</summary>
-    private bool EarliestOther(int index, out Entry bound)
+    /// <summary>
+    /// Where the earliest call waits, due or not, leaving ring <paramref name="skip"/> out: a ring's index,
+    /// the heap, or none. Due times come first in the order, so the earliest of all is due when any is.
+    /// </summary>
+    private int Earliest(int skip, out Entry first)
     {
-        bool found = count > 0;
-        bound = found ? heap[0] : default;
+        int from = count > 0 ? FromHeap : None;
+        first = from == FromHeap ? heap[0] : default;
         for (int r = 0; r < ringCount; r++)
         {
             var ring = rings[r];
-            if (r == index || ring.Count == 0) continue;
-            if (!found || Less(ring.Front, bound))
+            if (r == skip || ring.Count == 0) continue;
+            if (from == None || Less(ring.Front, first))
             {
-                bound = ring.Front;
-                found = true;
+                first = ring.Front;
+                from = r;
             }
         }
-        return found;
+        return from;
     }
 
     /// <param name="from">The ring the call was taken from, which is where it goes back to when it keeps its period.</param>

@@ -18,7 +18,7 @@ public static class HexBattleLayout
     public const float FieldMinX = -6f;
     public const float FieldMaxX = 6f;
     public const float FieldZ = 6f;
-        public const float BaseX = -5.6f;
+    public const float BaseX = -5.6f;
     public const float CastleX = 3.5f;
     public const float DestroyX = 5.4f;
 
