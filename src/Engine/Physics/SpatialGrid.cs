@@ -24,6 +24,9 @@ internal sealed class SpatialGrid
     // (standing on y = 0, centred on whole metres) do not straddle a border and fill twice the cells.
     private const float BorderOffset = 0.37f;
 
+    // A slot reaching this many cells or fewer keeps their numbers, so it leaves them without the table.
+    private const int StoredCells = 8;
+
     // Room a freshly built cell's block leaves for slots that wander in before the next build from nothing.
     private const int BlockSlack = 2;
 
@@ -46,6 +49,8 @@ internal sealed class SpatialGrid
     // along x, y, z): the order the pair walk goes in, so the order pairs and contacts come in.
     private int[] order = new int[256];
     private int[] spareOrder = new int[256];
+    private long[] orderKeys = new long[256];
+    private long[] spareOrderKeys = new long[256];
     private int orderCount;
 
     // Each cell's slots lie in a block of their own here, highest slot first, with beside each one on which
@@ -63,6 +68,7 @@ internal sealed class SpatialGrid
     private CellRange[] lastRanges = new CellRange[256];
     private int lastCount;
     private bool built;
+    private int[] slotCells = new int[256 * StoredCells];
     private int[] changedSlots = new int[64];
     private int changedCount;
     private int changedEntries;
@@ -281,6 +287,8 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + entries);
         PhysicsArrays.Ensure(ref this.order, entries);
         PhysicsArrays.Ensure(ref this.spareOrder, entries);
+        PhysicsArrays.Ensure(ref this.orderKeys, entries);
+        PhysicsArrays.Ensure(ref this.spareOrderKeys, entries);
         PhysicsArrays.Ensure(ref this.entryCell, entries);
         PhysicsArrays.Ensure(ref this.entryHome, entries);
         PhysicsArrays.Ensure(ref this.slotEntryStart, count + 1);
@@ -290,6 +298,7 @@ internal sealed class SpatialGrid
         var entryCell = this.entryCell;
         var entryHome = this.entryHome;
         var order = this.order;
+        var orderKeys = this.orderKeys;
         int e = 0, listed = 0, stamp = this.stamp;
         for (int slot = 0; slot < count; slot++)
         {
@@ -311,6 +320,7 @@ internal sealed class SpatialGrid
                             cell.Length = 0;
                             cell.Order = OrderKey(slot, sub);
                             cell.Listed = true;
+                            orderKeys[listed] = cell.Order;
                             order[listed++] = c;
                         }
                         cell.Length++;
@@ -320,6 +330,12 @@ internal sealed class SpatialGrid
         }
         slotEntryStart[count] = e;
         orderCount = listed;
+        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
+        for (int slot = 0; slot < count; slot++)
+        {
+            int first = slotEntryStart[slot], length = slotEntryStart[slot + 1] - first;
+            if (length <= StoredCells) Array.Copy(entryCell, first, slotCells, slot * StoredCells, length);
+        }
         // Blocks in walk order, so a walk over a freshly built grid reads the members front to back.
         int at = 0, unwalked = walk + 1;
         for (int u = 0; u < listed; u++)
@@ -364,63 +380,115 @@ internal sealed class SpatialGrid
             touchStamp = 1;
         }
         touchedCount = 0;
+        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
         for (int i = 0; i < changedCount; i++)
         {
             int slot = changedSlots[i];
-            if (slot < lastCount) Leave(slot, lastRanges[slot]);
-            if (!isOversized[slot]) Enter(slot, ranges[slot]);
+            Move(slot, slot < lastCount ? lastRanges[slot] : CellRange.None, isOversized[slot] ? CellRange.None : ranges[slot]);
         }
-        for (int slot = count; slot < lastCount; slot++) Leave(slot, lastRanges[slot]);
+        for (int slot = count; slot < lastCount; slot++) Move(slot, lastRanges[slot], CellRange.None);
         Reorder();
     }
 
-    private void Leave(int slot, in CellRange r)
+    /// <summary>
+    /// Takes a slot from the cells of range <paramref name="from"/> to those of <paramref name="to"/> (either
+    /// may be none): it leaves the cells only the old range reaches, enters those only the new one reaches,
+    /// and in the cells both reach it stays, its home bits set anew.
+    /// </summary>
+    private void Move(int slot, in CellRange from, in CellRange to)
     {
-        // An oversized slot held no cells.
-        if (r.Same(CellRange.None)) return;
-        int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
-        int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int c = FindOrAdd(x, y, z);
-                    ref var cell = ref cells[c];
-                    int first = cell.Start, last = first + cell.Length - 1, m = first;
-                    while (members[m] != slot) m++;
-                    Array.Copy(members, m + 1, members, m, last - m);
-                    Array.Copy(memberHome, m + 1, memberHome, m, last - m);
-                    cell.Length--;
-                    liveEntries--;
-                    Touch(c, ref cell);
-                }
+        bool had = !from.Same(CellRange.None), has = !to.Same(CellRange.None);
+        // The cells a slot held, as stored on it when they were few enough, else found in the table.
+        Span<int> held = stackalloc int[StoredCells];
+        bool heldStored = had && CellCount(from) <= StoredCells;
+        if (heldStored) slotCells.AsSpan(slot * StoredCells, StoredCells).CopyTo(held);
+        if (had)
+        {
+            int x0 = from.Low.GetElement(0), y0 = from.Low.GetElement(1), z0 = from.Low.GetElement(2);
+            int x1 = from.High.GetElement(0), y1 = from.High.GetElement(1), z1 = from.High.GetElement(2);
+            int i = 0;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++, i++)
+                    {
+                        int c = heldStored ? held[i] : FindOrAdd(x, y, z);
+                        ref var cell = ref cells[c];
+                        int m = cell.Start;
+                        while (members[m] != slot) m++;
+                        if (has && Within(to, x, y, z))
+                            memberHome[m] = HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
+                        else
+                        {
+                            // Runs are short: a plain loop beats a library copy's setup.
+                            for (int last = cell.Start + cell.Length - 1; m < last; m++)
+                            {
+                                members[m] = members[m + 1];
+                                memberHome[m] = memberHome[m + 1];
+                            }
+                            cell.Length--;
+                            liveEntries--;
+                        }
+                        Touch(c, ref cell);
+                    }
+        }
+        if (!has) return;
+        {
+            int x0 = to.Low.GetElement(0), y0 = to.Low.GetElement(1), z0 = to.Low.GetElement(2);
+            int x1 = to.High.GetElement(0), y1 = to.High.GetElement(1), z1 = to.High.GetElement(2);
+            bool store = CellCount(to) <= StoredCells;
+            int i = 0;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++, i++)
+                    {
+                        int c;
+                        if (had && Within(from, x, y, z))
+                            c = heldStored ? held[IndexIn(from, x, y, z)] : FindOrAdd(x, y, z);
+                        else
+                        {
+                            c = FindOrAdd(x, y, z);
+                            Insert(c, slot, HomeBits(x == x0, y == y0, z == z0));
+                        }
+                        if (store) slotCells[slot * StoredCells + i] = c;
+                    }
+        }
     }
 
-    private void Enter(int slot, in CellRange r)
+    private void Insert(int c, int slot, int home)
     {
-        int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
-        int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    int c = FindOrAdd(x, y, z);
-                    ref var cell = ref cells[c];
-                    if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
-                    // Highest slot first: the smaller ones move up one place.
-                    int m = cell.Start + cell.Length;
-                    while (m > cell.Start && members[m - 1] < slot)
-                    {
-                        members[m] = members[m - 1];
-                        memberHome[m] = memberHome[m - 1];
-                        m--;
-                    }
-                    members[m] = slot;
-                    memberHome[m] = HomeBits(x == x0, y == y0, z == z0);
-                    cell.Length++;
-                    liveEntries++;
-                    Touch(c, ref cell);
-                }
+        ref var cell = ref cells[c];
+        if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
+        // Highest slot first: the smaller ones move up one place.
+        int m = cell.Start + cell.Length;
+        while (m > cell.Start && members[m - 1] < slot)
+        {
+            members[m] = members[m - 1];
+            memberHome[m] = memberHome[m - 1];
+            m--;
+        }
+        members[m] = slot;
+        memberHome[m] = home;
+        cell.Length++;
+        liveEntries++;
+        Touch(c, ref cell);
+    }
+
+    private static bool Within(in CellRange r, int x, int y, int z) =>
+        x >= r.Low.GetElement(0) && x <= r.High.GetElement(0) &&
+        y >= r.Low.GetElement(1) && y <= r.High.GetElement(1) &&
+        z >= r.Low.GetElement(2) && z <= r.High.GetElement(2);
+
+    /// <summary>The place of cell (x, y, z) among a range's cells along x, then y, then z.</summary>
+    private static int IndexIn(in CellRange r, int x, int y, int z)
+    {
+        int ny = r.High.GetElement(1) - r.Low.GetElement(1) + 1, nz = r.High.GetElement(2) - r.Low.GetElement(2) + 1;
+        return ((x - r.Low.GetElement(0)) * ny + y - r.Low.GetElement(1)) * nz + z - r.Low.GetElement(2);
+    }
+
+    private static int CellCount(in CellRange r)
+    {
+        var across = r.High - r.Low + Vector128<int>.One;
+        return across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
     }
 
     /// <summary>Gives a full block twice the room at the end of the pool.</summary>
@@ -451,15 +519,20 @@ internal sealed class SpatialGrid
     /// </summary>
     private void Reorder()
     {
-        int incoming = 0;
+        int incoming = 0, leaving = 0;
         for (int t = 0; t < touchedCount; t++)
         {
             int c = touched[t];
             ref var cell = ref cells[c];
             long key = cell.Length > 0 ? FirstReach(c) : -1;
-            if (cell.Listed && key == cell.Order) continue;
-            // Marked by its stamp, to be skipped where it stood in the order.
-            cell.Stamp = -1;
+            if (cell.Listed)
+            {
+                if (key == cell.Order) continue;
+                // The order is sorted by key, so the cell's old key finds it there; it is struck out, its key
+                // kept so the next search still finds its way.
+                order[Array.BinarySearch(orderKeys, 0, orderCount, cell.Order)] = -1;
+                leaving++;
+            }
             cell.Listed = key >= 0;
             if (key < 0) continue;
             cell.Order = key;
@@ -468,23 +541,32 @@ internal sealed class SpatialGrid
             incomingKeys[incoming] = key;
             incomingCells[incoming++] = c;
         }
+        if (incoming == 0 && leaving == 0) return;
         Array.Sort(incomingKeys, incomingCells, 0, incoming);
-        PhysicsArrays.Ensure(ref this.spareOrder, orderCount + incoming);
-        var into = spareOrder;
+        PhysicsArrays.Ensure(ref spareOrder, orderCount + incoming);
+        PhysicsArrays.Ensure(ref spareOrderKeys, orderCount + incoming);
+        int[] into = spareOrder, from = order;
+        long[] intoKeys = spareOrderKeys, fromKeys = orderKeys, inKeys = incomingKeys;
         int n = 0, j = 0;
         for (int u = 0; u < orderCount; u++)
         {
-            int c = order[u];
-            ref readonly var cell = ref cells[c];
-            if (cell.Stamp == -1) continue;
-            long key = cell.Order;
-            while (j < incoming && incomingKeys[j] < key) into[n++] = incomingCells[j++];
-            into[n++] = c;
+            if (from[u] < 0) continue;
+            long key = fromKeys[u];
+            while (j < incoming && inKeys[j] < key)
+            {
+                intoKeys[n] = inKeys[j];
+                into[n++] = incomingCells[j++];
+            }
+            intoKeys[n] = key;
+            into[n++] = from[u];
         }
-        while (j < incoming) into[n++] = incomingCells[j++];
-        for (int t = 0; t < touchedCount; t++)
-            if (cells[touched[t]].Stamp == -1) cells[touched[t]].Stamp = 0;
+        for (; j < incoming; j++)
+        {
+            intoKeys[n] = inKeys[j];
+            into[n++] = incomingCells[j];
+        }
         (order, spareOrder) = (spareOrder, order);
+        (orderKeys, spareOrderKeys) = (spareOrderKeys, orderKeys);
         orderCount = n;
     }
 
@@ -493,9 +575,7 @@ internal sealed class SpatialGrid
     {
         ref readonly var cell = ref cells[c];
         int slot = members[cell.Start + cell.Length - 1];
-        var r = ranges[slot];
-        int ny = r.High.GetElement(1) - r.Low.GetElement(1) + 1, nz = r.High.GetElement(2) - r.Low.GetElement(2) + 1;
-        int sub = ((cell.X - r.Low.GetElement(0)) * ny + cell.Y - r.Low.GetElement(1)) * nz + cell.Z - r.Low.GetElement(2);
+        int sub = IndexIn(ranges[slot], cell.X, cell.Y, cell.Z);
         return OrderKey(slot, sub);
     }
 
@@ -861,7 +941,7 @@ internal sealed class SpatialGrid
         public int X, Y, Z;
         public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
         public bool Listed; // in the order
-        public int Stamp; // first reached in the build of this stamp; −1 while a patch takes it out of the order
+        public int Stamp; // first reached in the build of this stamp
         public int Touched; // entered or left in the patch of this stamp
         public int PatchedWalk; // its slots changed before the walk of this number: the walk tests its pairs afresh
     }
