@@ -112,6 +112,12 @@ internal sealed class SpatialGrid
 
     public int OversizedCount => oversizedCount;
 
+    /// <summary>For tests: every build starts from nothing, the answer the patched builds must give.</summary>
+    internal bool AlwaysFromNothing { get; init; }
+
+    /// <summary>Builds that patched the last one rather than starting from nothing.</summary>
+    internal int PatchedBuilds { get; private set; }
+
     /// <summary>Makes room for the bounds of <paramref name="count"/> slots, before they are handed in.</summary>
     public void Reserve(int count) => PhysicsArrays.Ensure(ref bounds, count);
 
@@ -136,9 +142,13 @@ internal sealed class SpatialGrid
         int entries = MeasureAll();
         int gone = Math.Max(0, lastCount - count);
         int changed = changedCount + gone;
-        bool patch = built && changed * 4 <= count && poolUsed <= 2 * liveEntries + 1024 &&
+        bool patch = !AlwaysFromNothing && built && changed * 4 <= count && poolUsed <= 2 * liveEntries + 1024 &&
                      (occupiedCells + changedEntries) * 2 <= table.Length;
-        if (patch) Patch();
+        if (patch)
+        {
+            Patch();
+            PatchedBuilds++;
+        }
         else Rebuild(entries);
         lastCount = count;
     }
