@@ -67,6 +67,12 @@ public sealed class PhysicsWorld
     private int nextVolumeId;
     private int generation;
 
+    // Whether some body may not be kinematic: set as one joins or turns dynamic, cleared by a step that finds
+    // none. Without such bodies nothing moves before the volumes are posed, so each kinematic body's step is
+    // worked out where its first volume is posed instead of in a pass of its own.
+    private bool mayHaveDynamicBodies = true;
+    private int bodiesMovedWhilePosing;
+
     internal PhysicsWorld(World world) => World = world;
 
     public World World { get; }
@@ -94,6 +100,8 @@ public sealed class PhysicsWorld
 
     internal void NoteChange() => changes++;
 
+    internal void NoteDynamicBody() => mayHaveDynamicBodies = true;
+
     internal void Add(Volume v)
     {
         changes++;
@@ -114,6 +122,7 @@ public sealed class PhysicsWorld
     {
         b.PhysicsIndex = bodies.Count;
         bodies.Add(b);
+        if (!b.IsKinematic) mayHaveDynamicBodies = true;
     }
 
     internal void Remove(RigidBody b)
@@ -137,6 +146,7 @@ public sealed class PhysicsWorld
         slotCount = 0;
         removedVolumes = removedBodies = 0;
         castGridValid = false;
+        mayHaveDynamicBodies = true;
         // Hooks still running from the old scene's step see this and stop.
         generation++;
     }
@@ -148,8 +158,10 @@ public sealed class PhysicsWorld
     {
         step++;
         Compact();
-        Integrate(dt);
-        PoseVolumes();
+        bool movedWhilePosing = !mayHaveDynamicBodies;
+        if (!movedWhilePosing) Integrate(dt);
+        PoseVolumes(dt, movedWhilePosing);
+        if (movedWhilePosing && bodiesMovedWhilePosing != bodies.Count) MoveBodiesLeftOut(dt);
         gridCurrent = false;
         if (dynamicCount > 0) ResolveSolids();
         FindContacts();
@@ -188,25 +200,20 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Integrate(float dt)
     {
+        bool dynamicSeen = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
+            if (!b.IsKinematic) dynamicSeen = true;
             if (!b.IsActiveAndEnabled)
             {
-                b.HasLastPosition = false;
-                b.StepMove = Vector3.Zero;
+                Rest(b);
                 continue;
             }
             var o = b.Owner;
             if (b.IsKinematic)
             {
-                // Code moves a kinematic body; its velocity is what that movement amounted to over the step.
-                var at = o.Position;
-                b.StepMove = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
-                b.StepVelocity = b.StepMove / dt;
-                b.LastPosition = at;
-                b.HasLastPosition = true;
-                b.AccumulatedForce = Vector3.Zero;
+                MoveKinematic(b, o.Position, dt);
                 continue;
             }
             var v = b.Velocity;
@@ -222,13 +229,44 @@ public sealed class PhysicsWorld
             b.LastPosition = p;
             b.HasLastPosition = true;
         }
+        mayHaveDynamicBodies = dynamicSeen;
+    }
+
+    /// <summary>After posing with only kinematic bodies: the bodies no active volume brought up, as the pass would have.</summary>
+    private void MoveBodiesLeftOut(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.MovedStep == step) continue;
+            if (!b.IsActiveAndEnabled) Rest(b);
+            else MoveKinematic(b, b.Owner.Position, dt);
+        }
+    }
+
+    private static void Rest(RigidBody b)
+    {
+        b.HasLastPosition = false;
+        b.StepMove = Vector3.Zero;
+    }
+
+    /// <summary>Code moves a kinematic body; its velocity is what that movement amounted to over the step.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void MoveKinematic(RigidBody b, Vector3 at, float dt)
+    {
+        b.StepMove = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
+        b.StepVelocity = b.StepMove / dt;
+        b.LastPosition = at;
+        b.HasLastPosition = true;
+        b.AccumulatedForce = Vector3.Zero;
     }
 
     private static float InverseMass(RigidBody b) => b.Mass > 1e-6f ? 1f / b.Mass : 1e6f;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void PoseVolumes()
+    private void PoseVolumes(float dt, bool moveKinematic)
     {
+        int moved = 0;
         PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Count);
         Array.Fill(bodyFirstSlot, -1, 0, bodies.Count);
         int previous = slotCount;
@@ -246,12 +284,18 @@ public sealed class PhysicsWorld
             bool dynamic = body != null && !body.IsKinematic && !v.IsTrigger;
             if (dynamic) dynamicCount++;
             int next = -1;
+            var owner = v.Owner;
             if (body != null && body.PhysicsIndex >= 0)
             {
                 next = bodyFirstSlot[body.PhysicsIndex];
                 bodyFirstSlot[body.PhysicsIndex] = s;
+                if (moveKinematic && body.MovedStep != step && body.PhysicsIndex < bodies.Count && bodies[body.PhysicsIndex] == body)
+                {
+                    body.MovedStep = step;
+                    moved++;
+                    MoveKinematic(body, body.Owner.Position, dt);
+                }
             }
-            var owner = v.Owner;
             bool hearsStay = v.HeardStaying;
             int poseVersion = owner.PoseVersion, shapeVersion = v.ShapeVersion;
             ref var slot = ref slots[s];
@@ -309,6 +353,7 @@ public sealed class PhysicsWorld
         }
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
+        bodiesMovedWhilePosing = moved;
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();

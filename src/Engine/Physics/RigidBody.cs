@@ -9,7 +9,19 @@ namespace PocketArcade.Engine;
 public sealed class RigidBody : Component
 {
     public bool UseGravity = true;
-    public bool IsKinematic;
+
+    private bool isKinematic;
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            // Physics integrates a scene of kinematic bodies where it poses them; it has to know when that stops.
+            if (!value && PhysicsIndex >= 0 && Owner != null) Owner.World.Physics.NoteDynamicBody();
+        }
+    }
     public float Mass = 1f;
 
     /// <summary>Linear damping per second (0 keeps the speed): each step scales the velocity by 1 / (1 + Drag·dt).</summary>
@@ -36,6 +48,9 @@ public sealed class RigidBody : Component
 
     /// <summary>How far the body moved in the last step before the solver touched it, metres.</summary>
     internal Vector3 StepMove;
+
+    /// <summary>The physics step that last worked out this body's movement.</summary>
+    internal int MovedStep;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -76,5 +91,6 @@ public sealed class RigidBody : Component
         StepVelocity = Vector3.Zero;
         StepMove = Vector3.Zero;
         HasLastPosition = false;
+        MovedStep = 0;
     }
 }

@@ -89,4 +89,29 @@ public sealed class RigidBodyTests
         puck.Velocity.Z.Should().BeApproximately(2f / MathF.Pow(1.02f, 200), 1e-3f);
         puck.Owner.Position.Y.Should().Be(5f);
     }
+
+    // A scene of kinematic pieces only is stepped another way; a body that leaves it must fall at once.
+    [Theory]
+    [InlineData("made dynamic")]
+    [InlineData("joining the scene")]
+    public void A_dynamic_body_in_a_scene_of_kinematic_pieces_falls_from_its_first_step(string how)
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 3; i++) Box(Place(w, "lift" + i, new Vector3(i * 3, 2, 0)), Vector3.One, trigger: true).Owner.AddComponent<RigidBody>().IsKinematic = true;
+        });
+        scene.Steps(3);
+        var piece = how == "made dynamic" ? scene.Find("lift1") : Place(scene.World, "dropped", new Vector3(10, 2, 0));
+        if (how == "made dynamic") piece.GetComponent<RigidBody>()!.IsKinematic = false;
+        else
+        {
+            piece.AddComponent<RigidBody>();
+            Sphere(piece, 0.5f);
+        }
+        scene.Steps(1);
+
+        float dt = GameTime.FixedDeltaTime;
+        piece.Position.Y.Should().Be(2f - 9.81f * dt * dt);
+        scene.Find("lift0").Position.Y.Should().Be(2f);
+    }
 }
