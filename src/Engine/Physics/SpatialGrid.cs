@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
@@ -425,6 +426,8 @@ internal sealed class SpatialGrid
                         ref var cell = ref cells[c];
                         int m = cell.Start;
                         while (members[m] != slot) m++;
+                        // Only the cell's lowest slot decides where the cell stands in the order.
+                        bool lowest = m == cell.Start + cell.Length - 1;
                         if (has && Within(to, x, y, z))
                             memberHome[m] = HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
                         else
@@ -438,7 +441,7 @@ internal sealed class SpatialGrid
                             cell.Length--;
                             liveEntries--;
                         }
-                        Touch(c, ref cell);
+                        Touch(c, ref cell, lowest);
                     }
         }
         if (!has) return;
@@ -480,7 +483,7 @@ internal sealed class SpatialGrid
         memberHome[m] = home;
         cell.Length++;
         liveEntries++;
-        Touch(c, ref cell);
+        Touch(c, ref cell, m == cell.Start + cell.Length - 1);
     }
 
     private static bool Within(in CellRange r, int x, int y, int z) =>
@@ -514,10 +517,14 @@ internal sealed class SpatialGrid
         poolUsed += capacity;
     }
 
-    private void Touch(int c, ref Cell cell)
+    /// <summary>
+    /// Notes that a cell's slots changed, so the next walk tests its pairs afresh; one whose lowest slot
+    /// came, went or reached other cells (<paramref name="mayMove"/>) is looked at again for its place in the order.
+    /// </summary>
+    private void Touch(int c, ref Cell cell, bool mayMove)
     {
         cell.PatchedWalk = walk + 1;
-        if (cell.Touched == touchStamp) return;
+        if (!mayMove || cell.Touched == touchStamp) return;
         cell.Touched = touchStamp;
         PhysicsArrays.Ensure(ref touched, touchedCount + 1);
         touched[touchedCount++] = c;
@@ -749,21 +756,30 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, ReadOnlySpan<int> home, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
     {
+        int k = run.Length;
+        // The caller made room for every pair the run could hold and one more, so the stores go unchecked.
+        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1 || runBounds.Length < k || home.Length < k)
+            throw new ArgumentException("no room for the run's pairs");
+        ref int slots = ref MemoryMarshal.GetReference(run);
+        ref int homes = ref MemoryMarshal.GetReference(home);
+        ref var side = ref MemoryMarshal.GetReference(runBounds);
+        ref int toA = ref MemoryMarshal.GetArrayDataReference(outA);
+        ref int toB = ref MemoryMarshal.GetArrayDataReference(outB);
         // The run's bounds side by side.
-        for (int i = 0; i < run.Length; i++) runBounds[i] = bounds[run[i]];
-        for (int i = 0; i < run.Length; i++)
+        for (int i = 0; i < k; i++) Unsafe.Add(ref side, i) = bounds[Unsafe.Add(ref slots, i)];
+        for (int i = 0; i < k; i++)
         {
-            var ba = runBounds[i];
-            int homeA = home[i];
-            int slotA = run[i];
-            for (int j = i + 1; j < run.Length; j++)
+            var ba = Unsafe.Add(ref side, i);
+            uint homeA = (uint)Unsafe.Add(ref homes, i);
+            int slotA = Unsafe.Add(ref slots, i);
+            for (int j = i + 1; j < k; j++)
             {
                 // Written whether or not the pair counts, and counted by the test: the outcomes are too
                 // mixed for the branch predictor to guess. Runs hold the higher slot first.
-                outA[n] = run[j];
-                outB[n] = slotA;
+                Unsafe.Add(ref toA, n) = Unsafe.Add(ref slots, j);
+                Unsafe.Add(ref toB, n) = slotA;
                 // Both masks are 0xF exactly when the pair counts: adding one to their meet carries into bit 4.
-                n += (int)(((ba.OverlapAxes(runBounds[j]) & (uint)(homeA | home[j])) + 1) >> 4);
+                n += (int)(((ba.OverlapAxes(Unsafe.Add(ref side, j)) & (homeA | (uint)Unsafe.Add(ref homes, j))) + 1) >> 4);
             }
         }
         return n;
