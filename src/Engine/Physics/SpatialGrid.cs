@@ -140,7 +140,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref queryStamps, count);
         // Measured with the last build's cell edge while the mean size is summed: the edge seldom changes,
         // and when it does the slots are measured again with the new one.
-        int entries = MeasureAll();
+        MeasureAll();
         int gone = Math.Max(0, lastCount - count);
         int changed = changedCount + gone;
         bool patch = !AlwaysFromNothing && built && changed * 4 <= count && poolUsed <= 2 * liveEntries + 1024 &&
@@ -150,7 +150,7 @@ internal sealed class SpatialGrid
             Patch();
             PatchedBuilds++;
         }
-        else Rebuild(entries);
+        else Rebuild(CountEntries());
         lastCount = count;
     }
 
@@ -163,7 +163,7 @@ internal sealed class SpatialGrid
     /// the last build.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int MeasureAll()
+    private void MeasureAll()
     {
         var bounds = this.bounds;
         int count = this.count;
@@ -184,15 +184,15 @@ internal sealed class SpatialGrid
             CellSize = edge;
             inverseCell = 1f / edge;
         }
-        return MeasureRanges();
+        MeasureRanges();
     }
 
     /// <summary>
-    /// Sorts every slot into oversized or not and finds its cell range; the number of cells they fill. The
-    /// slots whose range is not the last build's are listed, with the cells their new ranges fill.
+    /// Sorts every slot into oversized or not and finds its cell range. The slots whose range is not the
+    /// last build's are listed, with the number of cells their new ranges fill.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int MeasureRanges()
+    private void MeasureRanges()
     {
         // Locals throughout, so the loop keeps its running values in registers.
         var bounds = this.bounds;
@@ -206,14 +206,13 @@ internal sealed class SpatialGrid
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         oversizedCount = 0;
-        int entries = 0, moved = 0, movedEntries = 0;
+        int moved = 0, movedEntries = 0;
         for (int i = 0; i < count; i++)
         {
             var b = bounds[i];
             bool tooBig = !Vector128.LessThanAll((b.Max - b.Min) * scale, most);
             isOversized[i] = tooBig;
             CellRange r;
-            int filled = 0;
             if (tooBig)
             {
                 AddOversized(i);
@@ -224,22 +223,27 @@ internal sealed class SpatialGrid
                 low = Vector3.Min(low, b.Min.AsVector3());
                 high = Vector3.Max(high, b.Max.AsVector3());
                 r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
-                var across = r.High - r.Low + Vector128<int>.One;
-                filled = across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
-                entries += filled;
             }
             ranges[i] = r;
             if (i >= lastCount || !r.Same(lastRanges[i]))
             {
                 PhysicsArrays.Ensure(ref changedSlots, moved + 1);
                 changedSlots[moved++] = i;
-                movedEntries += filled;
+                if (!tooBig) movedEntries += CellCount(r);
             }
         }
         gridMin = low;
         gridMax = high;
         changedCount = moved;
         changedEntries = movedEntries;
+    }
+
+    /// <summary>The cells the slots fill in all, oversized ones left out.</summary>
+    private int CountEntries()
+    {
+        int entries = 0;
+        for (int i = 0; i < count; i++)
+            if (!isOversized[i]) entries += CellCount(ranges[i]);
         return entries;
     }
 
