@@ -675,20 +675,6 @@ internal sealed class SpatialGrid
         bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
         PhysicsArrays.Ensure(ref pairsBounds, count);
-        PhysicsArrays.Ensure(ref queryStamps, count);
-        // Marks each slot whose bounds are the ones the last walk read (queryStamps serve as scratch: a
-        // query stamps afresh).
-        NextQueryStamp();
-        bool anyUnmoved = false;
-        for (int s = 0; s < count; s++)
-        {
-            if (mayReuse && s < pairsSlotCount && this.bounds[s].Same(pairsBounds[s]))
-            {
-                queryStamps[s] = queryStamp;
-                anyUnmoved = true;
-            }
-            pairsBounds[s] = this.bounds[s];
-        }
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
         var members = this.members;
@@ -696,8 +682,8 @@ internal sealed class SpatialGrid
         var cells = this.cells;
         var order = this.order;
         int[] outA = pairA, outB = pairB;
-        var unmoved = queryStamps;
-        int unmovedStamp = queryStamp;
+        var lastBounds = pairsBounds;
+        int lastSlots = mayReuse ? pairsSlotCount : 0;
         var cellPairs = this.cellPairs;
         for (int u = 0; u < orderCount; u++)
         {
@@ -708,7 +694,7 @@ internal sealed class SpatialGrid
             if (k < 2) continue;
             int start = n;
             ref readonly var before = ref cellPairs[c];
-            if (anyUnmoved && before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(members, first, k, unmoved, unmovedStamp))
+            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, lastBounds, lastSlots, members, first, k))
             {
                 int length = before.PairLength;
                 PhysicsArrays.Ensure(ref pairA, n + length);
@@ -789,11 +775,17 @@ internal sealed class SpatialGrid
         return n;
     }
 
-    /// <summary>Whether none of a cell's slots moved since the last walk (it holds the slots it held then: no build touched it).</summary>
-    private static bool Unmoved(int[] members, int first, int length, int[] unmoved, int stamp)
+    /// <summary>
+    /// Whether none of a cell's slots moved since the last walk (it holds the slots it held then: no build
+    /// touched it): their bounds are the ones that walk read, to the bit.
+    /// </summary>
+    private static bool Unmoved(Bounds[] bounds, Bounds[] lastBounds, int lastSlots, int[] members, int first, int length)
     {
         for (int i = first, end = first + length; i < end; i++)
-            if (unmoved[members[i]] != stamp) return false;
+        {
+            int s = members[i];
+            if (s >= lastSlots || !bounds[s].Same(lastBounds[s])) return false;
+        }
         return true;
     }
 
@@ -804,6 +796,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref lastPairB, n);
         Array.Copy(pairA, lastPairA, n);
         Array.Copy(pairB, lastPairB, n);
+        Array.Copy(bounds, pairsBounds, count);
         pairsSlotCount = count;
         pairsInverseCell = inverseCell;
     }
