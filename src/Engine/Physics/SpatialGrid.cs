@@ -779,6 +779,7 @@ internal sealed class SpatialGrid
     /// Whether none of a cell's slots moved since the last walk (it holds the slots it held then: no build
     /// touched it): their bounds are the ones that walk read, to the bit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Unmoved(Bounds[] bounds, Bounds[] lastBounds, int lastSlots, int[] members, int first, int length)
     {
         for (int i = first, end = first + length; i < end; i++)
