@@ -31,7 +31,11 @@ public sealed class SceneObject
         World = world;
         Name = name;
         IsTemplate = isTemplate;
+        Serial = ++world.ObjectSerials;
     }
+
+    /// <summary>Unique among the world's objects: lets physics tell two volumes' objects apart without holding them.</summary>
+    internal readonly int Serial;
 
     public World World { get; }
     public string Name { get; set; }
