@@ -286,16 +286,27 @@ public sealed class PhysicsWorld
             if (dynamic) dynamicCount++;
             int next = -1;
             var owner = v.Owner;
-            if (body != null && body.PhysicsIndex >= 0)
+            // A body is known by its place in the list; one not found there (never expected) by reference.
+            int bodyTag = 0;
+            if (body != null)
             {
-                next = bodyFirstSlot[body.PhysicsIndex];
-                bodyFirstSlot[body.PhysicsIndex] = s;
-                if (moveKinematic && body.MovedStep != step && body.PhysicsIndex < bodies.Count && bodies[body.PhysicsIndex] == body)
+                int at = body.PhysicsIndex;
+                if (at >= 0)
                 {
-                    body.MovedStep = step;
-                    moved++;
-                    MoveKinematic(body, body.Owner.Position, dt);
+                    next = bodyFirstSlot[at];
+                    bodyFirstSlot[at] = s;
                 }
+                if (at < bodies.Count && at >= 0 && bodies[at] == body)
+                {
+                    bodyTag = at + 1;
+                    if (moveKinematic && body.MovedStep != step)
+                    {
+                        body.MovedStep = step;
+                        moved++;
+                        MoveKinematic(body, body.Owner.Position, dt);
+                    }
+                }
+                else bodyTag = -1 - s;
             }
             int poseVersion = owner.PoseVersion, shapeVersion = v.ShapeVersion;
             ref var slot = ref slots[s];
@@ -326,7 +337,7 @@ public sealed class PhysicsWorld
                 ref var shape = ref shapes[s];
                 // A piece that only moved keeps its turn and size: its shape is carried to where it is now.
                 bool carried = sameShape && v.BuiltFrameKnown && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale) &&
-                               v.CarryShape(position, rotation, scale, ref shape);
+                               (v is BoxVolume box ? box.CarryShape(position, rotation, scale, ref shape) : v.CarryShape(position, rotation, scale, ref shape));
                 if (!carried)
                 {
                     v.BuildShape(position, rotation, scale, ref shape);
@@ -345,18 +356,7 @@ public sealed class PhysicsWorld
             }
             var flags = (v.IsTrigger ? SlotFlags.Trigger : 0) | (inPlace ? SlotFlags.Unchanged : 0) | (v.HeardStaying ? SlotFlags.HearsStay : 0);
             if (shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned) flags |= SlotFlags.AlongAxes;
-            int bodyTag = 0;
-            if (body != null)
-            {
-                // A body is known by its place in the list; one not found there (never expected) by reference.
-                int at = body.PhysicsIndex;
-                if ((uint)at < (uint)bodies.Count && bodies[at] == body) bodyTag = at + 1;
-                else
-                {
-                    bodyTag = -1 - s;
-                    flags |= SlotFlags.BodyByReference;
-                }
-            }
+            if (bodyTag < 0) flags |= SlotFlags.BodyByReference;
             pairing[s] = new SlotPairing { Id = v.PhysicsId, Owner = owner.Serial, Body = bodyTag, Flags = flags };
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
             grid.Update(s, shapes[s]);
@@ -419,20 +419,23 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest rigid body on the volume's object or an ancestor; none when that body is disabled.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private RigidBody? AttachedBody(Volume v)
     {
         int version = World.HierarchyVersion;
-        if (v.NearestBodyVersion != version)
-        {
-            var owner = v.Owner;
-            var found = owner.GetComponentInParent<RigidBody>();
-            v.NearestBody = found;
-            v.NearestBodyVersion = version;
-            // Hooks only change as components join, which moves the version too.
-            v.HeardStaying = (owner.Hooks & HookSet.TriggerStay) != 0 || (found != null && (found.Owner.Hooks & HookSet.TriggerStay) != 0);
-        }
+        if (v.NearestBodyVersion != version) FindNearestBody(v, version);
         var b = v.NearestBody;
         return b != null && b.IsActiveAndEnabled ? b : null;
+    }
+
+    private static void FindNearestBody(Volume v, int version)
+    {
+        var owner = v.Owner;
+        var found = owner.GetComponentInParent<RigidBody>();
+        v.NearestBody = found;
+        v.NearestBodyVersion = version;
+        // Hooks only change as components join, which moves the version too.
+        v.HeardStaying = (owner.Hooks & HookSet.TriggerStay) != 0 || (found != null && (found.Owner.Hooks & HookSet.TriggerStay) != 0);
     }
 
     // ---- pushing bodies out ----------------------------------------------------------------
