@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
@@ -24,6 +25,12 @@ internal sealed class SpatialGrid
     // (standing on y = 0, centred on whole metres) do not straddle a border and fill twice the cells.
     private const float BorderOffset = 0.37f;
 
+    // A slot reaching this many cells or fewer keeps their numbers, so it leaves them without the table.
+    private const int StoredCells = 8;
+
+    // Room a freshly built cell's block leaves for slots that wander in before the next build from nothing.
+    private const int BlockSlack = 2;
+
     private const float MinCellSize = 0.05f;
     private const float MaxCellSize = 1000f;
 
@@ -33,48 +40,59 @@ internal sealed class SpatialGrid
     private float inverseCell = 1f;
 
     // Open-addressed table from cell coordinates to a dense cell number, kept from build to build so a
-    // volume whose cells did not change finds them again without hashing, and what the build touches per
-    // cell sits in small arrays by that number. A cell holds nothing in a build unless its stamp matches.
+    // piece that wanders into a cell it held before finds the cell's number again.
     private TableEntry[] table = new TableEntry[1024];
-    // Stamp and place side by side: a slot entering a cell reads both, and one cache line serves.
-    private CellMark[] cellMarks = new CellMark[512];
     private int occupiedCells;
+    private Cell[] cells = new Cell[512];
     private int stamp;
 
-    // The cells of the build, in the order the slots first reached them, with where their slots begin in
-    // members (each cell's slots contiguous, highest slot first).
-    private int[] usedCells = new int[256];
-    private int[] entryUsed = new int[1024];
-    private int[] cellStart = new int[257];
-    private int usedCount;
-    private int[] members = new int[1024];
-    // Beside each member, on which axes its slot's low corner lies in that cell (one bit per lane of the
-    // cell coordinates, the fourth always set): worked out as the cells are entered, so the pair walk
-    // reads it in run order instead of comparing ranges slot by slot.
-    private int[] memberHome = new int[1024];
+    // The cells holding slots, in the order the slots first reach them (lowest slot first, then its cells
+    // along x, y, z): the order the pair walk goes in, so the order pairs and contacts come in.
+    private int[] order = new int[256];
+    private int[] spareOrder = new int[256];
+    private long[] orderKeys = new long[256];
+    private long[] spareOrderKeys = new long[256];
+    private int orderCount;
 
-    // Each slot's table cells in this build and the last (flat, from slotCellStart), and the range they
-    // came from: a slot whose range is unchanged takes its cells from the last build.
-    private int[] slotCells = new int[1024];
-    private int[] slotHome = new int[1024];
-    private int[] lastSlotHome = new int[1024];
-    private int[] slotCellStart = new int[257];
-    private int[] lastSlotCells = new int[1024];
-    private int[] lastSlotCellStart = new int[257];
+    // Each cell's slots lie in a block of their own here, highest slot first, with beside each one on which
+    // axes its slot's low corner lies in that cell (one bit per lane of the cell coordinates, the fourth
+    // always set), so the pair walk reads it in run order instead of comparing ranges slot by slot. A block
+    // has room to grow; one that outgrows it moves to the end, and a build from nothing packs them again.
+    private int[] members = new int[1024];
+    private int[] memberHome = new int[1024];
+    private int poolUsed;
+    private int liveEntries;
+
+    // The ranges of the last build: a slot whose range is unchanged keeps its cells, and only the slots that
+    // reach other cells leave and enter cells, so a field of moving pieces, few of which cross a border in a
+    // step, costs a build in proportion to the crossings.
     private CellRange[] lastRanges = new CellRange[256];
     private int lastCount;
+    private bool built;
+    private int[] slotCells = new int[256 * StoredCells];
+    private int[] changedSlots = new int[64];
+    private int changedCount;
+    private int changedEntries;
+    private int[] touched = new int[64];
+    private int touchedCount;
+    private int touchStamp;
+    private long[] incomingKeys = new long[64];
+    private int[] incomingCells = new int[64];
 
-    // The last pair walk's pairs and slot runs, each cell's part of them, and the bounds it read: a cell
-    // holding the same slots as in that walk, none of them moved, has the same pairs, and the settled part
-    // of a scene skips testing them again.
+    // Scratch of a build from nothing: each entry's cell and home bits, and where each slot's entries begin.
+    private int[] entryCell = new int[1024];
+    private int[] entryHome = new int[1024];
+    private int[] slotEntryStart = new int[257];
+
+    // The last pair walk's pairs, each cell's part of them, and the bounds it read: a cell holding the same
+    // slots as in that walk, none of them moved, has the same pairs, and the settled part of a scene skips
+    // testing them again.
     private int walk;
-    private bool cellsRenumberedSincePairs = true;
     private int pairsSlotCount;
     private float pairsInverseCell;
     private Bounds[] pairsBounds = new Bounds[256];
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
-    private int[] lastMembers = new int[1024];
     private CellPairs[] cellPairs = new CellPairs[512];
 
     // One cell's run at a time, for the pair walk.
@@ -95,54 +113,44 @@ internal sealed class SpatialGrid
 
     public int OversizedCount => oversizedCount;
 
+    /// <summary>For tests: every build starts from nothing, the answer the patched builds must give.</summary>
+    internal bool AlwaysFromNothing { get; init; }
+
+    /// <summary>Builds that patched the last one rather than starting from nothing.</summary>
+    internal int PatchedBuilds { get; private set; }
+
     /// <summary>Makes room for the bounds of <paramref name="count"/> slots, before they are handed in.</summary>
     public void Reserve(int count) => PhysicsArrays.Ensure(ref bounds, count);
 
     /// <summary>
     /// Hashes the bounds of the first <paramref name="count"/> slots, each handed in with <see cref="Update"/>
     /// as it is posed: copied while the shape is at hand, so neither this nor the pair walk reads the shapes.
+    /// Slots that reach the cells they reached in the last build stay where they are; the others leave their
+    /// old cells and enter their new ones. When many do (a new scene, a change of cell edge), or the blocks
+    /// have spread, the cells are built from nothing. Both ways give the same cells in the same order.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(int count)
     {
         this.count = count;
-        // The last build's cells and ranges stay readable while this one is made.
-        (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
-        (slotHome, lastSlotHome) = (lastSlotHome, slotHome);
-        (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
+        // The last build's ranges stay readable while this one is made.
         (ranges, lastRanges) = (lastRanges, ranges);
         PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
-        PhysicsArrays.Ensure(ref slotCellStart, count + 1);
         // Measured with the last build's cell edge while the mean size is summed: the edge seldom changes,
         // and when it does the slots are measured again with the new one.
-        int changed;
-        int entries = MeasureAll(out changed);
-        if (changed == 0 && count == lastCount && count > 0)
+        MeasureAll();
+        int gone = Math.Max(0, lastCount - count);
+        int changed = changedCount + gone;
+        bool patch = !AlwaysFromNothing && built && changed * 4 <= count && poolUsed <= 2 * liveEntries + 1024 &&
+                     (occupiedCells + changedEntries) * 2 <= table.Length;
+        if (patch)
         {
-            // Every slot reaches the cells it reached in the last build: that build's cells, order and runs
-            // stand as they are, and only the bounds in them moved.
-            (slotCells, lastSlotCells) = (lastSlotCells, slotCells);
-            (slotHome, lastSlotHome) = (lastSlotHome, slotHome);
-            (slotCellStart, lastSlotCellStart) = (lastSlotCellStart, slotCellStart);
-            return;
+            Patch();
+            PatchedBuilds++;
         }
-        NextStamp();
-        usedCount = 0;
-        // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
-        if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
-        PhysicsArrays.Ensure(ref cellMarks, occupiedCells + entries);
-        PhysicsArrays.Ensure(ref cellPairs, occupiedCells + entries);
-        PhysicsArrays.Ensure(ref slotCells, entries);
-        PhysicsArrays.Ensure(ref slotHome, entries);
-        PhysicsArrays.Ensure(ref memberHome, entries);
-        PhysicsArrays.Ensure(ref entryUsed, entries);
-        PhysicsArrays.Ensure(ref usedCells, entries);
-        PhysicsArrays.Ensure(ref cellStart, entries + 1);
-        PhysicsArrays.Ensure(ref members, entries);
-        slotCellStart[count] = InsertAll();
-        Sort();
+        else Rebuild(CountEntries());
         lastCount = count;
     }
 
@@ -151,11 +159,11 @@ internal sealed class SpatialGrid
 
     /// <summary>
     /// Sets the cell edge from the slots' mean size (twice the mean of each one's largest extent) and
-    /// measures every slot against it: the cells it fills in all, and in <paramref name="changed"/> how many
-    /// slots reach other cells than in the last build.
+    /// measures every slot against it: the cells they fill in all, and which slots reach other cells than in
+    /// the last build.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int MeasureAll(out int changed)
+    private void MeasureAll()
     {
         var bounds = this.bounds;
         int count = this.count;
@@ -176,12 +184,15 @@ internal sealed class SpatialGrid
             CellSize = edge;
             inverseCell = 1f / edge;
         }
-        return MeasureRanges(out changed);
+        MeasureRanges();
     }
 
-    /// <summary>Sorts every slot into oversized or not and finds its cell range; the number of cells they fill.</summary>
+    /// <summary>
+    /// Sorts every slot into oversized or not and finds its cell range. The slots whose range is not the
+    /// last build's are listed, with the number of cells their new ranges fill.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int MeasureRanges(out int changed)
+    private void MeasureRanges()
     {
         // Locals throughout, so the loop keeps its running values in registers.
         var bounds = this.bounds;
@@ -195,7 +206,7 @@ internal sealed class SpatialGrid
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         oversizedCount = 0;
-        int entries = 0, moved = 0;
+        int moved = 0, movedEntries = 0;
         for (int i = 0; i < count; i++)
         {
             var b = bounds[i];
@@ -212,15 +223,27 @@ internal sealed class SpatialGrid
                 low = Vector3.Min(low, b.Min.AsVector3());
                 high = Vector3.Max(high, b.Max.AsVector3());
                 r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
-                var across = r.High - r.Low + Vector128<int>.One;
-                entries += across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
             }
             ranges[i] = r;
-            if (i >= lastCount || !r.Same(lastRanges[i])) moved++;
+            if (i >= lastCount || !r.Same(lastRanges[i]))
+            {
+                PhysicsArrays.Ensure(ref changedSlots, moved + 1);
+                changedSlots[moved++] = i;
+                if (!tooBig) movedEntries += CellCount(r);
+            }
         }
         gridMin = low;
         gridMax = high;
-        changed = moved;
+        changedCount = moved;
+        changedEntries = movedEntries;
+    }
+
+    /// <summary>The cells the slots fill in all, oversized ones left out.</summary>
+    private int CountEntries()
+    {
+        int entries = 0;
+        for (int i = 0; i < count; i++)
+            if (!isOversized[i]) entries += CellCount(ranges[i]);
         return entries;
     }
 
@@ -240,7 +263,7 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        Array.Clear(cellMarks);
+        for (int c = 0; c < occupiedCells; c++) cells[c].Stamp = 0;
         stamp = 1;
     }
 
@@ -252,130 +275,335 @@ internal sealed class SpatialGrid
         while (entries * 4 > size) size *= 2;
         if (size != table.Length) table = new TableEntry[size];
         else Array.Clear(table);
-        Array.Clear(cellMarks);
+        Array.Clear(cells, 0, occupiedCells);
         occupiedCells = 0;
-        cellsRenumberedSincePairs = true;
-        // Cells kept from the last build are gone.
-        lastCount = 0;
     }
 
     /// <summary>
-    /// Enters every slot in its cells, slot by slot; a cell first reached in this build takes the next place.
-    /// A slot whose range is the one its place had in the last build takes that build's cells unhashed.
-    /// Returns the number of entries.
+    /// Builds every cell from nothing: the slots enter their cells slot by slot, a cell first reached taking
+    /// the next place in the order, then each cell's block is laid out in that order with room to grow and
+    /// filled from the highest slot down.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int InsertAll()
+    private void Rebuild(int entries)
     {
-        // Locals, so the loop does not reload the arrays after every store.
+        // Every block goes, also those of cells emptied since the last build: the pool is laid out afresh.
+        for (int c = 0; c < occupiedCells; c++)
+        {
+            ref var emptied = ref cells[c];
+            emptied.Length = 0;
+            emptied.Capacity = 0;
+            emptied.Listed = false;
+        }
+        orderCount = 0;
+        // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
+        if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
+        PhysicsArrays.Ensure(ref this.cells, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref this.order, entries);
+        PhysicsArrays.Ensure(ref this.spareOrder, entries);
+        PhysicsArrays.Ensure(ref this.orderKeys, entries);
+        PhysicsArrays.Ensure(ref this.spareOrderKeys, entries);
+        PhysicsArrays.Ensure(ref this.entryCell, entries);
+        PhysicsArrays.Ensure(ref this.entryHome, entries);
+        PhysicsArrays.Ensure(ref this.slotEntryStart, count + 1);
+        NextStamp();
         var ranges = this.ranges;
-        var lastRanges = this.lastRanges;
-        var lastSlotCells = this.lastSlotCells;
-        var lastSlotHome = this.lastSlotHome;
-        var slotCells = this.slotCells;
-        var slotHome = this.slotHome;
-        var lastSlotCellStart = this.lastSlotCellStart;
-        var slotCellStart = this.slotCellStart;
         var isOversized = this.isOversized;
-        int e = 0;
-        // Slots that keep their cells come in runs whose entries lie side by side in the last build too:
-        // each run is copied in one piece, from lastFrom there to copyTo here.
-        int lastFrom = 0, copyTo = 0;
+        var entryCell = this.entryCell;
+        var entryHome = this.entryHome;
+        var order = this.order;
+        var orderKeys = this.orderKeys;
+        int e = 0, listed = 0, stamp = this.stamp;
         for (int slot = 0; slot < count; slot++)
         {
+            slotEntryStart[slot] = e;
+            if (isOversized[slot]) continue;
             var r = ranges[slot];
-            if (slot < lastCount && r.Same(lastRanges[slot]))
-            {
-                if (e == copyTo) lastFrom = lastSlotCellStart[slot];
-                slotCellStart[slot] = e;
-                e += lastSlotCellStart[slot + 1] - lastSlotCellStart[slot];
-                continue;
-            }
-            CopyRun(lastFrom, copyTo, e - copyTo);
-            slotCellStart[slot] = e;
-            if (!isOversized[slot])
-            {
-                int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
-                int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
-                for (int x = x0; x <= x1; x++)
-                    for (int y = y0; y <= y1; y++)
-                        for (int z = z0; z <= z1; z++)
+            int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
+            int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
+            int sub = 0;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++, sub++, e++)
+                    {
+                        int c = FindOrAdd(x, y, z);
+                        ref var cell = ref cells[c];
+                        if (cell.Stamp != stamp)
                         {
-                            slotHome[e] = (x == x0 ? 1 : 0) | (y == y0 ? 2 : 0) | (z == z0 ? 4 : 0) | 8;
-                            slotCells[e++] = FindOrAddKey(Key(x, y, z));
+                            cell.Stamp = stamp;
+                            cell.Length = 0;
+                            cell.Order = OrderKey(slot, sub);
+                            cell.Listed = true;
+                            orderKeys[listed] = cell.Order;
+                            order[listed++] = c;
                         }
-            }
-            copyTo = e;
+                        cell.Length++;
+                        entryCell[e] = c;
+                        entryHome[e] = HomeBits(x == x0, y == y0, z == z0);
+                    }
         }
-        CopyRun(lastFrom, copyTo, e - copyTo);
-        EnterAll(e);
-        return e;
-    }
-
-    private void CopyRun(int lastFrom, int to, int length)
-    {
-        if (length == 0) return;
-        Array.Copy(lastSlotCells, lastFrom, slotCells, to, length);
-        Array.Copy(lastSlotHome, lastFrom, slotHome, to, length);
-    }
-
-    /// <summary>Counts each cell's entries in order, numbering the cells as they are first reached.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void EnterAll(int entries)
-    {
-        var slotCells = this.slotCells;
-        var cellMarks = this.cellMarks;
-        var usedCells = this.usedCells;
-        var cellStart = this.cellStart;
-        var entryUsed = this.entryUsed;
-        int stamp = this.stamp, used = 0;
-        for (int e = 0; e < entries; e++)
+        slotEntryStart[count] = e;
+        orderCount = listed;
+        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
+        for (int slot = 0; slot < count; slot++)
         {
-            int c = slotCells[e], u;
-            ref var mark = ref cellMarks[c];
-            if (mark.Stamp != stamp)
-            {
-                u = used++;
-                mark = new CellMark(stamp, u);
-                usedCells[u] = c;
-                cellStart[u] = 0;
-            }
-            else u = mark.Used;
-            cellStart[u]++;
-            entryUsed[e] = u;
+            int first = slotEntryStart[slot], length = slotEntryStart[slot + 1] - first;
+            if (length <= StoredCells) Array.Copy(entryCell, first, slotCells, slot * StoredCells, length);
         }
-        usedCount = used;
-    }
-
-    /// <summary>Lays each cell's slots side by side, highest slot first, as the pair walk reads them.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Sort()
-    {
-        // Locals, so the loops do not reload the arrays after every store.
-        var cellStart = this.cellStart;
-        var slotCellStart = this.slotCellStart;
-        var entryUsed = this.entryUsed;
-        var slotHome = this.slotHome;
+        // Blocks in walk order, so a walk over a freshly built grid reads the members front to back.
+        int at = 0, unwalked = walk + 1;
+        for (int u = 0; u < listed; u++)
+        {
+            ref var cell = ref cells[order[u]];
+            cell.Start = at;
+            cell.Capacity = cell.Length + BlockSlack;
+            cell.Length = 0;
+            cell.PatchedWalk = unwalked;
+            at += cell.Capacity;
+        }
+        PhysicsArrays.Ensure(ref this.members, at);
+        PhysicsArrays.Ensure(ref this.memberHome, at);
+        poolUsed = at;
+        liveEntries = e;
         var members = this.members;
         var memberHome = this.memberHome;
-        int used = usedCount, count = this.count;
-        // cellStart holds counts: turn them into where each cell's run ends, then fill the runs from the back.
-        int sum = 0;
-        for (int u = 0; u < used; u++)
-        {
-            sum += cellStart[u];
-            cellStart[u] = sum;
-        }
-        cellStart[used] = sum;
-        for (int s = 0; s < count; s++)
-            for (int e = slotCellStart[s], end = slotCellStart[s + 1]; e < end; e++)
+        for (int slot = count - 1; slot >= 0; slot--)
+            for (int k = slotEntryStart[slot], end = slotEntryStart[slot + 1]; k < end; k++)
             {
-                int at = --cellStart[entryUsed[e]];
-                members[at] = s;
-                memberHome[at] = slotHome[e];
+                ref var cell = ref cells[entryCell[k]];
+                int m = cell.Start + cell.Length++;
+                members[m] = slot;
+                memberHome[m] = entryHome[k];
             }
-        // Filled back to front, each run now starts with its highest slot and cellStart[u] is its start.
+        built = true;
     }
+
+    /// <summary>
+    /// Moves the slots whose range changed since the last build out of their old cells and into their new
+    /// ones, then puts the cells whose first slot or its cells changed back in order.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Patch()
+    {
+        if (changedCount == 0 && count == lastCount) return;
+        PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
+        PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + changedEntries);
+        if (++touchStamp == int.MaxValue)
+        {
+            for (int c = 0; c < occupiedCells; c++) cells[c].Touched = 0;
+            touchStamp = 1;
+        }
+        touchedCount = 0;
+        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
+        for (int i = 0; i < changedCount; i++)
+        {
+            int slot = changedSlots[i];
+            Move(slot, slot < lastCount ? lastRanges[slot] : CellRange.None, isOversized[slot] ? CellRange.None : ranges[slot]);
+        }
+        for (int slot = count; slot < lastCount; slot++) Move(slot, lastRanges[slot], CellRange.None);
+        Reorder();
+    }
+
+    /// <summary>
+    /// Takes a slot from the cells of range <paramref name="from"/> to those of <paramref name="to"/> (either
+    /// may be none): it leaves the cells only the old range reaches, enters those only the new one reaches,
+    /// and in the cells both reach it stays, its home bits set anew.
+    /// </summary>
+    private void Move(int slot, in CellRange from, in CellRange to)
+    {
+        bool had = !from.Same(CellRange.None), has = !to.Same(CellRange.None);
+        // The cells a slot held, as stored on it when they were few enough, else found in the table.
+        Span<int> held = stackalloc int[StoredCells];
+        bool heldStored = had && CellCount(from) <= StoredCells;
+        if (heldStored) slotCells.AsSpan(slot * StoredCells, StoredCells).CopyTo(held);
+        if (had)
+        {
+            int x0 = from.Low.GetElement(0), y0 = from.Low.GetElement(1), z0 = from.Low.GetElement(2);
+            int x1 = from.High.GetElement(0), y1 = from.High.GetElement(1), z1 = from.High.GetElement(2);
+            int i = 0;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++, i++)
+                    {
+                        int c = heldStored ? held[i] : FindOrAdd(x, y, z);
+                        ref var cell = ref cells[c];
+                        int m = cell.Start;
+                        while (members[m] != slot) m++;
+                        // Only the cell's lowest slot decides where the cell stands in the order.
+                        bool lowest = m == cell.Start + cell.Length - 1;
+                        if (has && Within(to, x, y, z))
+                            memberHome[m] = HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
+                        else
+                        {
+                            // Runs are short: a plain loop beats a library copy's setup.
+                            for (int last = cell.Start + cell.Length - 1; m < last; m++)
+                            {
+                                members[m] = members[m + 1];
+                                memberHome[m] = memberHome[m + 1];
+                            }
+                            cell.Length--;
+                            liveEntries--;
+                        }
+                        Touch(c, ref cell, lowest);
+                    }
+        }
+        if (!has) return;
+        {
+            int x0 = to.Low.GetElement(0), y0 = to.Low.GetElement(1), z0 = to.Low.GetElement(2);
+            int x1 = to.High.GetElement(0), y1 = to.High.GetElement(1), z1 = to.High.GetElement(2);
+            bool store = CellCount(to) <= StoredCells;
+            int i = 0;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++, i++)
+                    {
+                        int c;
+                        if (had && Within(from, x, y, z))
+                            c = heldStored ? held[IndexIn(from, x, y, z)] : FindOrAdd(x, y, z);
+                        else
+                        {
+                            c = FindOrAdd(x, y, z);
+                            Insert(c, slot, HomeBits(x == x0, y == y0, z == z0));
+                        }
+                        if (store) slotCells[slot * StoredCells + i] = c;
+                    }
+        }
+    }
+
+    private void Insert(int c, int slot, int home)
+    {
+        ref var cell = ref cells[c];
+        if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
+        // Highest slot first: the smaller ones move up one place.
+        int m = cell.Start + cell.Length;
+        while (m > cell.Start && members[m - 1] < slot)
+        {
+            members[m] = members[m - 1];
+            memberHome[m] = memberHome[m - 1];
+            m--;
+        }
+        members[m] = slot;
+        memberHome[m] = home;
+        cell.Length++;
+        liveEntries++;
+        Touch(c, ref cell, m == cell.Start + cell.Length - 1);
+    }
+
+    private static bool Within(in CellRange r, int x, int y, int z) =>
+        x >= r.Low.GetElement(0) && x <= r.High.GetElement(0) &&
+        y >= r.Low.GetElement(1) && y <= r.High.GetElement(1) &&
+        z >= r.Low.GetElement(2) && z <= r.High.GetElement(2);
+
+    /// <summary>The place of cell (x, y, z) among a range's cells along x, then y, then z.</summary>
+    private static int IndexIn(in CellRange r, int x, int y, int z)
+    {
+        int ny = r.High.GetElement(1) - r.Low.GetElement(1) + 1, nz = r.High.GetElement(2) - r.Low.GetElement(2) + 1;
+        return ((x - r.Low.GetElement(0)) * ny + y - r.Low.GetElement(1)) * nz + z - r.Low.GetElement(2);
+    }
+
+    private static int CellCount(in CellRange r)
+    {
+        var across = r.High - r.Low + Vector128<int>.One;
+        return across.GetElement(0) * across.GetElement(1) * across.GetElement(2);
+    }
+
+    /// <summary>Gives a full block twice the room at the end of the pool.</summary>
+    private void MoveToEnd(ref Cell cell)
+    {
+        int capacity = Math.Max(4, cell.Capacity * 2);
+        PhysicsArrays.Ensure(ref members, poolUsed + capacity);
+        PhysicsArrays.Ensure(ref memberHome, poolUsed + capacity);
+        Array.Copy(members, cell.Start, members, poolUsed, cell.Length);
+        Array.Copy(memberHome, cell.Start, memberHome, poolUsed, cell.Length);
+        cell.Start = poolUsed;
+        cell.Capacity = capacity;
+        poolUsed += capacity;
+    }
+
+    /// <summary>
+    /// Notes that a cell's slots changed, so the next walk tests its pairs afresh; one whose lowest slot
+    /// came, went or reached other cells (<paramref name="mayMove"/>) is looked at again for its place in the order.
+    /// </summary>
+    private void Touch(int c, ref Cell cell, bool mayMove)
+    {
+        cell.PatchedWalk = walk + 1;
+        if (!mayMove || cell.Touched == touchStamp) return;
+        cell.Touched = touchStamp;
+        PhysicsArrays.Ensure(ref touched, touchedCount + 1);
+        touched[touchedCount++] = c;
+    }
+
+    /// <summary>
+    /// Takes out of the order the touched cells now empty or reached first otherwise than before, and merges
+    /// those that hold slots back in by their new place: the order a build from nothing would give.
+    /// </summary>
+    private void Reorder()
+    {
+        int incoming = 0, leaving = 0;
+        for (int t = 0; t < touchedCount; t++)
+        {
+            int c = touched[t];
+            ref var cell = ref cells[c];
+            long key = cell.Length > 0 ? FirstReach(c) : -1;
+            if (cell.Listed)
+            {
+                if (key == cell.Order) continue;
+                // The order is sorted by key, so the cell's old key finds it there; it is struck out, its key
+                // kept so the next search still finds its way.
+                order[Array.BinarySearch(orderKeys, 0, orderCount, cell.Order)] = -1;
+                leaving++;
+            }
+            cell.Listed = key >= 0;
+            if (key < 0) continue;
+            cell.Order = key;
+            PhysicsArrays.Ensure(ref incomingKeys, incoming + 1);
+            PhysicsArrays.Ensure(ref incomingCells, incoming + 1);
+            incomingKeys[incoming] = key;
+            incomingCells[incoming++] = c;
+        }
+        if (incoming == 0 && leaving == 0) return;
+        Array.Sort(incomingKeys, incomingCells, 0, incoming);
+        PhysicsArrays.Ensure(ref spareOrder, orderCount + incoming);
+        PhysicsArrays.Ensure(ref spareOrderKeys, orderCount + incoming);
+        int[] into = spareOrder, from = order;
+        long[] intoKeys = spareOrderKeys, fromKeys = orderKeys, inKeys = incomingKeys;
+        int n = 0, j = 0;
+        for (int u = 0; u < orderCount; u++)
+        {
+            if (from[u] < 0) continue;
+            long key = fromKeys[u];
+            while (j < incoming && inKeys[j] < key)
+            {
+                intoKeys[n] = inKeys[j];
+                into[n++] = incomingCells[j++];
+            }
+            intoKeys[n] = key;
+            into[n++] = from[u];
+        }
+        for (; j < incoming; j++)
+        {
+            intoKeys[n] = inKeys[j];
+            into[n++] = incomingCells[j];
+        }
+        (order, spareOrder) = (spareOrder, order);
+        (orderKeys, spareOrderKeys) = (spareOrderKeys, orderKeys);
+        orderCount = n;
+    }
+
+    /// <summary>Where a cell stands in the order: its lowest slot, then its place among that slot's cells along x, y, z.</summary>
+    private long FirstReach(int c)
+    {
+        ref readonly var cell = ref cells[c];
+        int slot = members[cell.Start + cell.Length - 1];
+        int sub = IndexIn(ranges[slot], cell.X, cell.Y, cell.Z);
+        return OrderKey(slot, sub);
+    }
+
+    // A slot reaches at most MaxCellsPerAxis cells along each axis, so at most 64 in all.
+    private static long OrderKey(int slot, int sub) => ((long)slot << 6) | (uint)sub;
+
+    private static int HomeBits(bool x, bool y, bool z) => (x ? 1 : 0) | (y ? 2 : 0) | (z ? 4 : 0) | 8;
 
     /// <summary>The cells of a point, as <see cref="CellOf"/> on each lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -400,9 +628,11 @@ internal sealed class SpatialGrid
 
     private static int Hash(long key) => KeyMix.Mix(key);
 
+    /// <summary>The number of the cell at (x, y, z), added empty to the table when new (room made beforehand).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int FindOrAddKey(long key)
+    private int FindOrAdd(int x, int y, int z)
     {
+        long key = Key(x, y, z);
         int mask = table.Length - 1;
         int i = Hash(key) & mask;
         while (table[i].Cell > 0)
@@ -412,10 +642,11 @@ internal sealed class SpatialGrid
         }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
+        cells[c] = new Cell { X = x, Y = y, Z = z };
         return c;
     }
 
-    /// <summary>The place in this build of the cell at (x, y, z), or −1 when it holds nothing.</summary>
+    /// <summary>The number of the cell at (x, y, z), or −1 when it holds nothing in this build.</summary>
     private int FindCell(int x, int y, int z)
     {
         long key = Key(x, y, z);
@@ -426,8 +657,7 @@ internal sealed class SpatialGrid
             if (table[i].Key == key)
             {
                 int c = table[i].Cell - 1;
-                ref readonly var mark = ref cellMarks[c];
-                return mark.Stamp == stamp ? mark.Used : -1;
+                return cells[c].Length > 0 ? c : -1;
             }
             i = (i + 1) & mask;
         }
@@ -442,42 +672,29 @@ internal sealed class SpatialGrid
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         int n = 0;
-        bool mayReuse = !cellsRenumberedSincePairs && pairsInverseCell == inverseCell;
+        bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
         PhysicsArrays.Ensure(ref pairsBounds, count);
-        PhysicsArrays.Ensure(ref queryStamps, count);
-        // Marks each slot whose bounds are the ones the last walk read (queryStamps serve as scratch: a
-        // query stamps afresh).
-        NextQueryStamp();
-        bool anyUnmoved = false;
-        for (int s = 0; s < count; s++)
-        {
-            if (mayReuse && s < pairsSlotCount && this.bounds[s].Same(pairsBounds[s]))
-            {
-                queryStamps[s] = queryStamp;
-                anyUnmoved = true;
-            }
-            pairsBounds[s] = this.bounds[s];
-        }
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
         var members = this.members;
         var memberHome = this.memberHome;
-        var cellStart = this.cellStart;
-        var usedCells = this.usedCells;
+        var cells = this.cells;
+        var order = this.order;
         int[] outA = pairA, outB = pairB;
-        var unmoved = queryStamps;
-        int unmovedStamp = queryStamp;
+        var lastBounds = pairsBounds;
+        int lastSlots = mayReuse ? pairsSlotCount : 0;
         var cellPairs = this.cellPairs;
-        for (int u = 0; u < usedCount; u++)
+        for (int u = 0; u < orderCount; u++)
         {
-            int first = cellStart[u], end = cellStart[u + 1];
+            int c = order[u];
+            ref readonly var cell = ref cells[c];
+            int first = cell.Start, k = cell.Length;
             // Most cells hold one volume.
-            if (end - first < 2) continue;
-            int c = usedCells[u];
+            if (k < 2) continue;
             int start = n;
             ref readonly var before = ref cellPairs[c];
-            if (anyUnmoved && before.Walk == lastWalk && Unmoved(before, members, first, end, unmoved, unmovedStamp))
+            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, lastBounds, lastSlots, members, first, k))
             {
                 int length = before.PairLength;
                 PhysicsArrays.Ensure(ref pairA, n + length);
@@ -487,13 +704,13 @@ internal sealed class SpatialGrid
                 outA = pairA;
                 outB = pairB;
                 n += length;
-                cellPairs[c] = new CellPairs(walk, first, end - first, start, length);
+                cellPairs[c] = new CellPairs(walk, start, length);
                 continue;
             }
-            int k = end - first;
             PhysicsArrays.Ensure(ref runBounds, k);
             // Room for every pair the run could hold, so the walk over it never stops to grow the lists.
-            int most = n + k * (k - 1) / 2;
+            // One more than that: the walk writes each tested pair before it knows whether the pair counts.
+            int most = n + k * (k - 1) / 2 + 1;
             if (most > outA.Length || most > outB.Length)
             {
                 PhysicsArrays.Ensure(ref pairA, most);
@@ -502,7 +719,7 @@ internal sealed class SpatialGrid
                 outB = pairB;
             }
             n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
-            cellPairs[c] = new CellPairs(walk, first, end - first, start, n - start);
+            cellPairs[c] = new CellPairs(walk, start, n - start);
         }
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
@@ -529,48 +746,58 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, ReadOnlySpan<int> home, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
     {
+        int k = run.Length;
+        // The caller made room for every pair the run could hold and one more, so the stores go unchecked.
+        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1 || runBounds.Length < k || home.Length < k)
+            throw new ArgumentException("no room for the run's pairs");
+        ref int slots = ref MemoryMarshal.GetReference(run);
+        ref int homes = ref MemoryMarshal.GetReference(home);
+        ref var side = ref MemoryMarshal.GetReference(runBounds);
+        ref int toA = ref MemoryMarshal.GetArrayDataReference(outA);
+        ref int toB = ref MemoryMarshal.GetArrayDataReference(outB);
         // The run's bounds side by side.
-        for (int i = 0; i < run.Length; i++) runBounds[i] = bounds[run[i]];
-        for (int i = 0; i < run.Length; i++)
+        for (int i = 0; i < k; i++) Unsafe.Add(ref side, i) = bounds[Unsafe.Add(ref slots, i)];
+        for (int i = 0; i < k; i++)
         {
-            var ba = runBounds[i];
-            int homeA = home[i];
-            for (int j = i + 1; j < run.Length; j++)
+            var ba = Unsafe.Add(ref side, i);
+            uint homeA = (uint)Unsafe.Add(ref homes, i);
+            int slotA = Unsafe.Add(ref slots, i);
+            for (int j = i + 1; j < k; j++)
             {
-                // Both tests at once: their outcomes are too mixed for the branch predictor to guess.
-                if (!(ba.Overlaps(runBounds[j]) & (homeA | home[j]) == 0xF)) continue;
-                // Runs hold the higher slot first.
-                outA[n] = run[j];
-                outB[n] = run[i];
-                n++;
+                // Written whether or not the pair counts, and counted by the test: the outcomes are too
+                // mixed for the branch predictor to guess. Runs hold the higher slot first.
+                Unsafe.Add(ref toA, n) = Unsafe.Add(ref slots, j);
+                Unsafe.Add(ref toB, n) = slotA;
+                // Both masks are 0xF exactly when the pair counts: adding one to their meet carries into bit 4.
+                n += (int)(((ba.OverlapAxes(Unsafe.Add(ref side, j)) & (homeA | (uint)Unsafe.Add(ref homes, j))) + 1) >> 4);
             }
         }
         return n;
     }
 
-    /// <summary>Whether the cell's run [first, end) holds the slots it held in the last walk, none of them moved since.</summary>
-    private bool Unmoved(in CellPairs before, int[] members, int first, int end, int[] unmoved, int stamp)
+    /// <summary>
+    /// Whether none of a cell's slots moved since the last walk (it holds the slots it held then: no build
+    /// touched it): their bounds are the ones that walk read, to the bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Unmoved(Bounds[] bounds, Bounds[] lastBounds, int lastSlots, int[] members, int first, int length)
     {
-        if (before.RunLength != end - first) return false;
-        for (int i = first, k = before.RunFrom; i < end; i++, k++)
+        for (int i = first, end = first + length; i < end; i++)
         {
             int s = members[i];
-            if (s != lastMembers[k] || unmoved[s] != stamp) return false;
+            if (s >= lastSlots || !bounds[s].Same(lastBounds[s])) return false;
         }
         return true;
     }
 
-    /// <summary>Keeps this walk's cell pairs and slot runs for the next walk.</summary>
+    /// <summary>Keeps this walk's pairs for the next walk.</summary>
     private void KeepCellPairs(int[] pairA, int[] pairB, int n)
     {
         PhysicsArrays.Ensure(ref lastPairA, n);
         PhysicsArrays.Ensure(ref lastPairB, n);
         Array.Copy(pairA, lastPairA, n);
         Array.Copy(pairB, lastPairB, n);
-        int entries = cellStart[usedCount];
-        PhysicsArrays.Ensure(ref lastMembers, entries);
-        Array.Copy(members, lastMembers, entries);
-        cellsRenumberedSincePairs = false;
+        Array.Copy(bounds, pairsBounds, count);
         pairsSlotCount = count;
         pairsInverseCell = inverseCell;
     }
@@ -601,9 +828,9 @@ internal sealed class SpatialGrid
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
                     {
-                        int u = FindCell(x, y, z);
-                        if (u < 0) continue;
-                        for (int e = cellStart[u], end = cellStart[u + 1]; e < end; e++)
+                        int c = FindCell(x, y, z);
+                        if (c < 0) continue;
+                        for (int e = cells[c].Start, end = e + cells[c].Length; e < end; e++)
                             Collect(members[e], probe, ref results, ref n);
                     }
             for (int o = 0; o < oversizedCount; o++) Collect(oversized[o], probe, ref results, ref n);
@@ -640,7 +867,7 @@ internal sealed class SpatialGrid
             queryStamps[s] = queryStamp;
             visitor.Visit(s);
         }
-        if (usedCount == 0 || !ClipToGrid(origin, dir, maxDistance, out float t, out float end)) return;
+        if (orderCount == 0 || !ClipToGrid(origin, dir, maxDistance, out float t, out float end)) return;
 
         // Start a hair inside, so a ray entering on a cell border starts in the cell it enters.
         var p = origin + dir * (t + 1e-5f * CellSize);
@@ -650,9 +877,9 @@ internal sealed class SpatialGrid
         Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
         while (t <= end && t <= visitor.Best)
         {
-            int u = FindCell(cx, cy, cz);
-            if (u >= 0)
-                for (int e = cellStart[u], last = cellStart[u + 1]; e < last; e++)
+            int c = FindCell(cx, cy, cz);
+            if (c >= 0)
+                for (int e = cells[c].Start, last = e + cells[c].Length; e < last; e++)
                 {
                     int s = members[e];
                     if (queryStamps[s] == queryStamp) continue;
@@ -723,11 +950,25 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>A cell's part of a pair walk: its slot run in the members and its pairs in the output.</summary>
-    private readonly record struct CellPairs(int Walk, int RunFrom, int RunLength, int PairFrom, int PairLength);
+    /// <summary>A cell's part of a pair walk: where its pairs lie in the output.</summary>
+    private readonly record struct CellPairs(int Walk, int PairFrom, int PairLength);
 
-    /// <summary>The build a cell was last entered in, and its place in usedCells in that build.</summary>
-    private readonly record struct CellMark(int Stamp, int Used);
+    /// <summary>
+    /// One cell of the table: its block of slots, its coordinates, where it stands in the order, and the
+    /// stamps that tell a build and a walk what has happened to it.
+    /// </summary>
+    private struct Cell
+    {
+        public int Start;
+        public int Length;
+        public int Capacity;
+        public int X, Y, Z;
+        public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
+        public bool Listed; // in the order
+        public int Stamp; // first reached in the build of this stamp
+        public int Touched; // entered or left in the patch of this stamp
+        public int PatchedWalk; // its slots changed before the walk of this number: the walk tests its pairs afresh
+    }
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
@@ -759,7 +1000,11 @@ internal sealed class SpatialGrid
         public bool Same(in Bounds o) => Min.AsInt32() == o.Min.AsInt32() && Max.AsInt32() == o.Max.AsInt32();
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Overlaps(in Bounds o) =>
-            (Vector128.LessThanOrEqual(Min, o.Max) & Vector128.LessThanOrEqual(o.Min, Max)).ExtractMostSignificantBits() == 0xF;
+        public bool Overlaps(in Bounds o) => OverlapAxes(o) == 0xF;
+
+        /// <summary>One bit per axis on which the two overlap, the fourth lane's always set: 0xF when they overlap.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public uint OverlapAxes(in Bounds o) =>
+            (Vector128.LessThanOrEqual(Min, o.Max) & Vector128.LessThanOrEqual(o.Min, Max)).ExtractMostSignificantBits();
     }
 }

@@ -1,0 +1,74 @@
+using System.Numerics;
+using AwesomeAssertions;
+using Xunit;
+
+namespace PocketArcade.Engine.Tests.Physics;
+
+public sealed class GridPatchTests
+{
+    /// <summary>
+    /// Boxes drifting across cell borders, some jumping far, growing past the cells or shrinking back, and the
+    /// slot count rising and falling: a grid patched build after build hands out the same pairs in the same
+    /// order, and answers the same box queries, as one built from nothing every time.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Patched_builds_give_the_pairs_and_order_of_builds_from_nothing(int seed)
+    {
+        var random = new Random(seed);
+        var patched = new SpatialGrid();
+        var fresh = new SpatialGrid { AlwaysFromNothing = true };
+        var centers = new List<Vector3>();
+        var sizes = new List<Vector3>();
+        for (int i = 0; i < 400; i++) Add(centers, sizes, random);
+        int[] pa = new int[16], pb = new int[16], fa = new int[16], fb = new int[16];
+        int[] pq = new int[16], fq = new int[16];
+        int patchedPairs = 0;
+        for (int step = 0; step < 150; step++)
+        {
+            for (int i = 0; i < centers.Count; i++)
+            {
+                int roll = random.Next(100);
+                if (roll < 60) centers[i] += new Vector3(Range(random, 0.2f), Range(random, 0.05f), Range(random, 0.2f));
+                else if (roll == 60) centers[i] = RandomPoint(random);
+                else if (roll == 61) sizes[i] = new Vector3(Range(random, 3f) + 3.5f, 1, 1);
+                else if (roll == 62) sizes[i] = new Vector3(0.5f + (float)random.NextDouble());
+            }
+            // Slots come and go at the end, as volumes joining or leaving shift the ones after them.
+            if (step % 10 == 5) for (int k = 0; k < 30; k++) Add(centers, sizes, random);
+            if (step % 10 == 9) { centers.RemoveRange(centers.Count - 40, 40); sizes.RemoveRange(sizes.Count - 40, 40); }
+
+            foreach (var grid in new[] { patched, fresh })
+            {
+                grid.Reserve(centers.Count);
+                for (int i = 0; i < centers.Count; i++)
+                    grid.Update(i, WorldShape.Box(centers[i], Quaternion.Identity, sizes[i] * 0.5f));
+                grid.Build(centers.Count);
+            }
+            int n = patched.FindPairs(ref pa, ref pb), m = fresh.FindPairs(ref fa, ref fb);
+            Pairs(pa, pb, n).Should().Equal(Pairs(fa, fb, m), $"step {step}, seed {seed}");
+            patchedPairs += n;
+
+            var probe = RandomPoint(random);
+            int q = patched.Query(probe - new Vector3(2), probe + new Vector3(2), ref pq);
+            int r = fresh.Query(probe - new Vector3(2), probe + new Vector3(2), ref fq);
+            pq.Take(q).Order().Should().Equal(fq.Take(r).Order(), $"query at step {step}");
+        }
+        patchedPairs.Should().BeGreaterThan(1000);
+        patched.PatchedBuilds.Should().BeGreaterThan(100, "most builds patch the last one");
+    }
+
+    private static List<(int, int)> Pairs(int[] a, int[] b, int n) => Enumerable.Range(0, n).Select(k => (a[k], b[k])).ToList();
+
+    private static void Add(List<Vector3> centers, List<Vector3> sizes, Random random)
+    {
+        centers.Add(RandomPoint(random));
+        sizes.Add(new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble()));
+    }
+
+    private static Vector3 RandomPoint(Random random) => new(Range(random, 15f), Range(random, 2f), Range(random, 15f));
+
+    private static float Range(Random random, float half) => ((float)random.NextDouble() * 2f - 1f) * half;
+}
