@@ -27,7 +27,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy of the running scene.</summary>
-    public bool IsActiveAndEnabled => enabled && Owner.ActiveInHierarchy && Owner.IsLive;
+    public bool IsActiveAndEnabled => enabled && Owner.TakesPart;
 
     /// <summary>Joins the world's subsystems when the object enters the running scene.</summary>
     internal virtual void Register(World world) { }

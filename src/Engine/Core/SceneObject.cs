@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -31,20 +32,52 @@ public sealed class SceneObject
         World = world;
         Name = name;
         IsTemplate = isTemplate;
+        Serial = ++world.ObjectSerials;
     }
+
+    /// <summary>Unique among the world's objects: lets physics tell two volumes' objects apart without holding them.</summary>
+    internal readonly int Serial;
 
     public World World { get; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
 
+    private bool isTemplate;
+    private bool isDestroyed;
+    private bool activeInHierarchy = true;
+
     /// <summary>True for a stored template (and everything under it): no hooks run, nothing is simulated.</summary>
-    public bool IsTemplate { get; internal set; }
+    public bool IsTemplate
+    {
+        get => isTemplate;
+        internal set
+        {
+            isTemplate = value;
+            RefreshTakesPart();
+        }
+    }
 
     /// <summary>Set by <see cref="World.Destroy(SceneObject?)"/>; the object leaves the scene at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            RefreshTakesPart();
+        }
+    }
 
     /// <summary>True once the object is in the running scene (not a template, not destroyed).</summary>
-    public bool IsLive => !IsTemplate && !IsDestroyed;
+    public bool IsLive => !isTemplate && !isDestroyed;
+
+    /// <summary>
+    /// Active in the hierarchy and live, kept as one flag: every component's activity test reads it, thousands
+    /// of times a step.
+    /// </summary>
+    internal bool TakesPart { get; private set; } = true;
+
+    private void RefreshTakesPart() => TakesPart = activeInHierarchy && !isTemplate && !isDestroyed;
 
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
@@ -60,7 +93,7 @@ public sealed class SceneObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Own flag and every ancestor's flag set.</summary>
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy => activeInHierarchy;
 
     /// <summary>Raised internally so loading can tell first activations apart.</summary>
     internal bool HasLoaded { get; set; }
@@ -172,7 +205,11 @@ public sealed class SceneObject
         World.RefreshActivation(this);
     }
 
-    internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
+    internal void SetActiveInHierarchyRaw(bool value)
+    {
+        activeInHierarchy = value;
+        RefreshTakesPart();
+    }
 
     internal void SetActiveRawForCopy(bool value) => activeSelf = value;
 
@@ -358,9 +395,14 @@ public sealed class SceneObject
         scale = worldScale;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsurePose()
     {
-        if (poseCurrent) return;
+        if (!poseCurrent) WorkOutPose();
+    }
+
+    private void WorkOutPose()
+    {
         var parent = Parent;
         if (parent == null)
         {

@@ -68,6 +68,9 @@ public sealed class World
     /// <summary>Counts objects whose world pose went stale: unchanged, nothing has moved.</summary>
     internal int PoseChanges;
 
+    /// <summary>Objects made so far, numbering each one.</summary>
+    internal int ObjectSerials;
+
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
 

@@ -6,28 +6,34 @@ namespace PocketArcade.Engine;
 /// Pair key (two volume ids packed in a long) to its place in the pair list: open addressing with linear
 /// probing, kept at most half full, deletions closing their gap by shifting later entries back. It stands in
 /// for a dictionary on the hottest lookup of the step, which paid an interface call per key for its comparer.
+/// Each key sits beside its value, so a lookup that finds its key at home reads one place in memory.
 /// Key 0 never occurs (ids start at 1) and marks a free place.
 /// </summary>
 internal sealed class PairTable
 {
-    private long[] keys = new long[512];
-    private int[] values = new int[512];
+    private struct Entry
+    {
+        public long Key;
+        public int Value;
+    }
+
+    private Entry[] entries = new Entry[512];
     private int count;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(long key, out int value)
     {
-        var keys = this.keys;
-        int mask = keys.Length - 1;
+        var entries = this.entries;
+        int mask = entries.Length - 1;
         for (int i = KeyMix.Mix(key) & mask; ; i = (i + 1) & mask)
         {
-            long k = keys[i];
-            if (k == key)
+            ref readonly var e = ref entries[i];
+            if (e.Key == key)
             {
-                value = values[i];
+                value = e.Value;
                 return true;
             }
-            if (k == 0)
+            if (e.Key == 0)
             {
                 value = 0;
                 return false;
@@ -38,53 +44,50 @@ internal sealed class PairTable
     /// <summary>Adds the key or changes its value.</summary>
     public void Set(long key, int value)
     {
-        if ((count + 1) * 2 > keys.Length) Grow();
-        int mask = keys.Length - 1;
+        if ((count + 1) * 2 > entries.Length) Grow();
+        int mask = entries.Length - 1;
         int i = KeyMix.Mix(key) & mask;
-        while (keys[i] != 0 && keys[i] != key) i = (i + 1) & mask;
-        if (keys[i] == 0) count++;
-        keys[i] = key;
-        values[i] = value;
+        while (entries[i].Key != 0 && entries[i].Key != key) i = (i + 1) & mask;
+        if (entries[i].Key == 0) count++;
+        entries[i].Key = key;
+        entries[i].Value = value;
     }
 
     public void Remove(long key)
     {
-        int mask = keys.Length - 1;
+        int mask = entries.Length - 1;
         int i = KeyMix.Mix(key) & mask;
-        while (keys[i] != key)
+        while (entries[i].Key != key)
         {
-            if (keys[i] == 0) return;
+            if (entries[i].Key == 0) return;
             i = (i + 1) & mask;
         }
         count--;
         // Shift back every later entry of the run that may no longer be reached past the freed place.
-        for (int j = (i + 1) & mask; keys[j] != 0; j = (j + 1) & mask)
+        for (int j = (i + 1) & mask; entries[j].Key != 0; j = (j + 1) & mask)
         {
-            int home = KeyMix.Mix(keys[j]) & mask;
+            int home = KeyMix.Mix(entries[j].Key) & mask;
             // Entry j stays if its home lies cyclically in (i, j].
             bool stays = i <= j ? i < home && home <= j : i < home || home <= j;
             if (stays) continue;
-            keys[i] = keys[j];
-            values[i] = values[j];
+            entries[i] = entries[j];
             i = j;
         }
-        keys[i] = 0;
+        entries[i].Key = 0;
     }
 
     public void Clear()
     {
-        Array.Clear(keys);
+        Array.Clear(entries);
         count = 0;
     }
 
     private void Grow()
     {
-        var oldKeys = keys;
-        var oldValues = values;
-        keys = new long[oldKeys.Length * 2];
-        values = new int[oldKeys.Length * 2];
+        var old = entries;
+        entries = new Entry[old.Length * 2];
         count = 0;
-        for (int i = 0; i < oldKeys.Length; i++)
-            if (oldKeys[i] != 0) Set(oldKeys[i], oldValues[i]);
+        for (int i = 0; i < old.Length; i++)
+            if (old[i].Key != 0) Set(old[i].Key, old[i].Value);
     }
 }

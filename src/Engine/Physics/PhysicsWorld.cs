@@ -43,6 +43,7 @@ public sealed class PhysicsWorld
 
     // The active volumes of the current step ("slots"), posed, with the body each one moves with.
     private Slot[] slots = new Slot[256];
+    private SlotPairing[] pairing = new SlotPairing[256];
     private WorldShape[] shapes = new WorldShape[256];
     private WorldShape[] sweeps = new WorldShape[16];
     private int[] bodyFirstSlot = new int[64];
@@ -285,18 +286,28 @@ public sealed class PhysicsWorld
             if (dynamic) dynamicCount++;
             int next = -1;
             var owner = v.Owner;
-            if (body != null && body.PhysicsIndex >= 0)
+            // A body is known by its place in the list; one not found there (never expected) by reference.
+            int bodyTag = 0;
+            if (body != null)
             {
-                next = bodyFirstSlot[body.PhysicsIndex];
-                bodyFirstSlot[body.PhysicsIndex] = s;
-                if (moveKinematic && body.MovedStep != step && body.PhysicsIndex < bodies.Count && bodies[body.PhysicsIndex] == body)
+                int at = body.PhysicsIndex;
+                if (at >= 0)
                 {
-                    body.MovedStep = step;
-                    moved++;
-                    MoveKinematic(body, body.Owner.Position, dt);
+                    next = bodyFirstSlot[at];
+                    bodyFirstSlot[at] = s;
                 }
+                if (at < bodies.Count && at >= 0 && bodies[at] == body)
+                {
+                    bodyTag = at + 1;
+                    if (moveKinematic && body.MovedStep != step)
+                    {
+                        body.MovedStep = step;
+                        moved++;
+                        MoveKinematic(body, body.Owner.Position, dt);
+                    }
+                }
+                else bodyTag = -1 - s;
             }
-            bool hearsStay = v.HeardStaying;
             int poseVersion = owner.PoseVersion, shapeVersion = v.ShapeVersion;
             ref var slot = ref slots[s];
             // What neither moved nor changed shape keeps the shape it was posed with: still in its slot when
@@ -309,13 +320,9 @@ public sealed class PhysicsWorld
             if (!sameSlot) slot.Volume = v;
             if (slot.Owner != owner) slot.Owner = owner;
             if (slot.Body != body) slot.Body = body;
-            slot.Id = v.PhysicsId;
             slot.NextOfBody = next;
-            slot.IsTrigger = v.IsTrigger;
             slot.IsDynamic = dynamic;
             slot.IsSwept = false;
-            slot.Unchanged = inPlace;
-            slot.HearsStay = hearsStay;
             slot.PoseVersion = poseVersion;
             slot.ShapeVersion = shapeVersion;
             if (inPlace) { }
@@ -330,7 +337,7 @@ public sealed class PhysicsWorld
                 ref var shape = ref shapes[s];
                 // A piece that only moved keeps its turn and size: its shape is carried to where it is now.
                 bool carried = sameShape && v.BuiltFrameKnown && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale) &&
-                               v.CarryShape(position, rotation, scale, ref shape);
+                               (v is BoxVolume box ? box.CarryShape(position, rotation, scale, ref shape) : v.CarryShape(position, rotation, scale, ref shape));
                 if (!carried)
                 {
                     v.BuildShape(position, rotation, scale, ref shape);
@@ -347,7 +354,10 @@ public sealed class PhysicsWorld
                     v.PosedShapeVersion = shapeVersion;
                 }
             }
-            slot.IsAlongAxes = shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned;
+            var flags = (v.IsTrigger ? SlotFlags.Trigger : 0) | (inPlace ? SlotFlags.Unchanged : 0) | (v.HeardStaying ? SlotFlags.HearsStay : 0);
+            if (shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned) flags |= SlotFlags.AlongAxes;
+            if (bodyTag < 0) flags |= SlotFlags.BodyByReference;
+            pairing[s] = new SlotPairing { Id = v.PhysicsId, Owner = owner.Serial, Body = bodyTag, Flags = flags };
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
             grid.Update(s, shapes[s]);
         }
@@ -363,6 +373,7 @@ public sealed class PhysicsWorld
     private void EnsureSlots(int n)
     {
         PhysicsArrays.Ensure(ref slots, n);
+        PhysicsArrays.Ensure(ref pairing, n);
         PhysicsArrays.Ensure(ref shapes, n);
         PhysicsArrays.Ensure(ref sweeps, n);
     }
@@ -382,8 +393,7 @@ public sealed class PhysicsWorld
         // Its bounds are no longer the box itself.
         shape.IsAxisAligned = false;
         slots[s].IsSwept = true;
-        slots[s].Unchanged = false;
-        slots[s].IsAlongAxes = false;
+        pairing[s].Flags &= ~(SlotFlags.Unchanged | SlotFlags.AlongAxes);
     }
 
     /// <summary>
@@ -391,7 +401,7 @@ public sealed class PhysicsWorld
     /// boxes along the world axes touch: they are their own bounds, which the broad phase found overlapping.
     /// </summary>
     private bool Touch(int a, int b) =>
-        (slots[a].IsAlongAxes && slots[b].IsAlongAxes) ||
+        (pairing[a].Flags & pairing[b].Flags & SlotFlags.AlongAxes) != 0 ||
         NarrowPhase.Overlaps(shapes[a], shapes[b]) ||
         (slots[a].IsSwept && NarrowPhase.Overlaps(sweeps[a], shapes[b])) ||
         (slots[b].IsSwept && NarrowPhase.Overlaps(shapes[a], sweeps[b]));
@@ -409,20 +419,23 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The nearest rigid body on the volume's object or an ancestor; none when that body is disabled.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private RigidBody? AttachedBody(Volume v)
     {
         int version = World.HierarchyVersion;
-        if (v.NearestBodyVersion != version)
-        {
-            var owner = v.Owner;
-            var found = owner.GetComponentInParent<RigidBody>();
-            v.NearestBody = found;
-            v.NearestBodyVersion = version;
-            // Hooks only change as components join, which moves the version too.
-            v.HeardStaying = (owner.Hooks & HookSet.TriggerStay) != 0 || (found != null && (found.Owner.Hooks & HookSet.TriggerStay) != 0);
-        }
+        if (v.NearestBodyVersion != version) FindNearestBody(v, version);
         var b = v.NearestBody;
         return b != null && b.IsActiveAndEnabled ? b : null;
+    }
+
+    private static void FindNearestBody(Volume v, int version)
+    {
+        var owner = v.Owner;
+        var found = owner.GetComponentInParent<RigidBody>();
+        v.NearestBody = found;
+        v.NearestBodyVersion = version;
+        // Hooks only change as components join, which moves the version too.
+        v.HeardStaying = (owner.Hooks & HookSet.TriggerStay) != 0 || (found != null && (found.Owner.Hooks & HookSet.TriggerStay) != 0);
     }
 
     // ---- pushing bodies out ----------------------------------------------------------------
@@ -449,7 +462,7 @@ public sealed class PhysicsWorld
         {
             int c = queryResults[k];
             ref readonly var other = ref slots[c];
-            if (c == s || other.IsTrigger || other.Body == body) continue;
+            if (c == s || (pairing[c].Flags & SlotFlags.Trigger) != 0 || other.Body == body) continue;
             // Two moving bodies are settled once, from the lower slot.
             if (other.IsDynamic && c < s) continue;
             if (!NarrowPhase.Collide(shapes[s], shapes[c], out var contact) || contact.Depth <= Slop) continue;
@@ -488,7 +501,7 @@ public sealed class PhysicsWorld
         for (int s = bodyFirstSlot[body.PhysicsIndex]; s >= 0; s = slots[s].NextOfBody)
         {
             shapes[s].Translate(delta);
-            slots[s].Unchanged = false;
+            pairing[s].Flags &= ~SlotFlags.Unchanged;
             grid.Update(s, shapes[s]);
         }
         gridCurrent = false;
@@ -514,22 +527,32 @@ public sealed class PhysicsWorld
         for (int k = 0; k < n; k++)
         {
             int a = candidatesA[k], b = candidatesB[k];
-            ref readonly var sa = ref slots[a];
-            ref readonly var sb = ref slots[b];
+            var sa = pairing[a];
+            var sb = pairing[b];
             // Volumes of one object or of one body never meet; neither do two without any body.
             if (sa.Owner == sb.Owner || sa.Body == sb.Body) continue;
-            bool trigger = sa.IsTrigger || sb.IsTrigger;
-            if (sa.Id > sb.Id) (a, b) = (b, a);
-            long key = PairKey(slots[a].Id, slots[b].Id);
+            var both = sa.Flags & sb.Flags;
+            var either = sa.Flags | sb.Flags;
+            if ((either & SlotFlags.BodyByReference) != 0 && slots[a].Body == slots[b].Body) continue;
+            bool trigger = (either & SlotFlags.Trigger) != 0;
+            long key;
+            if (sa.Id > sb.Id)
+            {
+                (a, b) = (b, a);
+                key = PairKey(sb.Id, sa.Id);
+            }
+            else key = PairKey(sa.Id, sb.Id);
             if (pairIndex.TryGetValue(key, out int known))
             {
                 // Two pieces lying exactly as they lay last step, found touching then, still touch: most
                 // pairs of a settled board skip the exact test.
                 ref var pair = ref pairs[known];
-                if ((pair.Touching && sa.Unchanged && sb.Unchanged) || Touch(a, b))
+                if ((pair.Touching && (both & SlotFlags.Unchanged) != 0) || (both & SlotFlags.AlongAxes) != 0 || Touch(a, b))
                 {
                     pair.Touching = true;
-                    Stay(known, a, b);
+                    pair.LastSeenStep = step;
+                    // Thousands of resting pairs a step: queue only what some behaviour will hear.
+                    if (pair.IsTrigger && (either & SlotFlags.HearsStay) != 0) queued.Add(new QueuedContact(ContactKind.TriggerStay, a, b, -1));
                 }
             }
             else if (trigger)
@@ -544,14 +567,6 @@ public sealed class PhysicsWorld
     }
 
     private static long PairKey(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
-
-    private void Stay(int index, int a, int b)
-    {
-        ref var pair = ref pairs[index];
-        pair.LastSeenStep = step;
-        // Thousands of resting pairs a step: queue only what some behaviour will hear.
-        if (pair.IsTrigger && (slots[a].HearsStay || slots[b].HearsStay)) queued.Add(new QueuedContact(ContactKind.TriggerStay, a, b, -1));
-    }
 
     /// <summary>Starts a pair of slots a and b (a's volume with the lower id), queuing trigger or collision enter.</summary>
     private void Enter(long key, int a, int b, bool trigger, in Contact contact)
@@ -657,7 +672,7 @@ public sealed class PhysicsWorld
                 // An earlier hook hid or destroyed a side. An enter nobody heard is forgotten, so the pair
                 // enters afresh if shown again; a pair that has been entered stays, and the next step finds
                 // it apart and tells the side that remains.
-                if (e.Kind != ContactKind.TriggerStay) DropPair(PairKey(a.Id, b.Id));
+                if (e.Kind != ContactKind.TriggerStay) DropPair(PairKey(pairing[e.A].Id, pairing[e.B].Id));
                 continue;
             }
             Collision toA = default, toB = default;
@@ -819,21 +834,39 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>One active volume in the current step: what the pair walk needs, side by side in memory.</summary>
+    /// <summary>One active volume in the current step, with the body it moves with.</summary>
     private struct Slot
     {
         public Volume Volume;
         public SceneObject Owner;
         public RigidBody? Body;
-        public int Id;
         public int NextOfBody; // the next slot moved by the same body, or −1
-        public bool IsTrigger;
         public bool IsDynamic;
         public bool IsSwept; // sweeps holds the way it came this step
-        public bool Unchanged; // its shape is the one it had in this slot last step, untouched by the solver
-        public bool IsAlongAxes; // an unswept box along the world axes: its own bounds
-        public bool HearsStay; // a behaviour on its object or its body's object has a stay hook
         public int PoseVersion; // the object's pose version and the volume's shape version it was posed at
         public int ShapeVersion;
+    }
+
+    /// <summary>
+    /// What the pair walk reads of a slot, apart from the rest and in 16 bytes, so the walk over thousands of
+    /// candidates stays in cache: the volume's id, its object's serial, its body's place in the list plus one
+    /// (0 for none), and its flags.
+    /// </summary>
+    private struct SlotPairing
+    {
+        public int Id;
+        public int Owner;
+        public int Body;
+        public SlotFlags Flags;
+    }
+
+    [Flags]
+    private enum SlotFlags : byte
+    {
+        Trigger = 1,
+        Unchanged = 2, // its shape is the one it had in this slot last step, untouched by the solver
+        AlongAxes = 4, // an unswept box along the world axes: its own bounds
+        HearsStay = 8, // a behaviour on its object or its body's object has a stay hook
+        BodyByReference = 16, // its body is not found at its place in the list: compare the bodies themselves
     }
 }

@@ -36,9 +36,8 @@ public abstract class Volume : Component
     /// <summary>Changes with every change to the volume's own shape fields (centre, size, radius, height).</summary>
     internal int ShapeVersion;
 
-    // The shape as last posed, and the object's pose version and the shape version it was posed at, so a
-    // step re-poses only what moved or changed.
-    internal WorldShape Posed;
+    // The object's pose version and the shape version the shape kept below was posed at, so a step re-poses
+    // only what moved or changed.
     internal int PosedPoseVersion = -1;
     internal int PosedShapeVersion = -1;
 
@@ -57,6 +56,10 @@ public abstract class Volume : Component
 
     /// <summary>Never reused within a world, so contact pairs can be keyed by two ids.</summary>
     internal int PhysicsId;
+
+    // The shape as last posed. Declared after the fields every step reads, so the runtime lays those out
+    // together at the front of the object and the step reads fewer cache lines of it.
+    internal WorldShape Posed;
 
     internal override void Register(World world) => world.Physics.Add(this);
     internal override void Unregister(World world) => world.Physics.Remove(this);
