@@ -690,52 +690,19 @@ internal sealed class SpatialGrid
         bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
         PhysicsArrays.Ensure(ref pairsBounds, count);
-        // Locals, so the loop does not reload the arrays after every store into the pair lists.
-        var bounds = this.bounds;
-        var members = this.members;
-        var memberHome = this.memberHome;
-        var cells = this.cells;
-        var order = this.order;
-        int[] outA = pairA, outB = pairB;
-        var lastBounds = pairsBounds;
-        int lastSlots = mayReuse ? pairsSlotCount : 0;
-        var cellPairs = this.cellPairs;
+        // Room first for every pair the runs could hold, and one more (the walk writes each tested pair before
+        // it knows whether the pair counts), so the walk never stops to grow the lists.
+        int most = 1, longest = 0;
         for (int u = 0; u < orderCount; u++)
         {
-            int c = order[u];
-            ref readonly var cell = ref cells[c];
-            int first = cell.Start, k = cell.Length;
-            // Most cells hold one volume.
-            if (k < 2) continue;
-            int start = n;
-            ref readonly var before = ref cellPairs[c];
-            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, lastBounds, lastSlots, members, first, k))
-            {
-                int length = before.PairLength;
-                PhysicsArrays.Ensure(ref pairA, n + length);
-                PhysicsArrays.Ensure(ref pairB, n + length);
-                Array.Copy(lastPairA, before.PairFrom, pairA, n, length);
-                Array.Copy(lastPairB, before.PairFrom, pairB, n, length);
-                outA = pairA;
-                outB = pairB;
-                n += length;
-                cellPairs[c] = new CellPairs(walk, start, length);
-                continue;
-            }
-            PhysicsArrays.Ensure(ref runBounds, k);
-            // Room for every pair the run could hold, so the walk over it never stops to grow the lists.
-            // One more than that: the walk writes each tested pair before it knows whether the pair counts.
-            int most = n + k * (k - 1) / 2 + 1;
-            if (most > outA.Length || most > outB.Length)
-            {
-                PhysicsArrays.Ensure(ref pairA, most);
-                PhysicsArrays.Ensure(ref pairB, most);
-                outA = pairA;
-                outB = pairB;
-            }
-            n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
-            cellPairs[c] = new CellPairs(walk, start, n - start);
+            int k = cells[order[u]].Length;
+            most += k * (k - 1) / 2;
+            longest = Math.Max(longest, k);
         }
+        PhysicsArrays.Ensure(ref pairA, most);
+        PhysicsArrays.Ensure(ref pairB, most);
+        PhysicsArrays.Ensure(ref runBounds, longest);
+        n = WalkCells(pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
@@ -748,6 +715,44 @@ internal sealed class SpatialGrid
                 if (!bBig.Overlaps(bounds[s])) continue;
                 Emit(Math.Min(big, s), Math.Max(big, s), ref pairA, ref pairB, ref n);
             }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Every cell's pairs in walk order, written from the start of the lists (room made beforehand): those of
+    /// a cell no build touched and none of whose slots moved are copied from the last walk, the others tested.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int WalkCells(int[] outA, int[] outB, int lastWalk, int lastSlots)
+    {
+        // Locals, so the loop does not reload the arrays after every store into the pair lists.
+        var bounds = this.bounds;
+        var members = this.members;
+        var memberHome = this.memberHome;
+        var cells = this.cells;
+        var order = this.order;
+        var cellPairs = this.cellPairs;
+        var runBounds = this.runBounds;
+        int n = 0, thisWalk = walk;
+        for (int u = 0; u < orderCount; u++)
+        {
+            int c = order[u];
+            ref readonly var cell = ref cells[c];
+            int first = cell.Start, k = cell.Length;
+            // Most cells hold one volume.
+            if (k < 2) continue;
+            int start = n;
+            ref readonly var before = ref cellPairs[c];
+            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, pairsBounds, lastSlots, members, first, k))
+            {
+                int length = before.PairLength;
+                Array.Copy(lastPairA, before.PairFrom, outA, n, length);
+                Array.Copy(lastPairB, before.PairFrom, outB, n, length);
+                n += length;
+            }
+            else n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
+            cellPairs[c] = new CellPairs(thisWalk, start, n - start);
         }
         return n;
     }
