@@ -63,10 +63,11 @@ internal sealed class SpatialGrid
     private int poolUsed;
     private int liveEntries;
 
-    // The ranges of the last build: a slot whose range is unchanged keeps its cells, and only the slots that
-    // reach other cells leave and enter cells, so a field of moving pieces, few of which cross a border in a
-    // step, costs a build in proportion to the crossings.
-    private CellRange[] lastRanges = new CellRange[256];
+    // A slot whose range is the last build's keeps its cells, and only the slots that reach other cells leave
+    // and enter cells, so a field of moving pieces, few of which cross a border in a step, costs a build in
+    // proportion to the crossings. A range is written only when it changes, the old one kept beside the slot's
+    // place in the list of changed slots.
+    private CellRange[] changedFrom = new CellRange[64];
     private int lastCount;
     private bool built;
     private int[] slotCells = new int[256 * StoredCells];
@@ -133,8 +134,6 @@ internal sealed class SpatialGrid
     public void Build(int count)
     {
         this.count = count;
-        // The last build's ranges stay readable while this one is made.
-        (ranges, lastRanges) = (lastRanges, ranges);
         PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
@@ -197,7 +196,6 @@ internal sealed class SpatialGrid
         // Locals throughout, so the loop keeps its running values in registers.
         var bounds = this.bounds;
         var ranges = this.ranges;
-        var lastRanges = this.lastRanges;
         var isOversized = this.isOversized;
         int count = this.count, lastCount = this.lastCount;
         var scale = Vector128.Create(inverseCell);
@@ -224,10 +222,12 @@ internal sealed class SpatialGrid
                 high = Vector3.Max(high, b.Max.AsVector3());
                 r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
             }
-            ranges[i] = r;
-            if (i >= lastCount || !r.Same(lastRanges[i]))
+            if (i >= lastCount || !r.Same(ranges[i]))
             {
                 PhysicsArrays.Ensure(ref changedSlots, moved + 1);
+                PhysicsArrays.Ensure(ref changedFrom, moved + 1);
+                changedFrom[moved] = i < lastCount ? ranges[i] : CellRange.None;
+                ranges[i] = r;
                 changedSlots[moved++] = i;
                 if (!tooBig) movedEntries += CellCount(r);
             }
@@ -399,9 +399,10 @@ internal sealed class SpatialGrid
         for (int i = 0; i < changedCount; i++)
         {
             int slot = changedSlots[i];
-            Move(slot, slot < lastCount ? lastRanges[slot] : CellRange.None, isOversized[slot] ? CellRange.None : ranges[slot]);
+            Move(slot, changedFrom[i], isOversized[slot] ? CellRange.None : ranges[slot]);
         }
-        for (int slot = count; slot < lastCount; slot++) Move(slot, lastRanges[slot], CellRange.None);
+        // Slots past the count hold the ranges they were last built with.
+        for (int slot = count; slot < lastCount; slot++) Move(slot, ranges[slot], CellRange.None);
         Reorder();
     }
 
