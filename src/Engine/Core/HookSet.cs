@@ -11,4 +11,7 @@ internal enum HookSet
     PhysicsStep = 8,
     TriggerStay = 16,
     SceneEnd = 32,
+    TriggerEnter = 64,
+    TriggerExit = 128,
+    CollisionEnter = 256,
 }

@@ -20,6 +20,9 @@ internal static class HookTable
         if (Overrides(type, "OnPhysicsStep")) set |= HookSet.PhysicsStep;
         if (Overrides(type, "OnTriggerStay", typeof(Volume)) || Overrides(type, "OnTriggerStay", typeof(Volume), typeof(Volume))) set |= HookSet.TriggerStay;
         if (Overrides(type, "OnSceneEnd")) set |= HookSet.SceneEnd;
+        if (Overrides(type, "OnTriggerEnter", typeof(Volume)) || Overrides(type, "OnTriggerEnter", typeof(Volume), typeof(Volume))) set |= HookSet.TriggerEnter;
+        if (Overrides(type, "OnTriggerExit", typeof(Volume)) || Overrides(type, "OnTriggerExit", typeof(Volume), typeof(Volume))) set |= HookSet.TriggerExit;
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision))) set |= HookSet.CollisionEnter;
         return set;
     }
 

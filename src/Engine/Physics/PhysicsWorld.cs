@@ -699,8 +699,16 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
     {
-        // A stay is queued when either side hears it; the side without the hook has nothing to run.
-        if (kind == ContactKind.TriggerStay && (o.Hooks & HookSet.TriggerStay) == 0) return;
+        // A stay is queued when either side hears it; an object without a behaviour that has the hook has
+        // nothing to run, whatever the kind.
+        var hook = kind switch
+        {
+            ContactKind.TriggerEnter => HookSet.TriggerEnter,
+            ContactKind.TriggerStay => HookSet.TriggerStay,
+            ContactKind.TriggerExit => HookSet.TriggerExit,
+            _ => HookSet.CollisionEnter,
+        };
+        if ((o.Hooks & hook) == 0) return;
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
         int n = comps.Count;
