@@ -6,9 +6,11 @@ using System.Runtime.Intrinsics;
 namespace PocketArcade.Engine;
 
 /// <summary>
-/// The broad phase: world bounds hashed into uniform cubic cells, rebuilt each step because scripts move
-/// pieces freely. The cell edge follows the scene (twice the mean bounds size), so a typical volume covers
-/// one to eight cells and a step costs time in proportion to the volume count. Volumes much larger than
+/// The broad phase: world bounds hashed into uniform cubic cells, brought up to date each step because
+/// scripts move pieces freely: a piece that stays in its cells stays put, one that crosses a border leaves
+/// and enters cells, and the cells are built from nothing when many change. The cell edge follows the scene
+/// (twice the mean bounds size), so a typical volume covers one to eight cells and a step costs time in
+/// proportion to the volume count. Volumes much larger than
 /// a cell (floors, big zones) are kept aside and checked against every bounds box instead of filling
 /// hundreds of cells. All storage is kept between steps: a steady-state step allocates nothing. The walks
 /// are compiled optimised at first use, like the rest of the step.
