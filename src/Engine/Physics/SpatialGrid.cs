@@ -75,6 +75,8 @@ internal sealed class SpatialGrid
     private int lastCount;
     private bool built;
     private int[] slotCells = new int[256 * StoredCells];
+    // The cells a moving slot held, read while its new ones are written over them.
+    private readonly int[] heldCells = new int[StoredCells];
     private int[] changedSlots = new int[64];
     private int changedCount;
     private int changedEntries;
@@ -444,9 +446,10 @@ internal sealed class SpatialGrid
     {
         bool had = !from.Same(CellRange.None), has = !to.Same(CellRange.None);
         // The cells a slot held, as stored on it when they were few enough, else found in the table.
-        Span<int> held = stackalloc int[StoredCells];
+        var held = heldCells;
         bool heldStored = had && CellCount(from) <= StoredCells;
-        if (heldStored) slotCells.AsSpan(slot * StoredCells, StoredCells).CopyTo(held);
+        if (heldStored)
+            for (int i = 0, at = slot * StoredCells; i < StoredCells; i++) held[i] = slotCells[at + i];
         if (had)
         {
             int x0 = from.Low.GetElement(0), y0 = from.Low.GetElement(1), z0 = from.Low.GetElement(2);
