@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
@@ -271,19 +272,31 @@ public sealed class PhysicsWorld
         PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Count);
         Array.Fill(bodyFirstSlot, -1, 0, bodies.Count);
         int previous = slotCount;
-        slotCount = 0;
-        dynamicCount = 0;
         int n = volumes.Count;
         EnsureSlots(n);
         grid.Reserve(n);
-        for (int i = 0; i < n; i++)
+        // Nothing the loop calls adds or removes volumes or bodies, or reads the counts it keeps: the lists,
+        // arrays and counts stay in locals.
+        var run = CollectionsMarshal.AsSpan(volumes);
+        var bodyList = CollectionsMarshal.AsSpan(bodies);
+        var firstSlot = bodyFirstSlot;
+        var slots = this.slots;
+        var shapes = this.shapes;
+        var pairing = this.pairing;
+        int version = World.HierarchyVersion;
+        int step = this.step;
+        int count = 0, dynamics = 0;
+        for (int i = 0; i < run.Length; i++)
         {
-            var v = volumes[i];
+            var v = run[i];
             if (!v.IsActiveAndEnabled) continue;
-            int s = slotCount++;
-            var body = AttachedBody(v);
+            int s = count++;
+            if (v.NearestBodyVersion != version) FindNearestBody(v, version);
+            var body = v.NearestBody;
+            // None when the body is disabled.
+            if (body != null && !body.IsActiveAndEnabled) body = null;
             bool dynamic = body != null && !body.IsKinematic && !v.IsTrigger;
-            if (dynamic) dynamicCount++;
+            if (dynamic) dynamics++;
             int next = -1;
             var owner = v.Owner;
             // A body is known by its place in the list; one not found there (never expected) by reference.
@@ -293,10 +306,10 @@ public sealed class PhysicsWorld
                 int at = body.PhysicsIndex;
                 if (at >= 0)
                 {
-                    next = bodyFirstSlot[at];
-                    bodyFirstSlot[at] = s;
+                    next = firstSlot[at];
+                    firstSlot[at] = s;
                 }
-                if (at < bodies.Count && at >= 0 && bodies[at] == body)
+                if ((uint)at < (uint)bodyList.Length && bodyList[at] == body)
                 {
                     bodyTag = at + 1;
                     if (moveKinematic && body.MovedStep != step)
@@ -361,8 +374,10 @@ public sealed class PhysicsWorld
             if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
             grid.Update(s, shapes[s]);
         }
+        slotCount = count;
+        dynamicCount = dynamics;
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
-        if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
+        if (previous > count) Array.Clear(slots, count, previous - count);
         bodiesMovedWhilePosing = moved;
     }
 
