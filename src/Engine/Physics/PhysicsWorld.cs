@@ -256,8 +256,9 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void MoveKinematic(RigidBody b, Vector3 at, float dt)
     {
-        b.StepMove = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
-        b.StepVelocity = b.StepMove / dt;
+        var move = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
+        b.StepMove = move;
+        b.StepVelocity = move / dt;
         b.LastPosition = at;
         b.HasLastPosition = true;
         b.AccumulatedForce = Vector3.Zero;
