@@ -51,6 +51,8 @@ internal sealed class SpatialGrid
     private int[] order = new int[256];
     private int[] spareOrder = new int[256];
     private long[] orderKeys = new long[256];
+    // Cells a patch takes out of the order, by cell number: a small array the merge reads as it goes.
+    private bool[] struck = new bool[512];
     private long[] spareOrderKeys = new long[256];
     private int orderCount;
 
@@ -158,40 +160,30 @@ internal sealed class SpatialGrid
 
     /// <summary>
     /// Sets the cell edge from the slots' mean size (twice the mean of each one's largest extent) and
-    /// measures every slot against it: the cells they fill in all, and which slots reach other cells than in
-    /// the last build.
+    /// measures every slot against it: which slots reach other cells than in the last build. The slots are
+    /// measured with the last build's edge while the mean is summed; the edge seldom changes, and when it
+    /// does they are measured again with the new one.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureAll()
     {
-        var bounds = this.bounds;
-        int count = this.count;
-        double sum = 0;
-        int n = 0;
-        for (int i = 0; i < count; i++)
-        {
-            var size = (bounds[i].Max - bounds[i].Min).AsVector3();
-            float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-            if (!float.IsFinite(extent)) continue;
-            sum += extent;
-            n++;
-        }
-        float mean = n > 0 ? (float)(sum / n) : 1f;
+        MeasureRanges(out double sum, out int sized);
+        float mean = sized > 0 ? (float)(sum / sized) : 1f;
         float edge = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
-        if (edge != CellSize)
-        {
-            CellSize = edge;
-            inverseCell = 1f / edge;
-        }
-        MeasureRanges();
+        if (edge == CellSize) return;
+        for (int k = 0; k < changedCount; k++)
+            if (changedSlots[k] < lastCount) ranges[changedSlots[k]] = changedFrom[k];
+        CellSize = edge;
+        inverseCell = 1f / edge;
+        MeasureRanges(out _, out _);
     }
 
     /// <summary>
     /// Sorts every slot into oversized or not and finds its cell range. The slots whose range is not the
-    /// last build's are listed, with the number of cells their new ranges fill.
+    /// last build's are listed, with the number of cells their new ranges fill; the sum of the slots' largest
+    /// extents (finite ones, <paramref name="sized"/> of them) is handed back.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MeasureRanges()
+    private void MeasureRanges(out double sum, out int sized)
     {
         // Locals throughout, so the loop keeps its running values in registers.
         var bounds = this.bounds;
@@ -204,11 +196,20 @@ internal sealed class SpatialGrid
         var low = new Vector3(float.MaxValue);
         var high = new Vector3(float.MinValue);
         oversizedCount = 0;
-        int moved = 0, movedEntries = 0;
+        int moved = 0, movedEntries = 0, n = 0;
+        double total = 0;
         for (int i = 0; i < count; i++)
         {
             var b = bounds[i];
-            bool tooBig = !Vector128.LessThanAll((b.Max - b.Min) * scale, most);
+            var across = b.Max - b.Min;
+            var size = across.AsVector3();
+            float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            if (float.IsFinite(extent))
+            {
+                total += extent;
+                n++;
+            }
+            bool tooBig = !Vector128.LessThanAll(across * scale, most);
             isOversized[i] = tooBig;
             CellRange r;
             if (tooBig)
@@ -232,6 +233,8 @@ internal sealed class SpatialGrid
                 if (!tooBig) movedEntries += CellCount(r);
             }
         }
+        sum = total;
+        sized = n;
         gridMin = low;
         gridMax = high;
         changedCount = moved;
@@ -300,6 +303,7 @@ internal sealed class SpatialGrid
         if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + entries);
         PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + entries);
+        PhysicsArrays.Ensure(ref struck, occupiedCells + entries);
         PhysicsArrays.Ensure(ref this.order, entries);
         PhysicsArrays.Ensure(ref this.spareOrder, entries);
         PhysicsArrays.Ensure(ref this.orderKeys, entries);
@@ -389,6 +393,7 @@ internal sealed class SpatialGrid
         if (changedCount == 0 && count == lastCount) return;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + changedEntries);
+        PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
         if (++touchStamp == int.MaxValue)
         {
             for (int c = 0; c < occupiedCells; c++) cells[c].Touched = 0;
@@ -491,18 +496,21 @@ internal sealed class SpatialGrid
         Touch(c, ref cell, m == cell.Start + cell.Length - 1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Within(in CellRange r, int x, int y, int z) =>
         x >= r.Low.GetElement(0) && x <= r.High.GetElement(0) &&
         y >= r.Low.GetElement(1) && y <= r.High.GetElement(1) &&
         z >= r.Low.GetElement(2) && z <= r.High.GetElement(2);
 
     /// <summary>The place of cell (x, y, z) among a range's cells along x, then y, then z.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int IndexIn(in CellRange r, int x, int y, int z)
     {
         int ny = r.High.GetElement(1) - r.Low.GetElement(1) + 1, nz = r.High.GetElement(2) - r.Low.GetElement(2) + 1;
         return ((x - r.Low.GetElement(0)) * ny + y - r.Low.GetElement(1)) * nz + z - r.Low.GetElement(2);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int CellCount(in CellRange r)
     {
         var across = r.High - r.Low + Vector128<int>.One;
@@ -550,9 +558,8 @@ internal sealed class SpatialGrid
             if (cell.Listed)
             {
                 if (key == cell.Order) continue;
-                // The order is sorted by key, so the cell's old key finds it there; it is struck out, its key
-                // kept so the next search still finds its way.
-                order[Array.BinarySearch(orderKeys, 0, orderCount, cell.Order)] = -1;
+                // Struck out where it stands; the merge below skips it.
+                this.struck[c] = true;
                 leaving++;
             }
             cell.Listed = key >= 0;
@@ -570,9 +577,15 @@ internal sealed class SpatialGrid
         int[] into = spareOrder, from = order;
         long[] intoKeys = spareOrderKeys, fromKeys = orderKeys, inKeys = incomingKeys;
         int n = 0, j = 0;
+        var struck = this.struck;
         for (int u = 0; u < orderCount; u++)
         {
-            if (from[u] < 0) continue;
+            int c = from[u];
+            if (struck[c])
+            {
+                struck[c] = false;
+                continue;
+            }
             long key = fromKeys[u];
             while (j < incoming && inKeys[j] < key)
             {
@@ -580,7 +593,7 @@ internal sealed class SpatialGrid
                 into[n++] = incomingCells[j++];
             }
             intoKeys[n] = key;
-            into[n++] = from[u];
+            into[n++] = c;
         }
         for (; j < incoming; j++)
         {
@@ -604,6 +617,7 @@ internal sealed class SpatialGrid
     // A slot reaches at most MaxCellsPerAxis cells along each axis, so at most 64 in all.
     private static long OrderKey(int slot, int sub) => ((long)slot << 6) | (uint)sub;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int HomeBits(bool x, bool y, bool z) => (x ? 1 : 0) | (y ? 2 : 0) | (z ? 4 : 0) | 8;
 
     /// <summary>The cells of a point, as <see cref="CellOf"/> on each lane.</summary>
@@ -676,52 +690,19 @@ internal sealed class SpatialGrid
         bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
         PhysicsArrays.Ensure(ref pairsBounds, count);
-        // Locals, so the loop does not reload the arrays after every store into the pair lists.
-        var bounds = this.bounds;
-        var members = this.members;
-        var memberHome = this.memberHome;
-        var cells = this.cells;
-        var order = this.order;
-        int[] outA = pairA, outB = pairB;
-        var lastBounds = pairsBounds;
-        int lastSlots = mayReuse ? pairsSlotCount : 0;
-        var cellPairs = this.cellPairs;
+        // Room first for every pair the runs could hold, and one more (the walk writes each tested pair before
+        // it knows whether the pair counts), so the walk never stops to grow the lists.
+        int most = 1, longest = 0;
         for (int u = 0; u < orderCount; u++)
         {
-            int c = order[u];
-            ref readonly var cell = ref cells[c];
-            int first = cell.Start, k = cell.Length;
-            // Most cells hold one volume.
-            if (k < 2) continue;
-            int start = n;
-            ref readonly var before = ref cellPairs[c];
-            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, lastBounds, lastSlots, members, first, k))
-            {
-                int length = before.PairLength;
-                PhysicsArrays.Ensure(ref pairA, n + length);
-                PhysicsArrays.Ensure(ref pairB, n + length);
-                Array.Copy(lastPairA, before.PairFrom, pairA, n, length);
-                Array.Copy(lastPairB, before.PairFrom, pairB, n, length);
-                outA = pairA;
-                outB = pairB;
-                n += length;
-                cellPairs[c] = new CellPairs(walk, start, length);
-                continue;
-            }
-            PhysicsArrays.Ensure(ref runBounds, k);
-            // Room for every pair the run could hold, so the walk over it never stops to grow the lists.
-            // One more than that: the walk writes each tested pair before it knows whether the pair counts.
-            int most = n + k * (k - 1) / 2 + 1;
-            if (most > outA.Length || most > outB.Length)
-            {
-                PhysicsArrays.Ensure(ref pairA, most);
-                PhysicsArrays.Ensure(ref pairB, most);
-                outA = pairA;
-                outB = pairB;
-            }
-            n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
-            cellPairs[c] = new CellPairs(walk, start, n - start);
+            int k = cells[order[u]].Length;
+            most += k * (k - 1) / 2;
+            longest = Math.Max(longest, k);
         }
+        PhysicsArrays.Ensure(ref pairA, most);
+        PhysicsArrays.Ensure(ref pairB, most);
+        PhysicsArrays.Ensure(ref runBounds, longest);
+        n = WalkCells(pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
@@ -734,6 +715,44 @@ internal sealed class SpatialGrid
                 if (!bBig.Overlaps(bounds[s])) continue;
                 Emit(Math.Min(big, s), Math.Max(big, s), ref pairA, ref pairB, ref n);
             }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Every cell's pairs in walk order, written from the start of the lists (room made beforehand): those of
+    /// a cell no build touched and none of whose slots moved are copied from the last walk, the others tested.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int WalkCells(int[] outA, int[] outB, int lastWalk, int lastSlots)
+    {
+        // Locals, so the loop does not reload the arrays after every store into the pair lists.
+        var bounds = this.bounds;
+        var members = this.members;
+        var memberHome = this.memberHome;
+        var cells = this.cells;
+        var order = this.order;
+        var cellPairs = this.cellPairs;
+        var runBounds = this.runBounds;
+        int n = 0, thisWalk = walk;
+        for (int u = 0; u < orderCount; u++)
+        {
+            int c = order[u];
+            ref readonly var cell = ref cells[c];
+            int first = cell.Start, k = cell.Length;
+            // Most cells hold one volume.
+            if (k < 2) continue;
+            int start = n;
+            ref readonly var before = ref cellPairs[c];
+            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, pairsBounds, lastSlots, members, first, k))
+            {
+                int length = before.PairLength;
+                Array.Copy(lastPairA, before.PairFrom, outA, n, length);
+                Array.Copy(lastPairB, before.PairFrom, outB, n, length);
+                n += length;
+            }
+            else n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
+            cellPairs[c] = new CellPairs(thisWalk, start, n - start);
         }
         return n;
     }
