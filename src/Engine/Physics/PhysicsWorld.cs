@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
@@ -47,6 +48,10 @@ public sealed class PhysicsWorld
     private WorldShape[] shapes = new WorldShape[256];
     private WorldShape[] sweeps = new WorldShape[16];
     private int[] bodyFirstSlot = new int[64];
+
+    // How each listed body moved in the last step, by its place in the body list: kept here, side by side,
+    // rather than on the bodies, so the pass over thousands of kinematic bodies writes one small array.
+    private BodyStep[] bodySteps = new BodyStep[64];
     private int slotCount;
     private int dynamicCount;
 
@@ -122,6 +127,8 @@ public sealed class PhysicsWorld
     internal void Add(RigidBody b)
     {
         b.PhysicsIndex = bodies.Count;
+        PhysicsArrays.Ensure(ref bodySteps, bodies.Count + 1);
+        bodySteps[bodies.Count] = default;
         bodies.Add(b);
         if (!b.IsKinematic) mayHaveDynamicBodies = true;
     }
@@ -191,6 +198,7 @@ public sealed class PhysicsWorld
             var b = bodies[i];
             if (b.PhysicsIndex != i) continue;
             b.PhysicsIndex = w;
+            bodySteps[w] = bodySteps[i];
             bodies[w++] = b;
         }
         bodies.RemoveRange(w, bodies.Count - w);
@@ -206,15 +214,16 @@ public sealed class PhysicsWorld
         {
             var b = bodies[i];
             if (!b.IsKinematic) dynamicSeen = true;
+            ref var moved = ref bodySteps[i];
             if (!b.IsActiveAndEnabled)
             {
-                Rest(b);
+                Rest(ref moved);
                 continue;
             }
             var o = b.Owner;
             if (b.IsKinematic)
             {
-                MoveKinematic(b, o.Position, dt);
+                MoveKinematic(ref moved, b, o.Position, dt);
                 continue;
             }
             var v = b.Velocity;
@@ -223,12 +232,12 @@ public sealed class PhysicsWorld
             b.AccumulatedForce = Vector3.Zero;
             if (b.Drag > 0f) v /= 1f + b.Drag * dt;
             b.Velocity = v;
-            b.StepVelocity = v;
-            b.StepMove = v * dt;
+            moved.Velocity = v;
+            moved.Move = v * dt;
             var p = o.Position + v * dt;
             o.Position = p;
-            b.LastPosition = p;
-            b.HasLastPosition = true;
+            moved.LastPosition = p;
+            moved.HasLastPosition = true;
         }
         mayHaveDynamicBodies = dynamicSeen;
     }
@@ -239,28 +248,36 @@ public sealed class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.MovedStep == step) continue;
-            if (!b.IsActiveAndEnabled) Rest(b);
-            else MoveKinematic(b, b.Owner.Position, dt);
+            ref var moved = ref bodySteps[i];
+            if (moved.Step == step) continue;
+            if (!b.IsActiveAndEnabled) Rest(ref moved);
+            else MoveKinematic(ref moved, b, b.Owner.Position, dt);
         }
     }
 
-    private static void Rest(RigidBody b)
+    private static void Rest(ref BodyStep moved)
     {
-        b.HasLastPosition = false;
-        b.StepMove = Vector3.Zero;
+        moved.HasLastPosition = false;
+        moved.Move = Vector3.Zero;
     }
 
     /// <summary>Code moves a kinematic body; its velocity is what that movement amounted to over the step.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void MoveKinematic(RigidBody b, Vector3 at, float dt)
+    private static void MoveKinematic(ref BodyStep moved, RigidBody b, Vector3 at, float dt)
     {
-        b.StepMove = b.HasLastPosition ? at - b.LastPosition : Vector3.Zero;
-        b.StepVelocity = b.StepMove / dt;
-        b.LastPosition = at;
-        b.HasLastPosition = true;
-        b.AccumulatedForce = Vector3.Zero;
+        var move = moved.HasLastPosition ? at - moved.LastPosition : Vector3.Zero;
+        moved.Move = move;
+        moved.Velocity = move / dt;
+        moved.LastPosition = at;
+        moved.HasLastPosition = true;
+        // Mostly nothing to drop: reading before writing leaves the body's memory clean.
+        if (b.AccumulatedForce != Vector3.Zero) b.AccumulatedForce = Vector3.Zero;
     }
+
+    /// <summary>A listed body's velocity in the last step before the solver touched it (the impact speed a collision reports).</summary>
+    private Vector3 VelocityOf(RigidBody? b) => IsListed(b) ? bodySteps[b!.PhysicsIndex].Velocity : Vector3.Zero;
+
+    private bool IsListed(RigidBody? b) => b != null && (uint)b.PhysicsIndex < (uint)bodies.Count && bodies[b.PhysicsIndex] == b;
 
     private static float InverseMass(RigidBody b) => b.Mass > 1e-6f ? 1f / b.Mass : 1e6f;
 
@@ -271,40 +288,56 @@ public sealed class PhysicsWorld
         PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Count);
         Array.Fill(bodyFirstSlot, -1, 0, bodies.Count);
         int previous = slotCount;
-        slotCount = 0;
-        dynamicCount = 0;
         int n = volumes.Count;
         EnsureSlots(n);
         grid.Reserve(n);
-        for (int i = 0; i < n; i++)
+        // Nothing the loop calls adds or removes volumes or bodies, or reads the counts it keeps: the lists,
+        // arrays and counts stay in locals.
+        var run = CollectionsMarshal.AsSpan(volumes);
+        var bodyList = CollectionsMarshal.AsSpan(bodies);
+        var bodySteps = this.bodySteps;
+        var firstSlot = bodyFirstSlot;
+        var slots = this.slots;
+        var shapes = this.shapes;
+        var pairing = this.pairing;
+        int version = World.HierarchyVersion;
+        int step = this.step;
+        int count = 0, dynamics = 0;
+        for (int i = 0; i < run.Length; i++)
         {
-            var v = volumes[i];
+            var v = run[i];
             if (!v.IsActiveAndEnabled) continue;
-            int s = slotCount++;
-            var body = AttachedBody(v);
+            int s = count++;
+            if (v.NearestBodyVersion != version) FindNearestBody(v, version);
+            var body = v.NearestBody;
+            // None when the body is disabled.
+            if (body != null && !body.IsActiveAndEnabled) body = null;
             bool dynamic = body != null && !body.IsKinematic && !v.IsTrigger;
-            if (dynamic) dynamicCount++;
+            if (dynamic) dynamics++;
             int next = -1;
             var owner = v.Owner;
             // A body is known by its place in the list; one not found there (never expected) by reference.
             int bodyTag = 0;
+            var sweepMove = Vector3.Zero;
             if (body != null)
             {
                 int at = body.PhysicsIndex;
                 if (at >= 0)
                 {
-                    next = bodyFirstSlot[at];
-                    bodyFirstSlot[at] = s;
+                    next = firstSlot[at];
+                    firstSlot[at] = s;
                 }
-                if (at < bodies.Count && at >= 0 && bodies[at] == body)
+                if ((uint)at < (uint)bodyList.Length && bodyList[at] == body)
                 {
                     bodyTag = at + 1;
-                    if (moveKinematic && body.MovedStep != step)
+                    ref var bodyStep = ref bodySteps[at];
+                    if (moveKinematic && bodyStep.Step != step)
                     {
-                        body.MovedStep = step;
+                        bodyStep.Step = step;
                         moved++;
-                        MoveKinematic(body, body.Owner.Position, dt);
+                        MoveKinematic(ref bodyStep, body, body.Owner.Position, dt);
                     }
+                    if (body.SweepContacts) sweepMove = bodyStep.Move;
                 }
                 else bodyTag = -1 - s;
             }
@@ -358,11 +391,13 @@ public sealed class PhysicsWorld
             if (shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned) flags |= SlotFlags.AlongAxes;
             if (bodyTag < 0) flags |= SlotFlags.BodyByReference;
             pairing[s] = new SlotPairing { Id = v.PhysicsId, Owner = owner.Serial, Body = bodyTag, Flags = flags };
-            if (body != null && body.SweepContacts && body.StepMove != Vector3.Zero) Sweep(s, body.StepMove);
+            if (sweepMove != Vector3.Zero) Sweep(s, sweepMove);
             grid.Update(s, shapes[s]);
         }
+        slotCount = count;
+        dynamicCount = dynamics;
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
-        if (previous > slotCount) Array.Clear(slots, slotCount, previous - slotCount);
+        if (previous > count) Array.Clear(slots, count, previous - count);
         bodiesMovedWhilePosing = moved;
     }
 
@@ -486,7 +521,7 @@ public sealed class PhysicsWorld
         MoveBody(body, n * (push * share));
         if (otherDynamic != null) MoveBody(otherDynamic, -n * (push * (1f - share)));
 
-        var otherVelocity = otherDynamic?.Velocity ?? otherAny?.StepVelocity ?? Vector3.Zero;
+        var otherVelocity = otherDynamic?.Velocity ?? VelocityOf(otherAny);
         float closing = Vector3.Dot(body.Velocity - otherVelocity, n);
         if (closing >= 0f) return;
         float impulse = -closing / (inv + otherInv);
@@ -586,7 +621,6 @@ public sealed class PhysicsWorld
         queued.Add(new QueuedContact(ContactKind.CollisionEnter, a, b, collisionDetails.Count - 1));
     }
 
-    private static Vector3 VelocityOf(RigidBody? b) => b?.StepVelocity ?? Vector3.Zero;
 
     /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -840,6 +874,16 @@ public sealed class PhysicsWorld
             Hit = v;
             Normal = normal;
         }
+    }
+
+    /// <summary>A listed body's movement over the last step.</summary>
+    private struct BodyStep
+    {
+        public Vector3 LastPosition;
+        public Vector3 Move; // how far it moved in the step, before the solver touched it
+        public Vector3 Velocity; // what that movement amounted to, or a moving body's own velocity
+        public bool HasLastPosition;
+        public int Step; // the step whose movement was last worked out where its volumes were posed
     }
 
     /// <summary>One active volume in the current step, with the body it moves with.</summary>

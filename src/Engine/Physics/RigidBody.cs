@@ -27,6 +27,9 @@ public sealed class RigidBody : Component
     /// <summary>Linear damping per second (0 keeps the speed): each step scales the velocity by 1 / (1 + Drag·dt).</summary>
     public float Drag;
 
+    // Declared ahead of the velocity, so it lies among the fields each step reads of a kinematic body.
+    internal Vector3 AccumulatedForce;
+
     /// <summary>Metres per second. A kinematic body's own velocity is read from how code moved it; this field is left alone.</summary>
     public Vector3 Velocity;
 
@@ -38,19 +41,7 @@ public sealed class RigidBody : Component
     /// </summary>
     public bool SweepContacts;
 
-    internal Vector3 AccumulatedForce;
     internal int PhysicsIndex = -1;
-
-    /// <summary>Velocity in the last step before the solver touched it (the impact speed a collision reports).</summary>
-    internal Vector3 StepVelocity;
-    internal Vector3 LastPosition;
-    internal bool HasLastPosition;
-
-    /// <summary>How far the body moved in the last step before the solver touched it, metres.</summary>
-    internal Vector3 StepMove;
-
-    /// <summary>The physics step that last worked out this body's movement.</summary>
-    internal int MovedStep;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -86,11 +77,8 @@ public sealed class RigidBody : Component
 
     internal override void ResetAfterCopy()
     {
+        // How it moved is kept by physics per place in its list, started afresh as the copy joins.
         PhysicsIndex = -1;
         AccumulatedForce = Vector3.Zero;
-        StepVelocity = Vector3.Zero;
-        StepMove = Vector3.Zero;
-        HasLastPosition = false;
-        MovedStep = 0;
     }
 }

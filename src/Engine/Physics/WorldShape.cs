@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -19,6 +20,9 @@ internal struct WorldShape
     public float Radius;
     public Vector3 Min;
     public Vector3 Max;
+
+    /// <summary>How far the bounds reach from the centre along each world axis (a box's projected half extents).</summary>
+    public Vector3 Reach;
 
     /// <summary>A box whose axes lie along the world's: its bounds are the box itself.</summary>
     public bool IsAxisAligned;
@@ -51,23 +55,23 @@ internal struct WorldShape
         var reach = Vector3.Abs(ax) * h.X + Vector3.Abs(ay) * h.Y + Vector3.Abs(az) * h.Z;
         s.Min = center - reach;
         s.Max = center + reach;
+        s.Reach = reach;
         s.IsAxisAligned = AlongWorldAxis(ax) && AlongWorldAxis(ay) && AlongWorldAxis(az);
     }
 
     /// <summary>
     /// Gives a posed box a new centre, its turn and size unchanged: the fields that follow the centre are
     /// worked out as <see cref="Box(Vector3, Quaternion, Vector3, ref WorldShape)"/> works them out, from
-    /// the axes and half extents it stored, so the result is the same to the last bit.
+    /// the reach it stored, so the result is the same to the last bit.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void CarryBox(Vector3 center, ref WorldShape s)
     {
-        var h = s.HalfExtents;
-        var reach = Vector3.Abs(s.AxisX) * h.X + Vector3.Abs(s.AxisY) * h.Y + Vector3.Abs(s.AxisZ) * h.Z;
         s.Center = center;
         s.P0 = center;
         s.P1 = center;
-        s.Min = center - reach;
-        s.Max = center + reach;
+        s.Min = center - s.Reach;
+        s.Max = center + s.Reach;
     }
 
     // The other two components must be tiny, so the bounds exceed the box by at most 1e-5 of its size.
@@ -100,6 +104,7 @@ internal struct WorldShape
         s.Radius = radius;
         s.Min = Vector3.Min(p0, p1) - r;
         s.Max = Vector3.Max(p0, p1) + r;
+        s.Reach = r;
         s.IsAxisAligned = false;
     }
 
