@@ -42,7 +42,8 @@ internal sealed class SpatialGrid
     private float inverseCell = 1f;
 
     // Open-addressed table from cell coordinates to a dense cell number, kept from build to build so a
-    // piece that wanders into a cell it held before finds the cell's number again.
+    // piece that wanders into a cell it held before finds the cell's number again; what is known of each
+    // cell sits in cells by that number.
     private TableEntry[] table = new TableEntry[1024];
     private int occupiedCells;
     private Cell[] cells = new Cell[512];
@@ -51,12 +52,12 @@ internal sealed class SpatialGrid
     // The cells holding slots, in the order the slots first reach them (lowest slot first, then its cells
     // along x, y, z): the order the pair walk goes in, so the order pairs and contacts come in.
     private int[] order = new int[256];
-    private int[] spareOrder = new int[256];
     private long[] orderKeys = new long[256];
+    private int orderCount;
+    private int[] spareOrder = new int[256];
+    private long[] spareOrderKeys = new long[256];
     // Cells a patch takes out of the order, by cell number: a small array the merge reads as it goes.
     private bool[] struck = new bool[512];
-    private long[] spareOrderKeys = new long[256];
-    private int orderCount;
 
     // Each cell's slots lie in a block of their own here, highest slot first, with beside each one on which
     // axes its slot's low corner lies in that cell (one bit per lane of the cell coordinates, the fourth
@@ -71,15 +72,17 @@ internal sealed class SpatialGrid
     // and enter cells, so a field of moving pieces, few of which cross a border in a step, costs a build in
     // proportion to the crossings. A range is written only when it changes, the old one kept beside the slot's
     // place in the list of changed slots.
+    private int[] changedSlots = new int[64];
     private CellRange[] changedFrom = new CellRange[64];
+    private int changedCount;
+    private int changedEntries;
     private int lastCount;
     private bool built;
+    // Each slot's cell numbers, StoredCells places a slot, when it reaches no more than that.
     private int[] slotCells = new int[256 * StoredCells];
     // The cells a moving slot held, read while its new ones are written over them.
     private readonly int[] heldCells = new int[StoredCells];
-    private int[] changedSlots = new int[64];
-    private int changedCount;
-    private int changedEntries;
+    // The cells a patch touched whose place in the order may have changed, and those going back in.
     private int[] touched = new int[64];
     private int touchedCount;
     private int touchStamp;
@@ -144,8 +147,6 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
-        // Measured with the last build's cell edge while the mean size is summed: the edge seldom changes,
-        // and when it does the slots are measured again with the new one.
         MeasureAll();
         int gone = Math.Max(0, lastCount - count);
         int changed = changedCount + gone;
