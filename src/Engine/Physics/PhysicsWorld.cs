@@ -557,8 +557,15 @@ public sealed class PhysicsWorld
         castGridValid = true;
         castPoseMark = World.PoseChanges;
         castChangeMark = changes;
-        int n = grid.FindPairs(ref candidatesA, ref candidatesB);
+        int n = grid.FindPairs(ref this.candidatesA, ref this.candidatesB);
         CandidatePairCount = n;
+        // In locals, so the walk does not reload them after every store; the pair list only changes where a
+        // pair enters.
+        var candidatesA = this.candidatesA;
+        var candidatesB = this.candidatesB;
+        var pairing = this.pairing;
+        var pairs = this.pairs;
+        int step = this.step;
         for (int k = 0; k < n; k++)
         {
             int a = candidatesA[k], b = candidatesB[k];
@@ -592,11 +599,14 @@ public sealed class PhysicsWorld
             }
             else if (trigger)
             {
-                if (Touch(a, b)) Enter(key, a, b, true, default);
+                if (!Touch(a, b)) continue;
+                Enter(key, a, b, true, default);
+                pairs = this.pairs;
             }
             else if (Meet(a, b, out var contact))
             {
                 Enter(key, a, b, false, contact);
+                pairs = this.pairs;
             }
         }
     }
