@@ -709,8 +709,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < queued.Count && gen == generation; i++)
         {
             var e = queued[i];
-            var a = slots[e.A];
-            var b = slots[e.B];
+            // Copied out, as a hook may end the scene and clear the slots.
+            var a = (slots[e.A].Volume, slots[e.A].Body);
+            var b = (slots[e.B].Volume, slots[e.B].Body);
             if (!a.Volume.IsActiveAndEnabled || !b.Volume.IsActiveAndEnabled)
             {
                 // An earlier hook hid or destroyed a side. An enter nobody heard is forgotten, so the pair
@@ -734,17 +735,11 @@ public sealed class PhysicsWorld
     /// The volume's object hears of it, and so does the body's object when the body sits on an ancestor;
     /// both are handed <paramref name="own"/>, so a piece with several child triggers tells them apart.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void SendToSide(Volume own, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
     {
-        Send(own.Owner, kind, own, other, collision);
-        if (body != null && body.Owner != own.Owner) Send(body.Owner, kind, own, other, collision);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
-    {
         // A stay is queued when either side hears it; an object without a behaviour that has the hook has
-        // nothing to run, whatever the kind.
+        // nothing to run, whatever the kind: most contacts of a busy scene are heard by nobody.
         var hook = kind switch
         {
             ContactKind.TriggerEnter => HookSet.TriggerEnter,
@@ -752,7 +747,16 @@ public sealed class PhysicsWorld
             ContactKind.TriggerExit => HookSet.TriggerExit,
             _ => HookSet.CollisionEnter,
         };
-        if ((o.Hooks & hook) == 0) return;
+        var o = own.Owner;
+        if ((o.Hooks & hook) != 0) Send(o, kind, own, other, collision);
+        if (body == null) return;
+        var bodyOwner = body.Owner;
+        if (bodyOwner != own.Owner && (bodyOwner.Hooks & hook) != 0) Send(bodyOwner, kind, own, other, collision);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
+    {
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
         int n = comps.Count;
