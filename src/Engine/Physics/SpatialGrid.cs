@@ -6,9 +6,11 @@ using System.Runtime.Intrinsics;
 namespace PocketArcade.Engine;
 
 /// <summary>
-/// The broad phase: world bounds hashed into uniform cubic cells, rebuilt each step because scripts move
-/// pieces freely. The cell edge follows the scene (twice the mean bounds size), so a typical volume covers
-/// one to eight cells and a step costs time in proportion to the volume count. Volumes much larger than
+/// The broad phase: world bounds hashed into uniform cubic cells, brought up to date each step because
+/// scripts move pieces freely: a piece that stays in its cells stays put, one that crosses a border leaves
+/// and enters cells, and the cells are built from nothing when many change. The cell edge follows the scene
+/// (twice the mean bounds size), so a typical volume covers one to eight cells and a step costs time in
+/// proportion to the volume count. Volumes much larger than
 /// a cell (floors, big zones) are kept aside and checked against every bounds box instead of filling
 /// hundreds of cells. All storage is kept between steps: a steady-state step allocates nothing. The walks
 /// are compiled optimised at first use, like the rest of the step.
@@ -73,6 +75,8 @@ internal sealed class SpatialGrid
     private int lastCount;
     private bool built;
     private int[] slotCells = new int[256 * StoredCells];
+    // The cells a moving slot held, read while its new ones are written over them.
+    private readonly int[] heldCells = new int[StoredCells];
     private int[] changedSlots = new int[64];
     private int changedCount;
     private int changedEntries;
@@ -108,6 +112,7 @@ internal sealed class SpatialGrid
     // What the cells hold, oversized volumes left out.
     private Vector3 gridMin;
     private Vector3 gridMax;
+    private bool gridBoxKnown;
 
     private int[] queryStamps = new int[256];
     private int queryStamp;
@@ -185,25 +190,38 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureRanges(out double sum, out int sized)
     {
-        // Locals throughout, so the loop keeps its running values in registers.
+        int count = this.count, lastCount = this.lastCount;
+        // Room first for every slot to be oversized or changed: the loop calls nothing, so the processor's
+        // vector registers (none of which a call keeps) hold its running values throughout.
+        PhysicsArrays.Ensure(ref this.oversized, count);
+        PhysicsArrays.Ensure(ref this.changedSlots, count);
+        PhysicsArrays.Ensure(ref this.changedFrom, count);
         var bounds = this.bounds;
         var ranges = this.ranges;
         var isOversized = this.isOversized;
-        int count = this.count, lastCount = this.lastCount;
+        var oversized = this.oversized;
+        var changedSlots = this.changedSlots;
+        var changedFrom = this.changedFrom;
         var scale = Vector128.Create(inverseCell);
         // The fourth lane is zero throughout, so it passes the size test and lands in cell 0.
         var most = Vector128.Create((float)(MaxCellsPerAxis - 1));
-        var low = new Vector3(float.MaxValue);
-        var high = new Vector3(float.MinValue);
-        oversizedCount = 0;
-        int moved = 0, movedEntries = 0, n = 0;
+        var none = CellRange.None;
+        var finite = Vector128.Create(float.PositiveInfinity);
+        int n = 0, big = 0, changed = 0, changedCells = 0;
         double total = 0;
         for (int i = 0; i < count; i++)
         {
             var b = bounds[i];
             var across = b.Max - b.Min;
-            var size = across.AsVector3();
-            float extent = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            float extent;
+            if (Vector128.LessThanAll(Vector128.Abs(across), finite))
+            {
+                // All finite: plain comparisons give the largest (a zero's sign aside, which adds nothing).
+                float x = across.GetElement(0), y = across.GetElement(1), z = across.GetElement(2);
+                extent = y > z ? y : z;
+                extent = x > extent ? x : extent;
+            }
+            else extent = MathF.Max(across.GetElement(0), MathF.Max(across.GetElement(1), across.GetElement(2)));
             if (float.IsFinite(extent))
             {
                 total += extent;
@@ -214,31 +232,45 @@ internal sealed class SpatialGrid
             CellRange r;
             if (tooBig)
             {
-                AddOversized(i);
-                r = CellRange.None;
+                oversized[big++] = i;
+                r = none;
             }
-            else
-            {
-                low = Vector3.Min(low, b.Min.AsVector3());
-                high = Vector3.Max(high, b.Max.AsVector3());
-                r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
-            }
+            else r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
             if (i >= lastCount || !r.Same(ranges[i]))
             {
-                PhysicsArrays.Ensure(ref changedSlots, moved + 1);
-                PhysicsArrays.Ensure(ref changedFrom, moved + 1);
-                changedFrom[moved] = i < lastCount ? ranges[i] : CellRange.None;
+                changedFrom[changed] = i < lastCount ? ranges[i] : none;
+                changedSlots[changed++] = i;
                 ranges[i] = r;
-                changedSlots[moved++] = i;
-                if (!tooBig) movedEntries += CellCount(r);
+                if (!tooBig)
+                {
+                    var cellsAcross = r.High - r.Low + Vector128<int>.One;
+                    changedCells += cellsAcross.GetElement(0) * cellsAcross.GetElement(1) * cellsAcross.GetElement(2);
+                }
             }
         }
+        oversizedCount = big;
+        changedCount = changed;
+        changedEntries = changedCells;
+        gridBoxKnown = false;
         sum = total;
         sized = n;
+    }
+
+    /// <summary>The box the cells' slots fill, oversized ones left out: worked out for the first ray after a build.</summary>
+    private void KnowGridBox()
+    {
+        if (gridBoxKnown) return;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
+        for (int i = 0; i < count; i++)
+        {
+            if (isOversized[i]) continue;
+            low = Vector3.Min(low, bounds[i].Min.AsVector3());
+            high = Vector3.Max(high, bounds[i].Max.AsVector3());
+        }
         gridMin = low;
         gridMax = high;
-        changedCount = moved;
-        changedEntries = movedEntries;
+        gridBoxKnown = true;
     }
 
     /// <summary>The cells the slots fill in all, oversized ones left out.</summary>
@@ -248,12 +280,6 @@ internal sealed class SpatialGrid
         for (int i = 0; i < count; i++)
             if (!isOversized[i]) entries += CellCount(ranges[i]);
         return entries;
-    }
-
-    private void AddOversized(int slot)
-    {
-        PhysicsArrays.Ensure(ref oversized, oversizedCount + 1);
-        oversized[oversizedCount++] = slot;
     }
 
     private void NextQueryStamp()
@@ -420,9 +446,10 @@ internal sealed class SpatialGrid
     {
         bool had = !from.Same(CellRange.None), has = !to.Same(CellRange.None);
         // The cells a slot held, as stored on it when they were few enough, else found in the table.
-        Span<int> held = stackalloc int[StoredCells];
+        var held = heldCells;
         bool heldStored = had && CellCount(from) <= StoredCells;
-        if (heldStored) slotCells.AsSpan(slot * StoredCells, StoredCells).CopyTo(held);
+        if (heldStored)
+            for (int i = 0, at = slot * StoredCells; i < StoredCells; i++) held[i] = slotCells[at + i];
         if (had)
         {
             int x0 = from.Low.GetElement(0), y0 = from.Low.GetElement(1), z0 = from.Low.GetElement(2);
@@ -625,8 +652,10 @@ internal sealed class SpatialGrid
     private static Vector128<int> CellsOf(Vector128<float> v, Vector128<float> scale)
     {
         var c = Vector128.Floor(v * scale + Vector128.Create(BorderOffset));
-        c = Vector128.Min(Vector128.Max(c, Vector128.Create((float)-CoordinateLimit)), Vector128.Create((float)CoordinateLimit));
-        return Vector128.ConvertToInt32(c);
+        // The processor's own min, max and conversion, in a few instructions instead of the many that pin
+        // down NaN and signed zeros; a NaN lane is then set to the cell 0 the careful forms give it.
+        var clamped = Vector128.MinNative(Vector128.MaxNative(c, Vector128.Create((float)-CoordinateLimit)), Vector128.Create((float)CoordinateLimit));
+        return Vector128.ConvertToInt32Native(clamped) & Vector128.Equals(c, c).AsInt32();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -930,6 +959,7 @@ internal sealed class SpatialGrid
     /// <summary>Where the ray enters and leaves the box the cells cover, within its length; false when it misses.</summary>
     private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, out float near, out float far)
     {
+        KnowGridBox();
         near = 0f;
         far = maxDistance;
         return Slab(origin.X, dir.X, gridMin.X, gridMax.X, ref near, ref far) &&
