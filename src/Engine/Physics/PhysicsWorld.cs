@@ -557,8 +557,15 @@ public sealed class PhysicsWorld
         castGridValid = true;
         castPoseMark = World.PoseChanges;
         castChangeMark = changes;
-        int n = grid.FindPairs(ref candidatesA, ref candidatesB);
+        int n = grid.FindPairs(ref this.candidatesA, ref this.candidatesB);
         CandidatePairCount = n;
+        // In locals, so the walk does not reload them after every store; the pair list only changes where a
+        // pair enters.
+        var candidatesA = this.candidatesA;
+        var candidatesB = this.candidatesB;
+        var pairing = this.pairing;
+        var pairs = this.pairs;
+        int step = this.step;
         for (int k = 0; k < n; k++)
         {
             int a = candidatesA[k], b = candidatesB[k];
@@ -592,11 +599,14 @@ public sealed class PhysicsWorld
             }
             else if (trigger)
             {
-                if (Touch(a, b)) Enter(key, a, b, true, default);
+                if (!Touch(a, b)) continue;
+                Enter(key, a, b, true, default);
+                pairs = this.pairs;
             }
             else if (Meet(a, b, out var contact))
             {
                 Enter(key, a, b, false, contact);
+                pairs = this.pairs;
             }
         }
     }
@@ -699,8 +709,9 @@ public sealed class PhysicsWorld
         for (int i = 0; i < queued.Count && gen == generation; i++)
         {
             var e = queued[i];
-            var a = slots[e.A];
-            var b = slots[e.B];
+            // Copied out, as a hook may end the scene and clear the slots.
+            var a = (slots[e.A].Volume, slots[e.A].Body);
+            var b = (slots[e.B].Volume, slots[e.B].Body);
             if (!a.Volume.IsActiveAndEnabled || !b.Volume.IsActiveAndEnabled)
             {
                 // An earlier hook hid or destroyed a side. An enter nobody heard is forgotten, so the pair
@@ -724,17 +735,11 @@ public sealed class PhysicsWorld
     /// The volume's object hears of it, and so does the body's object when the body sits on an ancestor;
     /// both are handed <paramref name="own"/>, so a piece with several child triggers tells them apart.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void SendToSide(Volume own, RigidBody? body, ContactKind kind, Volume other, in Collision collision)
     {
-        Send(own.Owner, kind, own, other, collision);
-        if (body != null && body.Owner != own.Owner) Send(body.Owner, kind, own, other, collision);
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
-    {
         // A stay is queued when either side hears it; an object without a behaviour that has the hook has
-        // nothing to run, whatever the kind.
+        // nothing to run, whatever the kind: most contacts of a busy scene are heard by nobody.
         var hook = kind switch
         {
             ContactKind.TriggerEnter => HookSet.TriggerEnter,
@@ -742,7 +747,16 @@ public sealed class PhysicsWorld
             ContactKind.TriggerExit => HookSet.TriggerExit,
             _ => HookSet.CollisionEnter,
         };
-        if ((o.Hooks & hook) == 0) return;
+        var o = own.Owner;
+        if ((o.Hooks & hook) != 0) Send(o, kind, own, other, collision);
+        if (body == null) return;
+        var bodyOwner = body.Owner;
+        if (bodyOwner != own.Owner && (bodyOwner.Hooks & hook) != 0) Send(bodyOwner, kind, own, other, collision);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
+    {
         var comps = o.Components;
         // Components added by a hook wait for the next contact.
         int n = comps.Count;
