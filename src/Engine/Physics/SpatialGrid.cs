@@ -66,14 +66,14 @@ internal sealed class SpatialGrid
     private int[] members = new int[1024];
     private int[] memberHome = new int[1024];
     private int poolUsed;
+    private int poolEpoch;
     private int liveEntries;
 
-    // A slot whose range is the last build's keeps its cells, and only the slots that reach other cells leave
-    // and enter cells, so a field of moving pieces, few of which cross a border in a step, costs a build in
-    // proportion to the crossings. A range is written only when it changes, the old one kept beside the slot's
-    // place in the list of changed slots.
+    // The ranges of the last build: a slot whose range is unchanged keeps its cells, and only the slots that
+    // reach other cells leave and enter cells, so a field of moving pieces, few of which cross a border in a
+    // step, costs a build in proportion to the crossings.
+    private CellRange[] lastRanges = new CellRange[256];
     private int[] changedSlots = new int[64];
-    private CellRange[] changedFrom = new CellRange[64];
     private int changedCount;
     private int changedEntries;
     private int lastCount;
@@ -89,8 +89,14 @@ internal sealed class SpatialGrid
     private long[] incomingKeys = new long[64];
     private int[] incomingCells = new int[64];
 
-    // Scratch of a build from nothing: each entry's cell and home bits, and where each slot's entries begin.
-    private int[] entryCell = new int[1024];
+    // Scratch of a build from nothing: per cell, the build that first reached it and its place in the order;
+    // per place, its run's length and where its filling has got to; per entry, its cell's place and home
+    // bits; and where each slot's entries begin.
+    private int[] cellMark = new int[512];
+    private int[] cellPlace = new int[512];
+    private int[] runLength = new int[256];
+    private int[] runEnd = new int[256];
+    private int[] entryPlace = new int[1024];
     private int[] entryHome = new int[1024];
     private int[] slotEntryStart = new int[257];
 
@@ -144,6 +150,8 @@ internal sealed class SpatialGrid
     public void Build(int count)
     {
         this.count = count;
+        // The last build's ranges stay readable while this one is made.
+        (ranges, lastRanges) = (lastRanges, ranges);
         PhysicsArrays.Ensure(ref ranges, count);
         PhysicsArrays.Ensure(ref isOversized, count);
         PhysicsArrays.Ensure(ref queryStamps, count);
@@ -176,8 +184,6 @@ internal sealed class SpatialGrid
         float mean = sized > 0 ? (float)(sum / sized) : 1f;
         float edge = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
         if (edge == CellSize) return;
-        for (int k = 0; k < changedCount; k++)
-            if (changedSlots[k] < lastCount) ranges[changedSlots[k]] = changedFrom[k];
         CellSize = edge;
         inverseCell = 1f / edge;
         MeasureRanges(out _, out _);
@@ -196,13 +202,12 @@ internal sealed class SpatialGrid
         // vector registers (none of which a call keeps) hold its running values throughout.
         PhysicsArrays.Ensure(ref this.oversized, count);
         PhysicsArrays.Ensure(ref this.changedSlots, count);
-        PhysicsArrays.Ensure(ref this.changedFrom, count);
         var bounds = this.bounds;
         var ranges = this.ranges;
         var isOversized = this.isOversized;
         var oversized = this.oversized;
         var changedSlots = this.changedSlots;
-        var changedFrom = this.changedFrom;
+        var lastRanges = this.lastRanges;
         var scale = Vector128.Create(inverseCell);
         // The fourth lane is zero throughout, so it passes the size test and lands in cell 0.
         var most = Vector128.Create((float)(MaxCellsPerAxis - 1));
@@ -237,11 +242,10 @@ internal sealed class SpatialGrid
                 r = none;
             }
             else r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
-            if (i >= lastCount || !r.Same(ranges[i]))
+            ranges[i] = r;
+            if (i >= lastCount || !r.Same(lastRanges[i]))
             {
-                changedFrom[changed] = i < lastCount ? ranges[i] : none;
                 changedSlots[changed++] = i;
-                ranges[i] = r;
                 if (!tooBig)
                 {
                     var cellsAcross = r.High - r.Low + Vector128<int>.One;
@@ -293,7 +297,7 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        for (int c = 0; c < occupiedCells; c++) cells[c].Stamp = 0;
+        Array.Clear(cellMark);
         stamp = 1;
     }
 
@@ -306,51 +310,70 @@ internal sealed class SpatialGrid
         if (size != table.Length) table = new TableEntry[size];
         else Array.Clear(table);
         Array.Clear(cells, 0, occupiedCells);
+        Array.Clear(cellMark, 0, Math.Min(occupiedCells, cellMark.Length));
         occupiedCells = 0;
     }
 
     /// <summary>
     /// Builds every cell from nothing: the slots enter their cells slot by slot, a cell first reached taking
     /// the next place in the order, then each cell's block is laid out in that order with room to grow and
-    /// filled from the highest slot down.
+    /// filled from the highest slot down. The passes count and fill by place in the order, in small arrays of
+    /// their own, and the cells' records are written once at the end.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(int entries)
     {
-        // Every block goes, also those of cells emptied since the last build: the pool is laid out afresh.
-        for (int c = 0; c < occupiedCells; c++)
+        // The cells of the order empty; every block goes, also those of cells emptied since the last build,
+        // by a new pool epoch: the pool is laid out afresh.
+        for (int u = 0; u < orderCount; u++)
         {
-            ref var emptied = ref cells[c];
+            ref var emptied = ref cells[this.order[u]];
             emptied.Length = 0;
-            emptied.Capacity = 0;
             emptied.Listed = false;
         }
         orderCount = 0;
+        poolEpoch++;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
-        if ((occupiedCells + entries) * 2 > table.Length) ResetTable(entries);
-        PhysicsArrays.Ensure(ref this.cells, occupiedCells + entries);
-        PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + entries);
-        PhysicsArrays.Ensure(ref struck, occupiedCells + entries);
+        bool tableKept = (occupiedCells + entries) * 2 <= table.Length;
+        if (!tableKept) ResetTable(entries);
+        int most = occupiedCells + entries;
+        PhysicsArrays.Ensure(ref this.cells, most);
+        PhysicsArrays.Ensure(ref this.cellPairs, most);
+        PhysicsArrays.Ensure(ref struck, most);
+        PhysicsArrays.Ensure(ref this.cellMark, most);
+        PhysicsArrays.Ensure(ref this.cellPlace, most);
         PhysicsArrays.Ensure(ref this.order, entries);
         PhysicsArrays.Ensure(ref this.spareOrder, entries);
         PhysicsArrays.Ensure(ref this.orderKeys, entries);
         PhysicsArrays.Ensure(ref this.spareOrderKeys, entries);
-        PhysicsArrays.Ensure(ref this.entryCell, entries);
+        PhysicsArrays.Ensure(ref this.runLength, entries);
+        PhysicsArrays.Ensure(ref this.runEnd, entries);
+        PhysicsArrays.Ensure(ref this.entryPlace, entries);
         PhysicsArrays.Ensure(ref this.entryHome, entries);
         PhysicsArrays.Ensure(ref this.slotEntryStart, count + 1);
+        PhysicsArrays.Ensure(ref this.slotCells, count * StoredCells);
         NextStamp();
         var ranges = this.ranges;
         var isOversized = this.isOversized;
-        var entryCell = this.entryCell;
+        var entryPlace = this.entryPlace;
         var entryHome = this.entryHome;
         var order = this.order;
         var orderKeys = this.orderKeys;
-        int e = 0, listed = 0, stamp = this.stamp;
+        var cellMark = this.cellMark;
+        var cellPlace = this.cellPlace;
+        var runLength = this.runLength;
+        var slotCells = this.slotCells;
+        var lastRanges = this.lastRanges;
+        int e = 0, listed = 0, stamp = this.stamp, lastCount = this.lastCount;
         for (int slot = 0; slot < count; slot++)
         {
             slotEntryStart[slot] = e;
             if (isOversized[slot]) continue;
             var r = ranges[slot];
+            // Its cell numbers kept on it too, when few enough, so a later patch moves it without the table;
+            // a slot whose range is the last build's takes them from there, unhashed.
+            int stored = CellCount(r) <= StoredCells ? slot * StoredCells : -1;
+            bool known = tableKept && stored >= 0 && slot < lastCount && r.Same(lastRanges[slot]);
             int x0 = r.Low.GetElement(0), y0 = r.Low.GetElement(1), z0 = r.Low.GetElement(2);
             int x1 = r.High.GetElement(0), y1 = r.High.GetElement(1), z1 = r.High.GetElement(2);
             int sub = 0;
@@ -358,40 +381,33 @@ internal sealed class SpatialGrid
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++, sub++, e++)
                     {
-                        int c = FindOrAdd(x, y, z);
-                        ref var cell = ref cells[c];
-                        if (cell.Stamp != stamp)
+                        int c = known ? slotCells[stored + sub] : FindOrAdd(x, y, z);
+                        int u;
+                        if (cellMark[c] != stamp)
                         {
-                            cell.Stamp = stamp;
-                            cell.Length = 0;
-                            cell.Order = OrderKey(slot, sub);
-                            cell.Listed = true;
-                            orderKeys[listed] = cell.Order;
-                            order[listed++] = c;
+                            cellMark[c] = stamp;
+                            u = listed++;
+                            cellPlace[c] = u;
+                            order[u] = c;
+                            orderKeys[u] = OrderKey(slot, sub);
+                            runLength[u] = 0;
                         }
-                        cell.Length++;
-                        entryCell[e] = c;
+                        else u = cellPlace[c];
+                        runLength[u]++;
+                        entryPlace[e] = u;
                         entryHome[e] = HomeBits(x == x0, y == y0, z == z0);
+                        if (stored >= 0 && !known) slotCells[stored + sub] = c;
                     }
         }
         slotEntryStart[count] = e;
         orderCount = listed;
-        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
-        for (int slot = 0; slot < count; slot++)
-        {
-            int first = slotEntryStart[slot], length = slotEntryStart[slot + 1] - first;
-            if (length <= StoredCells) Array.Copy(entryCell, first, slotCells, slot * StoredCells, length);
-        }
         // Blocks in walk order, so a walk over a freshly built grid reads the members front to back.
-        int at = 0, unwalked = walk + 1;
+        var runEnd = this.runEnd;
+        int at = 0;
         for (int u = 0; u < listed; u++)
         {
-            ref var cell = ref cells[order[u]];
-            cell.Start = at;
-            cell.Capacity = cell.Length + BlockSlack;
-            cell.Length = 0;
-            cell.PatchedWalk = unwalked;
-            at += cell.Capacity;
+            runEnd[u] = at + runLength[u];
+            at += runLength[u] + BlockSlack;
         }
         PhysicsArrays.Ensure(ref this.members, at);
         PhysicsArrays.Ensure(ref this.memberHome, at);
@@ -399,14 +415,26 @@ internal sealed class SpatialGrid
         liveEntries = e;
         var members = this.members;
         var memberHome = this.memberHome;
-        for (int slot = count - 1; slot >= 0; slot--)
+        // Filled from the back, slot by slot: each run ends with its lowest slot.
+        for (int slot = 0; slot < count; slot++)
             for (int k = slotEntryStart[slot], end = slotEntryStart[slot + 1]; k < end; k++)
             {
-                ref var cell = ref cells[entryCell[k]];
-                int m = cell.Start + cell.Length++;
+                int m = --runEnd[entryPlace[k]];
                 members[m] = slot;
                 memberHome[m] = entryHome[k];
             }
+        int unwalked = walk + 1, epoch = poolEpoch;
+        for (int u = 0; u < listed; u++)
+        {
+            ref var cell = ref cells[order[u]];
+            cell.Start = runEnd[u];
+            cell.Length = runLength[u];
+            cell.Capacity = runLength[u] + BlockSlack;
+            cell.BlockEpoch = epoch;
+            cell.PatchedWalk = unwalked;
+            cell.Order = orderKeys[u];
+            cell.Listed = true;
+        }
         built = true;
     }
 
@@ -431,10 +459,9 @@ internal sealed class SpatialGrid
         for (int i = 0; i < changedCount; i++)
         {
             int slot = changedSlots[i];
-            Move(slot, changedFrom[i], isOversized[slot] ? CellRange.None : ranges[slot]);
+            Move(slot, slot < lastCount ? lastRanges[slot] : CellRange.None, isOversized[slot] ? CellRange.None : ranges[slot]);
         }
-        // Slots past the count hold the ranges they were last built with.
-        for (int slot = count; slot < lastCount; slot++) Move(slot, ranges[slot], CellRange.None);
+        for (int slot = count; slot < lastCount; slot++) Move(slot, lastRanges[slot], CellRange.None);
         Reorder();
     }
 
@@ -508,6 +535,8 @@ internal sealed class SpatialGrid
     private void Insert(int c, int slot, int home)
     {
         ref var cell = ref cells[c];
+        // A block laid out before the last build from nothing is gone, whatever room it had.
+        if (cell.BlockEpoch != poolEpoch) cell.Capacity = 0;
         if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
         // Highest slot first: the smaller ones move up one place.
         int m = cell.Start + cell.Length;
@@ -555,6 +584,7 @@ internal sealed class SpatialGrid
         Array.Copy(memberHome, cell.Start, memberHome, poolUsed, cell.Length);
         cell.Start = poolUsed;
         cell.Capacity = capacity;
+        cell.BlockEpoch = poolEpoch;
         poolUsed += capacity;
     }
 
@@ -1013,10 +1043,10 @@ internal sealed class SpatialGrid
         public int Start;
         public int Length;
         public int Capacity;
+        public int BlockEpoch; // its block was laid out in this pool epoch; an older one is gone
         public int X, Y, Z;
         public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
         public bool Listed; // in the order
-        public int Stamp; // first reached in the build of this stamp
         public int Touched; // entered or left in the patch of this stamp
         public int PatchedWalk; // its slots changed before the walk of this number: the walk tests its pairs afresh
     }
