@@ -368,24 +368,11 @@ public sealed class PhysicsWorld
             {
                 owner.GetWorldPose(out var position, out var rotation, out var scale);
                 ref var shape = ref shapes[s];
-                // A piece that only moved keeps its turn and size: its shape is carried to where it is now.
-                bool carried = sameShape && v.BuiltFrameKnown && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale) &&
-                               (v is BoxVolume box ? box.CarryShape(position, rotation, scale, ref shape) : v.CarryShape(position, rotation, scale, ref shape));
-                if (!carried)
-                {
-                    v.BuildShape(position, rotation, scale, ref shape);
-                    v.BuiltFrameKnown = true;
-                    v.BuiltRotation = rotation;
-                    v.BuiltScale = scale;
-                }
-                // A piece moving in a settled scene is posed afresh each step anyway; the copy on the volume
-                // is for a piece whose slot shifts (something joined or left before it).
-                if (!sameSlot)
-                {
-                    v.Posed = shapes[s];
-                    v.PosedPoseVersion = poseVersion;
-                    v.PosedShapeVersion = shapeVersion;
-                }
+                // A box that only moved keeps its turn and size: its shape is carried to where it is now. The
+                // rest is posed out of line, so the loop keeps its values in registers.
+                if (sameShape && v.BuiltFrameKnown && v is BoxVolume box && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale))
+                    box.CarryShape(position, rotation, scale, ref shape);
+                else PoseAfresh(v, ref shape, position, rotation, scale, sameShape, sameSlot, poseVersion, shapeVersion);
             }
             var flags = (v.IsTrigger ? SlotFlags.Trigger : 0) | (inPlace ? SlotFlags.Unchanged : 0) | (v.HeardStaying ? SlotFlags.HearsStay : 0);
             if (shapes[s].Kind == VolumeKind.Box && shapes[s].IsAxisAligned) flags |= SlotFlags.AlongAxes;
@@ -399,6 +386,30 @@ public sealed class PhysicsWorld
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > count) Array.Clear(slots, count, previous - count);
         bodiesMovedWhilePosing = moved;
+    }
+
+    /// <summary>Poses slot shape <paramref name="shape"/> of a volume that did not just move as a box.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PoseAfresh(Volume v, ref WorldShape shape, Vector3 position, Quaternion rotation, Vector3 scale, bool sameShape, bool sameSlot, int poseVersion, int shapeVersion)
+    {
+        // A piece that only moved keeps its turn and size: its shape is carried to where it is now.
+        bool carried = sameShape && v.BuiltFrameKnown && SameBits(rotation, v.BuiltRotation) && SameBits(scale, v.BuiltScale) &&
+                       v.CarryShape(position, rotation, scale, ref shape);
+        if (!carried)
+        {
+            v.BuildShape(position, rotation, scale, ref shape);
+            v.BuiltFrameKnown = true;
+            v.BuiltRotation = rotation;
+            v.BuiltScale = scale;
+        }
+        // A piece moving in a settled scene is posed afresh each step anyway; the copy on the volume is for a
+        // piece whose slot shifts (something joined or left before it).
+        if (!sameSlot)
+        {
+            v.Posed = shape;
+            v.PosedPoseVersion = poseVersion;
+            v.PosedShapeVersion = shapeVersion;
+        }
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsInt32() == b.AsVector128().AsInt32();
