@@ -318,7 +318,7 @@ internal sealed class SpatialGrid
     /// Builds every cell from nothing: the slots enter their cells slot by slot, a cell first reached taking
     /// the next place in the order, then each cell's block is laid out in that order with room to grow and
     /// filled from the highest slot down. The passes count and fill by place in the order, in small arrays of
-    /// their own, and the cells' records are written once at the end.
+    /// their own, and each cell's record is written once, as its block is laid out.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(int entries)
@@ -403,11 +403,20 @@ internal sealed class SpatialGrid
         orderCount = listed;
         // Blocks in walk order, so a walk over a freshly built grid reads the members front to back.
         var runEnd = this.runEnd;
-        int at = 0;
+        int at = 0, unwalked = walk + 1, epoch = poolEpoch;
         for (int u = 0; u < listed; u++)
         {
-            runEnd[u] = at + runLength[u];
-            at += runLength[u] + BlockSlack;
+            int length = runLength[u];
+            ref var cell = ref cells[order[u]];
+            cell.Start = at;
+            cell.Length = length;
+            cell.Capacity = length + BlockSlack;
+            cell.BlockEpoch = epoch;
+            cell.PatchedWalk = unwalked;
+            cell.Order = orderKeys[u];
+            cell.Listed = true;
+            runEnd[u] = at + length;
+            at += length + BlockSlack;
         }
         PhysicsArrays.Ensure(ref this.members, at);
         PhysicsArrays.Ensure(ref this.memberHome, at);
@@ -423,18 +432,6 @@ internal sealed class SpatialGrid
                 members[m] = slot;
                 memberHome[m] = entryHome[k];
             }
-        int unwalked = walk + 1, epoch = poolEpoch;
-        for (int u = 0; u < listed; u++)
-        {
-            ref var cell = ref cells[order[u]];
-            cell.Start = runEnd[u];
-            cell.Length = runLength[u];
-            cell.Capacity = runLength[u] + BlockSlack;
-            cell.BlockEpoch = epoch;
-            cell.PatchedWalk = unwalked;
-            cell.Order = orderKeys[u];
-            cell.Listed = true;
-        }
         built = true;
     }
 
