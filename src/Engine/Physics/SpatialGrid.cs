@@ -109,7 +109,6 @@ internal sealed class SpatialGrid
     private Bounds[] pairsBounds = new Bounds[256];
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
-    private CellPairs[] cellPairs = new CellPairs[512];
 
     // One cell's run at a time, for the pair walk.
     private Bounds[] runBounds = new Bounds[64];
@@ -338,7 +337,6 @@ internal sealed class SpatialGrid
         if (!tableKept) ResetTable(entries);
         int most = occupiedCells + entries;
         PhysicsArrays.Ensure(ref this.cells, most);
-        PhysicsArrays.Ensure(ref this.cellPairs, most);
         PhysicsArrays.Ensure(ref struck, most);
         PhysicsArrays.Ensure(ref this.cellMark, most);
         PhysicsArrays.Ensure(ref this.cellPlace, most);
@@ -444,7 +442,6 @@ internal sealed class SpatialGrid
     {
         if (changedCount == 0 && count == lastCount) return;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
-        PhysicsArrays.Ensure(ref this.cellPairs, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
         if (++touchStamp == int.MaxValue)
         {
@@ -789,27 +786,27 @@ internal sealed class SpatialGrid
         var memberHome = this.memberHome;
         var cells = this.cells;
         var order = this.order;
-        var cellPairs = this.cellPairs;
         var runBounds = this.runBounds;
         int n = 0, thisWalk = walk;
         for (int u = 0; u < orderCount; u++)
         {
             int c = order[u];
-            ref readonly var cell = ref cells[c];
+            ref var cell = ref cells[c];
             int first = cell.Start, k = cell.Length;
             // Most cells hold one volume.
             if (k < 2) continue;
             int start = n;
-            ref readonly var before = ref cellPairs[c];
-            if (before.Walk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, pairsBounds, lastSlots, members, first, k))
+            if (cell.PairWalk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, pairsBounds, lastSlots, members, first, k))
             {
-                int length = before.PairLength;
-                Array.Copy(lastPairA, before.PairFrom, outA, n, length);
-                Array.Copy(lastPairB, before.PairFrom, outB, n, length);
+                int length = cell.PairLength;
+                Array.Copy(lastPairA, cell.PairFrom, outA, n, length);
+                Array.Copy(lastPairB, cell.PairFrom, outB, n, length);
                 n += length;
             }
             else n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
-            cellPairs[c] = new CellPairs(thisWalk, start, n - start);
+            cell.PairWalk = thisWalk;
+            cell.PairFrom = start;
+            cell.PairLength = n - start;
         }
         return n;
     }
@@ -1028,24 +1025,25 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>A cell's part of a pair walk: where its pairs lie in the output.</summary>
-    private readonly record struct CellPairs(int Walk, int PairFrom, int PairLength);
-
     /// <summary>
-    /// One cell of the table: its block of slots, its coordinates, where it stands in the order, and the
-    /// stamps that tell a build and a walk what has happened to it.
+    /// One cell of the table: its block of slots and its part of the last pair walk first (what the walk
+    /// reads, side by side), then its coordinates, where it stands in the order, and the stamps that tell a
+    /// build what has happened to it.
     /// </summary>
     private struct Cell
     {
         public int Start;
         public int Length;
+        public int PatchedWalk; // its slots changed before the walk of this number: the walk tests its pairs afresh
+        public int PairWalk; // the walk that last wrote its pairs, from PairFrom, PairLength of them
+        public int PairFrom;
+        public int PairLength;
         public int Capacity;
         public int BlockEpoch; // its block was laid out in this pool epoch; an older one is gone
-        public int X, Y, Z;
         public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
-        public bool Listed; // in the order
+        public int X, Y, Z;
         public int Touched; // entered or left in the patch of this stamp
-        public int PatchedWalk; // its slots changed before the walk of this number: the walk tests its pairs afresh
+        public bool Listed; // in the order
     }
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
