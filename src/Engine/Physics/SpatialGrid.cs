@@ -136,6 +136,9 @@ internal sealed class SpatialGrid
     /// <summary>Builds that patched the last one rather than starting from nothing.</summary>
     internal int PatchedBuilds { get; private set; }
 
+    /// <summary>Times the table of cells was emptied and its cell numbers handed out afresh.</summary>
+    internal int TableResets { get; private set; }
+
     /// <summary>Makes room for the bounds of <paramref name="count"/> slots, before they are handed in.</summary>
     public void Reserve(int count) => PhysicsArrays.Ensure(ref bounds, count);
 
@@ -352,6 +355,7 @@ internal sealed class SpatialGrid
         else Array.Clear(table);
         Array.Clear(cellMark, 0, Math.Min(occupiedCells, cellMark.Length));
         occupiedCells = 0;
+        TableResets++;
     }
 
     /// <summary>
@@ -795,13 +799,11 @@ internal sealed class SpatialGrid
         }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
-        // A number handed out again after the table was emptied keeps its old record; only what a new cell
-        // is read for is set: empty, no block, not in the order. Its old stamps cannot match: the walk tests
-        // a touched cell afresh, and patch stamps only grow.
+        // A number handed out again after the table was emptied keeps its old record, which is already that
+        // of an empty cell: the table is emptied only by a build from nothing, after it has emptied every cell
+        // of the order. Its block belongs to an older pool epoch, and its stamps cannot match: a cell that
+        // gains slots is walked afresh, and patch stamps only grow.
         ref var cell = ref cells[c];
-        cell.Length = 0;
-        cell.Capacity = 0;
-        cell.Listed = false;
         cell.X = x;
         cell.Y = y;
         cell.Z = z;
