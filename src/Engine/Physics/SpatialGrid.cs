@@ -78,6 +78,7 @@ internal sealed class SpatialGrid
     private int changedEntries;
     private int lastCount;
     private bool built;
+    private bool edgeMoved;
     // Each slot's cell numbers, StoredCells places a slot, when it reaches no more than that.
     private int[] slotCells = new int[256 * StoredCells];
     // The cells a moving slot held, read while its new ones are written over them.
@@ -135,6 +136,9 @@ internal sealed class SpatialGrid
     /// <summary>Builds that patched the last one rather than starting from nothing.</summary>
     internal int PatchedBuilds { get; private set; }
 
+    /// <summary>Times the table of cells was emptied and its cell numbers handed out afresh.</summary>
+    internal int TableResets { get; private set; }
+
     /// <summary>Makes room for the bounds of <paramref name="count"/> slots, before they are handed in.</summary>
     public void Reserve(int count) => PhysicsArrays.Ensure(ref bounds, count);
 
@@ -179,13 +183,62 @@ internal sealed class SpatialGrid
     /// </summary>
     private void MeasureAll()
     {
+        // Where the edge moved in the last build (pieces coming and going change the mean every step), the
+        // mean is summed first, so the slots are measured once.
+        if (edgeMoved)
+        {
+            edgeMoved = SetEdge(SumExtents(out int counted), counted);
+            MeasureRanges(out _, out _);
+            return;
+        }
         MeasureRanges(out double sum, out int sized);
+        edgeMoved = SetEdge(sum, sized);
+        if (edgeMoved) MeasureRanges(out _, out _);
+    }
+
+    /// <summary>Sets the edge for the mean of <paramref name="sized"/> extents summing to <paramref name="sum"/>; whether it moved.</summary>
+    private bool SetEdge(double sum, int sized)
+    {
         float mean = sized > 0 ? (float)(sum / sized) : 1f;
         float edge = Math.Clamp(mean * 2f, MinCellSize, MaxCellSize);
-        if (edge == CellSize) return;
+        if (edge == CellSize) return false;
         CellSize = edge;
         inverseCell = 1f / edge;
-        MeasureRanges(out _, out _);
+        return true;
+    }
+
+    /// <summary>The sum of the slots' largest extents, finite ones (<paramref name="sized"/> of them), as the measuring sums them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private double SumExtents(out int sized)
+    {
+        var bounds = this.bounds;
+        var finite = Vector128.Create(float.PositiveInfinity);
+        double total = 0;
+        int n = 0;
+        for (int i = 0; i < count; i++)
+        {
+            float extent = LargestExtent(bounds[i].Max - bounds[i].Min, finite);
+            if (float.IsFinite(extent))
+            {
+                total += extent;
+                n++;
+            }
+        }
+        sized = n;
+        return total;
+    }
+
+    /// <summary>A size's largest extent, as MathF.Max gives it; when all three are finite, by plain comparisons (a zero's sign aside, which adds nothing to a sum).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float LargestExtent(Vector128<float> across, Vector128<float> finite)
+    {
+        if (Vector128.LessThanAll(Vector128.Abs(across), finite))
+        {
+            float x = across.GetElement(0), y = across.GetElement(1), z = across.GetElement(2);
+            float extent = y > z ? y : z;
+            return x > extent ? x : extent;
+        }
+        return MathF.Max(across.GetElement(0), MathF.Max(across.GetElement(1), across.GetElement(2)));
     }
 
     /// <summary>
@@ -218,15 +271,7 @@ internal sealed class SpatialGrid
         {
             var b = bounds[i];
             var across = b.Max - b.Min;
-            float extent;
-            if (Vector128.LessThanAll(Vector128.Abs(across), finite))
-            {
-                // All finite: plain comparisons give the largest (a zero's sign aside, which adds nothing).
-                float x = across.GetElement(0), y = across.GetElement(1), z = across.GetElement(2);
-                extent = y > z ? y : z;
-                extent = x > extent ? x : extent;
-            }
-            else extent = MathF.Max(across.GetElement(0), MathF.Max(across.GetElement(1), across.GetElement(2)));
+            float extent = LargestExtent(across, finite);
             if (float.IsFinite(extent))
             {
                 total += extent;
@@ -308,9 +353,9 @@ internal sealed class SpatialGrid
         while (entries * 4 > size) size *= 2;
         if (size != table.Length) table = new TableEntry[size];
         else Array.Clear(table);
-        Array.Clear(cells, 0, occupiedCells);
         Array.Clear(cellMark, 0, Math.Min(occupiedCells, cellMark.Length));
         occupiedCells = 0;
+        TableResets++;
     }
 
     /// <summary>
@@ -326,7 +371,7 @@ internal sealed class SpatialGrid
         // by a new pool epoch: the pool is laid out afresh.
         for (int u = 0; u < orderCount; u++)
         {
-            ref var emptied = ref cells[this.order[u]];
+            ref var emptied = ref cells[order[u]];
             emptied.Length = 0;
             emptied.Listed = false;
         }
@@ -335,22 +380,46 @@ internal sealed class SpatialGrid
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
         bool tableKept = (occupiedCells + entries) * 2 <= table.Length;
         if (!tableKept) ResetTable(entries);
-        int most = occupiedCells + entries;
-        PhysicsArrays.Ensure(ref this.cells, most);
-        PhysicsArrays.Ensure(ref struck, most);
-        PhysicsArrays.Ensure(ref this.cellMark, most);
-        PhysicsArrays.Ensure(ref this.cellPlace, most);
-        PhysicsArrays.Ensure(ref this.order, entries);
-        PhysicsArrays.Ensure(ref this.spareOrder, entries);
-        PhysicsArrays.Ensure(ref this.orderKeys, entries);
-        PhysicsArrays.Ensure(ref this.spareOrderKeys, entries);
-        PhysicsArrays.Ensure(ref this.runLength, entries);
-        PhysicsArrays.Ensure(ref this.runEnd, entries);
-        PhysicsArrays.Ensure(ref this.entryPlace, entries);
-        PhysicsArrays.Ensure(ref this.entryHome, entries);
-        PhysicsArrays.Ensure(ref this.slotEntryStart, count + 1);
-        PhysicsArrays.Ensure(ref this.slotCells, count * StoredCells);
+        MakeRoomToBuild(entries);
         NextStamp();
+        // Each pass a method of its own, small enough for the compiler to inline what it calls.
+        int filled = EnterCells(tableKept);
+        int at = LayOutBlocks();
+        PhysicsArrays.Ensure(ref members, at);
+        PhysicsArrays.Ensure(ref memberHome, at);
+        poolUsed = at;
+        liveEntries = filled;
+        FillBlocks();
+        built = true;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MakeRoomToBuild(int entries)
+    {
+        int most = occupiedCells + entries;
+        PhysicsArrays.Ensure(ref cells, most);
+        PhysicsArrays.Ensure(ref struck, most);
+        PhysicsArrays.Ensure(ref cellMark, most);
+        PhysicsArrays.Ensure(ref cellPlace, most);
+        PhysicsArrays.Ensure(ref order, entries);
+        PhysicsArrays.Ensure(ref spareOrder, entries);
+        PhysicsArrays.Ensure(ref orderKeys, entries);
+        PhysicsArrays.Ensure(ref spareOrderKeys, entries);
+        PhysicsArrays.Ensure(ref runLength, entries);
+        PhysicsArrays.Ensure(ref runEnd, entries);
+        PhysicsArrays.Ensure(ref entryPlace, entries);
+        PhysicsArrays.Ensure(ref entryHome, entries);
+        PhysicsArrays.Ensure(ref slotEntryStart, count + 1);
+        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
+    }
+
+    /// <summary>
+    /// Enters every slot in its cells, slot by slot, a cell first reached taking the next place in the order,
+    /// counting each place's run; the number of entries.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int EnterCells(bool tableKept)
+    {
         var ranges = this.ranges;
         var isOversized = this.isOversized;
         var entryPlace = this.entryPlace;
@@ -362,6 +431,7 @@ internal sealed class SpatialGrid
         var runLength = this.runLength;
         var slotCells = this.slotCells;
         var lastRanges = this.lastRanges;
+        var slotEntryStart = this.slotEntryStart;
         int e = 0, listed = 0, stamp = this.stamp, lastCount = this.lastCount;
         for (int slot = 0; slot < count; slot++)
         {
@@ -399,10 +469,23 @@ internal sealed class SpatialGrid
         }
         slotEntryStart[count] = e;
         orderCount = listed;
-        // Blocks in walk order, so a walk over a freshly built grid reads the members front to back.
+        return e;
+    }
+
+    /// <summary>
+    /// Lays each cell's block out in walk order, so a walk over a freshly built grid reads the members front
+    /// to back, writing each cell's record; the pool's length.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private int LayOutBlocks()
+    {
+        var cells = this.cells;
+        var order = this.order;
+        var orderKeys = this.orderKeys;
+        var runLength = this.runLength;
         var runEnd = this.runEnd;
         int at = 0, unwalked = walk + 1, epoch = poolEpoch;
-        for (int u = 0; u < listed; u++)
+        for (int u = 0; u < orderCount; u++)
         {
             int length = runLength[u];
             ref var cell = ref cells[order[u]];
@@ -416,13 +499,19 @@ internal sealed class SpatialGrid
             runEnd[u] = at + length;
             at += length + BlockSlack;
         }
-        PhysicsArrays.Ensure(ref this.members, at);
-        PhysicsArrays.Ensure(ref this.memberHome, at);
-        poolUsed = at;
-        liveEntries = e;
+        return at;
+    }
+
+    /// <summary>Fills the blocks from the back, slot by slot: each run ends with its lowest slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void FillBlocks()
+    {
         var members = this.members;
         var memberHome = this.memberHome;
-        // Filled from the back, slot by slot: each run ends with its lowest slot.
+        var runEnd = this.runEnd;
+        var entryPlace = this.entryPlace;
+        var entryHome = this.entryHome;
+        var slotEntryStart = this.slotEntryStart;
         for (int slot = 0; slot < count; slot++)
             for (int k = slotEntryStart[slot], end = slotEntryStart[slot + 1]; k < end; k++)
             {
@@ -430,7 +519,6 @@ internal sealed class SpatialGrid
                 members[m] = slot;
                 memberHome[m] = entryHome[k];
             }
-        built = true;
     }
 
     /// <summary>
@@ -711,7 +799,14 @@ internal sealed class SpatialGrid
         }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
-        cells[c] = new Cell { X = x, Y = y, Z = z };
+        // A number handed out again after the table was emptied keeps its old record, which is already that
+        // of an empty cell: the table is emptied only by a build from nothing, after it has emptied every cell
+        // of the order. Its block belongs to an older pool epoch, and its stamps cannot match: a cell that
+        // gains slots is walked afresh, and patch stamps only grow.
+        ref var cell = ref cells[c];
+        cell.X = x;
+        cell.Y = y;
+        cell.Z = z;
         return c;
     }
 

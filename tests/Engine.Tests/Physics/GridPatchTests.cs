@@ -7,9 +7,10 @@ namespace PocketArcade.Engine.Tests.Physics;
 public sealed class GridPatchTests
 {
     /// <summary>
-    /// Boxes drifting across cell borders, some jumping far, growing past the cells or shrinking back, and the
-    /// slot count rising and falling: a grid patched build after build hands out the same pairs in the same
-    /// order, and answers the same box queries, as one built from nothing every time.
+    /// Boxes drifting across cell borders, some jumping far, growing past the cells or shrinking back, the
+    /// slot count rising and falling, and the whole field moving on now and then: a grid patched build after
+    /// build hands out the same pairs in the same order, and answers the same box queries, as one built from
+    /// nothing every time.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -22,7 +23,8 @@ public sealed class GridPatchTests
         var fresh = new SpatialGrid { AlwaysFromNothing = true };
         var centers = new List<Vector3>();
         var sizes = new List<Vector3>();
-        for (int i = 0; i < 400; i++) Add(centers, sizes, random);
+        var field = Vector3.Zero;
+        for (int i = 0; i < 400; i++) Add(centers, sizes, random, field);
         int[] pa = new int[16], pb = new int[16], fa = new int[16], fb = new int[16];
         int[] pq = new int[16], fq = new int[16];
         int patchedPairs = 0;
@@ -32,12 +34,20 @@ public sealed class GridPatchTests
             {
                 int roll = random.Next(100);
                 if (roll < 60) centers[i] += new Vector3(Range(random, 0.2f), Range(random, 0.05f), Range(random, 0.2f));
-                else if (roll == 60) centers[i] = RandomPoint(random);
-                else if (roll == 61) sizes[i] = new Vector3(Range(random, 3f) + 3.5f, 1, 1);
-                else if (roll == 62) sizes[i] = new Vector3(0.5f + (float)random.NextDouble());
+                else if (roll == 60) centers[i] = field + RandomPoint(random);
+                // Sizes change on a few steps only: each change moves the mean, and with it the cell edge.
+                else if (roll == 61 && step % 20 == 0) sizes[i] = new Vector3(Range(random, 3f) + 3.5f, 1, 1);
+                else if (roll == 62 && step % 20 == 0) sizes[i] = new Vector3(0.5f + (float)random.NextDouble());
+            }
+            // Now and then the whole field moves on, so the table fills with cells no piece holds any more
+            // and is emptied, its cell numbers handed out again.
+            if (step % 12 == 6)
+            {
+                field += new Vector3(40, 0, 0);
+                for (int i = 0; i < centers.Count; i++) centers[i] += new Vector3(40, 0, 0);
             }
             // Slots come and go at the end, as volumes joining or leaving shift the ones after them.
-            if (step % 10 == 5) for (int k = 0; k < 30; k++) Add(centers, sizes, random);
+            if (step % 10 == 5) for (int k = 0; k < 30; k++) Add(centers, sizes, random, field);
             if (step % 10 == 9) { centers.RemoveRange(centers.Count - 40, 40); sizes.RemoveRange(sizes.Count - 40, 40); }
 
             foreach (var grid in new[] { patched, fresh })
@@ -51,20 +61,21 @@ public sealed class GridPatchTests
             Pairs(pa, pb, n).Should().Equal(Pairs(fa, fb, m), $"step {step}, seed {seed}");
             patchedPairs += n;
 
-            var probe = RandomPoint(random);
+            var probe = field + RandomPoint(random);
             int q = patched.Query(probe - new Vector3(2), probe + new Vector3(2), ref pq);
             int r = fresh.Query(probe - new Vector3(2), probe + new Vector3(2), ref fq);
             pq.Take(q).Order().Should().Equal(fq.Take(r).Order(), $"query at step {step}");
         }
         patchedPairs.Should().BeGreaterThan(1000);
         patched.PatchedBuilds.Should().BeGreaterThan(100, "most builds patch the last one");
+        patched.TableResets.Should().BeGreaterThan(1, "cell numbers are handed out again after the table empties");
     }
 
     private static List<(int, int)> Pairs(int[] a, int[] b, int n) => Enumerable.Range(0, n).Select(k => (a[k], b[k])).ToList();
 
-    private static void Add(List<Vector3> centers, List<Vector3> sizes, Random random)
+    private static void Add(List<Vector3> centers, List<Vector3> sizes, Random random, Vector3 field)
     {
-        centers.Add(RandomPoint(random));
+        centers.Add(field + RandomPoint(random));
         sizes.Add(new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble()));
     }
 
