@@ -54,7 +54,7 @@ public sealed class GridEdgeCaseTests
             }
             if (edge == Case.FieldJumps && step % 10 == 5)
             {
-                // The whole field leaves the box the cells filled, and comes back.
+                // The whole field leaves its cells and comes back: cells empty by the hundred and fill again.
                 var by = new Vector3(step % 20 == 5 ? 40f : -40f, 0, 0);
                 for (int i = 0; i < min.Count; i++) Shift(min, max, i, by);
             }
