@@ -388,7 +388,10 @@ public sealed class PhysicsWorld
         bodiesMovedWhilePosing = moved;
     }
 
-    /// <summary>Poses slot shape <paramref name="shape"/> of a volume that did not just move as a box.</summary>
+    /// <summary>
+    /// Poses a volume into its slot's <paramref name="shape"/> when it is not a box that only moved: carried when
+    /// its kind can carry it, else built afresh, with a copy kept on the volume when its slot shifted.
+    /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void PoseAfresh(Volume v, ref WorldShape shape, Vector3 position, Quaternion rotation, Vector3 scale, bool sameShape, bool sameSlot, int poseVersion, int shapeVersion)
     {
@@ -641,7 +644,6 @@ public sealed class PhysicsWorld
         collisionDetails.Add(new Collision(sb.Volume, contact.Point, contact.Normal, VelocityOf(sb.Body) - VelocityOf(sa.Body)));
         queued.Add(new QueuedContact(ContactKind.CollisionEnter, a, b, collisionDetails.Count - 1));
     }
-
 
     /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -927,7 +929,8 @@ public sealed class PhysicsWorld
     /// <summary>
     /// What the pair walk reads of a slot, apart from the rest and in 16 bytes, so the walk over thousands of
     /// candidates stays in cache: the volume's id, its object's serial, its body's place in the list plus one
-    /// (0 for none), and its flags.
+    /// (0 for none; for a body not found at its place, a number below zero of the slot's own, so the bodies
+    /// themselves are compared), and its flags.
     /// </summary>
     private struct SlotPairing
     {

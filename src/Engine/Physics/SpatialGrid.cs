@@ -10,10 +10,10 @@ namespace PocketArcade.Engine;
 /// scripts move pieces freely: a piece that stays in its cells stays put, one that crosses a border leaves
 /// and enters cells, and the cells are built from nothing when many change. The cell edge follows the scene
 /// (twice the mean bounds size), so a typical volume covers one to eight cells and a step costs time in
-/// proportion to the volume count. Volumes much larger than
-/// a cell (floors, big zones) are kept aside and checked against every bounds box instead of filling
-/// hundreds of cells. All storage is kept between steps: a steady-state step allocates nothing. The walks
-/// are compiled optimised at first use, like the rest of the step.
+/// proportion to the volume count. Volumes much larger than a cell (floors, big zones) are kept aside and
+/// checked against every bounds box instead of filling hundreds of cells. All storage is kept between
+/// steps: a steady-state step allocates nothing. The walks are compiled optimised at first use, like the
+/// rest of the step.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -835,7 +835,6 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
-        int n = 0;
         bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
         PhysicsArrays.Ensure(ref pairsBounds, count);
@@ -851,7 +850,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref pairA, most);
         PhysicsArrays.Ensure(ref pairB, most);
         PhysicsArrays.Ensure(ref runBounds, longest);
-        n = WalkCells(pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
+        int n = WalkCells(pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
@@ -1037,6 +1036,15 @@ internal sealed class SpatialGrid
             visitor.Visit(s);
         }
         if (orderCount == 0 || !ClipToGrid(origin, dir, maxDistance, out float t, out float end)) return;
+        if (!WithinCoordinates(origin + dir * t) || !WithinCoordinates(origin + dir * end))
+        {
+            // Beyond the packed coordinates a point's cell is set to the border cell, whose borders can lie so far
+            // behind the ray that its steps round away to nothing and the walk never ends: such a ray is offered
+            // every slot instead.
+            for (int s = 0; s < count; s++)
+                if (queryStamps[s] != queryStamp) visitor.Visit(s);
+            return;
+        }
 
         // Start a hair inside, so a ray entering on a cell border starts in the cell it enters.
         var p = origin + dir * (t + 1e-5f * CellSize);
@@ -1075,6 +1083,12 @@ internal sealed class SpatialGrid
             }
         }
     }
+
+    /// <summary>Whether a point's cells lie inside the packed coordinates, none of them set to a border cell.</summary>
+    private bool WithinCoordinates(Vector3 p) =>
+        MathF.Abs(p.X * inverseCell + BorderOffset) < CoordinateLimit &&
+        MathF.Abs(p.Y * inverseCell + BorderOffset) < CoordinateLimit &&
+        MathF.Abs(p.Z * inverseCell + BorderOffset) < CoordinateLimit;
 
     /// <summary>Where the ray enters and leaves the box the cells cover, within its length; false when it misses.</summary>
     private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, out float near, out float far)
@@ -1137,13 +1151,12 @@ internal sealed class SpatialGrid
         public int BlockEpoch; // its block was laid out in this pool epoch; an older one is gone
         public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
         public int X, Y, Z;
-        public int Touched; // entered or left in the patch of this stamp
+        public int Touched; // put on the list of cells to place again in the order, in the patch of this stamp
         public bool Listed; // in the order
     }
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
-
 
     /// <summary>The cells a slot's bounds reach, inclusive on both ends.</summary>
     private readonly record struct CellRange(Vector128<int> Low, Vector128<int> High)

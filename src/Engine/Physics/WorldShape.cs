@@ -21,7 +21,10 @@ internal struct WorldShape
     public Vector3 Min;
     public Vector3 Max;
 
-    /// <summary>How far the bounds reach from the centre along each world axis (a box's projected half extents).</summary>
+    /// <summary>
+    /// A box's reach from its centre along each world axis (its half extents projected), kept so a box carried
+    /// to a new centre need not work it out again; a sphere's or capsule's radius on each axis.
+    /// </summary>
     public Vector3 Reach;
 
     /// <summary>A box whose axes lie along the world's: its bounds are the box itself.</summary>
