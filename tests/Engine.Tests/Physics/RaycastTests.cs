@@ -123,4 +123,26 @@ public sealed class RaycastTests
         scene.Physics.Raycast(new Ray(Vector3.UnitY * 30, -Vector3.UnitY), 100f, out _);
         scene.Physics.LastCastWalkedGrid.Should().BeFalse();
     }
+    [Fact]
+    public void A_ray_walking_the_grid_after_a_piece_moved_far_finds_it_where_it_now_is()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 20; i++) Sphere(Place(w, $"s{i}", new Vector3(i % 5 * 2, 0.5f, i / 5 * 2)), 0.5f);
+        });
+        scene.Steps(1);
+        // A cast while nothing moved works out the box the cells fill, which clips later rays.
+        scene.Physics.Raycast(new Ray(new Vector3(4, 10, 4), -Vector3.UnitY), 50f, out _).Should().BeTrue();
+        scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+
+        // One piece goes far outside that box; after the next step the grid holds it there.
+        scene.Find("s0").Position = new Vector3(120, 0.5f, -80);
+        scene.Steps(1);
+        var origin = new Vector3(120, 10, -80);
+        scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var hit).Should().BeTrue("the ray walks the cells where the piece is now");
+        scene.Physics.LastCastWalkedGrid.Should().BeTrue("nothing moved since the step");
+        hit.Volume.Owner.Name.Should().Be("s0");
+        scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().BeTrue();
+        hit.Distance.Should().BeApproximately(everyOne.Distance, 1e-4f);
+    }
 }
