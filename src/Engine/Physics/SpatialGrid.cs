@@ -128,8 +128,6 @@ internal sealed class SpatialGrid
 
     public float CellSize { get; private set; } = 1f;
 
-    public int OversizedCount => oversizedCount;
-
     /// <summary>For tests: every build starts from nothing, the answer the patched builds must give.</summary>
     internal bool AlwaysFromNothing { get; init; }
 
@@ -290,11 +288,7 @@ internal sealed class SpatialGrid
             if (i >= lastCount || !r.Same(lastRanges[i]))
             {
                 changedSlots[changed++] = i;
-                if (!tooBig)
-                {
-                    var cellsAcross = r.High - r.Low + Vector128<int>.One;
-                    changedCells += cellsAcross.GetElement(0) * cellsAcross.GetElement(1) * cellsAcross.GetElement(2);
-                }
+                if (!tooBig) changedCells += CellCount(r);
             }
         }
         oversizedCount = big;
