@@ -71,6 +71,112 @@ public sealed class GridPatchTests
         patched.TableResets.Should().BeGreaterThan(1, "cell numbers are handed out again after the table empties");
     }
 
+    /// <summary>
+    /// Volumes leaving at the front and in the middle of the list, several at once, new ones joining at the
+    /// end, hidden ones coming back in their old place, while pieces move: every slot after a change takes
+    /// a new number, and a cell's slots, its place in the walk and the cell numbers kept on each slot must
+    /// follow. Sizes and places are whole multiples of a small power of two, so the mean size, and with it
+    /// the cell edge, stays put between the few steps that change it. The grid must answer as one built
+    /// from nothing: pairs and their order, box queries and ray walks alike.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Patched_builds_follow_slots_renumbered_as_volumes_come_and_go(int seed)
+    {
+        var random = new Random(seed);
+        var patched = new SpatialGrid();
+        var fresh = new SpatialGrid { AlwaysFromNothing = true };
+        var pieces = new List<Piece>();
+        for (int i = 0; i < 300; i++) pieces.Add(NewPiece(random));
+        int[] pa = new int[16], pb = new int[16], fa = new int[16], fb = new int[16], pq = new int[16], fq = new int[16];
+        int pairsSeen = 0;
+        for (int step = 0; step < 160; step++)
+        {
+            foreach (var piece in pieces)
+            {
+                int roll = random.Next(100);
+                if (roll < 40) piece.Min += Snap(new Vector3(Range(random, 0.3f), Range(random, 0.05f), Range(random, 0.3f)));
+                else if (roll == 40) piece.Min = Snap(RandomPoint(random));
+            }
+            switch (step % 5)
+            {
+                case 0: pieces.RemoveRange(0, 1 + random.Next(3)); break;
+                case 1:
+                    for (int k = random.Next(1, 6); k > 0; k--) pieces.RemoveAt(random.Next(pieces.Count));
+                    break;
+                case 2:
+                    for (int k = random.Next(1, 8); k > 0; k--) pieces.Add(NewPiece(random));
+                    break;
+                case 3:
+                    // Hidden volumes keep their place in the list and come back there.
+                    for (int k = 0; k < 4; k++) pieces[random.Next(pieces.Count)].Hidden ^= true;
+                    break;
+                default:
+                    pieces.RemoveAt(random.Next(pieces.Count / 3));
+                    pieces.RemoveAt(pieces.Count / 2 + random.Next(pieces.Count / 2));
+                    pieces.Add(NewPiece(random));
+                    pieces[random.Next(pieces.Count)].Hidden ^= true;
+                    break;
+            }
+            // Now and then one piece grows: the mean moves, and the cells are built from nothing.
+            if (step % 40 == 39) pieces[random.Next(pieces.Count)].Size = new Vector3(2.5f, 1, 1);
+            if (step % 40 == 0 && step > 0) pieces.RemoveAll(p => p.Size.X > 1);
+
+            foreach (var grid in new[] { patched, fresh })
+            {
+                grid.Reserve(pieces.Count);
+                int s = 0;
+                foreach (var piece in pieces)
+                {
+                    if (piece.Hidden) continue;
+                    grid.Update(s++, new WorldShape { Min = piece.Min, Max = piece.Min + piece.Size });
+                }
+                grid.Build(s);
+            }
+            int n = patched.FindPairs(ref pa, ref pb), m = fresh.FindPairs(ref fa, ref fb);
+            Pairs(pa, pb, n).Should().Equal(Pairs(fa, fb, m), $"step {step}, seed {seed}");
+            pairsSeen += n;
+
+            var probe = Snap(RandomPoint(random));
+            int q = patched.Query(probe - new Vector3(2), probe + new Vector3(2), ref pq);
+            int r = fresh.Query(probe - new Vector3(2), probe + new Vector3(2), ref fq);
+            pq.Take(q).Should().Equal(fq.Take(r), $"query at step {step}");
+            var dir = Vector3.Normalize(new Vector3(Range(random, 1f), Range(random, 0.2f), Range(random, 1f)) + new Vector3(0.01f));
+            var seenPatched = new RayLog(new List<int>());
+            var seenFresh = new RayLog(new List<int>());
+            patched.WalkRay(probe, dir, 30f, ref seenPatched);
+            fresh.WalkRay(probe, dir, 30f, ref seenFresh);
+            seenPatched.Seen.Should().Equal(seenFresh.Seen, $"ray at step {step}");
+        }
+        pairsSeen.Should().BeGreaterThan(1000);
+        patched.PatchedBuilds.Should().BeGreaterThan(20, "steps that only add at the end patch the last build");
+    }
+
+    private sealed class Piece
+    {
+        public Vector3 Min;
+        public Vector3 Size;
+        public bool Hidden;
+    }
+
+    // Every piece's largest extent is 1 exactly, and places are whole 1/256ths: extents come out exact.
+    private static Piece NewPiece(Random random) => new()
+    {
+        Min = Snap(RandomPoint(random)),
+        Size = Snap(new Vector3(1f, 0.4f + 0.6f * (float)random.NextDouble(), 0.4f + 0.6f * (float)random.NextDouble())),
+    };
+
+    private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X * 256f) / 256f, MathF.Round(v.Y * 256f) / 256f, MathF.Round(v.Z * 256f) / 256f);
+
+    private readonly record struct RayLog(List<int> Seen) : IRayVisitor
+    {
+        public float Best => float.MaxValue;
+
+        public void Visit(int slot) => Seen.Add(slot);
+    }
+
     private static List<(int, int)> Pairs(int[] a, int[] b, int n) => Enumerable.Range(0, n).Select(k => (a[k], b[k])).ToList();
 
     private static void Add(List<Vector3> centers, List<Vector3> sizes, Random random, Vector3 field)
