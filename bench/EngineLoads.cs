@@ -10,18 +10,28 @@ public static class EngineLoads
 
     public static double LastAllocationPerFrame { get; private set; }
 
-    private sealed class Spinner : Behaviour
+    /// <summary>A behaviour's own work, callable without the engine, to weigh the engine's part of a load.</summary>
+    private interface IOwnWork
+    {
+        void Work();
+    }
+
+    private sealed class Spinner : Behaviour, IOwnWork
     {
         public float angle;
 
-        protected override void OnFrame() => angle += 90f * Time.DeltaTime;
+        protected override void OnFrame() => Work();
+
+        public void Work() => angle += 90f * Time.DeltaTime;
     }
 
-    private sealed class Mover : Behaviour
+    private sealed class Mover : Behaviour, IOwnWork
     {
         public float phase;
 
-        protected override void OnPhysicsStep()
+        protected override void OnPhysicsStep() => Work();
+
+        public void Work()
         {
             phase += Time.DeltaTime;
             var p = Owner.LocalPosition;
@@ -109,9 +119,45 @@ public static class EngineLoads
         return us;
     }
 
+    /// <summary>
+    /// The behaviour load's frame beside the same behaviours' work called in a plain loop, in the same order, on
+    /// the same objects: the least a walk that calls each behaviour's own code can cost on this machine.
+    /// </summary>
+    public static (double Frame, double PlainLoop) UpdatesBesidePlainLoop(int count, string dataDir)
+    {
+        var work = new List<IOwnWork>(count);
+        var world = Make(dataDir, w =>
+        {
+            for (int i = 0; i < count; i++) work.Add(w.Create("spinner").AddComponent<Spinner>());
+        });
+        return Measure.SideBySide(() => world.Frame(Frame), () => PlainLoop(work), 300, 300);
+    }
+
+    /// <summary>
+    /// The moving-trigger step beside the movers' own script run alone (no physics, no walk): what the step
+    /// costs beyond the bench's script is the engine's.
+    /// </summary>
+    public static (double Step, double ScriptsAlone) MovingTriggersBesideScripts(int count, string dataDir)
+    {
+        var work = new List<IOwnWork>(count);
+        var world = MovingTriggerWorld(count, dataDir, work);
+        return Measure.SideBySide(() => world.Frame(GameTime.FixedDeltaTime), () => PlainLoop(work), 200, 200);
+    }
+
+    private static void PlainLoop(List<IOwnWork> work)
+    {
+        foreach (var w in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(work)) w.Work();
+    }
+
     public static double MovingTriggers(int count, string dataDir)
     {
-        var world = Make(dataDir, w =>
+        var world = MovingTriggerWorld(count, dataDir, null);
+        // One fixed step a frame, so the frame cost is the step's cost.
+        return Measure.Run(() => world.Frame(GameTime.FixedDeltaTime), 200, 200).Microseconds;
+    }
+
+    private static World MovingTriggerWorld(int count, string dataDir, List<IOwnWork>? movers) =>
+        Make(dataDir, w =>
         {
             int side = (int)MathF.Ceiling(MathF.Sqrt(count));
             for (int i = 0; i < count; i++)
@@ -120,12 +166,11 @@ public static class EngineLoads
                 o.Position = new Vector3(i % side * 1.5f, 0, i / side * 1.5f);
                 o.AddComponent<BoxVolume>().IsTrigger = true;
                 o.AddComponent<RigidBody>().IsKinematic = true;
-                o.AddComponent<Mover>().phase = i * 0.37f;
+                var mover = o.AddComponent<Mover>();
+                mover.phase = i * 0.37f;
+                movers?.Add(mover);
             }
         });
-        // One fixed step a frame, so the frame cost is the step's cost.
-        return Measure.Run(() => world.Frame(GameTime.FixedDeltaTime), 200, 200).Microseconds;
-    }
 
     public static double DelayedCalls(int count, string dataDir)
     {

@@ -23,4 +23,31 @@ public static class Measure
         }
         return (best, bytes);
     }
+
+    /// <summary>
+    /// Two actions timed in rounds taking turns, so a busy spell of the machine weighs on both alike: the best
+    /// round of each, in microseconds per call.
+    /// </summary>
+    public static (double First, double Second) SideBySide(Action first, Action second, int warmup, int calls, int rounds = 5)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            first();
+            second();
+        }
+        double a = double.MaxValue, b = double.MaxValue;
+        for (int r = 0; r < rounds; r++)
+        {
+            a = Math.Min(a, Round(first, calls));
+            b = Math.Min(b, Round(second, calls));
+        }
+        return (a, b);
+    }
+
+    private static double Round(Action step, int calls)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < calls; i++) step();
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds / calls;
+    }
 }

@@ -39,6 +39,15 @@ public static class Program
             Report("triggers-2k-moving-ours", ours, "us/step");
             Report("triggers-2k-moving-jitter2", peer, "us/step");
             Report("triggers-2k-moving-ratio-to-jitter2", ours / peer, "x");
+            // The least the same behaviours' own code costs in a plain loop, and the engine's part of the step.
+            var (frame10k, plain10k) = EngineLoads.UpdatesBesidePlainLoop(10_000, dataDir);
+            Report("update-10k-behaviours-beside-plain-loop", frame10k, "us/frame");
+            Report("update-10k-behaviours-plain-loop", plain10k, "us/frame");
+            Report("update-10k-behaviours-ratio-to-plain-loop", frame10k / plain10k, "x");
+            var (step2k, scripts2k) = EngineLoads.MovingTriggersBesideScripts(2_000, dataDir);
+            Report("triggers-2k-moving-beside-scripts", step2k, "us/step");
+            Report("triggers-2k-moving-scripts-alone", scripts2k, "us/step");
+            Report("triggers-2k-moving-beyond-scripts", step2k - scripts2k, "us/step");
             var (pathMean, pathP50, pathP90) = PathQueries.Measure(GameCatalog.CreateScenes(), "market", Path.Combine(dataDir, "paths"));
             Report("path-query-market-mean", pathMean, "us");
             Report("path-query-market-p50", pathP50, "us");
