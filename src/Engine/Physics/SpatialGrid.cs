@@ -91,14 +91,12 @@ internal sealed class SpatialGrid
     private int[] incomingCells = new int[64];
 
     // Scratch of a build from nothing: per cell, the build that first reached it and its place in the order;
-    // per place, its run's length and where its filling has got to; per entry, its cell's place and home
-    // bits; and where each slot's entries begin.
-    private int[] cellMark = new int[512];
-    private int[] cellPlace = new int[512];
+    // per place, its run's length and where its filling has got to; per entry, its cell's place above its
+    // home bits, in one number; and where each slot's entries begin.
+    private CellSeen[] cellSeen = new CellSeen[512];
     private int[] runLength = new int[256];
     private int[] runEnd = new int[256];
-    private int[] entryPlace = new int[1024];
-    private int[] entryHome = new int[1024];
+    private int[] entryPlaceHome = new int[1024];
     private int[] slotEntryStart = new int[257];
 
     // The last pair walk's pairs, each cell's part of them, and the bounds it read: a cell holding the same
@@ -335,7 +333,7 @@ internal sealed class SpatialGrid
     private void NextStamp()
     {
         if (++stamp != int.MaxValue) return;
-        Array.Clear(cellMark);
+        Array.Clear(cellSeen);
         stamp = 1;
     }
 
@@ -347,7 +345,7 @@ internal sealed class SpatialGrid
         while (entries * 4 > size) size *= 2;
         if (size != table.Length) table = new TableEntry[size];
         else Array.Clear(table);
-        Array.Clear(cellMark, 0, Math.Min(occupiedCells, cellMark.Length));
+        Array.Clear(cellSeen, 0, Math.Min(occupiedCells, cellSeen.Length));
         occupiedCells = 0;
         TableResets++;
     }
@@ -393,16 +391,14 @@ internal sealed class SpatialGrid
         int most = occupiedCells + entries;
         PhysicsArrays.Ensure(ref cells, most);
         PhysicsArrays.Ensure(ref struck, most);
-        PhysicsArrays.Ensure(ref cellMark, most);
-        PhysicsArrays.Ensure(ref cellPlace, most);
+        PhysicsArrays.Ensure(ref cellSeen, most);
         PhysicsArrays.Ensure(ref order, entries);
         PhysicsArrays.Ensure(ref spareOrder, entries);
         PhysicsArrays.Ensure(ref orderKeys, entries);
         PhysicsArrays.Ensure(ref spareOrderKeys, entries);
         PhysicsArrays.Ensure(ref runLength, entries);
         PhysicsArrays.Ensure(ref runEnd, entries);
-        PhysicsArrays.Ensure(ref entryPlace, entries);
-        PhysicsArrays.Ensure(ref entryHome, entries);
+        PhysicsArrays.Ensure(ref entryPlaceHome, entries);
         PhysicsArrays.Ensure(ref slotEntryStart, count + 1);
         PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
     }
@@ -416,12 +412,10 @@ internal sealed class SpatialGrid
     {
         var ranges = this.ranges;
         var isOversized = this.isOversized;
-        var entryPlace = this.entryPlace;
-        var entryHome = this.entryHome;
+        var entryPlaceHome = this.entryPlaceHome;
         var order = this.order;
         var orderKeys = this.orderKeys;
-        var cellMark = this.cellMark;
-        var cellPlace = this.cellPlace;
+        var cellSeen = this.cellSeen;
         var runLength = this.runLength;
         var slotCells = this.slotCells;
         var lastRanges = this.lastRanges;
@@ -445,19 +439,18 @@ internal sealed class SpatialGrid
                     {
                         int c = known ? slotCells[stored + sub] : FindOrAdd(x, y, z);
                         int u;
-                        if (cellMark[c] != stamp)
+                        ref var seen = ref cellSeen[c];
+                        if (seen.Mark != stamp)
                         {
-                            cellMark[c] = stamp;
                             u = listed++;
-                            cellPlace[c] = u;
+                            seen = new CellSeen(stamp, u);
                             order[u] = c;
                             orderKeys[u] = OrderKey(slot, sub);
                             runLength[u] = 0;
                         }
-                        else u = cellPlace[c];
+                        else u = seen.Place;
                         runLength[u]++;
-                        entryPlace[e] = u;
-                        entryHome[e] = HomeBits(x == x0, y == y0, z == z0);
+                        entryPlaceHome[e] = (u << 4) | HomeBits(x == x0, y == y0, z == z0);
                         if (stored >= 0 && !known) slotCells[stored + sub] = c;
                     }
         }
@@ -503,15 +496,15 @@ internal sealed class SpatialGrid
         var members = this.members;
         var memberHome = this.memberHome;
         var runEnd = this.runEnd;
-        var entryPlace = this.entryPlace;
-        var entryHome = this.entryHome;
+        var entryPlaceHome = this.entryPlaceHome;
         var slotEntryStart = this.slotEntryStart;
         for (int slot = 0; slot < count; slot++)
             for (int k = slotEntryStart[slot], end = slotEntryStart[slot + 1]; k < end; k++)
             {
-                int m = --runEnd[entryPlace[k]];
+                int entry = entryPlaceHome[k];
+                int m = --runEnd[entry >> 4];
                 members[m] = slot;
-                memberHome[m] = entryHome[k];
+                memberHome[m] = entry & 0xF;
             }
     }
 
@@ -1148,6 +1141,9 @@ internal sealed class SpatialGrid
         public int Touched; // put on the list of cells to place again in the order, in the patch of this stamp
         public bool Listed; // in the order
     }
+
+    /// <summary>The build from nothing that first reached a cell, and the cell's place in that build's order.</summary>
+    private readonly record struct CellSeen(int Mark, int Place);
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
