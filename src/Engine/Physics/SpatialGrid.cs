@@ -90,11 +90,10 @@ internal sealed class SpatialGrid
     private long[] incomingKeys = new long[64];
     private int[] incomingCells = new int[64];
 
-    // Scratch of a build from nothing: per cell, the build that first reached it and its place in the order;
-    // per place, its run's length and where its filling has got to; per entry, its cell's place above its
+    // Scratch of a build from nothing: per cell, the build that first reached it, its place in the order and
+    // its run's length; per place, where its filling has got to; per entry, its cell's place above its
     // home bits, in one number; and where each slot's entries begin.
     private CellSeen[] cellSeen = new CellSeen[512];
-    private int[] runLength = new int[256];
     private int[] runEnd = new int[256];
     private int[] entryPlaceHome = new int[1024];
     private int[] slotEntryStart = new int[257];
@@ -396,7 +395,6 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref spareOrder, entries);
         PhysicsArrays.Ensure(ref orderKeys, entries);
         PhysicsArrays.Ensure(ref spareOrderKeys, entries);
-        PhysicsArrays.Ensure(ref runLength, entries);
         PhysicsArrays.Ensure(ref runEnd, entries);
         PhysicsArrays.Ensure(ref entryPlaceHome, entries);
         PhysicsArrays.Ensure(ref slotEntryStart, count + 1);
@@ -416,7 +414,6 @@ internal sealed class SpatialGrid
         var order = this.order;
         var orderKeys = this.orderKeys;
         var cellSeen = this.cellSeen;
-        var runLength = this.runLength;
         var slotCells = this.slotCells;
         var lastRanges = this.lastRanges;
         var slotEntryStart = this.slotEntryStart;
@@ -443,13 +440,17 @@ internal sealed class SpatialGrid
                         if (seen.Mark != stamp)
                         {
                             u = listed++;
-                            seen = new CellSeen(stamp, u);
+                            seen.Mark = stamp;
+                            seen.Place = u;
+                            seen.Length = 1;
                             order[u] = c;
                             orderKeys[u] = OrderKey(slot, sub);
-                            runLength[u] = 0;
                         }
-                        else u = seen.Place;
-                        runLength[u]++;
+                        else
+                        {
+                            u = seen.Place;
+                            seen.Length++;
+                        }
                         entryPlaceHome[e] = (u << 4) | HomeBits(x == x0, y == y0, z == z0);
                         if (stored >= 0 && !known) slotCells[stored + sub] = c;
                     }
@@ -469,13 +470,14 @@ internal sealed class SpatialGrid
         var cells = this.cells;
         var order = this.order;
         var orderKeys = this.orderKeys;
-        var runLength = this.runLength;
+        var cellSeen = this.cellSeen;
         var runEnd = this.runEnd;
         int at = 0, unwalked = walk + 1, epoch = poolEpoch;
         for (int u = 0; u < orderCount; u++)
         {
-            int length = runLength[u];
-            ref var cell = ref cells[order[u]];
+            int c = order[u];
+            int length = cellSeen[c].Length;
+            ref var cell = ref cells[c];
             cell.Start = at;
             cell.Length = length;
             cell.Capacity = length + BlockSlack;
@@ -1142,8 +1144,13 @@ internal sealed class SpatialGrid
         public bool Listed; // in the order
     }
 
-    /// <summary>The build from nothing that first reached a cell, and the cell's place in that build's order.</summary>
-    private readonly record struct CellSeen(int Mark, int Place);
+    /// <summary>The build from nothing that first reached a cell, the cell's place in that build's order and its run's length.</summary>
+    private struct CellSeen
+    {
+        public int Mark;
+        public int Place;
+        public int Length;
+    }
 
     /// <summary>A cell's key and its number plus one (0: the table place is free).</summary>
     private readonly record struct TableEntry(long Key, int Cell);
