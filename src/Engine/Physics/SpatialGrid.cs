@@ -76,6 +76,8 @@ internal sealed class SpatialGrid
     private int[] changedSlots = new int[64];
     private int changedCount;
     private int changedEntries;
+    // The cells all slots fill, when the measuring counted them (−1 when it did not).
+    private int allEntries = -1;
     private int lastCount;
     private bool built;
     private bool edgeMoved;
@@ -163,7 +165,7 @@ internal sealed class SpatialGrid
             Patch();
             PatchedBuilds++;
         }
-        else Rebuild(CountEntries());
+        else Rebuild(allEntries >= 0 ? allEntries : CountEntries());
         lastCount = count;
     }
 
@@ -183,12 +185,12 @@ internal sealed class SpatialGrid
         if (edgeMoved)
         {
             edgeMoved = SetEdge(SumExtents(out int counted), counted);
-            MeasureRanges(out _, out _);
+            MeasureRanges<CountingCells>(out _, out _);
             return;
         }
-        MeasureRanges(out double sum, out int sized);
+        MeasureRanges<SummingSizes>(out double sum, out int sized);
         edgeMoved = SetEdge(sum, sized);
-        if (edgeMoved) MeasureRanges(out _, out _);
+        if (edgeMoved) MeasureRanges<CountingCells>(out _, out _);
     }
 
     /// <summary>Sets the edge for the mean of <paramref name="sized"/> extents summing to <paramref name="sum"/>; whether it moved.</summary>
@@ -238,11 +240,14 @@ internal sealed class SpatialGrid
 
     /// <summary>
     /// Sorts every slot into oversized or not and finds its cell range. The slots whose range is not the
-    /// last build's are listed, with the number of cells their new ranges fill; the sum of the slots' largest
-    /// extents (finite ones, <paramref name="sized"/> of them) is handed back.
+    /// last build's are listed, with the number of cells their new ranges fill. Measured while the edge is
+    /// still to be set (<typeparamref name="T"/> <see cref="SummingSizes"/>), the sum of the slots' largest
+    /// extents (finite ones, <paramref name="sized"/> of them) is handed back; measured with an edge that
+    /// just moved (<see cref="CountingCells"/>), when nearly every slot reaches new cells and the cells are
+    /// about to be built from nothing, the cells all slots fill are counted instead.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MeasureRanges(out double sum, out int sized)
+    private void MeasureRanges<T>(out double sum, out int sized) where T : struct
     {
         int count = this.count, lastCount = this.lastCount;
         // Room first for every slot to be oversized or changed: the loop calls nothing, so the processor's
@@ -260,41 +265,61 @@ internal sealed class SpatialGrid
         var most = Vector128.Create((float)(MaxCellsPerAxis - 1));
         var none = CellRange.None;
         var finite = Vector128.Create(float.PositiveInfinity);
-        int n = 0, big = 0, changed = 0, changedCells = 0;
+        int n = 0, big = 0, changed = 0, changedCells = 0, cellsAll = 0;
         double total = 0;
         for (int i = 0; i < count; i++)
         {
             var b = bounds[i];
             var across = b.Max - b.Min;
-            float extent = LargestExtent(across, finite);
-            if (float.IsFinite(extent))
+            // Each of these tests on the type parameter is settled when the method is compiled for it.
+            if (typeof(T) == typeof(SummingSizes))
             {
-                total += extent;
-                n++;
+                float extent = LargestExtent(across, finite);
+                if (float.IsFinite(extent))
+                {
+                    total += extent;
+                    n++;
+                }
             }
             bool tooBig = !Vector128.LessThanAll(across * scale, most);
             isOversized[i] = tooBig;
             CellRange r;
+            int reach = 0;
             if (tooBig)
             {
                 oversized[big++] = i;
                 r = none;
             }
-            else r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
+            else
+            {
+                r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
+                if (typeof(T) == typeof(CountingCells))
+                {
+                    reach = CellCount(r);
+                    cellsAll += reach;
+                }
+            }
             ranges[i] = r;
             if (i >= lastCount || !r.Same(lastRanges[i]))
             {
                 changedSlots[changed++] = i;
-                if (!tooBig) changedCells += CellCount(r);
+                if (!tooBig) changedCells += typeof(T) == typeof(CountingCells) ? reach : CellCount(r);
             }
         }
         oversizedCount = big;
         changedCount = changed;
         changedEntries = changedCells;
+        allEntries = typeof(T) == typeof(CountingCells) ? cellsAll : -1;
         gridBoxKnown = false;
         sum = total;
         sized = n;
     }
+
+    /// <summary>How <see cref="MeasureRanges"/> is compiled while the edge is still to be set: summing the slots' sizes.</summary>
+    private struct SummingSizes;
+
+    /// <summary>How <see cref="MeasureRanges"/> is compiled for an edge that just moved: counting the cells all slots fill.</summary>
+    private struct CountingCells;
 
     /// <summary>The box the cells' slots fill, oversized ones left out: worked out for the first ray after a build.</summary>
     private void KnowGridBox()
