@@ -110,6 +110,11 @@ internal sealed class SpatialGrid
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
 
+    // The room the pair walk needs for every pair the runs could hold and one more, and the longest run,
+    // counted as a build from nothing lays the blocks out (−1 when a patch has changed the runs since).
+    private int pairRoom = -1;
+    private int longestRun;
+
     // One cell's run at a time, for the pair walk.
     private Bounds[] runBounds = new Bounds[64];
 
@@ -497,7 +502,7 @@ internal sealed class SpatialGrid
         var orderKeys = this.orderKeys;
         var cellSeen = this.cellSeen;
         var runEnd = this.runEnd;
-        int at = 0, unwalked = walk + 1, epoch = poolEpoch;
+        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, longest = 0;
         for (int u = 0; u < orderCount; u++)
         {
             int c = order[u];
@@ -512,7 +517,11 @@ internal sealed class SpatialGrid
             cell.Listed = true;
             runEnd[u] = at + length;
             at += length + BlockSlack;
+            most += length * (length - 1) / 2;
+            longest = Math.Max(longest, length);
         }
+        pairRoom = most;
+        longestRun = longest;
         return at;
     }
 
@@ -543,6 +552,7 @@ internal sealed class SpatialGrid
     private void Patch()
     {
         if (changedCount == 0 && count == lastCount) return;
+        pairRoom = -1;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
         if (++touchStamp == int.MaxValue)
@@ -854,16 +864,10 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref pairsBounds, count);
         // Room first for every pair the runs could hold, and one more (the walk writes each tested pair before
         // it knows whether the pair counts), so the walk never stops to grow the lists.
-        int most = 1, longest = 0;
-        for (int u = 0; u < orderCount; u++)
-        {
-            int k = cells[order[u]].Length;
-            most += k * (k - 1) / 2;
-            longest = Math.Max(longest, k);
-        }
-        PhysicsArrays.Ensure(ref pairA, most);
-        PhysicsArrays.Ensure(ref pairB, most);
-        PhysicsArrays.Ensure(ref runBounds, longest);
+        if (pairRoom < 0) CountPairRoom();
+        PhysicsArrays.Ensure(ref pairA, pairRoom);
+        PhysicsArrays.Ensure(ref pairB, pairRoom);
+        PhysicsArrays.Ensure(ref runBounds, longestRun);
         int n = WalkCells(pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
@@ -879,6 +883,20 @@ internal sealed class SpatialGrid
             }
         }
         return n;
+    }
+
+    /// <summary>The room the walk needs for its pairs and the longest run, as a patch left the cells.</summary>
+    private void CountPairRoom()
+    {
+        int most = 1, longest = 0;
+        for (int u = 0; u < orderCount; u++)
+        {
+            int k = cells[order[u]].Length;
+            most += k * (k - 1) / 2;
+            longest = Math.Max(longest, k);
+        }
+        pairRoom = most;
+        longestRun = longest;
     }
 
     /// <summary>
