@@ -807,7 +807,10 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         (long)(x & 0x1FFFFF) | ((long)(y & 0x1FFFFF) << 21) | ((long)(z & 0x1FFFFF) << 42);
 
-    private static int Hash(long key) => KeyMix.Mix(key);
+    // A place in a table of mask + 1 places: the top bits of one multiply, into which it carries every bit of
+    // the key (each coordinate is packed into bits of its own).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Place(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> BitOperations.LeadingZeroCount((ulong)(uint)mask));
 
     /// <summary>The number of the cell at (x, y, z), added empty to the table when new (room made beforehand).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -815,7 +818,7 @@ internal sealed class SpatialGrid
     {
         long key = Key(x, y, z);
         int mask = table.Length - 1;
-        int i = Hash(key) & mask;
+        int i = Place(key, mask);
         while (table[i].Cell > 0)
         {
             if (table[i].Key == key) return table[i].Cell - 1;
@@ -839,7 +842,7 @@ internal sealed class SpatialGrid
     {
         long key = Key(x, y, z);
         int mask = table.Length - 1;
-        int i = Hash(key) & mask;
+        int i = Place(key, mask);
         while (table[i].Cell > 0)
         {
             if (table[i].Key == key)
