@@ -190,12 +190,12 @@ internal sealed class SpatialGrid
         if (edgeMoved)
         {
             edgeMoved = SetEdge(SumExtents(out int counted), counted);
-            MeasureRanges<CountingCells>(out _, out _);
+            MeasureRanges(countCells: true, out _, out _);
             return;
         }
-        MeasureRanges<SummingSizes>(out double sum, out int sized);
+        MeasureRanges(countCells: false, out double sum, out int sized);
         edgeMoved = SetEdge(sum, sized);
-        if (edgeMoved) MeasureRanges<CountingCells>(out _, out _);
+        if (edgeMoved) MeasureRanges(countCells: true, out _, out _);
     }
 
     /// <summary>Sets the edge for the mean of <paramref name="sized"/> extents summing to <paramref name="sum"/>; whether it moved.</summary>
@@ -246,13 +246,13 @@ internal sealed class SpatialGrid
     /// <summary>
     /// Sorts every slot into oversized or not and finds its cell range. The slots whose range is not the
     /// last build's are listed, with the number of cells their new ranges fill. Measured while the edge is
-    /// still to be set (<typeparamref name="T"/> <see cref="SummingSizes"/>), the sum of the slots' largest
-    /// extents (finite ones, <paramref name="sized"/> of them) is handed back; measured with an edge that
-    /// just moved (<see cref="CountingCells"/>), when nearly every slot reaches new cells and the cells are
-    /// about to be built from nothing, the cells all slots fill are counted instead.
+    /// still to be set, the sum of the slots' largest extents (finite ones, <paramref name="sized"/> of them)
+    /// is handed back; measured with an edge that just moved (<paramref name="countCells"/>), when nearly
+    /// every slot reaches new cells and the cells are about to be built from nothing, the cells all slots
+    /// fill are counted instead.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void MeasureRanges<T>(out double sum, out int sized) where T : struct
+    private void MeasureRanges(bool countCells, out double sum, out int sized)
     {
         int count = this.count, lastCount = this.lastCount;
         // Room first for every slot to be oversized or changed: the loop calls nothing, so the processor's
@@ -276,8 +276,7 @@ internal sealed class SpatialGrid
         {
             var b = bounds[i];
             var across = b.Max - b.Min;
-            // Each of these tests on the type parameter is settled when the method is compiled for it.
-            if (typeof(T) == typeof(SummingSizes))
+            if (!countCells)
             {
                 float extent = LargestExtent(across, finite);
                 if (float.IsFinite(extent))
@@ -298,7 +297,7 @@ internal sealed class SpatialGrid
             else
             {
                 r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
-                if (typeof(T) == typeof(CountingCells))
+                if (countCells)
                 {
                     reach = CellCount(r);
                     cellsAll += reach;
@@ -308,23 +307,17 @@ internal sealed class SpatialGrid
             if (i >= lastCount || !r.Same(lastRanges[i]))
             {
                 changedSlots[changed++] = i;
-                if (!tooBig) changedCells += typeof(T) == typeof(CountingCells) ? reach : CellCount(r);
+                if (!tooBig) changedCells += countCells ? reach : CellCount(r);
             }
         }
         oversizedCount = big;
         changedCount = changed;
         changedEntries = changedCells;
-        allEntries = typeof(T) == typeof(CountingCells) ? cellsAll : -1;
+        allEntries = countCells ? cellsAll : -1;
         gridBoxKnown = false;
         sum = total;
         sized = n;
     }
-
-    /// <summary>How <see cref="MeasureRanges"/> is compiled while the edge is still to be set: summing the slots' sizes.</summary>
-    private struct SummingSizes;
-
-    /// <summary>How <see cref="MeasureRanges"/> is compiled for an edge that just moved: counting the cells all slots fill.</summary>
-    private struct CountingCells;
 
     /// <summary>The box the cells' slots fill, oversized ones left out: worked out for the first ray after a build.</summary>
     private void KnowGridBox()
