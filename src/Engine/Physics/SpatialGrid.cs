@@ -114,6 +114,10 @@ internal sealed class SpatialGrid
     // counted as a build from nothing lays the blocks out (−1 when a patch has changed the runs since).
     private int pairRoom = -1;
     private int longestRun;
+    // The cells holding more than one slot, in walk order, as a build from nothing lays them out: the walk
+    // reads only these (−1 when a patch has changed the runs since, and the walk reads the whole order).
+    private int[] pairCells = new int[256];
+    private int pairCellCount = -1;
 
     // One cell's run at a time, for the pair walk.
     private Bounds[] runBounds = new Bounds[64];
@@ -415,6 +419,7 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref struck, most);
         PhysicsArrays.Ensure(ref cellSeen, most);
         PhysicsArrays.Ensure(ref order, entries);
+        PhysicsArrays.Ensure(ref pairCells, entries);
         PhysicsArrays.Ensure(ref spareOrder, entries);
         PhysicsArrays.Ensure(ref orderKeys, entries);
         PhysicsArrays.Ensure(ref spareOrderKeys, entries);
@@ -495,7 +500,8 @@ internal sealed class SpatialGrid
         var orderKeys = this.orderKeys;
         var cellSeen = this.cellSeen;
         var runEnd = this.runEnd;
-        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, longest = 0;
+        var pairCells = this.pairCells;
+        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, longest = 0, shared = 0;
         for (int u = 0; u < orderCount; u++)
         {
             int c = order[u];
@@ -512,9 +518,11 @@ internal sealed class SpatialGrid
             at += length + BlockSlack;
             most += length * (length - 1) / 2;
             longest = Math.Max(longest, length);
+            if (length > 1) pairCells[shared++] = c;
         }
         pairRoom = most;
         longestRun = longest;
+        pairCellCount = shared;
         return at;
     }
 
@@ -546,6 +554,7 @@ internal sealed class SpatialGrid
     {
         if (changedCount == 0 && count == lastCount) return;
         pairRoom = -1;
+        pairCellCount = -1;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
         if (++touchStamp == int.MaxValue)
@@ -864,7 +873,8 @@ internal sealed class SpatialGrid
         PhysicsArrays.Ensure(ref pairA, pairRoom);
         PhysicsArrays.Ensure(ref pairB, pairRoom);
         PhysicsArrays.Ensure(ref runBounds, longestRun);
-        int n = WalkCells(pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
+        bool listed = pairCellCount >= 0;
+        int n = WalkCells(listed ? pairCells : order, listed ? pairCellCount : orderCount, pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
         for (int o = 0; o < oversizedCount; o++)
         {
@@ -896,23 +906,24 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// Every cell's pairs in walk order, written from the start of the lists (room made beforehand): those of
-    /// a cell no build touched and none of whose slots moved are copied from the last walk, the others tested.
+    /// The pairs of the first <paramref name="walkedCount"/> cells of <paramref name="walked"/> (the walk order,
+    /// or the cells in it holding more than one slot) in turn, written from the start of the lists (room made
+    /// beforehand): those of a cell no build touched and none of whose slots moved are copied from the last
+    /// walk, the others tested.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int WalkCells(int[] outA, int[] outB, int lastWalk, int lastSlots)
+    private int WalkCells(int[] walked, int walkedCount, int[] outA, int[] outB, int lastWalk, int lastSlots)
     {
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
         var members = this.members;
         var memberHome = this.memberHome;
         var cells = this.cells;
-        var order = this.order;
         var runBounds = this.runBounds;
         int n = 0, thisWalk = walk;
-        for (int u = 0; u < orderCount; u++)
+        for (int u = 0; u < walkedCount; u++)
         {
-            int c = order[u];
+            int c = walked[u];
             ref var cell = ref cells[c];
             int first = cell.Start, k = cell.Length;
             // Most cells hold one volume.
