@@ -385,14 +385,8 @@ internal sealed class SpatialGrid
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(int entries)
     {
-        // The cells of the order empty; every block goes, also those of cells emptied since the last build,
-        // by a new pool epoch: the pool is laid out afresh.
-        for (int u = 0; u < orderCount; u++)
-        {
-            ref var emptied = ref cells[order[u]];
-            emptied.Length = 0;
-            emptied.Listed = false;
-        }
+        // Every block goes by a new pool epoch, and the pool is laid out afresh: a cell this build reaches is
+        // written anew, and one it does not keeps a record of an older epoch, which reads as empty.
         orderCount = 0;
         poolEpoch++;
         // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
@@ -643,8 +637,13 @@ internal sealed class SpatialGrid
     private void Insert(int c, int slot, int home)
     {
         ref var cell = ref cells[c];
-        // A block laid out before the last build from nothing is gone, whatever room it had.
-        if (cell.BlockEpoch != poolEpoch) cell.Capacity = 0;
+        // A cell last laid out before the last build from nothing is empty, and its block gone, whatever it held.
+        if (cell.BlockEpoch != poolEpoch)
+        {
+            cell.Length = 0;
+            cell.Capacity = 0;
+            cell.Listed = false;
+        }
         if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
         // Highest slot first: the smaller ones move up one place.
         int m = cell.Start + cell.Length;
@@ -828,10 +827,10 @@ internal sealed class SpatialGrid
         }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
-        // A number handed out again after the table was emptied keeps its old record, which is already that
-        // of an empty cell: the table is emptied only by a build from nothing, after it has emptied every cell
-        // of the order. Its block belongs to an older pool epoch, and its stamps cannot match: a cell that
-        // gains slots is walked afresh, and patch stamps only grow.
+        // A number handed out again after the table was emptied keeps its old record, which reads as that of
+        // an empty cell: the table is emptied only by a build from nothing, which starts a new pool epoch, so
+        // the record's is older until the cell is laid out or entered again. Its stamps cannot match: a cell
+        // that gains slots is walked afresh, and patch stamps only grow.
         ref var cell = ref cells[c];
         cell.X = x;
         cell.Y = y;
@@ -850,7 +849,8 @@ internal sealed class SpatialGrid
             if (table[i].Key == key)
             {
                 int c = table[i].Cell - 1;
-                return cells[c].Length > 0 ? c : -1;
+                ref readonly var cell = ref cells[c];
+                return cell.Length > 0 && cell.BlockEpoch == poolEpoch ? c : -1;
             }
             i = (i + 1) & mask;
         }
@@ -1181,7 +1181,7 @@ internal sealed class SpatialGrid
     private struct Cell
     {
         public int Start;
-        public int Length;
+        public int Length; // read only when BlockEpoch is the pool's: an older record is an empty cell's
         public int PatchedWalk; // its slots changed before the walk of this number: the walk tests its pairs afresh
         public int PairWalk; // the walk that last wrote its pairs, from PairFrom, PairLength of them
         public int PairFrom;
