@@ -3,9 +3,9 @@ using System.Runtime.CompilerServices;
 namespace PocketArcade.Engine;
 
 /// <summary>
-/// Hashes a packed key (two volume ids, or three cell coordinates, in a long) with a full mix. The default
-/// hash of a long is its halves xor-ed, and neighbouring ids (i, i + 1) then crowd a few buckets, making
-/// every lookup a walk.
+/// Hashes a packed key (two volume ids in a long, for the pair table) with a full mix. The default hash of a
+/// long is its halves xor-ed, and neighbouring ids (i, i + 1) then crowd a few buckets, making every lookup a
+/// walk.
 /// </summary>
 internal static class KeyMix
 {
