@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace PocketArcade.Engine;
@@ -54,37 +55,54 @@ internal sealed class BehaviourRegistry
     // The walks read the lists' arrays directly, without the bounds and version checks of the indexer:
     // the hottest loops of a frame. The span is taken first, so behaviours added meanwhile wait for the
     // next walk; the lists only grow during a frame, so the span's elements stay where they were.
-    public void RunFrame()
+    public void RunFrame() => Walk<FrameHook>(frame);
+
+    public void RunAfterFrame() => Walk<AfterFrameHook>(afterFrame);
+
+    public void RunPhysicsStep() => Walk<PhysicsStepHook>(physicsStep);
+
+    /// <summary>
+    /// Calls one hook of every running behaviour in <paramref name="list"/>, in order. Each hook is a type of
+    /// its own, so every walk is compiled apart and learns the behaviour types it meets on its own.
+    /// </summary>
+    private static void Walk<THook>(List<Behaviour> list) where THook : struct, IHookCall
     {
-        var run = CollectionsMarshal.AsSpan(frame);
-        for (int i = 0; i < run.Length; i++)
+        var run = CollectionsMarshal.AsSpan(list);
+        ref var first = ref MemoryMarshal.GetReference(run);
+        int n = run.Length, i = 0;
+        // All but the last few ask for the memory of the one further on, which then exists: no test of
+        // the end per behaviour.
+        for (int asking = n - MemoryHint.Ahead; i < asking; i++)
         {
-            MemoryHint.FetchAhead(run, i);
-            var b = run[i];
-            if (b.Running) b.RunFrame();
+            MemoryHint.FetchHeld(ref Unsafe.Add(ref first, i + MemoryHint.Ahead));
+            var b = Unsafe.Add(ref first, i);
+            if (b.Running) default(THook).Call(b);
+        }
+        for (; i < n; i++)
+        {
+            var b = Unsafe.Add(ref first, i);
+            if (b.Running) default(THook).Call(b);
         }
     }
 
-    public void RunAfterFrame()
+    private interface IHookCall
     {
-        var run = CollectionsMarshal.AsSpan(afterFrame);
-        for (int i = 0; i < run.Length; i++)
-        {
-            MemoryHint.FetchAhead(run, i);
-            var b = run[i];
-            if (b.Running) b.RunAfterFrame();
-        }
+        void Call(Behaviour b);
     }
 
-    public void RunPhysicsStep()
+    private struct FrameHook : IHookCall
     {
-        var run = CollectionsMarshal.AsSpan(physicsStep);
-        for (int i = 0; i < run.Length; i++)
-        {
-            MemoryHint.FetchAhead(run, i);
-            var b = run[i];
-            if (b.Running) b.RunPhysicsStep();
-        }
+        public readonly void Call(Behaviour b) => b.RunFrame();
+    }
+
+    private struct AfterFrameHook : IHookCall
+    {
+        public readonly void Call(Behaviour b) => b.RunAfterFrame();
+    }
+
+    private struct PhysicsStepHook : IHookCall
+    {
+        public readonly void Call(Behaviour b) => b.RunPhysicsStep();
     }
 
     /// <summary>The scene-end hook of every running behaviour that has one.</summary>

@@ -15,19 +15,16 @@ internal static class MemoryHint
     /// <summary>How many places ahead of the walk to ask: far enough to hide a miss, near enough to stay cached.</summary>
     public const int Ahead = 16;
 
-    /// <summary>The object <see cref="Ahead"/> places on in a walk over <paramref name="run"/>.</summary>
+    /// <summary>
+    /// The object a reference held at <paramref name="place"/> (an element of a list's array) points to: its
+    /// bits are read as an address, so neither a copy of the reference on the stack nor a test for none is
+    /// needed (a prefetch of address 0 does nothing).
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void FetchAhead<T>(ReadOnlySpan<T> run, int i) where T : class
+    public static unsafe void FetchHeld<T>(ref T place) where T : class
     {
-        if (Sse.IsSupported && i + Ahead < run.Length) Fetch(run[i + Ahead]);
-    }
-
-    /// <summary>An object's header and first fields, and the line after them, where a subclass's fields go on.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Fetch(object? o)
-    {
-        if (!Sse.IsSupported || o == null) return;
-        byte* at = (byte*)Unsafe.As<object, nint>(ref o);
+        if (!Sse.IsSupported) return;
+        byte* at = (byte*)Unsafe.As<T, nint>(ref place);
         Sse.Prefetch0(at);
         Sse.Prefetch0(at + 64);
     }

@@ -285,7 +285,7 @@ public sealed class DelayedCallScheduler
     private void FetchAhead(Ring ring)
     {
         if (ring.Count > SlotAhead) MemoryHint.Fetch(ref calls[ring.At(SlotAhead).Slot]);
-        if (ring.Count > MemoryHint.Ahead) MemoryHint.Fetch(calls[ring.At(MemoryHint.Ahead).Slot].Target);
+        if (ring.Count > MemoryHint.Ahead) MemoryHint.FetchHeld(ref calls[ring.At(MemoryHint.Ahead).Slot].Target);
     }
 
     private void Requeue(in Entry e)
