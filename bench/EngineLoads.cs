@@ -110,10 +110,7 @@ public static class EngineLoads
 
     public static double Updates(int count, string dataDir)
     {
-        var world = Make(dataDir, w =>
-        {
-            for (int i = 0; i < count; i++) w.Create("spinner").AddComponent<Spinner>();
-        });
+        var world = SpinnerWorld(count, dataDir, null);
         var (us, bytes) = Measure.Run(() => world.Frame(Frame), 300, 300);
         LastAllocationPerFrame = bytes;
         return us;
@@ -126,12 +123,19 @@ public static class EngineLoads
     public static (double Frame, double PlainLoop) UpdatesBesidePlainLoop(int count, string dataDir)
     {
         var work = new List<IOwnWork>(count);
-        var world = Make(dataDir, w =>
-        {
-            for (int i = 0; i < count; i++) work.Add(w.Create("spinner").AddComponent<Spinner>());
-        });
+        var world = SpinnerWorld(count, dataDir, work);
         return Measure.SideBySide(() => world.Frame(Frame), () => PlainLoop(work), 300, 300);
     }
+
+    private static World SpinnerWorld(int count, string dataDir, List<IOwnWork>? spinners) =>
+        Make(dataDir, w =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var spinner = w.Create("spinner").AddComponent<Spinner>();
+                spinners?.Add(spinner);
+            }
+        });
 
     /// <summary>
     /// The moving-trigger step beside the movers' own script run alone (no physics, no walk): what the step

@@ -85,15 +85,8 @@ public sealed class GridEdgeCaseTests
 
             // Looked at from beside a piece, wherever the field stands.
             var probe = min.Count > 0 && float.IsFinite(min[step % min.Count].X) ? min[step % min.Count] + RandomPoint(random) * 0.2f : RandomPoint(random);
-            int q = patched.Query(probe - new Vector3(1.5f), probe + new Vector3(1.5f), ref pq);
-            int r = fresh.Query(probe - new Vector3(1.5f), probe + new Vector3(1.5f), ref fq);
-            pq.Take(q).Should().Equal(fq.Take(r), $"query at step {step}");
             var dir = Vector3.Normalize(new Vector3(Range(random, 1f), Range(random, 0.2f), Range(random, 1f)) + new Vector3(0.01f));
-            var seenPatched = new RayLog(new List<int>());
-            var seenFresh = new RayLog(new List<int>());
-            patched.WalkRay(probe, dir, 30f, ref seenPatched);
-            fresh.WalkRay(probe, dir, 30f, ref seenFresh);
-            seenPatched.Seen.Should().Equal(seenFresh.Seen, $"ray at step {step}");
+            GridAgreement.QueryAndRayAlike(patched, fresh, probe, 1.5f, dir, ref pq, ref fq, step);
         }
         patched.PatchedBuilds.Should().BeGreaterThan(50, "most builds patch the last one");
     }
@@ -122,13 +115,6 @@ public sealed class GridEdgeCaseTests
         hit.Should().BeTrue();
         walked.Should().Be(every);
         walked.Volume.Owner.Name.Should().Be("flung");
-    }
-
-    private readonly record struct RayLog(List<int> Seen) : IRayVisitor
-    {
-        public float Best => float.MaxValue;
-
-        public void Visit(int slot) => Seen.Add(slot);
     }
 
     private static List<(int, int)> Pairs(SpatialGrid grid, ref int[] a, ref int[] b)

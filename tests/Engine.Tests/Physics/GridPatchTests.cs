@@ -140,15 +140,8 @@ public sealed class GridPatchTests
             pairsSeen += n;
 
             var probe = Snap(RandomPoint(random));
-            int q = patched.Query(probe - new Vector3(2), probe + new Vector3(2), ref pq);
-            int r = fresh.Query(probe - new Vector3(2), probe + new Vector3(2), ref fq);
-            pq.Take(q).Should().Equal(fq.Take(r), $"query at step {step}");
             var dir = Vector3.Normalize(new Vector3(Range(random, 1f), Range(random, 0.2f), Range(random, 1f)) + new Vector3(0.01f));
-            var seenPatched = new RayLog(new List<int>());
-            var seenFresh = new RayLog(new List<int>());
-            patched.WalkRay(probe, dir, 30f, ref seenPatched);
-            fresh.WalkRay(probe, dir, 30f, ref seenFresh);
-            seenPatched.Seen.Should().Equal(seenFresh.Seen, $"ray at step {step}");
+            GridAgreement.QueryAndRayAlike(patched, fresh, probe, 2, dir, ref pq, ref fq, step);
         }
         pairsSeen.Should().BeGreaterThan(1000);
         patched.PatchedBuilds.Should().BeGreaterThan(20, "steps that only add at the end patch the last build");
@@ -169,13 +162,6 @@ public sealed class GridPatchTests
     };
 
     private static Vector3 Snap(Vector3 v) => new(MathF.Round(v.X * 256f) / 256f, MathF.Round(v.Y * 256f) / 256f, MathF.Round(v.Z * 256f) / 256f);
-
-    private readonly record struct RayLog(List<int> Seen) : IRayVisitor
-    {
-        public float Best => float.MaxValue;
-
-        public void Visit(int slot) => Seen.Add(slot);
-    }
 
     private static List<(int, int)> Pairs(int[] a, int[] b, int n) => Enumerable.Range(0, n).Select(k => (a[k], b[k])).ToList();
 
