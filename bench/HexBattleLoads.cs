@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketArcade.Engine;
+using PocketArcade.Game;
 using PocketArcade.Game.HexBattle;
 using PocketArcade.Game.Scenes.HexBattle;
 
@@ -32,7 +33,7 @@ public static class HexBattleLoads
 
     private static void SkipTutorial(HeadlessHost host, int level)
     {
-        var store = host.World.PreferencesShelf.For(HexBattleScenes.Family);
+        var store = host.World.PreferencesShelf.For(HexBattleGame.Family);
         store.SetInt(hexbattlePlayer.TutorialKey, 1);
         store.SetInt("level", level);
     }
@@ -47,7 +48,7 @@ public static class HexBattleLoads
                 stacks.Add(new HexPlacedStack(lane, cell, (lane + cell) % 2 == 0 ? "GGGGGGGGOOOO" : "GGGGGGGGRRRR"));
         var full = last with { SceneName = FullBoard, Gates = Array.Empty<HexPlacedGate>(), Stacks = stacks.ToArray() };
         var scenes = new SceneRegistry();
-        scenes.Register(FullBoard, HexBattleScenes.Family, w => HexBattleScenes.Build(w, full));
+        scenes.Register(FullBoard, HexBattleGame.Family, w => HexBattleScenes.Build(w, full));
         return scenes;
     }
 
@@ -59,7 +60,7 @@ public static class HexBattleLoads
     {
         foreach (bool battle in new[] { false, true })
         {
-            using var host = new HeadlessHost(Scenes(), Path.Combine(dataDir, battle ? "hex-battle" : "hex-board"), seed: 11, warnings: TextWriter.Null);
+            using var host = new HeadlessHost(Scenes(), Path.Combine(dataDir, battle ? "hex-battle" : "hex-board"), seed: 11, warnings: TextWriter.Null, rootFamily: GameCatalog.RootFamily);
             Board(host);
             if (battle) Battle(host);
             else host.RunSeconds(3f);

@@ -1,4 +1,5 @@
 using PocketArcade.Engine;
+using PocketArcade.Game;
 
 namespace PocketArcade.Bench;
 
@@ -14,7 +15,7 @@ public static class SceneLoad
     public static (double Microseconds, double Bytes) Measure(SceneRegistry scenes, string name, string dataDir, Action<HeadlessHost>? warmup = null)
     {
         var dir = Path.Combine(dataDir, name.Replace(' ', '_'));
-        using var host = new HeadlessHost(scenes, dir, seed: 11, warnings: TextWriter.Null);
+        using var host = new HeadlessHost(scenes, dir, seed: 11, warnings: TextWriter.Null, rootFamily: GameCatalog.RootFamily);
         host.Load(name);
         try
         {

@@ -38,6 +38,7 @@ try
         ScreenWidth = Width,
         ScreenHeight = Height,
         Warnings = TextWriter.Null,
+        RootFamily = GameCatalog.RootFamily,
     });
     using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
     host.Presenter = world =>

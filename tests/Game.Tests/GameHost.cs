@@ -14,7 +14,7 @@ public sealed class GameHost : IDisposable
     {
         if (seed_preferences != null) SeedPreferences(family, seed_preferences);
         Warnings = new StringWriter();
-        Host = new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings);
+        Host = new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
     }
 
     public HeadlessHost Host { get; }
@@ -25,7 +25,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Writes into a mini-game's saved file as an earlier run would have; call it before the first scene loads.</summary>
     public void SeedPreferences(string family, Action<PreferencesStore> write)
     {
-        var store = new PreferencesStore(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family), TextWriter.Null);
+        var store = new PreferencesStore(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family, GameCatalog.RootFamily), TextWriter.Null);
         write(store);
         store.Flush();
     }
@@ -34,7 +34,7 @@ public sealed class GameHost : IDisposable
     public HeadlessHost Restart(SceneRegistry? scenes = null)
     {
         Host.Dispose();
-        return new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, warnings: Warnings);
+        return new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
     }
 
     public void Dispose()

@@ -156,6 +156,7 @@ public static class Program
             Storage = storage,
             Seed = seed,
             Warnings = TextWriter.Null,
+            RootFamily = GameCatalog.RootFamily,
         });
         var line = new StringBuilder();
         long everyFrames = Math.Max(1, HeadlessHost.FramesFor(every));

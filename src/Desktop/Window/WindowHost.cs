@@ -1,6 +1,7 @@
 using PocketArcade.Desktop.Audio;
 using PocketArcade.Desktop.Rendering;
 using PocketArcade.Engine;
+using PocketArcade.Game;
 using Raylib_cs;
 
 namespace PocketArcade.Desktop.Window;
@@ -64,6 +65,7 @@ public static class WindowHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Warnings = stderr,
+            RootFamily = GameCatalog.RootFamily,
             Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
         });
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

@@ -15,7 +15,9 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<string> captures = new();
     private bool warnedCapture;
 
-    public HeadlessHost(SceneRegistry scenes, string dataDirectory, int seed = 1, int screenWidth = 720, int screenHeight = 1280, TextWriter? warnings = null)
+    /// <param name="rootFamily">The mini-game that keeps the data folder's root preferences file (<see cref="WorldOptions.RootFamily"/>).</param>
+    public HeadlessHost(SceneRegistry scenes, string dataDirectory, int seed = 1, int screenWidth = 720, int screenHeight = 1280, TextWriter? warnings = null,
+        string rootFamily = SceneRegistry.NoFamily)
         : this(new WorldOptions
         {
             Scenes = scenes,
@@ -24,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Warnings = warnings,
+            RootFamily = rootFamily,
         })
     {
     }

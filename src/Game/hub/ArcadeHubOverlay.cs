@@ -1,9 +1,8 @@
 using System.Numerics;
 using PocketArcade.Engine;
-using PocketArcade.Game.Shell;
 using static PocketArcade.Game.Scenes.SceneKit;
 
-namespace PocketArcade.Game.Scenes;
+namespace PocketArcade.Game.Hub;
 
 /// <summary>
 /// Builds the arcade hub into a scene: the corner buttons (menu, how to play), the menu of mini-games,
@@ -48,8 +47,8 @@ public static class ArcadeHubOverlay
         hub.panel = panel;
         Blocker(world, "hubBackdrop", panel, Backdrop);
         Text(world, "hubTitle", panel, TopCenter, new Vector2(0, 105), new Vector2(1000, 120), "Pocket Arcade", 84f);
-        for (int i = 0; i < MiniGames.All.Count; i++) hub.entries.Add(Row(world, panel, hub, MiniGames.All[i], i));
-        float resumeTop = FirstRowTop + MiniGames.All.Count * (RowHeight + RowGap) + 20f;
+        for (int i = 0; i < GameCatalog.MiniGames.Count; i++) hub.entries.Add(Row(world, panel, hub, GameCatalog.MiniGames[i], i));
+        float resumeTop = FirstRowTop + GameCatalog.MiniGames.Count * (RowHeight + RowGap) + 20f;
         Button(world, "resume", panel, TopCenter, new Vector2(0, resumeTop + 65f), new Vector2(520, 130), "Resume", hub, nameof(arcadeHub.resume), Go);
         panel.SetActive(false);
 

@@ -1,6 +1,6 @@
 using PocketArcade.Engine;
 
-namespace PocketArcade.Game.Shell;
+namespace PocketArcade.Game.Hub;
 
 /// <summary>One mini-game's row in the arcade hub: its button chooses it, its "Start over" asks to reset it.</summary>
 public sealed class arcadeHubEntry : Behaviour

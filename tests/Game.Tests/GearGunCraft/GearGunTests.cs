@@ -100,7 +100,7 @@ public sealed class GearGunTests
         monkey.Run(120f);
         monkey.Actions.Should().BeGreaterThan(20);
         game.World.Shutdown();
-        File.Exists(Path.Combine(game.DataDirectory, PreferencesShelf.FileOf("gear gun craft"))).Should().BeFalse("gear gun craft saves nothing");
+        File.Exists(Path.Combine(game.DataDirectory, PreferencesShelf.FileOf("gear gun craft", GameCatalog.RootFamily))).Should().BeFalse("gear gun craft saves nothing");
         var root = Path.Combine(game.DataDirectory, PreferencesStore.FileName);
         if (File.Exists(root)) File.ReadAllText(root).Should().NotContain("\"level\"").And.NotContain("\"money\"");
     }

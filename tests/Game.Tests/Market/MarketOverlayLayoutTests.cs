@@ -1,5 +1,6 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
+using PocketArcade.Game.Hub;
 using PocketArcade.Game.Scenes;
 
 namespace PocketArcade.Game.Tests.Market;

@@ -3,7 +3,7 @@ using AwesomeAssertions;
 using PocketArcade.Engine;
 using PocketArcade.Game.ArmySort;
 using PocketArcade.Game.Scenes;
-using PocketArcade.Game.Shell;
+using PocketArcade.Game.Hub;
 
 namespace PocketArcade.Game.Tests.Shell;
 
@@ -38,7 +38,7 @@ public sealed class ArcadeHubTests
         game.Host.Key("escape");
         hub.isOpen.Should().BeTrue();
         game.World.Time.TimeScale.Should().Be(0f);
-        hub.names.Should().Equal(MiniGames.All.Select(g => g.Name));
+        hub.names.Should().Equal(GameCatalog.MiniGames.Select(g => g.Name));
         hub.names.Should().HaveCount(9);
         var row = (string name) => (hub.progress[hub.names.IndexOf(name)], hub.canChoose[hub.names.IndexOf(name)]);
         row("market").Should().Be(("$240", true));
@@ -202,7 +202,7 @@ public sealed class ArcadeHubTests
             var menu = game.Host.Find(ArcadeHubOverlay.MenuButton);
             menu.ActiveInHierarchy.Should().BeTrue(scene);
             var corner = menu.GetComponent<UiButton>()!.Rect;
-            foreach (var entry in MiniGames.All)
+            foreach (var entry in GameCatalog.MiniGames)
                 game.Host.Find(entry.Name).GetComponent<arcadeHubEntry>().Should().NotBeNull($"{scene}: tap-ui \"{entry.Name}\" finds the hub's row");
             foreach (var strip in game.World.Scene.AllObjects().Where(o => o.Parent?.Name == ControlStrip.ObjectName))
                 strip.GetComponent<UiButton>()!.Rect.Overlaps(corner).Should().BeFalse($"{scene}: {strip.Name}");

@@ -173,7 +173,7 @@ public sealed class SwimSortFlowTests
         foreach (var name in named)
         {
             scenes.Contains(name).Should().BeTrue(name);
-            scenes.FamilyOf(name).Should().Be(SwimSortChain.Family, "boat stages share swim sort's store");
+            scenes.FamilyOf(name).Should().Be(SwimSortGame.Family, "boat stages share swim sort's store");
         }
     }
 }

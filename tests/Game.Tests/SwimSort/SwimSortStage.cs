@@ -15,7 +15,7 @@ internal abstract class SwimSortStage : IDisposable
         {
             if (level is { } l) p.SetInt("level", l);
             seed_preferences?.Invoke(p);
-        }, family: SwimSortChain.Family);
+        }, family: SwimSortGame.Family);
         Host.Load(scene);
         Host.Step();
         if (closeTutorial && World.Find("tutPanel") is { ActiveSelf: true }) Host.TapUi(tutorialButton);

@@ -22,7 +22,7 @@ public static class SwimSortScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in SwimSortLevels.All)
-            scenes.Register(level.SceneName, SwimSortChain.Family, world => Build(world, level), level.IsBoatLevel ? BoatDevKeys : DevKeys);
+            scenes.Register(level.SceneName, SwimSortGame.Family, world => Build(world, level), level.IsBoatLevel ? BoatDevKeys : DevKeys);
     }
 
     public static void Build(World world, SwimSortLevel level)

@@ -31,9 +31,6 @@ public sealed class hexbattlePlayer : Behaviour
     private const float AimSpeed = 5f;
     private const float NextStackDelay = 1.5f;
 
-    private static readonly string[] NextScenes =
-        { "hex battle2", "hex battle3", "hex battle4", "hex battle5", "hex battle6", "hex battle7", "hex battle8" };
-
     public bool isCastleThere;
     public bool done;
     public int level;
@@ -185,7 +182,7 @@ public sealed class hexbattlePlayer : Behaviour
     }
 
     /// <summary>Follows the chain by the level read at load; from the ninth on, the last scene replays.</summary>
-    public void next() => World.LoadScene(level is >= 1 and <= 7 ? NextScenes[level - 1] : "hex battle9");
+    public void next() => World.LoadScene(HexBattleGame.SceneAfter(level));
 
     public void restart() => World.LoadScene(World.ActiveSceneName);
 

@@ -614,7 +614,7 @@ public sealed class marketController : Behaviour
     public void goToNext()
     {
         World.Sdk.NotifyLevelCompleted(World.Sdk.GetApi(), LevelType.Regular, level, null, "");
-        World.LoadScene("market2");
+        World.LoadScene(MarketGame.NextLevelScene);
     }
 
     // ---- customers --------------------------------------------------------------------------

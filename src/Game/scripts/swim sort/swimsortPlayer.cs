@@ -24,8 +24,6 @@ public sealed class swimsortPlayer : Behaviour
     private const float QueueStepSeconds = 1.5f;
     private const float FailConfirmSeconds = 5f;
 
-    private static readonly string[] NextLevels = { "swim sort2", "swim sort3", "swim sort4", "swim sort5", "swim sort6", "swim sort7" };
-    private static readonly string[] BoatStages = { "swim sort boat", "swim sort boat2", "swim sort boat3", "swim sort boat4" };
 
     public bool hasBegun;
     public bool isWoman;
@@ -177,10 +175,9 @@ public sealed class swimsortPlayer : Behaviour
     public void checkWin()
     {
         if (allGuysTotal.Count != 0 || done) return;
-        if (level >= 7)
+        if (level >= SwimSortGame.FirstBoatLevel)
         {
-            int stage = level <= 10 ? level - 7 : 2 + Random.Range(0, 2);
-            SwimSortChain.Load(World, BoatStages[stage]);
+            SwimSortGame.Load(World, SwimSortGame.BoatStageAfter(level, Random));
             return;
         }
         done = true;
@@ -213,10 +210,10 @@ public sealed class swimsortPlayer : Behaviour
 
     public void next()
     {
-        if (level is >= 1 and <= 6) SwimSortChain.Load(World, NextLevels[level - 1]);
+        if (SwimSortGame.LevelAfter(level) is { } scene) SwimSortGame.Load(World, scene);
     }
 
-    public void restart() => SwimSortChain.Load(World, World.ActiveSceneName);
+    public void restart() => SwimSortGame.Load(World, World.ActiveSceneName);
 
     public void closeTut()
     {
