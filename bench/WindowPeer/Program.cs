@@ -31,7 +31,7 @@ if (!scenes.Contains(scene))
 var data = Directory.CreateTempSubdirectory("pocket-arcade-peer");
 try
 {
-    using var host = new HeadlessHost(new WorldOptions
+    using var host = new WorldHost(new WorldOptions
     {
         Scenes = scenes,
         DataDirectory = data.FullName,

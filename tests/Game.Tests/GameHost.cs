@@ -14,10 +14,10 @@ public sealed class GameHost : IDisposable
     {
         if (seed_preferences != null) SeedPreferences(family, seed_preferences);
         Warnings = new StringWriter();
-        Host = new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
+        Host = new WorldHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
     }
 
-    public HeadlessHost Host { get; }
+    public WorldHost Host { get; }
     public World World => Host.World;
     public string DataDirectory => folder.Path;
     public StringWriter Warnings { get; }
@@ -31,10 +31,10 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>A second run on the same data folder, as after quitting and starting again.</summary>
-    public HeadlessHost Restart(SceneRegistry? scenes = null)
+    public WorldHost Restart(SceneRegistry? scenes = null)
     {
         Host.Dispose();
-        return new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
+        return new WorldHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
     }
 
     public void Dispose()

@@ -57,7 +57,7 @@ public static class WindowHost
 
     private static RunOutcome Play(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, TextWriter stderr)
     {
-        using var host = new HeadlessHost(new WorldOptions
+        using var host = new WorldHost(new WorldOptions
         {
             Scenes = options.Scenes,
             DataDirectory = options.DataDirectory,

@@ -24,7 +24,7 @@ public sealed class PreferencesShelfTests
         foreach (var (scene, family) in new[] { ("start", SceneRegistry.NoFamily), ("shop", "shop"), ("sort", "sorting"), ("swim", "pool"), ("boat", "pool") })
             scenes.Register(scene, family, w => w.Create("writer").AddComponent<LevelWriter>());
         var storage = new MemoryStorage();
-        using var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null, RootFamily = "shop" });
+        using var host = new WorldHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null, RootFamily = "shop" });
 
         int Visit(string scene)
         {

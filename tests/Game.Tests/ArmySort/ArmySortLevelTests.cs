@@ -25,7 +25,7 @@ public sealed class ArmySortLevelTests
         int vehicles = table.Player.vehicles.Count;
         table.Play(Solutions[scene].Split(' '));
 
-        table.Host.RunUntil(() => table.Host.Find("winPanel").ActiveSelf, 5f).Should().BeTrue("the last vehicle has left");
+        table.Host.RunUntil(() => table.Host.Find("winPanel").ActiveSelf, 5f, "the last vehicle has left");
         table.Player.vehicles.Should().BeEmpty();
         table.World.Scene.AllObjects().Count(o => o.Name.StartsWith("guy_", StringComparison.Ordinal) && o.ActiveSelf).Should().Be(0, "every soldier boarded");
         table.Player.waitingGuns.Should().BeEmpty();

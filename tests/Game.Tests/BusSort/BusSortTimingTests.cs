@@ -49,7 +49,7 @@ public sealed class BusSortTimingTests
             for (int i = 0; i < 9; i++)
             {
                 if (bus.guys[i].ActiveSelf && shownAt[i] == 0) shownAt[i] = park.World.Time.Time;
-                if (bus.guys[i].LocalScale != BusPark.BaseScale) bigFor[i] += HeadlessHost.FrameSeconds;
+                if (bus.guys[i].LocalScale != BusPark.BaseScale) bigFor[i] += WorldHost.FrameSeconds;
             }
         }
 
@@ -79,7 +79,7 @@ public sealed class BusSortTimingTests
             park.Host.Key("2");
             park.Host.RunSeconds(0.1f);
             park.Host.Key("2");
-            park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+            park.Host.RunUntil(park.Settled, 5f);
             (park.Bus("bus").guyCount, park.Bus("bus2").guyCount, park.Bus("bus").guysToSendCount).Should().Be((3, 6, 0), "a second chain shares the counters");
         }
         using (var park = new BusPark())

@@ -63,7 +63,7 @@ internal sealed class HexBattleTable : IDisposable
     public hexbattleHexparent Stack(string name) => Host.Get<hexbattleHexparent>(name);
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public hexbattlePlayer Player => Host.Get<hexbattlePlayer>(nameof(hexbattlePlayer));
 

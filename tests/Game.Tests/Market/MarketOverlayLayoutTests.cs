@@ -60,11 +60,11 @@ public sealed class MarketOverlayLayoutTests
         var host = game.Host;
         var next = host.Find("nextLevelButtonObj");
         var clean = host.Find("garbageCleaningButtonObj");
-        host.RunUntil(() => next.ActiveInHierarchy && clean.ActiveInHierarchy, 15f).Should().BeTrue("both are offered");
+        host.RunUntil(() => next.ActiveInHierarchy && clean.ActiveInHierarchy, 15f, "both are offered");
         OverlappingButtons(host).Should().BeEmpty("a tap meant to clean up must not buy the next level");
     }
 
-    private static IEnumerable<string> OverlappingButtons(HeadlessHost host)
+    private static IEnumerable<string> OverlappingButtons(WorldHost host)
     {
         var buttons = Shown<UiButton>(host).ToList();
         for (int i = 0; i < buttons.Count; i++)
@@ -74,7 +74,7 @@ public sealed class MarketOverlayLayoutTests
     }
 
     /// <summary>The scene's own overlay elements of a kind that a player sees now, the hub's left out.</summary>
-    private static IEnumerable<T> Shown<T>(HeadlessHost host) where T : UiElement
+    private static IEnumerable<T> Shown<T>(WorldHost host) where T : UiElement
     {
         var hub = host.Find(ArcadeHubOverlay.ObjectName);
         return host.World.Scene.AllObjects()

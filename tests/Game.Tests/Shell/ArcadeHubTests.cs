@@ -9,7 +9,7 @@ namespace PocketArcade.Game.Tests.Shell;
 
 public sealed class ArcadeHubTests
 {
-    private static arcadeHub Hub(HeadlessHost host) => host.Get<arcadeHub>("arcadeHub");
+    private static arcadeHub Hub(WorldHost host) => host.Get<arcadeHub>("arcadeHub");
 
     /// <summary>The market and army sort only: every other mini-game is "coming soon" here, whatever the build holds.</summary>
     private static SceneRegistry MarketAndArmySort()

@@ -22,7 +22,7 @@ internal abstract class SwimSortStage : IDisposable
     }
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public int Stored(string key) => World.Preferences.GetInt(key, -1);
     public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };
