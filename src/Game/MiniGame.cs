@@ -20,6 +20,9 @@ public sealed class MiniGame
 
     public string Name { get; }
 
+    /// <summary>The name as a heading: its first letter capital ("Army sort").</summary>
+    public string Title => char.ToUpperInvariant(Name[0]) + Name[1..];
+
     /// <summary>The scene family whose preferences store holds its progress (boat sort keeps swim sort's).</summary>
     public string Family { get; init; }
 

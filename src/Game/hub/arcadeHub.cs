@@ -166,7 +166,7 @@ public sealed class arcadeHub : Behaviour
             names.Add(game.Name);
             progress.Add(text);
             canChoose.Add(built);
-            ArcadeHubOverlay.ShowEntry(entry, text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
+            entry.Show(text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
         }
     }
 
@@ -183,10 +183,46 @@ public sealed class arcadeHub : Behaviour
         if (howTo.Length == 0) Pause();
         howTo = game.Name;
         HubStore.SetInt(SeenPrefix + game.Name, 1);
-        ArcadeHubOverlay.FillHowTo(this, game);
+        FillHowTo(game);
         howToCard!.SetActive(true);
         howToCard.SetAsLastSibling();
         Owner.SetAsLastSibling();
+    }
+
+    /// <summary>Writes a mini-game's card.</summary>
+    private void FillHowTo(MiniGame game)
+    {
+        howToTitle!.Text = game.Title;
+        for (int i = 0; i < howToLines.Count; i++)
+        {
+            bool has = i < game.HowTo.Count;
+            howToLines[i].Text = has ? Wrap(game.HowTo[i], HowToLineChars) : "";
+            howToIcons[i].Owner.SetActive(has);
+            if (!has) continue;
+            howToIcons[i].Sprite = i < game.HowToIcons.Count ? game.HowToIcons[i] : SpriteShape.Circle;
+            howToIcons[i].Color = game.Color;
+        }
+    }
+
+    /// <summary>About as many letters as a how-to line holds at its font size; the text layer does not wrap.</summary>
+    private const int HowToLineChars = 27;
+
+    /// <summary>Breaks a line at spaces into lines of at most <paramref name="width"/> letters (a longer word stands alone).</summary>
+    private static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return string.Join('\n', lines);
     }
 
     public void closeHowTo()

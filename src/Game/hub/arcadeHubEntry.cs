@@ -11,4 +11,13 @@ public sealed class arcadeHubEntry : Behaviour
     public void choose() => hub!.Choose(game);
 
     public void startOver() => hub!.AskStartOver(game);
+
+    /// <summary>Writes a row's progress and shows what may be pressed.</summary>
+    public void Show(string progress, bool canChoose, bool canStartOver)
+    {
+        var o = Owner;
+        o.GetComponent<UiButton>()!.Interactable = canChoose;
+        o.FindChild("progress")!.GetComponent<UiText>()!.Text = progress;
+        o.FindChild("startOver")!.SetActive(canStartOver);
+    }
 }
