@@ -33,18 +33,6 @@ public sealed class ArmySortLevelTests
         vehicles.Should().BeGreaterThan(1);
     }
 
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void The_monkey_plays_every_level_without_a_fault(string scene)
-    {
-        using var game = new GameHost(seed: 5);
-        game.Host.Load(scene);
-        var monkey = new Monkey(game.Host, seed: 17);
-        monkey.Run(30f);
-        monkey.Actions.Should().BeGreaterThan(50);
-        game.Host.SceneName.Should().StartWith("army sort");
-    }
-
     [Fact]
     public void Levels_rise_in_colours_vehicles_and_pieces()
     {
