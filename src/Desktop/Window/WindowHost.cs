@@ -38,6 +38,7 @@ public static class WindowHost
             return RunOutcome.BadInput.ExitCode();
         }
         if (options.Size == null) FitScreen();
+        SetIcon();
         // The game reads Escape itself; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         var stats = FrameStats.Requested ? new FrameStats() : null;
@@ -53,6 +54,17 @@ public static class WindowHost
             audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>The window's icon, shipped with the program; a build without it keeps the system's.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "pocket-arcade.png");
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     private static RunOutcome Play(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, TextWriter stderr)
