@@ -42,13 +42,15 @@ public static class CommandLine
           --headless          run without a window, at exactly 60 frames a second of game time
           --script FILE       play a script of player actions and checks (headless unless --window)
           --window            with --script: play the script in the window, so its screenshots are real
+          --dev               the development keys and buttons (captures, cheats, "finish", "sail all") in the
+                              window; scripts, headless runs and the monkey always have them
           --monkey SECONDS    play at random for SECONDS of game time (headless; --seed replays a run)
           --version           print the version and exit
           --help              print this help and exit
 
         keys: the left mouse button is the finger (tap, hold, drag); Esc opens and closes the arcade hub,
           the menu of every mini-game (also the button in the top right corner); the arrow keys push the
-          on-screen joystick; p saves a screen capture and r restarts the level where a mini-game has them;
+          on-screen joystick; with --dev, p saves a screen capture and each mini-game's development keys work;
           the README lists each mini-game's own keys.
 
         data folder: $XDG_DATA_HOME/pocket-arcade, else ~/.local/share/pocket-arcade. The market keeps
@@ -99,7 +101,9 @@ public static class CommandLine
         if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
         if (o.Headless) return RunHeadless(o, scenes, dataDir, script, stdout, stderr);
         return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
-            o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script));
+            o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script,
+            // A script plays with every key it uses today, as a headless run does.
+            DevTools: o.Dev || script != null));
     }
 
     private static int BadInput(TextWriter stderr, string message)
@@ -181,7 +185,7 @@ public static class CommandLine
     private sealed class Options
     {
         public string Scene = GameCatalog.StartScene;
-        public bool Headless, ListScenes, Names, Help, Version, Window;
+        public bool Headless, ListScenes, Names, Help, Version, Window, Dev;
         public int? Frames;
         public string? DataDir, Script, Screenshot;
         public int Seed = 1;
@@ -227,6 +231,7 @@ public static class CommandLine
                 case "--screenshot": o.Screenshot = System.IO.Path.GetFullPath(Path("a file")); break;
                 case "--headless": o.Headless = true; break;
                 case "--window": o.Window = true; break;
+                case "--dev": o.Dev = true; break;
                 case "--script": o.Script = Path("a file"); break;
                 case "--monkey":
                     {

@@ -10,11 +10,21 @@ public sealed class GameHost : IDisposable
 
     /// <param name="seed_preferences">Writes a save before the game starts, into the store of <paramref name="family"/>.</param>
     /// <param name="family">The mini-game whose store is seeded (<see cref="SceneRegistry.NoFamily"/>: the root store).</param>
-    public GameHost(SceneRegistry? scenes = null, int seed = 1, Action<PreferencesStore>? seed_preferences = null, string family = SceneRegistry.NoFamily)
+    /// <param name="devTools">Whether the development keys and buttons work, as in the window with --dev (on, as every script and the monkey have them).</param>
+    public GameHost(SceneRegistry? scenes = null, int seed = 1, Action<PreferencesStore>? seed_preferences = null, string family = SceneRegistry.NoFamily,
+        bool devTools = true)
     {
         if (seed_preferences != null) SeedPreferences(family, seed_preferences);
         Warnings = new StringWriter();
-        Host = new WorldHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
+        Host = new WorldHost(new WorldOptions
+        {
+            Scenes = scenes ?? GameCatalog.CreateScenes(),
+            DataDirectory = DataDirectory,
+            Seed = seed,
+            Warnings = Warnings,
+            RootFamily = GameCatalog.RootFamily,
+            DevTools = devTools,
+        });
     }
 
     public WorldHost Host { get; }

@@ -78,6 +78,7 @@ public static class WindowHost
             ScreenHeight = Raylib.GetScreenHeight(),
             Warnings = stderr,
             RootFamily = GameCatalog.RootFamily,
+            DevTools = options.DevTools,
             Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
         });
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

@@ -7,6 +7,7 @@ namespace PocketArcade.Desktop.Window;
 /// <param name="ScreenshotPath">When set, frame <paramref name="Frames"/> is written there as PNG and the program exits.</param>
 /// <param name="Frames">When set, the window closes after this many frames.</param>
 /// <param name="Script">When set, the script plays the game in the window at fixed 1/60 s frames, and its screenshots are real.</param>
+/// <param name="DevTools">Whether the development keys and buttons work (<see cref="WorldOptions.DevTools"/>).</param>
 public sealed record WindowRunOptions(
     SceneRegistry Scenes,
     string DataDirectory,
@@ -16,4 +17,5 @@ public sealed record WindowRunOptions(
     string? ScreenshotPath,
     int? Frames,
     string? ScriptPath = null,
-    IReadOnlyList<ScriptCommand>? Script = null);
+    IReadOnlyList<ScriptCommand>? Script = null,
+    bool DevTools = false);

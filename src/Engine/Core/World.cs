@@ -25,6 +25,7 @@ public sealed class World
         Scenes = options.Scenes;
         DataDirectory = options.DataDirectory;
         Warnings = options.Warnings ?? Console.Error;
+        devTools = options.DevTools;
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Random = new GameRandom(options.Seed);
@@ -45,6 +46,26 @@ public sealed class World
     public Scene Scene { get; } = new();
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
+
+    private bool devTools;
+
+    /// <summary>
+    /// Whether the development keys and buttons work. Off, the running scene's development-only keys never
+    /// reach its behaviours (see <see cref="SceneRegistry.MarkPlayerKeys"/>), and builders leave the
+    /// development buttons out of the scenes they build from then on.
+    /// </summary>
+    public bool DevTools
+    {
+        get => devTools;
+        set
+        {
+            devTools = value;
+            RefuseDevelopmentKeys();
+        }
+    }
+
+    private void RefuseDevelopmentKeys() =>
+        Input.Refuse(devTools ? Array.Empty<string>() : Scenes.DevelopmentOnlyKeys(Scene.Name));
     public GameRandom Random { get; }
     /// <summary>The running scene's mini-game's store; the scene's family picks it when the scene loads.</summary>
     public PreferencesStore Preferences => PreferencesShelf.Current;
@@ -400,6 +421,7 @@ public sealed class World
         Time.TimeScale = 1f;
         PreferencesShelf.Select(Scenes.FamilyOf(name));
         Scene.Name = name;
+        RefuseDevelopmentKeys();
         sceneEnded = false;
         building = true;
         try

@@ -23,6 +23,12 @@ public sealed class WorldOptions
     /// </summary>
     public string RootFamily { get; init; } = SceneRegistry.NoFamily;
 
+    /// <summary>
+    /// Whether development keys and buttons (captures, cheats, "finish") work. On by default, so tests,
+    /// scripts, the monkey and the bench keep every key; the window turns them off unless asked for them.
+    /// </summary>
+    public bool DevTools { get; init; } = true;
+
     /// <summary>Where preferences files live; the data folder when none is given.</summary>
     public IPreferencesStorage? Storage { get; init; }
 

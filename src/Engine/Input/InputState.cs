@@ -11,6 +11,7 @@ public sealed class InputState
 {
     private readonly HashSet<string> keysHeld = new(StringComparer.Ordinal);
     private readonly HashSet<string> keysDown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> refused = new(StringComparer.Ordinal);
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerHeld { get; private set; }
@@ -52,9 +53,23 @@ public sealed class InputState
         PointerHeld = false;
     }
 
+    /// <summary>A press of a key the world refuses (a development key while those are off) never arrives.</summary>
     public void PressKey(string key)
     {
+        if (refused.Contains(key)) return;
         if (keysHeld.Add(key)) keysDown.Add(key);
+    }
+
+    /// <summary>Replaces the keys whose presses are dropped; a refused key that is held lets go.</summary>
+    internal void Refuse(IEnumerable<string> keys)
+    {
+        refused.Clear();
+        foreach (var key in keys)
+        {
+            refused.Add(key);
+            keysHeld.Remove(key);
+            keysDown.Remove(key);
+        }
     }
 
     public void ReleaseKey(string key) => keysHeld.Remove(key);

@@ -59,6 +59,24 @@ public sealed class SceneRegistry
         resetKeys[name] = devKeys;
     }
 
+    private readonly Dictionary<string, string[]> playerKeys = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Names the keys of a scene that only do what one of its on-screen controls does (a strip button's
+    /// shortcut), so they work with the development tools off; every other key it reads is a development key.
+    /// </summary>
+    public void MarkPlayerKeys(string name, params string[] keys)
+    {
+        Require(name);
+        playerKeys[name] = keys;
+    }
+
+    /// <summary>The keys of a scene that are shortcuts of its controls; none unless marked.</summary>
+    public IReadOnlyList<string> PlayerKeys(string name) => playerKeys.TryGetValue(name, out var k) ? k : Array.Empty<string>();
+
+    /// <summary>The keys of a scene that work only with the development tools on: those it reads, less its player keys.</summary>
+    public IEnumerable<string> DevelopmentOnlyKeys(string name) => DevKeys(name).Except(PlayerKeys(name), StringComparer.Ordinal);
+
     /// <summary>The development keys of a scene that throw progress away; none unless marked.</summary>
     public IReadOnlyList<string> ResetKeys(string name) => resetKeys.TryGetValue(name, out var k) ? k : Array.Empty<string>();
 

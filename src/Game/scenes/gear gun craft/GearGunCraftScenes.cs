@@ -10,5 +10,7 @@ public static class GearGunCraftScenes
     {
         scenes.Register(GearGunCraftGame.Runner, GearGunCraftGame.Family, GearRunScene.Build, "p", "a");
         scenes.Register(GearGunCraftGame.Workshop, GearGunCraftGame.Family, GearWorkshopScene.Build, "p", "q", "w", "e", "r");
+        // The strip's Add gear, Merge, Scope and Bipod.
+        scenes.MarkPlayerKeys(GearGunCraftGame.Workshop, "q", "w", "e", "r");
     }
 }

@@ -17,7 +17,11 @@ public static class HexBattleScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in HexBattleLevels.All)
+        {
             scenes.Register(level.SceneName, HexBattleGame.Family, world => Build(world, level), DevKeys);
+            // The strip's Throw.
+            scenes.MarkPlayerKeys(level.SceneName, "a");
+        }
     }
 
     public static void Build(World world, HexBattleLevel level)

@@ -15,7 +15,11 @@ public static class MergeArmyRunScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var run in MergeArmyRunLevels.Runs)
+        {
             scenes.Register(run.SceneName, MergeArmyRunGame.Family, world => MergeArmyRunRunScene.Build(world, run), RunKeys);
+            // The menu's Start.
+            scenes.MarkPlayerKeys(run.SceneName, "z");
+        }
         foreach (var b in MergeArmyRunLevels.Bases)
             scenes.Register(b.SceneName, MergeArmyRunGame.Family, world => MergeArmyRunBaseScene.Build(world, b), BaseKeys);
     }

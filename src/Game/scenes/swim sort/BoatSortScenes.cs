@@ -20,7 +20,11 @@ public static class BoatSortScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in BoatSortLevels.All)
+        {
             scenes.Register(level.SceneName, SwimSortGame.Family, world => Build(world, level), DevKeys);
+            // The strip's Restart.
+            scenes.MarkPlayerKeys(level.SceneName, "r");
+        }
     }
 
     public static void Build(World world, BoatSortLevel level)
@@ -58,6 +62,7 @@ public static class BoatSortScenes
         BuildOverlay(world, controller, level);
         var dev = controllerObj.AddComponent<BoatSortDevButtons>();
         ControlStrip.AddButton(world, "restartControl", "Restart", controller, nameof(swimsortBoatsortController.reload));
+        if (!world.DevTools) return;
         ControlStrip.AddButton(world, "captureControl", "Capture", dev, nameof(BoatSortDevButtons.capture));
         ControlStrip.AddButton(world, "devControl", "Dev", dev, nameof(BoatSortDevButtons.toggleDev));
         var devPanel = world.Create("devPanel");

@@ -22,7 +22,11 @@ public static class SwimSortScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in SwimSortLevels.All)
+        {
             scenes.Register(level.SceneName, SwimSortGame.Family, world => Build(world, level), level.IsBoatLevel ? BoatDevKeys : DevKeys);
+            // The strip's Restart.
+            scenes.MarkPlayerKeys(level.SceneName, "r");
+        }
     }
 
     public static void Build(World world, SwimSortLevel level)
@@ -226,6 +230,7 @@ public static class SwimSortScenes
         var player = playerObj.GetComponent<swimsortPlayer>()!;
         var dev = playerObj.AddComponent<SwimSortDevButtons>();
         ControlStrip.AddButton(world, "restartControl", "Restart", player, nameof(swimsortPlayer.restart));
+        if (!world.DevTools) return;
         ControlStrip.AddButton(world, "captureControl", "Capture", dev, nameof(SwimSortDevButtons.capture));
         ControlStrip.AddButton(world, "devControl", "Dev", dev, nameof(SwimSortDevButtons.toggleDev));
         dev.devPanel = DevPanel(world, dev, level.IsBoatLevel);
