@@ -54,6 +54,8 @@ public static class MiniGames
                 "4 brings the yellow bus in; Q hops its blue riders over; W lets the blue bus go.",
             ],
             HowToIcons = [SpriteShape.Arrow, SpriteShape.Circle, SpriteShape.Restart],
+            // The story has one ending; the record says it was reached.
+            BestText = _ => "finished: all aboard",
             Color = new(0.95f, 0.8f, 0.2f),
         },
         new("swim sort")
@@ -161,6 +163,9 @@ public static class MiniGames
                 "Drag soldiers about; Merge and Merge 2 make two into a stronger one.",
             ],
             HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
+            // The record is the fastest clear of the field, in seconds of play.
+            BestText = seconds => "field cleared in " + Shell.ArcadeRecords.Clock(seconds),
+            LowestIsBest = true,
             Color = new(0.55f, 0.4f, 0.25f),
         },
         new("gear gun craft")
@@ -174,6 +179,8 @@ public static class MiniGames
                 "In the workshop, drag parts; Add gear, Merge, then Scope or Bipod.",
             ],
             HowToIcons = [SpriteShape.Arrow, SpriteShape.Splat, SpriteShape.Star],
+            // The record is the highest gate value a run has shot up to.
+            BestText = value => "best gate " + SignedNumberText.Tenths(value),
             Color = new(0.5f, 0.55f, 0.6f),
         },
     ];
