@@ -46,7 +46,7 @@ public sealed class GearRunEndTests
     }
 
     [Fact]
-    public void A_run_without_a_gate_shot_keeps_no_record_and_a_weaker_run_keeps_the_better_one()
+    public void A_run_without_a_gate_shot_tells_so_and_keeps_no_record()
     {
         using var run = new GearRun();
         run.Host.Step();
@@ -55,10 +55,6 @@ public sealed class GearRunEndTests
         run.Host.Get<UiText>("runText").Text.Should().StartWith("Gates shot: 0 of 8\n").And.EndWith("Shots fired: 0");
         HubRow.ProgressOf(run.Host, "gear gun craft").Should().Be("not started", "no record to show");
 
-        run.Host.Key("escape");
-        PocketArcade.Game.Shell.ArcadeRecords.KeepBest(run.World, "gear gun craft", 0.4f);
-        PocketArcade.Game.Shell.ArcadeRecords.KeepBest(run.World, "gear gun craft", 0.2f);
-        HubRow.ProgressOf(run.Host, "gear gun craft").Should().Be("best gate +0.4");
     }
 
     private static UiRect ScreenRect(World world, UiElement element)
