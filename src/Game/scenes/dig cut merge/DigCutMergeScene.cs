@@ -64,7 +64,7 @@ public static class DigCutMergeScene
         var all = world.Scene.AllObjects().ToList();
         progress.trees = all.Select(o => o.GetComponent<digcutmergeTree>()).OfType<digcutmergeTree>().ToArray();
         progress.cubes = all.Select(o => o.GetComponent<digcutmergeCube>()).OfType<digcutmergeCube>().ToArray();
-        progress.counterText = SceneKit.Text(world, "counterText", null, SceneKit.TopLeft, new Vector2(420, 88), new Vector2(780, 80), "", 46f);
+        progress.counterText = SceneKit.Text(world, "counterText", null, SceneKit.TopLeft, new Vector2(400, 88), new Vector2(740, 80), "", 44f);
 
         var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -300), new Vector2(900, 160), "Field cleared!", 96f);
