@@ -14,6 +14,9 @@ public sealed class DigCutMergeEndTests
         var counter = field.Host.Get<UiText>("counterText");
         var panel = field.Host.Find("endPanel");
         counter.Text.Should().Be("Trees 12    Logs 0/16    Stone 48");
+        field.Host.Key("escape"); // a look at the hub: the clock stands still meanwhile
+        field.Host.RunSeconds(3f);
+        field.Host.Key("escape");
 
         var trees = field.Trees.ToList();
         field.Fell(trees[0]);
@@ -29,7 +32,7 @@ public sealed class DigCutMergeEndTests
         string time = PocketArcade.Game.Shell.ArcadeRecords.Clock(progress.elapsed);
         counter.Text.Should().Be($"Trees 0    Logs {field.PileShown}/16    Stone 0");
         field.Host.Get<UiText>("endText").Text.Should().Be($"Cleared in {time}\n{field.PileShown} logs on the pile");
-        progress.elapsed.Should().BeApproximately((float)field.World.Time.Time, 0.5f, "play time since the field opened");
+        progress.elapsed.Should().BeApproximately((float)field.World.Time.Time, 0.1f, "play time since the field opened, the pause not counted");
         field.World.Preferences.IsEmpty.Should().BeTrue("the field itself saves nothing");
 
         HubRow.ProgressOf(field.Host, "dig cut merge").Should().Be("field cleared in " + time);
