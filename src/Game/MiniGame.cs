@@ -47,6 +47,15 @@ public sealed class MiniGame
     /// <summary>How far the save has got ("Level 3 of 5", "$240"); none when it holds nothing to say.</summary>
     public Func<PreferencesStore, string?>? Progress { get; init; }
 
+    /// <summary>
+    /// How the hub words a best result the mini-game keeps in the hub's store (see
+    /// <see cref="Hub.ArcadeRecords"/>); none when it keeps none.
+    /// </summary>
+    public Func<float, string>? BestText { get; init; }
+
+    /// <summary>Whether a lower result beats a higher one (a time to clear the field).</summary>
+    public bool LowestIsBest { get; init; }
+
     /// <summary>Three short lines: what to tap, drag or hold, and what wins.</summary>
     public IReadOnlyList<string> HowTo { get; init; } = [];
 
@@ -67,10 +76,14 @@ public sealed class MiniGame
         return Levels[Math.Clamp(level, 1, Levels.Count) - 1];
     }
 
-    /// <summary>The progress text the hub shows: the mini-game's own, else "played" once opened, else "not started".</summary>
-    public string ProgressText(PreferencesStore store, bool played)
+    /// <summary>
+    /// The progress text the hub shows: the mini-game's own, else its best result, else "played" once
+    /// opened, else "not started".
+    /// </summary>
+    public string ProgressText(PreferencesStore store, bool played, float? best = null)
     {
         var text = Progress != null ? Progress(store) : DefaultProgress(store, played);
+        if (text == null && best is { } b && BestText != null) text = BestText(b);
         return text ?? (played ? "played" : "not started");
     }
 

@@ -138,6 +138,7 @@ public sealed class arcadeHub : Behaviour
         {
             hub.DeleteKey(SeenPrefix + g.Name);
             hub.DeleteKey(PlayedPrefix + g.Name);
+            hub.DeleteKey(ArcadeRecords.BestPrefix + g.Name);
         }
         // The running scene still holds the old progress and would save it again.
         if (Current?.Family == game.Family) World.LoadScene(game.SceneFor(store));
@@ -162,11 +163,12 @@ public sealed class arcadeHub : Behaviour
             var game = GameCatalog.Named(entry.game)!;
             bool built = World.Scenes.Contains(game.FirstScene);
             var store = World.PreferencesShelf.For(game.Family);
-            string text = built ? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0) : "coming soon";
+            var best = ArcadeRecords.Best(hub, game.Name);
+            string text = built ? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0, best) : "coming soon";
             names.Add(game.Name);
             progress.Add(text);
             canChoose.Add(built);
-            entry.Show(text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
+            entry.Show(text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0 || best != null));
         }
     }
 

@@ -87,7 +87,7 @@ public sealed class BusSortStoryTests
         foreach (var name in new[] { "bus", "bus2" })
         {
             var bus = park.Bus(name);
-            Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position).Should().BeLessThan(0.05f, name + " has left");
+            park.Host.RunUntil(() => Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position) < 0.05f, 12f, name + " has left");
         }
         park.Effects.Should().BeEmpty("each effect removed itself");
         park.World.Preferences.IsEmpty.Should().BeTrue("the park saves nothing");

@@ -20,6 +20,8 @@ public static class BusSortGame
             "4 brings the yellow bus in; Q hops its blue riders over; W lets the blue bus go.",
         ],
         HowToIcons = [SpriteShape.Arrow, SpriteShape.Circle, SpriteShape.Restart],
+        // The story has one ending; the record says it was reached.
+        BestText = _ => "finished: all aboard",
         Color = new(0.95f, 0.8f, 0.2f),
     };
 }

@@ -20,6 +20,9 @@ public static class DigCutMergeGame
             "Drag soldiers about; Merge and Merge 2 make two into a stronger one.",
         ],
         HowToIcons = [SpriteShape.Arrow, SpriteShape.Star, SpriteShape.Sword],
+        // The record is the fastest clear of the field, in seconds of play.
+        BestText = seconds => "field cleared in " + Hub.ArcadeRecords.Clock(seconds),
+        LowestIsBest = true,
         Color = new(0.55f, 0.4f, 0.25f),
     };
 }

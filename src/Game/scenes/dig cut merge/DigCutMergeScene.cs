@@ -8,7 +8,8 @@ namespace PocketArcade.Game.Scenes.DigCutMerge;
 /// "dig cut merge": an open field, built from <see cref="DigCutMergeField.Field"/>. The character walks on
 /// the joystick in the bottom third of the screen, its spinning blade fells trees and digs the stone block;
 /// soldiers above the zone are dragged with the pointer, and two merges are staged by keys and buttons.
-/// Nothing ends and nothing is saved; Restart plays it again.
+/// A counter tells what is left; once every tree and cube is gone the field is cleared, and Restart plays
+/// it again. The field itself saves nothing.
 /// </summary>
 public static class DigCutMergeScene
 {
@@ -57,6 +58,25 @@ public static class DigCutMergeScene
         ControlStrip.AddButton(world, "mergeButton", "Merge", player, nameof(digcutmergePlayer.merge)).Owner.AddComponent<MergeButton>().merged = player.a2;
         ControlStrip.AddButton(world, "merge2Button", "Merge 2", player, nameof(digcutmergePlayer.merge2)).Owner.AddComponent<MergeButton>().merged = player.a2B;
         ControlStrip.AddButton(world, "restartButton", "Restart", player, nameof(digcutmergePlayer.restart));
+        Progress(world, player);
+    }
+
+    /// <summary>The counter of what is left, at the top left clear of the hub's corner buttons, and the "Field cleared" panel.</summary>
+    private static void Progress(World world, digcutmergePlayer player)
+    {
+        var progress = world.Create("fieldProgress").AddComponent<FieldProgress>();
+        progress.player = player;
+        var all = world.Scene.AllObjects().ToList();
+        progress.trees = all.Select(o => o.GetComponent<digcutmergeTree>()).OfType<digcutmergeTree>().ToArray();
+        progress.cubes = all.Select(o => o.GetComponent<digcutmergeCube>()).OfType<digcutmergeCube>().ToArray();
+        progress.counterText = SceneKit.Text(world, "counterText", null, SceneKit.TopLeft, new Vector2(400, 88), new Vector2(740, 80), "", 44f);
+
+        var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -300), new Vector2(900, 160), "Field cleared!", 96f);
+        progress.endText = SceneKit.Text(world, "endText", panel.Owner, SceneKit.Center, new Vector2(0, -130), new Vector2(900, 150), "", 56f);
+        SceneKit.Button(world, "playAgainButton", panel.Owner, SceneKit.Center, new Vector2(0, 80), new Vector2(560, 170), "Restart",
+            progress, nameof(FieldProgress.restart), new Color(0.2f, 0.72f, 0.32f));
+        progress.endPanel = panel.Owner;
     }
 
     private static readonly string[] SoldierNames = { "a", "aB", "aC", "aD" };

@@ -25,6 +25,8 @@ public static class GearGunCraftGame
             "In the workshop, drag parts; Add gear, Merge, then Scope or Bipod.",
         ],
         HowToIcons = [SpriteShape.Arrow, SpriteShape.Splat, SpriteShape.Star],
+        // The record is the highest gate value a run has shot up to.
+        BestText = value => "best gate " + gearguncraftGate.ValueTexts.Tenths(value),
         Color = new(0.5f, 0.55f, 0.6f),
     };
 }

@@ -39,17 +39,20 @@ internal static class GearRunScene
         cameraObj.AddComponent<scrIdleArcadeCamera>().target = player.Owner;
 
         var decal = Decal(world);
+        var gates = new List<gearguncraftGate>();
         for (int row = 0; row < GearRunLayout.Gates.Length; row++)
         {
             var r = GearRunLayout.Gates[row];
-            Gate(world, new Vector3(-GearRunLayout.GateX, 0f, r.Z), r.Left, decal);
-            Gate(world, new Vector3(GearRunLayout.GateX, 0f, r.Z), r.Right, decal);
+            gates.Add(Gate(world, new Vector3(-GearRunLayout.GateX, 0f, r.Z), r.Left, decal));
+            gates.Add(Gate(world, new Vector3(GearRunLayout.GateX, 0f, r.Z), r.Right, decal));
         }
-        foreach (var at in GearRunLayout.Cylinders) Cylinder(world, at);
+        var cylinders = GearRunLayout.Cylinders.Select(at => Cylinder(world, at)).ToArray();
 
         var joystick = world.Create("joystick").AddComponent<Joystick>();
         player.joystick = joystick;
-        Flow(world, player, gun);
+        var flow = Flow(world, player, gun);
+        flow.gates = gates.ToArray();
+        flow.cylinders = cylinders;
     }
 
     private static void BuildGround(World world)
@@ -157,7 +160,7 @@ internal static class GearRunScene
     /// A gate over half the lane. Its see-through panel stands just beyond the gate's plane: marks land
     /// 0.01 in front of it, and see-through shapes are drawn before marks.
     /// </summary>
-    private static void Gate(World world, Vector3 at, float value, SceneObject decal)
+    private static gearguncraftGate Gate(World world, Vector3 at, float value, SceneObject decal)
     {
         var o = world.Create("gate");
         o.Position = at;
@@ -180,10 +183,11 @@ internal static class GearRunScene
         gate.value = value;
         gate.decalPrefab = decal;
         gate.valueText = label;
+        return gate;
     }
 
     /// <summary>A see-through cylinder with eight hidden bullet figures inside, and the volume at the lane's edge that ends its slide.</summary>
-    private static void Cylinder(World world, Vector3 at)
+    private static gearguncraftCylinder Cylinder(World world, Vector3 at)
     {
         const float height = 1.8f;
         var o = world.Create("cylinder");
@@ -211,9 +215,10 @@ internal static class GearRunScene
         cylinder.bullets = bullets;
 
         SceneKit.Trigger(world, "runOffStop", null, new Vector3(GearRunLayout.RunOffX, 1f, at.Z), new Vector3(1f, 2f, 3f), "trigger");
+        return cylinder;
     }
 
-    private static void Flow(World world, gearguncraftPlayer player, gearguncraftGun gun)
+    private static gearguncraftRunFlow Flow(World world, gearguncraftPlayer player, gearguncraftGun gun)
     {
         var o = world.Create("finishLine");
         o.Position = new Vector3(0f, 0f, GearRunLayout.FinishZ);
@@ -240,15 +245,21 @@ internal static class GearRunScene
         flow.startControls = start.Owner.Parent;
         flow.hint = SceneKit.Text(world, "hint", null, SceneKit.TopCenter, new Vector2(0, 160), new Vector2(900, 110), "Drag to steer", 64f).Owner;
         flow.endPanel = EndPanel(world, flow);
+        return flow;
     }
 
+    /// <summary>
+    /// The end panel keeps to the upper half of the screen, where the sky is: the camera stops with the finish
+    /// banner a little below the middle, and the buttons stand side by side above it.
+    /// </summary>
     private static SceneObject EndPanel(World world, gearguncraftRunFlow flow)
     {
         var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
-        SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(900, 160), "Run complete", 96f);
-        SceneKit.Button(world, "againButton", panel.Owner, SceneKit.Center, new Vector2(0, 20), new Vector2(560, 160), "Run again",
+        SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -640), new Vector2(900, 150), "Run complete", 96f);
+        flow.runText = SceneKit.Text(world, "runText", panel.Owner, SceneKit.Center, new Vector2(0, -420), new Vector2(960, 240), "", 54f);
+        SceneKit.Button(world, "againButton", panel.Owner, SceneKit.Center, new Vector2(-250, -170), new Vector2(460, 150), "Run again",
             flow, nameof(gearguncraftRunFlow.runAgain), new Color(0.2f, 0.72f, 0.32f));
-        SceneKit.Button(world, "workshopButton", panel.Owner, SceneKit.Center, new Vector2(0, 220), new Vector2(560, 160), "Workshop",
+        SceneKit.Button(world, "workshopButton", panel.Owner, SceneKit.Center, new Vector2(250, -170), new Vector2(460, 150), "Workshop",
             flow, nameof(gearguncraftRunFlow.openWorkshop));
         return panel.Owner;
     }

@@ -21,7 +21,7 @@ public sealed class gearguncraftGate : Behaviour
     /// A gate reaches +150 only after some two thousand hits, and one set far below zero so that it never
     /// pays starts near -100: every tenth between is kept ready, so a hit never builds a string.
     /// </summary>
-    private static readonly SignedNumberText ValueTexts = new(-150f, 150f);
+    public static readonly SignedNumberText ValueTexts = new(-150f, 150f);
 
     public bool canAnimate;
     public bool isNegative;

@@ -33,6 +33,9 @@ public sealed class gearguncraftGun : Behaviour
 
     public SceneObject? firePos;
 
+    /// <summary>Shots since the scene began, for the run's end panel.</summary>
+    public int shotsFired;
+
     // Flashes still lit, oldest first. Each "destroyFlash" is due 0.1 s after its own flash, and calls come
     // due in the order they were made, so each one puts out the oldest: two chains, or an interval under
     // 0.1 s, then leave no flash burning in front of the gun.
@@ -49,6 +52,7 @@ public sealed class gearguncraftGun : Behaviour
         int pitch = Random.Range(-10, 10);
         int yaw = Random.Range(-15, 15);
         var muzzle = firePos!.Position;
+        shotsFired++;
         var shot = Spawn(bullet, muzzle, Euler.ToRotation(new Vector3(aim.X + pitch, aim.Y + yaw, aim.Z)));
 
         var lit = Spawn(flash!, muzzle - new Vector3(0f, 0f, FlashSetBack), Euler.ToRotation(new Vector3(Random.Range(0f, 180f), 90f, 0f)));
