@@ -125,12 +125,14 @@ public sealed class HeadlessHost : IDisposable
 
     public void Tap(string query) => Tap(Find(query));
 
-    /// <summary>Taps an overlay element at its centre; it must be shown.</summary>
+    /// <summary>Taps an overlay element at its centre; it must be shown and past its tap guard (<see cref="UiElement.TapGuardSeconds"/>).</summary>
     public void TapUi(string query)
     {
         var obj = Find(query);
         var element = obj.GetComponent<UiElement>() ?? throw new HostException($"\"{query}\" is not an overlay element");
         if (!obj.ActiveInHierarchy) throw new HostException($"\"{query}\" is hidden");
+        // A player's tap there would do nothing; a script saying so beats one whose next line fails for no clear reason.
+        if (element.IsTapGuarded) throw new HostException($"\"{query}\" takes no tap yet: its panel has just been shown (wait {UiElement.EndPanelTapGuardSeconds} s after it shows)");
         TapScreen(World.UiLayout.ToScreen(element.Rect.Center));
     }
 

@@ -39,6 +39,7 @@ public sealed class ArmySortFlowTests
         table.Host.RunUntil(() => winPanel.ActiveSelf, 3f).Should().BeTrue();
         (table.World.Time.Time - filled).Should().BeApproximately(3.0, 0.05);
 
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be("army sort2");
         table.Host.Step();

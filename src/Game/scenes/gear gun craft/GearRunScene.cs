@@ -244,7 +244,7 @@ internal static class GearRunScene
 
     private static SceneObject EndPanel(World world, gearguncraftRunFlow flow)
     {
-        var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        var panel = SceneKit.EndPanel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(900, 160), "Run complete", 96f);
         SceneKit.Button(world, "againButton", panel.Owner, SceneKit.Center, new Vector2(0, 20), new Vector2(560, 160), "Run again",
             flow, nameof(gearguncraftRunFlow.runAgain), new Color(0.2f, 0.72f, 0.32f));
