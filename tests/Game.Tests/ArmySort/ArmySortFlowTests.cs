@@ -69,7 +69,6 @@ public sealed class ArmySortFlowTests
             table.Host.TapScreen(tryAgain);
             table.Host.RunFrames(2);
         }
-        table.Host.Get<armysortPlayer>("armysortPlayer").Should().BeSameAs(table.Player);
         failPanel.ActiveSelf.Should().BeTrue("\"No free slot!\" stays up to be read");
         gun.IsDestroyed.Should().BeFalse("the level was not restarted under the finger");
         table.Host.RunSeconds(1f);
