@@ -91,7 +91,11 @@ public sealed class MiniGame
     {
         // Opened but no level won yet is still the first level.
         if (Levels.Count == 0 || !(played || store.HasKey(LevelProgress.Key))) return null;
-        int level = Math.Clamp(store.GetInt(LevelProgress.Key, LevelProgress.Default), 1, Levels.Count);
+        int stored = store.GetInt(LevelProgress.Key, LevelProgress.Default);
+        // Past the last level the count goes on while the boards replay: "Level 5 of 5" would hide both.
+        if (stored > Levels.Count)
+            return string.Create(CultureInfo.CurrentCulture, $"All {Levels.Count} done · Level {stored} is a replay");
+        int level = Math.Max(stored, 1);
         return string.Create(CultureInfo.CurrentCulture, $"Level {level} of {Levels.Count}");
     }
 

@@ -40,12 +40,14 @@ public static class HostDriving
 
     public static void Tap(this WorldHost host, string query) => host.Tap(host.Find(query));
 
-    /// <summary>Taps an overlay element at its centre; it must be shown.</summary>
+    /// <summary>Taps an overlay element at its centre; it must be shown and past its tap guard (<see cref="UiElement.TapGuardSeconds"/>).</summary>
     public static void TapUi(this WorldHost host, string query)
     {
         var obj = host.Find(query);
         var element = obj.GetComponent<UiElement>() ?? throw new HostException($"\"{query}\" is not an overlay element");
         if (!obj.ActiveInHierarchy) throw new HostException($"\"{query}\" is hidden");
+        // A player's tap there would do nothing; a script saying so beats one whose next line fails for no clear reason.
+        if (element.IsTapGuarded) throw new HostException($"\"{query}\" takes no tap yet: its panel has just been shown (wait {UiElement.EndPanelTapGuardSeconds} s after it shows)");
         host.TapScreen(host.World.UiLayout.ToScreen(element.Rect.Center));
     }
 

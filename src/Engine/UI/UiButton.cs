@@ -2,7 +2,8 @@ namespace PocketArcade.Engine;
 
 /// <summary>
 /// An overlay control that calls a behaviour's method by name when tapped and interactable. A button that
-/// is not interactable is drawn greyed and swallows the tap without calling anything.
+/// is not interactable is drawn greyed and swallows the tap without calling anything; one inside a tap guard
+/// (a panel just shown) looks as usual and swallows it the same way.
 /// </summary>
 public sealed class UiButton : UiElement
 {
@@ -33,10 +34,13 @@ public sealed class UiButton : UiElement
         MethodName = methodName;
     }
 
-    /// <summary>What a tap does: call the bound method when interactable. Returns whether it was called.</summary>
+    /// <summary>
+    /// What a tap does: call the bound method when interactable and not inside a tap guard
+    /// (<see cref="UiElement.TapGuardSeconds"/>). Returns whether it was called.
+    /// </summary>
     public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled) return false;
+        if (!Interactable || !IsActiveAndEnabled || IsTapGuarded) return false;
         ClickCount++;
         if (Target != null && Target.Owner != null && !Target.Owner.IsDestroyed && MethodName.Length > 0)
             Target.BindMethod(MethodName)();

@@ -26,6 +26,42 @@ public abstract class UiElement : Component
     public SceneObject? PinnedTo;
     public Vector3 PinOffset;
 
+    /// <summary>How long an end panel (win, fail, result) stays deaf after it shows: long enough to read it.</summary>
+    public const float EndPanelTapGuardSeconds = 0.5f;
+
+    /// <summary>
+    /// Seconds of unscaled time, counted from the moment the element comes into view, during which no button
+    /// in it (itself or any below it) takes a tap: a finger still tapping the board must not press the
+    /// panel that just covered it. 0, the default, guards nothing. See <see cref="GuardAsEndPanel"/>.
+    /// </summary>
+    public float TapGuardSeconds;
+
+    /// <summary>Unscaled time when the element last came into view.</summary>
+    private double shownAt = double.NegativeInfinity;
+
+    /// <summary>Marks this element as an end panel: its buttons ignore taps for its first half second on screen.</summary>
+    public void GuardAsEndPanel() => TapGuardSeconds = EndPanelTapGuardSeconds;
+
+    internal override void OnActivationChanged(bool active)
+    {
+        if (active) shownAt = World.Time.UnscaledTime;
+    }
+
+    /// <summary>True while this element or an overlay element above it is inside its tap guard.</summary>
+    public bool IsTapGuarded
+    {
+        get
+        {
+            double now = World.Time.UnscaledTime;
+            for (var o = Owner; o != null; o = o.Parent)
+            {
+                var e = o == Owner ? this : o.GetComponent<UiElement>();
+                if (e != null && e.TapGuardSeconds > 0f && now - e.shownAt < e.TapGuardSeconds) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>
     /// False while the point the element is pinned to is behind the active camera, or its object is gone
     /// or hidden: such an element is neither drawn nor tapped. Always true for plain layout.

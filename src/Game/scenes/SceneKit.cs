@@ -157,6 +157,17 @@ public static class SceneKit
         return p;
     }
 
+    /// <summary>
+    /// A hidden full-screen end panel (win, fail, a run's result): a <see cref="Panel"/> whose buttons take no
+    /// tap in its first half second on screen, so taps meant for the board cannot press it unread.
+    /// </summary>
+    public static UiImage EndPanel(World world, string name, Color color)
+    {
+        var p = Panel(world, name, color);
+        p.GuardAsEndPanel();
+        return p;
+    }
+
     public static readonly Vector2 TopLeft = new(0, 0);
     public static readonly Vector2 TopCenter = new(0.5f, 0);
     public static readonly Vector2 TopRight = new(1, 0);

@@ -39,6 +39,7 @@ public sealed class ArmySortFlowTests
         table.Host.RunUntil(() => winPanel.ActiveSelf, 3f);
         (table.World.Time.Time - filled).Should().BeApproximately(3.0, 0.05);
 
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be("army sort2");
         table.Host.Step();
@@ -47,24 +48,55 @@ public sealed class ArmySortFlowTests
     }
 
     [Fact]
-    public void A_tap_with_every_slot_taken_shows_the_fail_panel_and_its_control_restarts()
+    public void A_tap_with_every_slot_taken_shows_the_fail_panel_which_a_fast_finger_cannot_dismiss_unread()
     {
         using var table = new ArmySortTable(FirstLevel);
-        table.Play(new[] { "guy_0_0", "gun_0_1", "guy_0_2", "guy_0_3", "guy_1_1", "gun_1_3", "guy_2_1" });
-        table.FullSlots.Should().Be(5);
-        var gun = table.Host.Find("gun_1_0");
+        var failPanel = table.Host.Find("failPanel");
+        table.Play(new[] { "guy_0_0", "guy_0_2", "guy_0_3" });
+        table.Host.Tap("gun_1_0");
+        table.Host.Tap("gun_1_2");
+        table.FullSlots.Should().Be(5, "two guns walking hold the last two slots");
+        failPanel.ActiveSelf.Should().BeFalse("pieces under way: the board can still move");
+        var gun = table.Host.Find("gun_1_3");
         var before = gun.Position;
 
         table.Host.Tap(gun);
-        table.Host.Find("failPanel").ActiveSelf.Should().BeTrue();
+        failPanel.ActiveSelf.Should().BeTrue();
+        // The finger goes on tapping, 68 ms apart, where "Try again" now lies over the board.
+        var tryAgain = table.World.UiLayout.ToScreen(table.Host.Get<UiElement>("failPanel/restartButton").Rect.Center);
+        for (int i = 0; i < 6; i++)
+        {
+            table.Host.TapScreen(tryAgain);
+            table.Host.RunFrames(2);
+        }
+        failPanel.ActiveSelf.Should().BeTrue("\"No free slot!\" stays up to be read");
+        gun.IsDestroyed.Should().BeFalse("the level was not restarted under the finger");
         table.Host.RunSeconds(1f);
         gun.Position.Should().Be(before, "the tapped piece stays on the board");
-        table.Gun("gun_1_0").curSlot.Should().BeNull();
+        table.Gun("gun_1_3").curSlot.Should().BeNull();
 
-        table.Host.TapUi("restartButton");
+        table.Host.TapScreen(tryAgain);
         table.Host.SceneName.Should().Be(FirstLevel);
+        gun.IsDestroyed.Should().BeTrue("Try again reloaded the level");
         table.Host.Find("failPanel").ActiveSelf.Should().BeFalse();
         table.FullSlots.Should().Be(0);
+    }
+
+    [Fact]
+    public void A_board_that_can_no_longer_move_shows_the_fail_panel_without_waiting_for_a_tap()
+    {
+        using var table = new ArmySortTable(FirstLevel);
+        var failPanel = table.Host.Find("failPanel");
+        // Blue soldiers (two armed) and two red ones hold the slots; every red gun is still on the board.
+        table.Play(new[] { "guy_0_0", "gun_0_1", "guy_0_2", "guy_0_3", "guy_1_1", "gun_1_3" });
+        failPanel.ActiveSelf.Should().BeFalse("a slot is free");
+        table.Host.Tap("guy_2_1");
+        table.Host.RunFrames(30);
+        failPanel.ActiveSelf.Should().BeFalse("the last soldier is still on his way");
+        table.Host.RunUntil(() => failPanel.ActiveSelf, 3f, "no pair can form any more");
+        table.FullSlots.Should().Be(5);
+        table.Player.waitingGuys.Should().HaveCount(5);
+        table.Guy("guy_2_1").curSlot.Should().NotBeNull("he reached his slot before the panel showed");
     }
 
     [Fact]

@@ -33,6 +33,38 @@ public sealed class ArmySortLevelTests
         vehicles.Should().BeGreaterThan(1);
     }
 
+    /// <summary>
+    /// Each front-row piece, with all its neighbours standing, is what a tap at it reaches, by a script's tap
+    /// and by a click on its drawn body, and walks to a slot: the pieces at the slots' ends included.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_front_row_piece_takes_a_tap_while_its_neighbours_stand(string scene)
+    {
+        int columns;
+        using (var look = new ArmySortTable(scene))
+            columns = look.World.Scene.AllObjects().Count(o => o.Name.StartsWith("guy_0_", StringComparison.Ordinal) || o.Name.StartsWith("gun_0_", StringComparison.Ordinal));
+        columns.Should().BeGreaterThanOrEqualTo(4);
+        for (int column = 0; column < columns; column++)
+            foreach (bool byPixel in new[] { false, true })
+            {
+                using var table = new ArmySortTable(scene);
+                table.Host.RunSeconds(0.5f);
+                var piece = table.World.Find($"guy_0_{column}") ?? table.Host.Find($"gun_0_{column}");
+                if (byPixel)
+                {
+                    var volume = piece.GetComponent<BoxVolume>()!;
+                    var body = piece.Position + new System.Numerics.Vector3(0, volume.Size.Y * 0.7f, 0);
+                    table.World.ActiveCamera!.WorldToScreen(body, table.World.ScreenWidth, table.World.ScreenHeight, out var pixel).Should().BeTrue();
+                    table.Host.TapScreen(pixel);
+                }
+                else table.Host.Tap(piece);
+                var slot = piece.GetComponent<PocketArcade.Game.ArmySort.armysortGuy>()?.curSlot ?? piece.GetComponent<PocketArcade.Game.ArmySort.armysortGun>()!.curSlot;
+                slot.Should().NotBeNull($"{piece.Name} of {scene} is tapped {(byPixel ? "by a click on it" : "by a script")}");
+                table.Host.RunUntil(() => System.Numerics.Vector3.Distance(piece.Position, slot!.Position) < 0.3f, 4f, $"{piece.Name} of {scene} walks to {slot!.Name}");
+            }
+    }
+
     [Fact]
     public void Levels_rise_in_colours_vehicles_and_pieces()
     {

@@ -53,6 +53,7 @@ public sealed class BusSortEndTests
 
         HubRow.ProgressOf(park.Host, "bus sort").Should().Be("finished: all aboard");
         park.Host.Key("escape");
+        park.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         park.Host.TapUi("playAgainButton");
         park.Host.Step();
         park.World.Find("endPanel")!.ActiveSelf.Should().BeFalse();

@@ -37,6 +37,7 @@ public sealed class DigCutMergeEndTests
 
         HubRow.ProgressOf(field.Host, "dig cut merge").Should().Be("field cleared in " + time);
         field.Host.Key("escape");
+        field.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         field.Host.TapUi("playAgainButton");
         field.Host.Step();
         field.Host.Get<UiText>("counterText").Text.Should().Be("Trees 12    Logs 0/16    Stone 48");

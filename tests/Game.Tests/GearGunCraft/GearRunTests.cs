@@ -54,6 +54,7 @@ public sealed class GearRunTests
 
         run.Player.done = true;
         run.Host.Find("endPanel").SetActive(true);
+        run.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         run.Host.TapUi("workshopButton");
         run.Host.SceneName.Should().Be("gear gun craft workshop");
         run.Host.Step();

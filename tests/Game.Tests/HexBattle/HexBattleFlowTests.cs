@@ -27,6 +27,7 @@ public sealed class HexBattleFlowTests
         new HexBattleBot(table).PlayToEnd(300).Should().BeTrue($"{scene} is won");
         table.World.Preferences.GetInt("level", 1).Should().Be(level + 1);
         table.World.Time.TimeScale.Should().Be(0, "the battle stops behind the win panel");
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be(next);
         table.Host.Step();
@@ -48,6 +49,7 @@ public sealed class HexBattleFlowTests
         table.World.Preferences.GetInt("level", 1).Should().Be(4);
         table.World.Time.TimeScale.Should().Be(0);
 
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("restartButton");
         table.Host.SceneName.Should().Be("hex battle4");
         table.Host.Step();
@@ -133,6 +135,7 @@ public sealed class HexBattleFlowTests
         table.Player.castleHp.Should().Be(10, "the rest of the row still applies");
         new HexBattleBot(table).PlayToEnd(300).Should().BeTrue();
         table.World.Preferences.GetInt("level", 1).Should().Be(5);
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be("hex battle5");
     }

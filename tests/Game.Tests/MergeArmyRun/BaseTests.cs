@@ -66,6 +66,7 @@ public sealed class BaseTests
         store.GetInt("enemyBaseStage", 0).Should().Be(1, "a loss keeps the stage");
         host.Get<UiText>("collectedMoneyText").Text.Should().StartWith("Looted: $");
         int left = tower.hp;
+        host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         host.TapUi("nextButton");
         host.SceneName.Should().Be("mergearmyrun3", "the run of the saved level follows a loss too");
 
@@ -121,6 +122,7 @@ public sealed class BaseTests
         host.Step();
         host.Find("tryAgainObj").ActiveSelf.Should().BeTrue();
         host.Find("tutObj").ActiveSelf.Should().BeFalse("its card would lie over the panel and its button under Next run");
+        host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         host.TapUi("nextButton");
         host.SceneName.Should().Be("mergearmyrun2");
     }
@@ -146,6 +148,7 @@ public sealed class BaseTests
         var loot = grid.Host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller").collectedMoney;
         loot.Should().BeGreaterThanOrEqualTo(100f, "the stage bonus is in the loot");
         grid.Host.Get<UiText>("collectedMoneyText").Text.Should().Be("Looted: " + MergeArmyRunKeys.Dollars(loot));
+        grid.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         grid.Host.TapUi("nextButton");
         grid.Host.SceneName.Should().Be("mergearmyrun2");
         grid.Host.Step();

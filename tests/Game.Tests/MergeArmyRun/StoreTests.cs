@@ -80,6 +80,7 @@ public sealed class StoreTests
         game.Host.Find("victoryObj").ActiveSelf.Should().BeTrue("ten riflemen and more take three towers of 900");
         store.GetInt("enemyBaseStage", 0).Should().Be(7);
         store.GetInt(MergeArmyRunKeys.TowerHpRemaining[2], 0).Should().Be(15000, "the next base has towers again");
+        game.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         game.Host.TapUi("nextButton");
         game.Host.SceneName.Should().BeOneOf("mergearmyrun", "mergearmyrun2", "mergearmyrun3");
     }

@@ -72,6 +72,23 @@ public sealed class ArcadeHubTests
         Hub(game.Host).howTo.Should().Be("army sort");
     }
 
+    [Theory]
+    [InlineData(6)]
+    [InlineData(9)]
+    public void Past_army_sorts_last_level_the_row_says_the_five_are_done_and_names_the_level_it_opens(int level)
+    {
+        using var game = new GameHost(MarketAndArmySort(), seed_preferences: p => p.SetInt("level", level), family: "army sort");
+        game.Host.Load("market");
+        game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        var text = Hub(game.Host).progress[Hub(game.Host).names.IndexOf("army sort")];
+        text.Should().Be($"All 5 done · Level {level} is a replay");
+        game.Host.Find("army sort/progress").GetComponent<UiText>()!.Text.Should().Be(text);
+
+        game.Host.TapUi("army sort");
+        game.Host.Step();
+        game.Host.Get<UiText>("levelText").Text.Should().Be($"Level {level}", "the level it opens is the one the row named");
+    }
+
     [Fact]
     public void The_how_to_card_shows_on_the_first_visit_only_and_again_from_the_question_button()
     {

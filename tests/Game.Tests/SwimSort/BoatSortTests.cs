@@ -54,12 +54,14 @@ public sealed class BoatSortTests
         table.Bumps.Should().Be(table.Level.Moves);
         table.Host.RunUntil(() => table.Shown("failPanel"), 2f, "the next fail check finds no move and nothing sailing");
         table.Stored("level").Should().Be(-1);
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("restartButton");
         table.Host.SceneName.Should().BeOneOf(restarts);
 
         using var won = new BoatSortTable(scene, seed);
         won.Controller.totalBoatCount = 0;
         won.Host.RunUntil(() => won.Shown("winPanel"), 8f);
+        won.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         won.Host.TapUi("nextButton");
         won.Host.SceneName.Should().BeOneOf(nexts);
     }

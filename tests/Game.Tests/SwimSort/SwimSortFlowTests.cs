@@ -33,6 +33,7 @@ public sealed class SwimSortFlowTests
         table.Shown("newfeaturePanel").Should().BeFalse("level 1 counts nothing toward the new feature");
         table.Player.allGuysTotal.Should().BeEmpty();
         table.Stored("level").Should().Be(2);
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be("swim sort2");
         table.Host.Step();
@@ -51,6 +52,7 @@ public sealed class SwimSortFlowTests
         using var table = new SwimSortTable(scene, seed: 3, level: level);
         table.PlayBot().Should().Be("win");
         table.Stored("level").Should().Be(level + 1);
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be(level == 6 ? "swim sort7" : "swim sort" + (level + 1));
     }
@@ -93,6 +95,7 @@ public sealed class SwimSortFlowTests
         table.Host.RunUntil(() => table.Shown("failPanel"), 6f);
         table.World.Time.Time.Should().BeApproximately(confirmedAt, 0.05, "the loss is confirmed 5 s after the check that found every slot full");
         table.Stored("level").Should().Be(2);
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("restartButton");
         table.Host.SceneName.Should().Be("swim sort2");
     }
@@ -142,6 +145,7 @@ public sealed class SwimSortFlowTests
             table.Host.RunUntil(() => boat.IsDestroyed, 6f);
         }
         table.Host.RunUntil(() => table.Shown("winPanel"), 3f);
+        table.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be("swim sort8");
         table.Host.Step();

@@ -127,7 +127,7 @@ public static class ArmySortScenes
 
     private static SceneObject EndPanel(World world, string name, string title, string buttonName, string label, Color buttonColor, Behaviour target, string method)
     {
-        var panel = SceneKit.Panel(world, name, new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        var panel = SceneKit.EndPanel(world, name, new Color(0.05f, 0.07f, 0.1f, 0.6f));
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -180), new Vector2(900, 160), title, 96f);
         SceneKit.Button(world, buttonName, panel.Owner, SceneKit.Center, new Vector2(0, 120), new Vector2(560, 170), label, target, method, buttonColor);
         return panel.Owner;

@@ -58,7 +58,7 @@ public static class BusSortScene
     /// <summary>The story's end: built as the other mini-games' end panels are, hidden until both buses have gone.</summary>
     private static SceneObject EndPanel(World world, bussortPlayer player)
     {
-        var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        var panel = SceneKit.EndPanel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(900, 160), "All aboard!", 96f);
         SceneKit.Text(world, "story", panel.Owner, SceneKit.Center, new Vector2(0, -100), new Vector2(900, 130), "Every passenger rides\nin a bus of their colour.", 48f);
         SceneKit.Button(world, "playAgainButton", panel.Owner, SceneKit.Center, new Vector2(0, 80), new Vector2(560, 170), "Replay",

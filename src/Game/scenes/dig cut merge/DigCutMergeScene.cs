@@ -71,7 +71,7 @@ public static class DigCutMergeScene
         progress.cubes = all.Select(o => o.GetComponent<digcutmergeCube>()).OfType<digcutmergeCube>().ToArray();
         progress.counterText = SceneKit.Text(world, "counterText", null, SceneKit.TopLeft, new Vector2(400, 88), new Vector2(740, 80), "", 44f);
 
-        var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        var panel = SceneKit.EndPanel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -300), new Vector2(900, 160), "Field cleared!", 96f);
         progress.endText = SceneKit.Text(world, "endText", panel.Owner, SceneKit.Center, new Vector2(0, -130), new Vector2(900, 150), "", 56f);
         SceneKit.Button(world, "playAgainButton", panel.Owner, SceneKit.Center, new Vector2(0, 80), new Vector2(560, 170), "Restart",

@@ -254,7 +254,7 @@ internal static class GearRunScene
     /// </summary>
     private static SceneObject EndPanel(World world, gearguncraftRunFlow flow)
     {
-        var panel = SceneKit.Panel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        var panel = SceneKit.EndPanel(world, "endPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, -640), new Vector2(900, 150), "Run complete", 96f);
         flow.runText = SceneKit.Text(world, "runText", panel.Owner, SceneKit.Center, new Vector2(0, -420), new Vector2(960, 240), "", 54f);
         SceneKit.Button(world, "againButton", panel.Owner, SceneKit.Center, new Vector2(-250, -170), new Vector2(460, 150), "Run again",

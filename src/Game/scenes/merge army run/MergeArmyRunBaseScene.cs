@@ -207,7 +207,7 @@ internal static class MergeArmyRunBaseScene
         heli.tutObj = MergeArmyRunPieces.Tutorial(world, heli, nameof(mergearmyrunHelicontroller.removeTut),
             "Drag to fly over the base.", "Push sideways to drop soldiers.", "Blue gates double them.");
 
-        var panel = SceneKit.Panel(world, "winTryPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
+        var panel = SceneKit.EndPanel(world, "winTryPanel", new Color(0.05f, 0.07f, 0.1f, 0.6f));
         heli.winTryPanel = panel.Owner;
         var victory = SceneKit.Text(world, "victoryObj", panel.Owner, SceneKit.Center, new Vector2(0, -260), new Vector2(900, 160), "Base destroyed!", 96f, new Color(1f, 0.86f, 0.25f));
         victory.Owner.SetActive(false);

@@ -30,7 +30,7 @@ internal static class SwimSortOverlay
     /// <summary>A hidden full-screen panel with a title and one button; <paramref name="buttonY"/> leaves room for what sits between.</summary>
     public static SceneObject EndPanel(World world, string name, Color backdrop, string title, string buttonName, string label, Color buttonColor, Behaviour target, string method, float titleY = -180, float buttonY = 120)
     {
-        var panel = SceneKit.Panel(world, name, backdrop);
+        var panel = SceneKit.EndPanel(world, name, backdrop);
         SceneKit.Text(world, "title", panel.Owner, SceneKit.Center, new Vector2(0, titleY), new Vector2(900, 150), title, 92f);
         SceneKit.Button(world, buttonName, panel.Owner, SceneKit.Center, new Vector2(0, buttonY), new Vector2(560, 170), label, target, method, buttonColor);
         return panel.Owner;

@@ -9,7 +9,8 @@ namespace PocketArcade.Game.ArmySort;
 /// <item>First frame: creates the waiting lists and shows the level read from the saved progress.</item>
 /// <item>While playing: a gun arriving runs the gun checks; a full vehicle starts a one-second queue step,
 /// at whose end the next vehicle takes over or, with none left, the level is won.</item>
-/// <item>A tap with every slot taken shows the fail panel; the panel's control restarts the level.</item>
+/// <item>A tap with every slot taken shows the fail panel, and so does a board that can no longer move: every
+/// slot held by pieces that can never pair, nothing under way. The panel's control restarts the level.</item>
 /// </list>
 /// </summary>
 public sealed class armysortPlayer : Behaviour
@@ -57,6 +58,44 @@ public sealed class armysortPlayer : Behaviour
     {
         if (Input.GetKeyDown("p")) World.Capture.Request("ss.png");
         if (Input.GetKeyDown("r")) restart();
+        // Left alone, a dead board would wait for the tap that loses; the player is told now instead.
+        if (!failPanel!.ActiveSelf && IsDeadBoard()) fail();
+    }
+
+    /// <summary>
+    /// Every slot is held by a piece standing in it, nothing is under way (no walk, flight, queue step or
+    /// pending check) and no two of the waiting pieces can ever pair: no unarmed soldier has a waiting gun
+    /// of his colour, no armed one a seat in the boarding vehicle. Only a tap could change the board then,
+    /// and with no slot free a tap loses.
+    /// </summary>
+    private bool IsDeadBoard()
+    {
+        if (waitingGuys.Count + waitingGuns.Count < SlotCount || curVehicle == null || IsInvoking()) return false;
+        var vehicle = curVehicle.GetComponent<armysortVehicle>()!;
+        if (vehicle.done || vehicle.shallMove) return false;
+        int standing = 0;
+        for (int i = 0; i < waitingGuns.Count; i++)
+        {
+            var gun = waitingGuns[i].GetComponent<armysortGun>()!;
+            if (gun.shallFly) return false;
+            if (gun.curSlot != null) standing++;
+        }
+        int seatsFree = vehicle.guys.Length - vehicle.guyCount;
+        for (int i = 0; i < waitingGuys.Count; i++)
+        {
+            var guy = waitingGuys[i].GetComponent<armysortGuy>()!;
+            if (guy.curSlot == null || guy.curVehicle != null || (guy.gunToTake != null && !guy.hasGun) || guy.IsInvoking()) return false;
+            standing++;
+            if (guy.hasGun ? guy.color == vehicle.color && seatsFree > 0 : HasWaitingGun(guy.color)) return false;
+        }
+        return standing >= SlotCount;
+    }
+
+    private bool HasWaitingGun(int color)
+    {
+        for (int i = 0; i < waitingGuns.Count; i++)
+            if (waitingGuns[i].GetComponent<armysortGun>()!.color == color) return true;
+        return false;
     }
 
     // ---- guns ------------------------------------------------------------------------------
