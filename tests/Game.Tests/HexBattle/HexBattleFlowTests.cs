@@ -1,6 +1,7 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
 using PocketArcade.Game.HexBattle;
+using PocketArcade.Game.Scenes.HexBattle;
 
 namespace PocketArcade.Game.Tests.HexBattle;
 
@@ -119,7 +120,8 @@ public sealed class HexBattleFlowTests
     [MemberData(nameof(Rows))]
     public void The_stored_level_sets_the_battle_by_the_level_table(int level, bool castle, float xLimit, int colours, float interval, float hp, int difficulty)
     {
-        using var table = new HexBattleTable("hex battle4", level);
+        // A board of the castle level's layout that is no level of the chain plays whatever is stored.
+        using var table = new HexBattleTable("hex battle4", level, fixture: HexBattleLevels.All[3] with { SceneName = HexBattleTable.FixtureScene });
         var p = table.Player;
         (p.isCastleThere, p.xLimit, p.colorOption, p.castleSpawnInterval, p.castleHp, p.enemyDifficulty).Should().Be((castle, xLimit, colours, interval, hp, difficulty));
         table.Host.Get<hexbattleEnemyCastle>(nameof(hexbattleEnemyCastle)).totalHp.Should().Be(hp);
@@ -128,7 +130,10 @@ public sealed class HexBattleFlowTests
     [Fact]
     public void A_castle_level_stored_for_a_scene_without_a_castle_is_fought_and_won_as_a_field_battle()
     {
-        using var table = new HexBattleTable("hex battle", 4);
+        // The first level's field as a board that is no level of the chain, so the stored level is played;
+        // a fixture's table stops the field's win check, which this battle needs.
+        using var table = new HexBattleTable("hex battle", 4, fixture: HexBattleLevels.All[0] with { SceneName = HexBattleTable.FixtureScene });
+        table.Player.InvokeRepeating(nameof(hexbattlePlayer.checkWin), 10f, 2.5f);
         table.Player.isCastleThere.Should().BeFalse();
         table.Player.castleHp.Should().Be(10, "the rest of the row still applies");
         new HexBattleBot(table).PlayToEnd(300).Should().BeTrue();

@@ -31,11 +31,15 @@ public sealed class hexbattlePlayer : Behaviour
     private const float AimSpeed = 5f;
     private const float NextStackDelay = 1.5f;
 
+    /// <summary>The last scene of the chain; levels past it replay it.</summary>
+    private const int LastLevel = 9;
+
     private static readonly string[] NextScenes =
         { "hex battle2", "hex battle3", "hex battle4", "hex battle5", "hex battle6", "hex battle7", "hex battle8" };
 
     public bool isCastleThere;
     public bool done;
+    /// <summary>Set per scene to the scene's own level; at load, the stored level where it leads here.</summary>
     public int level;
     public int tutCompleted;
     public int colorOption;
@@ -62,7 +66,7 @@ public sealed class hexbattlePlayer : Behaviour
 
     protected override void OnLoad()
     {
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, LastLevel, LastLevel);
         tutCompleted = Preferences.GetInt(TutorialKey, 0);
         var row = HexLevelRow.For(level);
         if (row.IsCastleThere is { } castle) isCastleThere = castle;
@@ -71,8 +75,8 @@ public sealed class hexbattlePlayer : Behaviour
         if (row.CastleSpawnInterval is { } interval) castleSpawnInterval = interval;
         if (row.CastleHp is { } hp) castleHp = hp;
         if (row.EnemyDifficulty is { } difficulty) enemyDifficulty = difficulty;
-        // A stored level that does not match the scene (a reload after a win) may name a castle the scene
-        // lacks: the battle is then fought as a field battle, so it can still be won.
+        // A row may name a castle the scene lacks (a board built for a test): the battle is then fought as a
+        // field battle, so it can still be won.
         if (isCastleThere && World.Find(nameof(hexbattleEnemyCastle)) == null) isCastleThere = false;
         if (levelText != null) levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
@@ -172,7 +176,7 @@ public sealed class hexbattlePlayer : Behaviour
         if (done) return;
         winPanel?.SetActive(true);
         winPar?.SetActive(true);
-        Preferences.SetInt(LevelProgress.Key, level + 1);
+        Preferences.SetInt(LevelProgress.Key, LevelProgress.AfterWin(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level));
         Time.TimeScale = 0f;
     }
 
