@@ -384,8 +384,25 @@ public sealed class World
     public void LoadScene(string name)
     {
         Scenes.Require(name);
+        // A game started over opens its fresh scene, whatever the thrown-away one asks for afterwards.
+        if (pendingWipe != null) return;
         pendingScene = name;
     }
+
+    /// <summary>
+    /// Asks for a scene that starts its game over: at the end of this frame the running scene ends without
+    /// its scene-end hooks (what they would store is what is being thrown away), <paramref name="wipe"/> is
+    /// emptied, after anything stored in it during the rest of the frame, and then <paramref name="name"/>
+    /// is built on it.
+    /// </summary>
+    public void LoadSceneAfresh(string name, PreferencesStore wipe)
+    {
+        LoadScene(name);
+        pendingWipe = wipe;
+    }
+
+    /// <summary>The store a scene started afresh empties as the running one ends, or none.</summary>
+    private PreferencesStore? pendingWipe;
 
     /// <summary>Reloads the running scene by its name at the end of this frame.</summary>
     public void ReloadScene() => LoadScene(Scene.Name);
@@ -539,6 +556,12 @@ public sealed class World
     {
         if (sceneEnded) return;
         sceneEnded = true;
+        if (pendingWipe != null)
+        {
+            pendingWipe.DeleteAll();
+            pendingWipe = null;
+            return;
+        }
         Behaviours.RunSceneEnd();
     }
 }
