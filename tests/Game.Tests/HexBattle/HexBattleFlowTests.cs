@@ -200,4 +200,73 @@ public sealed class HexBattleFlowTests
         table.Host.Step();
         table.Player.hexes.Should().HaveCount(2, "a fresh scene: the stack in hand and the queued one");
     }
+
+    public static TheoryData<string, float> Paces => new()
+    {
+        // what is measured, in units a second or seconds, as a player would time it
+        { "a thrown stack slides up its lane", 12.5f },
+        { "the next stack comes to hand after a throw", 1.5f },
+        { "a full push of the stick moves the stack in hand", 5f },
+        { "an enemy walks toward the base", 0.1f },
+        { "the castle sends its first enemy", 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void Speeds_and_delays_of_the_battle(string what, float expected)
+    {
+        using var table = new HexBattleTable(what.Contains("castle", StringComparison.Ordinal) || what.Contains("enemy", StringComparison.Ordinal) ? "hex battle4" : "hex battle", 1);
+        var host = table.Host;
+        var player = table.Player;
+        double Now() => table.World.Time.Time;
+        float measured;
+        switch (what)
+        {
+            case "a thrown stack slides up its lane":
+            {
+                var hand = table.InHand!.Owner;
+                host.TapUi("throwButton");
+                float z = hand.Position.Z;
+                double from = Now();
+                host.RunFrames(6);
+                measured = (float)((hand.Position.Z - z) / (Now() - from));
+                break;
+            }
+            case "the next stack comes to hand after a throw":
+            {
+                host.TapUi("throwButton");
+                double thrown = Now();
+                host.RunUntil(() => player.curHex != null, 3f).Should().BeTrue();
+                measured = (float)(Now() - thrown);
+                break;
+            }
+            case "a full push of the stick moves the stack in hand":
+            {
+                var hand = player.curHex!;
+                float x = hand.Position.X;
+                table.World.Input.Stick = new System.Numerics.Vector2(1f, 0f);
+                host.RunFrames(6);
+                measured = (hand.Position.X - x) / (6 * HeadlessHost.FrameSeconds);
+                break;
+            }
+            case "an enemy walks toward the base":
+            {
+                host.RunUntil(() => player.enemies.Count > 0, 6f).Should().BeTrue();
+                var enemy = player.enemies[0];
+                host.RunSeconds(1f);
+                var at = enemy.Position;
+                host.RunSeconds(2f);
+                measured = System.Numerics.Vector3.Distance(enemy.Position, at) / 2f;
+                break;
+            }
+            default:
+            {
+                double start = Now() - HeadlessHost.FrameSeconds;
+                host.RunUntil(() => player.enemies.Count > 0, 6f).Should().BeTrue();
+                measured = (float)(Now() - start);
+                break;
+            }
+        }
+        measured.Should().BeApproximately(expected, expected * 0.03f, what);
+    }
 }
