@@ -100,4 +100,26 @@ public sealed class LevelsByNameTests
         game.Host.Step();
         game.Host.Get<marketController>(nameof(marketController)).money.Should().Be(321f, "the player's own shop is the level-1 one");
     }
+
+    [Theory]
+    [InlineData("market2", 1, 3)]
+    [InlineData("market", 4, 4)]
+    public void The_next_level_bought_on_a_market_visit_counts_only_from_a_level_the_store_had_not_passed(string scene, int stored, int after)
+    {
+        using var game = new GameHost(seed_preferences: p =>
+        {
+            p.SetInt("level", stored);
+            p.SetInt("tutorial", 10);
+            p.SetFloat("money", 50f);
+        }, family: "market");
+        game.Host.Load(scene);
+        game.Host.Step();
+        var shop = game.Host.Get<marketController>(nameof(marketController));
+        shop.money = 1000f;
+        shop.buyNextLevel();
+        game.Host.RunSeconds(1f);
+        var store = game.World.PreferencesShelf.For("market");
+        store.GetInt("level", 1).Should().Be(after);
+        store.GetFloat("money").Should().Be(after == stored ? 50f : 1000f - shop.nextLevelPrice);
+    }
 }

@@ -145,6 +145,9 @@ public sealed class marketController : Behaviour
 
     /// <summary>Playing a market scene the store does not lead to; see <see cref="OnFirstFrame"/>.</summary>
     private bool visiting;
+
+    /// <summary>The level of the shop the store holds.</summary>
+    private int storedLevel;
     private float shownMoney = float.NaN;
 
     /// <summary>The cabinet behaviour of the n-th cabinet (1 to 6).</summary>
@@ -162,7 +165,8 @@ public sealed class marketController : Behaviour
         // Start-up and the hub open "market" at level 1 and "market2" at every other. The other scene, opened
         // by name, is a visit: it plays its own level from that level's opening shop and stores nothing, so
         // the one shop the store holds, the player's own, is still there afterwards.
-        visiting = !shallOverwriteSaves && level != 0 && (level == 1) != (save.Level == 1);
+        storedLevel = save.Level;
+        visiting = !shallOverwriteSaves && level != 0 && (level == 1) != (storedLevel == 1);
         if (visiting) save = MarketSave.Opening(level);
         // The tutorial is stored as done only at its end, while money, purchases and stock are stored as
         // they happen. A tutorial left half way therefore starts over from a fresh shop: the money it hands
@@ -618,6 +622,9 @@ public sealed class marketController : Behaviour
         money -= nextLevelPrice;
         Invoke(nameof(goToNext), 3f);
         save = save.NextLevel(money);
+        // A level bought on a visit counts as any won level does: from a level the store had not passed, the
+        // shop that follows becomes the stored one; from an earlier level the store keeps the player's shop.
+        if (visiting && level >= storedLevel) visiting = false;
         Save();
     }
 
