@@ -15,6 +15,8 @@ public sealed class LevelsByNameTests
     {
         "hex battle" => (host.Get<hexbattlePlayer>(nameof(hexbattlePlayer)).level, host.Get<hexbattlePlayer>(nameof(hexbattlePlayer)).levelText!.Text),
         "army sort" => (host.Get<armysortPlayer>(nameof(armysortPlayer)).level, host.Get<armysortPlayer>(nameof(armysortPlayer)).levelText!.Text),
+        "swim sort" when host.SceneName.Contains("boat", StringComparison.Ordinal) =>
+            (host.Get<swimsortBoatsortController>(nameof(swimsortBoatsortController)).level, ""),
         "swim sort" => (host.Get<swimsortPlayer>(nameof(swimsortPlayer)).level, host.Get<swimsortPlayer>(nameof(swimsortPlayer)).levelText!.Text),
         _ => (host.Get<marketController>(nameof(marketController)).level, ""),
     };
@@ -37,6 +39,7 @@ public sealed class LevelsByNameTests
         { "army sort", 3, 1 },
         { "swim sort8", null, 8 },
         { "swim sort3", 9, 3 },
+        { "swim sort boat3", null, 9 },
         { "market2", null, 2 },
         { "market", 3, 1 },
         // where the save leads (the chain, the hub, past the last scene): the stored level
