@@ -50,7 +50,7 @@ public sealed class MarketOverlayLayoutTests
     [InlineData("market", 540, 960)]
     [InlineData("market2", 720, 1280)]
     [InlineData("market2", 540, 960)]
-    public void No_purchase_button_lies_over_a_cabinet_or_its_fill_sign_as_the_shop_grows(string scene, int width, int height)
+    public void No_button_lies_over_a_cabinet_its_fill_sign_or_a_waiting_customer_as_the_shop_grows(string scene, int width, int height)
     {
         using var game = MarketPlay.Shop(p =>
         {
@@ -63,15 +63,18 @@ public sealed class MarketOverlayLayoutTests
         ButtonsOverTapTargets(host).Should().BeEmpty("buttons take a tap first: one over a cabinet buys instead of sending or filling");
         for (int n = 3; n <= 6; n++)
         {
-            string next = "cabinetSetupButton" + n;
-            if (!host.Find(next).ActiveInHierarchy) continue;
-            host.TapUi(next);
-            host.RunSeconds(0.5f);
-            ButtonsOverTapTargets(host).Should().BeEmpty($"after {next}, buttons take a tap first");
+            // The stand, then the wait spots it offers, as a player buys them.
+            foreach (var next in new[] { "cabinetSetupButton" + n }.Concat(Enumerable.Range(2, 5).Select(w => "waitPointButton" + w)))
+            {
+                if (!host.Find(next).ActiveInHierarchy) continue;
+                host.TapUi(next);
+                host.RunSeconds(0.5f);
+                ButtonsOverTapTargets(host).Should().BeEmpty($"after {next}, buttons take a tap first");
+            }
         }
     }
 
-    /// <summary>Shown buttons of the shop over the screen box of a shown cabinet or fill sign, which take taps in the scene.</summary>
+    /// <summary>Shown buttons of the shop over the screen box of what takes taps in the scene: a shown cabinet, its fill sign, a waiting customer.</summary>
     private static IEnumerable<string> ButtonsOverTapTargets(HeadlessHost host)
     {
         var world = host.World;
@@ -80,6 +83,10 @@ public sealed class MarketOverlayLayoutTests
             .Where(o => o.ActiveInHierarchy && (o.GetComponent<marketCabinet>() != null || o.GetComponent<FillSign>() != null))
             .Select(o => (o.Path, Box: ScreenBox(world, camera, o.GetComponent<BoxVolume>()!)))
             .ToList();
+        // A customer waiting at a bought wait spot is tapped to be sent; where one stands, the template's box says.
+        var customer = world.Scene.AllObjects().First(o => o.Name == "marketController").GetComponent<marketController>()!.customerPrefab.GetComponent<BoxVolume>()!;
+        foreach (var spot in world.Scene.AllObjects().Where(o => o.ActiveInHierarchy && o.GetComponent<marketWaitPoint>() is { isUnlocked: true }))
+            targets.Add(($"a customer at {spot.Path}", ScreenBox(world, camera, customer, spot.Position)));
         targets.Should().NotBeEmpty();
         foreach (var button in Shown<UiButton>(host))
             foreach (var (path, box) in targets)
@@ -88,17 +95,18 @@ public sealed class MarketOverlayLayoutTests
     }
 
     /// <summary>The reference-layout rectangle a box volume covers on screen.</summary>
-    private static UiRect ScreenBox(World world, Camera camera, BoxVolume volume)
+    private static UiRect ScreenBox(World world, Camera camera, BoxVolume volume, Vector3? standingAt = null)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         for (int corner = 0; corner < 8; corner++)
         {
             var local = volume.Center + volume.Size * 0.5f * new Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
-            camera.WorldToScreen(volume.Owner.TransformPoint(local), world.ScreenWidth, world.ScreenHeight, out var screen).Should().BeTrue();
-            var at = world.UiLayout.ToReference(screen);
-            min = Vector2.Min(min, at);
-            max = Vector2.Max(max, at);
+            var point = standingAt is { } at ? at + local : volume.Owner.TransformPoint(local);
+            camera.WorldToScreen(point, world.ScreenWidth, world.ScreenHeight, out var screen).Should().BeTrue();
+            var onScreen = world.UiLayout.ToReference(screen);
+            min = Vector2.Min(min, onScreen);
+            max = Vector2.Max(max, onScreen);
         }
         return new UiRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
