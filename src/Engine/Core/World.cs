@@ -437,6 +437,7 @@ public sealed class World
     private void ClearScene()
     {
         EndScene();
+        WipePending();
         PreferencesShelf.Flush();
         var roots = RentList();
         roots.AddRange(Scene.Roots);
@@ -546,6 +547,7 @@ public sealed class World
     public void Shutdown()
     {
         EndScene();
+        WipePending();
         PreferencesShelf.Flush();
     }
 
@@ -556,12 +558,13 @@ public sealed class World
     {
         if (sceneEnded) return;
         sceneEnded = true;
-        if (pendingWipe != null)
-        {
-            pendingWipe.DeleteAll();
-            pendingWipe = null;
-            return;
-        }
-        Behaviours.RunSceneEnd();
+        if (pendingWipe == null) Behaviours.RunSceneEnd();
+    }
+
+    /// <summary>Empties the store of a scene started afresh, once its old scene has ended.</summary>
+    private void WipePending()
+    {
+        pendingWipe?.DeleteAll();
+        pendingWipe = null;
     }
 }

@@ -75,9 +75,19 @@ public sealed class SceneEndTests
             host.RunFrames(2);
         }
 
-        using var again = new HeadlessHost(options);
-        again.Load("other");
-        again.World.Preferences.GetInt("shown").Should().Be(2, "the next scene ends and stores as usual");
-        again.World.Preferences.HasKey("bought").Should().BeFalse();
+        using (var again = new HeadlessHost(options))
+        {
+            again.Load("other");
+            again.World.Preferences.GetInt("shown").Should().Be(2, "the next scene ends and stores as usual");
+            again.World.Preferences.HasKey("bought").Should().BeFalse();
+            again.Load("shop");
+            again.RunFrames(2);
+            // Quit before the frame ends: the game started over stays started over.
+            again.World.LoadSceneAfresh("other", again.World.Preferences);
+        }
+
+        using var last = new HeadlessHost(options);
+        last.Load("other");
+        last.World.Preferences.IsEmpty.Should().BeTrue();
     }
 }
