@@ -9,7 +9,7 @@ public static class DigCutMergeLoads
     public const string Scene = "dig cut merge";
 
     /// <summary>Stands the character before the block and leaves the stick pushed toward it for the measured frames.</summary>
-    public static void Digging(HeadlessHost host)
+    public static void Digging(WorldHost host)
     {
         host.Step();
         host.Find("digcutmergePlayer").Position = new Vector3(4.5f, 0, 1.5f);

@@ -15,7 +15,7 @@ public static class GearGunCraftLoads
     /// Start, one more chain of shots per extra "a", then ten seconds of running and firing. The run ends
     /// some ten seconds later, so the best round measured is the finished runner still firing.
     /// </summary>
-    public static Action<HeadlessHost> RunnerChains(int chains) => host =>
+    public static Action<WorldHost> RunnerChains(int chains) => host =>
     {
         host.Step();
         host.TapUi("startButton");
@@ -27,7 +27,7 @@ public static class GearGunCraftLoads
     /// The heaviest steady load: ten chains fired from the start line without Start, so every frame has
     /// bullets hitting the first gates and a cylinder, marks appearing and fading, and gate numbers climbing.
     /// </summary>
-    public static void RunnerStandingFire(HeadlessHost host)
+    public static void RunnerStandingFire(WorldHost host)
     {
         host.Step();
         for (int i = 0; i < 10; i++) host.Key("a");
@@ -35,7 +35,7 @@ public static class GearGunCraftLoads
     }
 
     /// <summary>Every crafting step once, then the machine gears turning.</summary>
-    public static void WorkshopSteps(HeadlessHost host)
+    public static void WorkshopSteps(WorldHost host)
     {
         foreach (var key in new[] { "q", "w", "e", "r" })
         {
@@ -46,7 +46,7 @@ public static class GearGunCraftLoads
     }
 
     /// <summary>The warm-up for one of these scenes, or none for any other.</summary>
-    public static Action<HeadlessHost>? For(string scene) => scene switch
+    public static Action<WorldHost>? For(string scene) => scene switch
     {
         Runner => RunnerChains(10),
         Workshop => WorkshopSteps,

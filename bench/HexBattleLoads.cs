@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketArcade.Engine;
+using PocketArcade.Game;
 using PocketArcade.Game.HexBattle;
 using PocketArcade.Game.Scenes.HexBattle;
 
@@ -18,7 +19,7 @@ public static class HexBattleLoads
     private const int Enemies = 20;
 
     /// <summary>The warm-up for a hex-battle scene (past the tutorial, at its own level, then the monkey), or none.</summary>
-    public static Action<HeadlessHost>? For(string scene)
+    public static Action<WorldHost>? For(string scene)
     {
         int index = Array.FindIndex(HexBattleLevels.All, l => l.SceneName == scene);
         if (index < 0) return null;
@@ -30,9 +31,9 @@ public static class HexBattleLoads
         };
     }
 
-    private static void SkipTutorial(HeadlessHost host, int level)
+    private static void SkipTutorial(WorldHost host, int level)
     {
-        var store = host.World.PreferencesShelf.For(HexBattleScenes.Family);
+        var store = host.World.PreferencesShelf.For(HexBattleGame.Family);
         store.SetInt(hexbattlePlayer.TutorialKey, 1);
         store.SetInt("level", level);
     }
@@ -47,7 +48,7 @@ public static class HexBattleLoads
                 stacks.Add(new HexPlacedStack(lane, cell, (lane + cell) % 2 == 0 ? "GGGGGGGGOOOO" : "GGGGGGGGRRRR"));
         var full = last with { SceneName = FullBoard, Gates = Array.Empty<HexPlacedGate>(), Stacks = stacks.ToArray() };
         var scenes = new SceneRegistry();
-        scenes.Register(FullBoard, HexBattleScenes.Family, w => HexBattleScenes.Build(w, full));
+        scenes.Register(FullBoard, HexBattleGame.Family, w => HexBattleScenes.Build(w, full));
         return scenes;
     }
 
@@ -59,7 +60,7 @@ public static class HexBattleLoads
     {
         foreach (bool battle in new[] { false, true })
         {
-            using var host = new HeadlessHost(Scenes(), Path.Combine(dataDir, battle ? "hex-battle" : "hex-board"), seed: 11, warnings: TextWriter.Null);
+            using var host = new WorldHost(Scenes(), Path.Combine(dataDir, battle ? "hex-battle" : "hex-board"), seed: 11, warnings: TextWriter.Null, rootFamily: GameCatalog.RootFamily);
             Board(host);
             if (battle) Battle(host);
             else host.RunSeconds(3f);
@@ -72,7 +73,7 @@ public static class HexBattleLoads
         }
     }
 
-    private static void Board(HeadlessHost host)
+    private static void Board(WorldHost host)
     {
         SkipTutorial(host, 9);
         host.Load(FullBoard);
@@ -81,7 +82,7 @@ public static class HexBattleLoads
     }
 
     /// <summary>Fighters on both sides, spread over the field, then a few seconds for the fighting to start.</summary>
-    private static void Battle(HeadlessHost host)
+    private static void Battle(WorldHost host)
     {
         var world = host.World;
         var player = world.Find(nameof(hexbattlePlayer))!.GetComponent<hexbattlePlayer>()!;

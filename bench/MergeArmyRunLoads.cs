@@ -1,5 +1,6 @@
 using System.Numerics;
 using PocketArcade.Engine;
+using PocketArcade.Game;
 using PocketArcade.Game.MergeArmyRun;
 
 namespace PocketArcade.Bench;
@@ -13,7 +14,7 @@ public static class MergeArmyRunLoads
 {
     public static (double Microseconds, double Bytes) Run(SceneRegistry scenes, string dataDir)
     {
-        using var host = new HeadlessHost(scenes, Path.Combine(dataDir, "mar-run"), seed: 11, warnings: TextWriter.Null);
+        using var host = new WorldHost(scenes, Path.Combine(dataDir, "mar-run"), seed: 11, warnings: TextWriter.Null, rootFamily: GameCatalog.RootFamily);
         host.Load("mergearmyrun3");
         for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++) host.World.Preferences.SetInt(MergeArmyRunKeys.Cells[k], 4);
         host.Step();
@@ -35,7 +36,7 @@ public static class MergeArmyRunLoads
 
     public static (double Microseconds, double Bytes) Base(SceneRegistry scenes, string dataDir)
     {
-        using var host = new HeadlessHost(scenes, Path.Combine(dataDir, "mar-base"), seed: 11, warnings: TextWriter.Null);
+        using var host = new WorldHost(scenes, Path.Combine(dataDir, "mar-base"), seed: 11, warnings: TextWriter.Null, rootFamily: GameCatalog.RootFamily);
         host.Load("mergearmyrunEnemybase3");
         var store = host.World.Preferences;
         store.SetInt("soldierAmount4", 40);

@@ -1,4 +1,5 @@
 using PocketArcade.Engine;
+using PocketArcade.Game;
 
 namespace PocketArcade.Bench;
 
@@ -11,10 +12,10 @@ public static class SceneLoad
     private const float WarmupSeconds = 30f;
 
     /// <param name="warmup">Plays the scene up to its load instead of the monkey, for scenes the monkey would leave.</param>
-    public static (double Microseconds, double Bytes) Measure(SceneRegistry scenes, string name, string dataDir, Action<HeadlessHost>? warmup = null)
+    public static (double Microseconds, double Bytes) Measure(SceneRegistry scenes, string name, string dataDir, Action<WorldHost>? warmup = null)
     {
         var dir = Path.Combine(dataDir, name.Replace(' ', '_'));
-        using var host = new HeadlessHost(scenes, dir, seed: 11, warnings: TextWriter.Null);
+        using var host = new WorldHost(scenes, dir, seed: 11, warnings: TextWriter.Null, rootFamily: GameCatalog.RootFamily);
         host.Load(name);
         try
         {

@@ -31,13 +31,14 @@ if (!scenes.Contains(scene))
 var data = Directory.CreateTempSubdirectory("pocket-arcade-peer");
 try
 {
-    using var host = new HeadlessHost(new WorldOptions
+    using var host = new WorldHost(new WorldOptions
     {
         Scenes = scenes,
         DataDirectory = data.FullName,
         ScreenWidth = Width,
         ScreenHeight = Height,
         Warnings = TextWriter.Null,
+        RootFamily = GameCatalog.RootFamily,
     });
     using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
     host.Presenter = world =>

@@ -123,7 +123,7 @@ public static class CommandLine
     private static int RunHeadless(Options o, SceneRegistry scenes, string dataDir, IReadOnlyList<ScriptCommand>? script, TextWriter stdout, TextWriter stderr)
     {
         var (width, height) = o.Size ?? (HeadlessWidth, HeadlessHeight);
-        using var host = new HeadlessHost(scenes, dataDir, o.Seed, width, height, stderr);
+        using var host = new WorldHost(scenes, dataDir, o.Seed, width, height, stderr, GameCatalog.RootFamily);
         return RunOutcomes.Guard(() =>
         {
             host.Load(o.Scene);

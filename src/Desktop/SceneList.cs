@@ -13,7 +13,7 @@ internal static class SceneList
         foreach (var name in scenes.Names)
         {
             var family = scenes.FamilyOf(name);
-            var game = MiniGames.OfScene(name, family);
+            var game = GameCatalog.OfScene(name, family);
             if (game == null && family == SceneRegistry.NoFamily)
             {
                 tools.Add(name);
@@ -28,7 +28,7 @@ internal static class SceneList
             }
             groups[group].Scenes.Add(name);
         }
-        var order = MiniGames.All.Select(g => g.Name).ToList();
+        var order = GameCatalog.MiniGames.Select(g => g.Name).ToList();
         foreach (var (title, description, list) in groups.OrderBy(g => order.IndexOf(g.Title) is var i && i < 0 ? int.MaxValue : i))
         {
             output.WriteLine(description.Length > 0 ? $"{title}: {description}" : title);
@@ -38,6 +38,6 @@ internal static class SceneList
         output.WriteLine("start-up and tools:");
         int width = tools.Max(t => t.Length);
         foreach (var t in tools)
-            output.WriteLine(MiniGames.ToolScenes.TryGetValue(t, out var what) ? $"  {t.PadRight(width)}  {what}" : $"  {t}");
+            output.WriteLine(GameCatalog.ToolScenes.TryGetValue(t, out var what) ? $"  {t.PadRight(width)}  {what}" : $"  {t}");
     }
 }

@@ -5,8 +5,10 @@ namespace PocketArcade.Game;
 
 /// <summary>
 /// One mini-game as the arcade hub lists it: its name (also its hub button's name and, unless it shares
-/// another's, the family its scenes are registered under), where it starts, how far a save has got and
-/// how it is played. It can be chosen once its first scene is registered; until then it is "coming soon".
+/// another's, the family its scenes are registered under), its scenes, where it starts, how far a save has
+/// got and how it is played. Each mini-game's own room file (<c>ArmySortGame</c> beside its builders) makes
+/// its entry; <see cref="GameCatalog"/> lists them. It can be chosen once its first scene is registered;
+/// until then it is "coming soon".
 /// </summary>
 public sealed class MiniGame
 {
@@ -18,8 +20,14 @@ public sealed class MiniGame
 
     public string Name { get; }
 
+    /// <summary>The name as a heading: its first letter capital ("Army sort").</summary>
+    public string Title => char.ToUpperInvariant(Name[0]) + Name[1..];
+
     /// <summary>The scene family whose preferences store holds its progress (boat sort keeps swim sort's).</summary>
     public string Family { get; init; }
+
+    /// <summary>Registers every scene of the mini-game under <see cref="Family"/>.</summary>
+    public required Action<SceneRegistry> RegisterScenes { get; init; }
 
     /// <summary>One line for the scene list.</summary>
     public string Description { get; init; } = "";

@@ -30,7 +30,7 @@ public sealed class CoordinateSpaceTests
     [MemberData(nameof(Cameras))]
     public void Raylib_projects_every_point_to_the_pixel_the_engine_camera_does(string name, Vector3 position, Vector3 lookAt, float fov, bool orthographic, int width, int height)
     {
-        using var game = new HeadlessHost(new WorldOptions { Scenes = new SceneRegistry(), DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
+        using var game = new WorldHost(new WorldOptions { Scenes = new SceneRegistry(), DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         var camera = MakeCamera(game.World, position, lookAt, fov, orthographic);
         var raylibCamera = CoordinateSpace.ToRaylib(camera);
         foreach (var p in Points)

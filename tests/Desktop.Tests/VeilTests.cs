@@ -65,7 +65,7 @@ public sealed class VeilTests
     [MemberData(nameof(Panels))]
     public void Only_a_flat_rectangle_over_every_pixel_is_folded(string name, int width, int height, Action<UiImage> change, bool covers)
     {
-        using var game = new HeadlessHost(new WorldOptions { Scenes = new SceneRegistry(), DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
+        using var game = new WorldHost(new WorldOptions { Scenes = new SceneRegistry(), DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         var image = game.World.Create("panel").AddComponent<UiImage>();
         image.Size = new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight);
         image.CornerRadius = 0;

@@ -14,11 +14,11 @@ public sealed class TestWorld : IDisposable
         Scenes.Register("test", build);
         Warnings = new StringWriter();
         // The same host path as the game's own runs.
-        Host = new HeadlessHost(new WorldOptions { Scenes = Scenes, DataDirectory = DataDirectory, Seed = seed, Warnings = Warnings });
+        Host = new WorldHost(new WorldOptions { Scenes = Scenes, DataDirectory = DataDirectory, Seed = seed, Warnings = Warnings });
         Host.Load("test");
     }
 
-    public HeadlessHost Host { get; }
+    public WorldHost Host { get; }
     public World World => Host.World;
     public SceneRegistry Scenes { get; }
     private readonly TemporaryFolder folder = new("pa-test");

@@ -14,10 +14,10 @@ public sealed class GameHost : IDisposable
     {
         if (seed_preferences != null) SeedPreferences(family, seed_preferences);
         Warnings = new StringWriter();
-        Host = new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings);
+        Host = new WorldHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, seed, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
     }
 
-    public HeadlessHost Host { get; }
+    public WorldHost Host { get; }
     public World World => Host.World;
     public string DataDirectory => folder.Path;
     public StringWriter Warnings { get; }
@@ -25,16 +25,16 @@ public sealed class GameHost : IDisposable
     /// <summary>Writes into a mini-game's saved file as an earlier run would have; call it before the first scene loads.</summary>
     public void SeedPreferences(string family, Action<PreferencesStore> write)
     {
-        var store = new PreferencesStore(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family), TextWriter.Null);
+        var store = new PreferencesStore(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family, GameCatalog.RootFamily), TextWriter.Null);
         write(store);
         store.Flush();
     }
 
     /// <summary>A second run on the same data folder, as after quitting and starting again.</summary>
-    public HeadlessHost Restart(SceneRegistry? scenes = null)
+    public WorldHost Restart(SceneRegistry? scenes = null)
     {
         Host.Dispose();
-        return new HeadlessHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, warnings: Warnings);
+        return new WorldHost(scenes ?? GameCatalog.CreateScenes(), DataDirectory, warnings: Warnings, rootFamily: GameCatalog.RootFamily);
     }
 
     public void Dispose()

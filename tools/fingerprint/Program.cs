@@ -149,16 +149,17 @@ public static class Program
     private static string Play(SceneRegistry scenes, string name, int seed, float seconds, float every, TextWriter detail)
     {
         var storage = new MemoryStorage();
-        var host = new HeadlessHost(new WorldOptions
+        var host = new WorldHost(new WorldOptions
         {
             Scenes = scenes,
             DataDirectory = Path.Combine(Path.GetTempPath(), "pa-fingerprint-unused"),
             Storage = storage,
             Seed = seed,
             Warnings = TextWriter.Null,
+            RootFamily = GameCatalog.RootFamily,
         });
         var line = new StringBuilder();
-        long everyFrames = Math.Max(1, HeadlessHost.FramesFor(every));
+        long everyFrames = Math.Max(1, WorldHost.FramesFor(every));
         var captures = new List<string>();
         // Checkpoints fall on exact frames, even inside a monkey's drag, so two builds are read at the same
         // moment of play and the first checkpoint that differs holds the first object that parted.
@@ -168,8 +169,8 @@ public static class Program
             world.Capture.TakePending(captures);
             long frame = world.Time.FrameCount;
             if (frame % everyFrames != 0) return;
-            var hash = Snapshot(host, storage, name, $"t={(frame * (double)HeadlessHost.FrameSeconds).ToString("0.##", CultureInfo.InvariantCulture)}", null, final: false, detail);
-            line.Append(CultureInfo.InvariantCulture, $" t{frame * (double)HeadlessHost.FrameSeconds:0.##}={hash:x16}");
+            var hash = Snapshot(host, storage, name, $"t={(frame * (double)WorldHost.FrameSeconds).ToString("0.##", CultureInfo.InvariantCulture)}", null, final: false, detail);
+            line.Append(CultureInfo.InvariantCulture, $" t{frame * (double)WorldHost.FrameSeconds:0.##}={hash:x16}");
         };
         string? failure = null;
         long frames;
@@ -199,7 +200,7 @@ public static class Program
         return $"{name}\tframes={frames}\thash={end.Value:x16}\t{line.ToString().TrimStart()}{(failure != null ? "\tFAILED: " + failure : "")}";
     }
 
-    private static ulong Snapshot(HeadlessHost host, MemoryStorage storage, string name, string label, string? failure, bool final, TextWriter detail)
+    private static ulong Snapshot(WorldHost host, MemoryStorage storage, string name, string label, string? failure, bool final, TextWriter detail)
     {
         var hash = new Fnv1a();
         void Line(string text)

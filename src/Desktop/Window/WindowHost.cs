@@ -1,6 +1,7 @@
 using PocketArcade.Desktop.Audio;
 using PocketArcade.Desktop.Rendering;
 using PocketArcade.Engine;
+using PocketArcade.Game;
 using Raylib_cs;
 
 namespace PocketArcade.Desktop.Window;
@@ -37,6 +38,7 @@ public static class WindowHost
             return RunOutcome.BadInput.ExitCode();
         }
         if (options.Size == null) FitScreen();
+        SetIcon();
         // The game reads Escape itself; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
         var stats = FrameStats.Requested ? new FrameStats() : null;
@@ -54,9 +56,20 @@ public static class WindowHost
         }
     }
 
+    /// <summary>The window's icon, shipped with the program; a build without it keeps the system's.</summary>
+    private static void SetIcon()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", "icon", "pocket-arcade.png");
+        if (!File.Exists(path)) return;
+        var image = Raylib.LoadImage(path);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     private static RunOutcome Play(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, TextWriter stderr)
     {
-        using var host = new HeadlessHost(new WorldOptions
+        using var host = new WorldHost(new WorldOptions
         {
             Scenes = options.Scenes,
             DataDirectory = options.DataDirectory,
@@ -64,6 +77,7 @@ public static class WindowHost
             ScreenWidth = Raylib.GetScreenWidth(),
             ScreenHeight = Raylib.GetScreenHeight(),
             Warnings = stderr,
+            RootFamily = GameCatalog.RootFamily,
             Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
         });
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));

@@ -29,7 +29,7 @@ public sealed class World
         ScreenHeight = options.ScreenHeight;
         Random = new GameRandom(options.Seed);
         Scheduler = new DelayedCallScheduler(Time);
-        PreferencesShelf = new PreferencesShelf(options.Storage ?? new FolderStorage(DataDirectory), Warnings);
+        PreferencesShelf = new PreferencesShelf(options.Storage ?? new FolderStorage(DataDirectory), Warnings, options.RootFamily);
         Sdk = new PublisherSdk(this);
         Audio = options.Audio ?? SilentAudio.Instance;
         Mixer = new AudioMixer(Audio);

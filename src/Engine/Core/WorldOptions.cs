@@ -17,6 +17,12 @@ public sealed class WorldOptions
     /// <summary>Where warnings go (a corrupt preferences file, a silent audio device); standard error by default.</summary>
     public TextWriter? Warnings { get; init; }
 
+    /// <summary>
+    /// The mini-game whose store shares the data folder's root "preferences.json" with the scenes of no
+    /// mini-game (the game that came first, whose saves predate the per-mini-game files); none by default.
+    /// </summary>
+    public string RootFamily { get; init; } = SceneRegistry.NoFamily;
+
     /// <summary>Where preferences files live; the data folder when none is given.</summary>
     public IPreferencesStorage? Storage { get; init; }
 

@@ -3,19 +3,24 @@ using System.Globalization;
 namespace PocketArcade.Engine;
 
 /// <summary>
-/// A signed number on screen: "+" in front of a value of 0 or more, a negative one with its own "-".
+/// Signed numbers on screen: "+" in front of a value of 0 or more, a negative one with its own "-".
 /// Counters under fire (a gate's value, say) climb a tenth every few hits and are written dozens of times a
-/// second, so the one-decimal texts of every tenth from -150.0 to +149.9 are built together on first use and
-/// shared by every game in the process; a hit never builds a string. They are built again if the culture changes.
+/// second, so the one-decimal texts of every tenth of the range the game names are built together on first
+/// use and shared by every counter holding this instance; a hit never builds a string. They are built again
+/// if the culture changes. Outside the range a text is built as asked.
 /// </summary>
-public static class SignedNumberText
+public sealed class SignedNumberText
 {
-    // A gate reaches +150 only after some two thousand hits, and one set far below zero so that it never
-    // pays starts near -100; beyond the table a text is built as asked.
-    private const int Lowest = -1500;
-    private const int Count = 3000;
+    private readonly int lowest;
+    private readonly int count;
+    private Table? table;
 
-    private static Table? table;
+    /// <summary>Texts kept ready for every tenth from <paramref name="from"/> up to, not including, <paramref name="to"/>.</summary>
+    public SignedNumberText(float from, float to)
+    {
+        lowest = (int)MathF.Floor(from * 10f);
+        count = Math.Max(0, (int)MathF.Ceiling(to * 10f) - lowest);
+    }
 
     /// <summary>The number as it stands, signed.</summary>
     public static string Of(float value) => (value >= 0f ? "+" : "") + NumberText.Of(value);
@@ -24,16 +29,16 @@ public static class SignedNumberText
     /// The number rounded to one decimal (half to even), "+" in front when the unrounded value is 0 or more.
     /// A value just under zero, which rounds to -0, reads "0" (and being negative takes no "+").
     /// </summary>
-    public static string Tenths(float value)
+    public string Tenths(float value)
     {
         var culture = CultureInfo.CurrentCulture;
         // One reference read: a table built for another culture on another thread is never half-used.
         var t = table;
-        if (t == null || !ReferenceEquals(t.Culture, culture)) table = t = new Table(culture);
+        if (t == null || !ReferenceEquals(t.Culture, culture)) table = t = new Table(culture, lowest, count);
         int tenths = (int)MathF.Round(value * 10f, MidpointRounding.ToEven);
         bool plus = value >= 0f;
-        int index = tenths - Lowest;
-        if (index < 0 || index >= Count) return Text(tenths, plus, culture);
+        int index = tenths - lowest;
+        if (index < 0 || index >= count) return Text(tenths, plus, culture);
         // Away from zero the rounded sign is the unrounded one, so one text per tenth serves; only zero has two.
         return tenths == 0 && !plus ? t.Zero : t.Texts[index];
     }
@@ -45,15 +50,16 @@ public static class SignedNumberText
     private sealed class Table
     {
         public readonly CultureInfo Culture;
-        public readonly string[] Texts = new string[Count];
+        public readonly string[] Texts;
 
         /// <summary>Zero reached from below: neither minus nor plus.</summary>
         public readonly string Zero;
 
-        public Table(CultureInfo culture)
+        public Table(CultureInfo culture, int lowest, int count)
         {
             Culture = culture;
-            for (int i = 0; i < Count; i++) Texts[i] = Text(i + Lowest, i + Lowest >= 0, culture);
+            Texts = new string[count];
+            for (int i = 0; i < count; i++) Texts[i] = Text(i + lowest, i + lowest >= 0, culture);
             Zero = Text(0, false, culture);
         }
     }

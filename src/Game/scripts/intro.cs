@@ -23,5 +23,5 @@ public sealed class intro : Behaviour
     public void OnTamberlynReady() => proceed();
 
     /// <summary>Level 1 is the first market; every other value, 0 and negatives included, is a later one.</summary>
-    public void proceed() => World.LoadScene(level == 1 ? "market" : "market2");
+    public void proceed() => World.LoadScene(Market.MarketGame.SceneForLevel(level));
 }

@@ -12,7 +12,7 @@ public sealed class EverySceneTests
         public void hit() => log.Add(Owner.Name);
     }
 
-    private static HeadlessHost Host(SceneRegistry scenes) =>
+    private static WorldHost Host(SceneRegistry scenes) =>
         new(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
 
     [Fact]

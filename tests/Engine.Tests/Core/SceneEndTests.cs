@@ -32,7 +32,7 @@ public sealed class SceneEndTests
         var storage = new MemoryStorage();
         var options = new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null };
 
-        using (var host = new HeadlessHost(options))
+        using (var host = new WorldHost(options))
         {
             host.Load("shop");
             host.RunFrames(3);
@@ -44,7 +44,7 @@ public sealed class SceneEndTests
             host.World.Shutdown();
         }
 
-        using var again = new HeadlessHost(options);
+        using var again = new WorldHost(options);
         again.Load("other");
         again.World.Preferences.GetInt("shown").Should().Be(6, "stored at exit, and only once though the host shut down twice");
         again.World.Preferences.HasKey("hidden").Should().BeFalse("an inactive behaviour is not running");
@@ -59,7 +59,7 @@ public sealed class SceneEndTests
         var storage = new MemoryStorage();
         var options = new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null };
 
-        using (var host = new HeadlessHost(options))
+        using (var host = new WorldHost(options))
         {
             host.Load("shop");
             host.RunFrames(3);
@@ -75,7 +75,7 @@ public sealed class SceneEndTests
             host.RunFrames(2);
         }
 
-        using (var again = new HeadlessHost(options))
+        using (var again = new WorldHost(options))
         {
             again.Load("other");
             again.World.Preferences.GetInt("shown").Should().Be(2, "the next scene ends and stores as usual");
@@ -86,7 +86,7 @@ public sealed class SceneEndTests
             again.World.LoadSceneAfresh("other", again.World.Preferences);
         }
 
-        using var last = new HeadlessHost(options);
+        using var last = new WorldHost(options);
         last.Load("other");
         last.World.Preferences.IsEmpty.Should().BeTrue();
     }

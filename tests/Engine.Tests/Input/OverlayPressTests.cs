@@ -45,7 +45,7 @@ public sealed class OverlayPressTests
         }
     }
 
-    private static HeadlessHost Stage()
+    private static WorldHost Stage()
     {
         var scenes = new SceneRegistry();
         scenes.Register("stage", w =>
@@ -64,7 +64,7 @@ public sealed class OverlayPressTests
             button.Size = new Vector2(400, 160);
             w.Create("watcher").AddComponent<StickWatcher>().stick = stick;
         });
-        var host = new HeadlessHost(scenes, Path.Combine(Path.GetTempPath(), "pa-ovl-" + Guid.NewGuid().ToString("N")), warnings: TextWriter.Null);
+        var host = new WorldHost(scenes, Path.Combine(Path.GetTempPath(), "pa-ovl-" + Guid.NewGuid().ToString("N")), warnings: TextWriter.Null);
         host.Load("stage");
         host.Step();
         return host;

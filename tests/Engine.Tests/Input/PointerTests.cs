@@ -13,7 +13,7 @@ public sealed class PointerTests
         public void click() => clicks++;
     }
 
-    private static HeadlessHost Stage(Action<World> extra)
+    private static WorldHost Stage(Action<World> extra)
     {
         var scenes = new SceneRegistry();
         scenes.Register("stage", w =>
@@ -26,7 +26,7 @@ public sealed class PointerTests
             box.AddComponent<Target>().label = "box";
             extra(w);
         });
-        var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
+        var host = new WorldHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         host.Load("stage");
         host.Step();
         return host;

@@ -10,11 +10,11 @@ internal sealed class PhysicsScene : IDisposable
         var registry = new SceneRegistry();
         registry.Register("t", build);
         // The same host path as the game's own runs.
-        Host = new HeadlessHost(new WorldOptions { Scenes = registry, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
+        Host = new WorldHost(new WorldOptions { Scenes = registry, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null });
         Host.Load("t");
     }
 
-    public HeadlessHost Host { get; }
+    public WorldHost Host { get; }
 
     public World World => Host.World;
 

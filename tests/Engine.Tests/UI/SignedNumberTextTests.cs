@@ -6,6 +6,9 @@ namespace PocketArcade.Engine.Tests.UI;
 
 public sealed class SignedNumberTextTests
 {
+    /// <summary>A gate's range: every tenth from -150.0 to +149.9 kept ready.</summary>
+    private static readonly SignedNumberText Gate = new(-150f, 150f);
+
     [Theory]
     [InlineData(2f, "+2", "+2")]
     [InlineData(0f, "+0", "+0")]
@@ -13,7 +16,7 @@ public sealed class SignedNumberTextTests
     [InlineData(1.25f, "+1.25", "+1.2")]     // an exact half goes to the even tenth
     [InlineData(-0.01f, "-0.01", "0")]       // rounds to -0: no minus, and being negative, no plus
     [InlineData(-2.35f, "-2.35", "-2.4")]
-    [InlineData(149.94f, "+149.94", "+149.9")] // the last tenth the shared table holds
+    [InlineData(149.94f, "+149.94", "+149.9")] // the last tenth the table holds
     [InlineData(150f, "+150", "+150")]       // past the table: built as asked, read the same
     [InlineData(-73.26f, "-73.26", "-73.3")]
     [InlineData(-150f, "-150", "-150")]      // the lowest tenth the table holds
@@ -24,19 +27,19 @@ public sealed class SignedNumberTextTests
         InCulture(CultureInfo.InvariantCulture, () =>
         {
             SignedNumberText.Of(value).Should().Be(plain);
-            SignedNumberText.Tenths(value).Should().Be(tenths);
+            Gate.Tenths(value).Should().Be(tenths);
         });
     }
 
     [Fact]
     public void A_change_of_culture_is_followed_and_the_same_tenth_is_the_same_string()
     {
-        InCulture(CultureInfo.GetCultureInfo("de-DE"), () => SignedNumberText.Tenths(12.5f).Should().Be("+12,5"));
+        InCulture(CultureInfo.GetCultureInfo("de-DE"), () => Gate.Tenths(12.5f).Should().Be("+12,5"));
         InCulture(CultureInfo.InvariantCulture, () =>
         {
-            SignedNumberText.Tenths(12.5f).Should().Be("+12.5");
-            SignedNumberText.Tenths(12.46f).Should().BeSameAs(SignedNumberText.Tenths(12.54f), "a hit builds no string");
-            SignedNumberText.Tenths(-99.96f).Should().BeSameAs(SignedNumberText.Tenths(-100.04f), "nor one deep below zero");
+            Gate.Tenths(12.5f).Should().Be("+12.5");
+            Gate.Tenths(12.46f).Should().BeSameAs(Gate.Tenths(12.54f), "a hit builds no string");
+            Gate.Tenths(-99.96f).Should().BeSameAs(Gate.Tenths(-100.04f), "nor one deep below zero");
         });
     }
 

@@ -25,11 +25,11 @@ internal sealed class ArmySortBot
 
     private const float MaxGameSeconds = 400f;
 
-    private readonly HeadlessHost host;
+    private readonly WorldHost host;
     private readonly System.Random random;
     private readonly float pace;
 
-    public ArmySortBot(HeadlessHost host, int seed, float paceSeconds)
+    public ArmySortBot(WorldHost host, int seed, float paceSeconds)
     {
         this.host = host;
         random = new System.Random(seed);
@@ -42,12 +42,12 @@ internal sealed class ArmySortBot
         var failPanel = host.Find("failPanel");
         float sinceTap = 0f, still = 0f;
         long lastSignature = Signature();
-        int frames = HeadlessHost.FramesFor(MaxGameSeconds);
+        int frames = WorldHost.FramesFor(MaxGameSeconds);
         for (int f = 0; f < frames; f++)
         {
             if (winPar.ActiveSelf) return BotOutcome.Won;
             if (failPanel.ActiveSelf) return BotOutcome.Lost;
-            sinceTap += HeadlessHost.FrameSeconds;
+            sinceTap += WorldHost.FrameSeconds;
             if (sinceTap >= pace * (0.75f + 0.5f * (float)random.NextDouble()))
             {
                 var piece = Choose(still > 2f);
@@ -60,7 +60,7 @@ internal sealed class ArmySortBot
             }
             host.Step();
             long signature = Signature();
-            still = signature == lastSignature ? still + HeadlessHost.FrameSeconds : 0f;
+            still = signature == lastSignature ? still + WorldHost.FrameSeconds : 0f;
             lastSignature = signature;
             if (still >= StuckSeconds) return BotOutcome.SoftLocked;
         }

@@ -28,15 +28,15 @@ public sealed class ArmySortFlowTests
 
         var last = table.Vehicle(1);
         table.Host.Tap("gun_2_2");
-        table.Host.RunUntil(() => last.guyCount == 3, 5f).Should().BeTrue();
+        table.Host.RunUntil(() => last.guyCount == 3, 5f);
         double filled = table.World.Time.Time;
         var winPar = table.Host.Find("winPar");
-        table.Host.RunUntil(() => winPar.ActiveSelf, 3f).Should().BeTrue();
+        table.Host.RunUntil(() => winPar.ActiveSelf, 3f);
         (table.World.Time.Time - filled).Should().BeApproximately(1.0, 0.05, "one queue step after the last seat fills");
         table.World.Preferences.GetInt("level", 1).Should().Be(2);
         var winPanel = table.Host.Find("winPanel");
         winPanel.ActiveSelf.Should().BeFalse();
-        table.Host.RunUntil(() => winPanel.ActiveSelf, 3f).Should().BeTrue();
+        table.Host.RunUntil(() => winPanel.ActiveSelf, 3f);
         (table.World.Time.Time - filled).Should().BeApproximately(3.0, 0.05);
 
         table.Host.TapUi("nextButton");
@@ -79,7 +79,7 @@ public sealed class ArmySortFlowTests
             for (int i = 0; i < listed; i++) table.Player.waitingGuys.Add(table.Host.Find(blues[i]));
 
             table.Host.Tap("gun_0_1");
-            table.Host.RunUntil(() => table.Gun("gun_0_1").touchCount > 0, 3f).Should().BeTrue();
+            table.Host.RunUntil(() => table.Gun("gun_0_1").touchCount > 0, 3f);
             table.Host.RunSeconds(0.5f);
             table.Gun("gun_0_1").shallFly.Should().Be(served, $"{listed} listed soldiers");
             (table.Guy("guy_0_0").gunToTake != null).Should().Be(served);

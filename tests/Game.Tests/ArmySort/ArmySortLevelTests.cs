@@ -25,24 +25,12 @@ public sealed class ArmySortLevelTests
         int vehicles = table.Player.vehicles.Count;
         table.Play(Solutions[scene].Split(' '));
 
-        table.Host.RunUntil(() => table.Host.Find("winPanel").ActiveSelf, 5f).Should().BeTrue("the last vehicle has left");
+        table.Host.RunUntil(() => table.Host.Find("winPanel").ActiveSelf, 5f, "the last vehicle has left");
         table.Player.vehicles.Should().BeEmpty();
         table.World.Scene.AllObjects().Count(o => o.Name.StartsWith("guy_", StringComparison.Ordinal) && o.ActiveSelf).Should().Be(0, "every soldier boarded");
         table.Player.waitingGuns.Should().BeEmpty();
         table.FullSlots.Should().Be(0);
         vehicles.Should().BeGreaterThan(1);
-    }
-
-    [Theory]
-    [MemberData(nameof(Scenes))]
-    public void The_monkey_plays_every_level_without_a_fault(string scene)
-    {
-        using var game = new GameHost(seed: 5);
-        game.Host.Load(scene);
-        var monkey = new Monkey(game.Host, seed: 17);
-        monkey.Run(30f);
-        monkey.Actions.Should().BeGreaterThan(50);
-        game.Host.SceneName.Should().StartWith("army sort");
     }
 
     [Fact]

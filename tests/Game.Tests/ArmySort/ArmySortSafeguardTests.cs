@@ -19,7 +19,7 @@ public sealed class ArmySortSafeguardTests
         table.Host.Tap(piece);
         table.FullSlots.Should().Be(1);
 
-        table.Host.RunUntil(table.Settled, 5f).Should().BeTrue();
+        table.Host.RunUntil(table.Settled, 5f);
         table.Host.Key("x"); // makes every gun tappable again, those under way included
         table.Host.Tap(piece);
         table.Host.RunSeconds(0.5f);
@@ -37,14 +37,14 @@ public sealed class ArmySortSafeguardTests
         table.TapAndSettle("gun_1_3");
         var guy = table.Guy("guy_0_0");
         table.Host.Tap(guy.Owner);
-        table.Host.RunUntil(() => guy.gunToTake != null, 3f).Should().BeTrue();
+        table.Host.RunUntil(() => guy.gunToTake != null, 3f);
         var first = table.Gun("gun_0_1");
         var second = table.Gun("gun_1_3");
         guy.gunToTake.Should().BeSameAs(first.Owner);
 
         table.Player.checkGuy1(); // what another gun arriving now would run
         second.shallFly.Should().BeFalse();
-        table.Host.RunUntil(table.Settled, 3f).Should().BeTrue();
+        table.Host.RunUntil(table.Settled, 3f);
         guy.hasGun.Should().BeTrue();
         first.Owner.ActiveSelf.Should().BeFalse("caught");
         table.Player.waitingGuns.Should().ContainSingle().Which.Should().BeSameAs(second.Owner);
@@ -74,7 +74,7 @@ public sealed class ArmySortSafeguardTests
         table.Player.checkMatchesForVehicle();
         table.Host.RunSeconds(1f);
         reds.Count(n => table.Guy(n).curVehicle != null).Should().Be(3);
-        table.Host.RunUntil(table.Settled, 5f).Should().BeTrue();
+        table.Host.RunUntil(table.Settled, 5f);
 
         vehicle.guyCount.Should().Be(3);
         vehicle.done.Should().BeTrue();

@@ -20,7 +20,7 @@ internal sealed class ArmySortTable : IDisposable
     }
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public armysortPlayer Player => Host.Get<armysortPlayer>("armysortPlayer");
 
@@ -34,7 +34,7 @@ internal sealed class ArmySortTable : IDisposable
     public void TapAndSettle(string piece)
     {
         Host.Tap(piece);
-        Host.RunUntil(Settled, SettleSeconds).Should().BeTrue($"the board should come to rest after tapping {piece}");
+        Host.RunUntil(Settled, SettleSeconds, $"the board should come to rest after tapping {piece}");
     }
 
     public void Play(IEnumerable<string> taps)

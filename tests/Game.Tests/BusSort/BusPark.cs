@@ -17,7 +17,7 @@ internal sealed class BusPark : IDisposable
     }
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public bussortPlayer Player => Host.Get<bussortPlayer>("bussortPlayer");
     public bussortBus Bus(string name) => Host.Get<bussortBus>(name);

@@ -23,7 +23,7 @@ public sealed class BusSortSafeguardTests
 
         park.Host.Key(key);
         park.Host.Key(key);
-        park.Host.RunUntil(park.Settled, 5f).Should().BeTrue("every passenger in the air lands and is taken off");
+        park.Host.RunUntil(park.Settled, 5f, "every passenger in the air lands and is taken off");
         bus.guyCount.Should().Be(guyCount, "a full or empty bus keeps its count");
         bus.guys.Should().OnlyContain(g => g.LocalScale == BusPark.BaseScale);
     }
@@ -35,7 +35,7 @@ public sealed class BusSortSafeguardTests
         park.Host.Key("2");
         park.Host.RunFrames(2);
         park.Host.Key("2"); // 0.05 s after the first: two passengers land almost together
-        park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+        park.Host.RunUntil(park.Settled, 5f);
 
         var bus2 = park.Bus("bus2");
         bus2.guyCount.Should().Be(6);

@@ -18,11 +18,11 @@ public sealed class BusSortStoryTests
         BusPark.IsParked(bus).Should().BeFalse();
 
         park.Host.TapUi("parkBusButton");
-        park.Host.RunUntil(() => BusPark.IsParked(bus), 5f).Should().BeTrue("the bus drives in and parks");
+        park.Host.RunUntil(() => BusPark.IsParked(bus), 5f, "the bus drives in and parks");
         ShouldStandOnItsSpot(bus, 0);
 
         park.Host.TapUi("sendBusButton");
-        park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+        park.Host.RunUntil(park.Settled, 5f);
         BusPark.Shown(bus).Should().Equal(0, 1, 2);
         (bus.guyCount, bus.guysToSendCount).Should().Be((3, 0));
         BusPark.Shown(bus2).Should().Equal(0, 1, 2, 3, 4, 5);
@@ -32,11 +32,11 @@ public sealed class BusSortStoryTests
         LeavesAfterItsEffect(park, "finishBus2Button", bus2);
 
         park.Host.TapUi("parkBus3Button");
-        park.Host.RunUntil(() => BusPark.IsParked(bus3), 5f).Should().BeTrue();
+        park.Host.RunUntil(() => BusPark.IsParked(bus3), 5f);
         ShouldStandOnItsSpot(bus3, 0);
 
         park.Host.TapUi("sendBus3Button");
-        park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+        park.Host.RunUntil(park.Settled, 5f);
         BusPark.Shown(bus3).Should().BeEmpty();
         (bus3.guyCount, bus3.guysToSendCount).Should().Be((0, 0));
         BusPark.Shown(bus).Should().Equal(0, 1, 2, 3, 4, 5);
@@ -63,13 +63,13 @@ public sealed class BusSortStoryTests
     {
         int before = park.Effects.Count();
         park.Host.TapUi(button); // pressed on the first of its two frames
-        double pressed = park.World.Time.Time - HeadlessHost.FrameSeconds;
+        double pressed = park.World.Time.Time - WorldHost.FrameSeconds;
         var effect = park.Effects.Should().HaveCount(before + 1).And.Subject.Last();
         (effect.Position - bus.Owner.Position).Should().Be(new Vector3(0, 0.5f, 0));
-        park.Host.RunUntil(() => bus.agent!.Enabled, 1f).Should().BeTrue();
+        park.Host.RunUntil(() => bus.agent!.Enabled, 1f);
         (park.World.Time.Time - pressed).Should().BeApproximately(0.5, 0.02, "the bus pulls out half a second after the effect");
         bus.obstacle!.Enabled.Should().BeFalse();
-        park.Host.RunUntil(() => Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position) < 0.05f, 12f).Should().BeTrue("it drives to its finish");
+        park.Host.RunUntil(() => Vector3.Distance(bus.Owner.Position, bus.finishPos!.Position) < 0.05f, 12f, "it drives to its finish");
         effect.IsDestroyed.Should().BeTrue("the effect removes itself once played");
     }
 
@@ -82,7 +82,7 @@ public sealed class BusSortStoryTests
             for (int i = 0; i < 4; i++) park.Host.TapUi(button);
             park.Host.RunSeconds(4f);
         }
-        park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+        park.Host.RunUntil(park.Settled, 5f);
         (park.Bus("bus").guyCount, park.Bus("bus2").guyCount, park.Bus("bus3").guyCount).Should().Be((6, 6, 0));
         foreach (var name in new[] { "bus", "bus2" })
         {

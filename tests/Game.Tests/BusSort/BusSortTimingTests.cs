@@ -49,7 +49,7 @@ public sealed class BusSortTimingTests
             for (int i = 0; i < 9; i++)
             {
                 if (bus.guys[i].ActiveSelf && shownAt[i] == 0) shownAt[i] = park.World.Time.Time;
-                if (bus.guys[i].LocalScale != BusPark.BaseScale) bigFor[i] += HeadlessHost.FrameSeconds;
+                if (bus.guys[i].LocalScale != BusPark.BaseScale) bigFor[i] += WorldHost.FrameSeconds;
             }
         }
 
@@ -79,7 +79,7 @@ public sealed class BusSortTimingTests
             park.Host.Key("2");
             park.Host.RunSeconds(0.1f);
             park.Host.Key("2");
-            park.Host.RunUntil(park.Settled, 5f).Should().BeTrue();
+            park.Host.RunUntil(park.Settled, 5f);
             (park.Bus("bus").guyCount, park.Bus("bus2").guyCount, park.Bus("bus").guysToSendCount).Should().Be((3, 6, 0), "a second chain shares the counters");
         }
         using (var park = new BusPark())
@@ -104,7 +104,7 @@ public sealed class BusSortTimingTests
         var flyer = park.World.Scene.AllObjects().Single(o => o.GetComponent<bussortGuy>() != null);
         var at = flyer.Position;
         park.Host.RunFrames(6);
-        float measured = System.Numerics.Vector3.Distance(flyer.Position, at) / (6 * HeadlessHost.FrameSeconds);
+        float measured = System.Numerics.Vector3.Distance(flyer.Position, at) / (6 * WorldHost.FrameSeconds);
         measured.Should().BeApproximately(expected, expected * 0.03f, what);
     }
 }

@@ -40,9 +40,9 @@ public sealed class DigCutMergeSafeguardTests
         field.World.Input.PressPointer(layout.ToScreen(ZoneCentre));
         field.Host.Step();
         field.World.Input.MovePointer(layout.ToScreen(ZoneCentre - new Vector2(0, 200)));
-        field.Host.RunUntil(() => player.isColliding, 2f).Should().BeTrue();
+        field.Host.RunUntil(() => player.isColliding, 2f);
         field.World.Input.MovePointer(layout.ToScreen(ZoneCentre + new Vector2(0, 200)));
-        field.Host.RunUntil(() => !player.isColliding, 2f).Should().BeTrue();
+        field.Host.RunUntil(() => !player.isColliding, 2f);
         field.Host.RunSeconds(1.25f);
         player.speed.Should().BeGreaterThanOrEqualTo(4f, "the speed comes back while the finger walks");
         field.World.Input.ReleasePointer();

@@ -115,7 +115,7 @@ public sealed class DigCutMergeTreeTests
             var start = stand.LogStart;
             DigField.Flat(start - stood).Should().BeLessThan(0.25f, "spawned at the tree's place, shaken by at most 0.15 each way");
             start.Y.Should().BeLessThan(1f);
-            stand.Field.Host.RunUntil(stand.Field.LogsSettled, 8f).Should().BeTrue();
+            stand.Field.Host.RunUntil(stand.Field.LogsSettled, 8f);
             stand.Field.Player.logCount.Should().Be(1, "it flies onto the pile like any other");
             return;
         }
@@ -155,7 +155,7 @@ public sealed class DigCutMergeTreeTests
         double Now() => field.World.Time.Time;
         double Until(Func<bool> condition)
         {
-            host.RunUntil(condition, 5f).Should().BeTrue(what);
+            host.RunUntil(condition, 5f, what);
             return Now();
         }
         var cube = field.Cubes.OrderBy(c => c.Owner.Position.Z).ThenBy(c => c.Owner.Position.X).First();
@@ -201,7 +201,7 @@ public sealed class DigCutMergeTreeTests
                 }
                 var at = o.Position;
                 host.RunFrames(6);
-                measured = Vector3.Distance(o.Position, at) / (6 * HeadlessHost.FrameSeconds);
+                measured = Vector3.Distance(o.Position, at) / (6 * WorldHost.FrameSeconds);
                 break;
             }
             default:
@@ -214,12 +214,12 @@ public sealed class DigCutMergeTreeTests
                 host.RunFrames(3);
                 field.World.Input.Stick = null;
                 float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(field.Character.Forward with { Y = 0 }), Vector3.Normalize(facing with { Y = 0 })), -1f, 1f)) * 180f / MathF.PI;
-                measured = turned / (3 * HeadlessHost.FrameSeconds);
+                measured = turned / (3 * WorldHost.FrameSeconds);
                 break;
             }
         }
         // A delay is seen a frame late at most.
-        float within = MathF.Max(expected * 0.03f, HeadlessHost.FrameSeconds * 1.01f);
+        float within = MathF.Max(expected * 0.03f, WorldHost.FrameSeconds * 1.01f);
         measured.Should().BeApproximately(expected, within, what);
     }
 }

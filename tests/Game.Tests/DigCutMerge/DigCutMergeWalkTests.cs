@@ -17,7 +17,7 @@ public sealed class DigCutMergeWalkTests
         // The nearest tree, on the left of the start.
         var tree = field.Trees.OrderBy(t => DigField.Flat(t.Owner.Position - field.Character.Position)).First();
         int dropped = field.Fell(tree);
-        field.Host.RunUntil(field.LogsSettled, 8f).Should().BeTrue("every dropped log flies onto the pile");
+        field.Host.RunUntil(field.LogsSettled, 8f, "every dropped log flies onto the pile");
         field.Host.RunSeconds(0.3f);
         tree.Owner.IsDestroyed.Should().BeTrue();
         player.logCount.Should().Be(dropped);
@@ -35,15 +35,15 @@ public sealed class DigCutMergeWalkTests
             return cube.done;
         }, 10f).Should().BeTrue();
         contacts.Should().Be(2, "an hp 3 cube is dug out by the second contact");
-        field.Host.RunUntil(() => cube.Owner.IsDestroyed, 6f).Should().BeTrue("it slides to the collection point and is removed there");
+        field.Host.RunUntil(() => cube.Owner.IsDestroyed, 6f, "it slides to the collection point and is removed there");
 
         // Pressed against the next cube, then walking away: clear of it, the speed comes back from 1 to 4 in 1.2 s.
         field.WalkUntil(cube.Owner.Position, () => player.isColliding, 3f).Should().BeTrue();
         var away = field.Character.Position - new Vector3(0, 0, 8);
         field.WalkUntil(away, () => !player.isColliding, 2f).Should().BeTrue();
         // The frame that found it clear has already recovered one frame's worth.
-        double clear = field.World.Time.Time - HeadlessHost.FrameSeconds;
-        player.speed.Should().BeApproximately(1f + 2.5f * HeadlessHost.FrameSeconds, 1e-4f);
+        double clear = field.World.Time.Time - WorldHost.FrameSeconds;
+        player.speed.Should().BeApproximately(1f + 2.5f * WorldHost.FrameSeconds, 1e-4f);
         field.WalkUntil(away, () => player.speed >= 4f, 3f).Should().BeTrue();
         (field.World.Time.Time - clear).Should().BeApproximately(1.2, 0.02);
 
@@ -83,7 +83,7 @@ public sealed class DigCutMergeWalkTests
         int dropped = 0;
         while (field.Trees.FirstOrDefault(t => !t.done) is { } tree) dropped += field.Fell(tree);
         while (field.Cubes.Where(c => !c.done).OrderBy(c => DigField.Flat(c.Owner.Position - field.Character.Position)).FirstOrDefault() is { } cube) field.Dig(cube);
-        field.Host.RunUntil(() => field.LogsSettled() && !field.Cubes.Any() && !field.Trees.Any(), 10f).Should().BeTrue();
+        field.Host.RunUntil(() => field.LogsSettled() && !field.Cubes.Any() && !field.Trees.Any(), 10f);
 
         field.World.Scene.AllObjects().Should().NotContain(o => o.Name == "tree" || o.Name == "cube");
         field.Player.logCount.Should().Be(dropped);

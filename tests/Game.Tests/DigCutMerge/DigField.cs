@@ -18,7 +18,7 @@ internal sealed class DigField : IDisposable
     }
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public digcutmergePlayer Player => Host.Get<digcutmergePlayer>("digcutmergePlayer");
     public SceneObject Character => Player.Owner;
@@ -36,7 +36,7 @@ internal sealed class DigField : IDisposable
     {
         try
         {
-            return Host.RunUntil(() =>
+            return Host.TryRunUntil(() =>
             {
                 if (done()) return true;
                 var way = target - Character.Position;

@@ -100,7 +100,7 @@ public sealed class GearGunTests
         monkey.Run(120f);
         monkey.Actions.Should().BeGreaterThan(20);
         game.World.Shutdown();
-        File.Exists(Path.Combine(game.DataDirectory, PreferencesShelf.FileOf("gear gun craft"))).Should().BeFalse("gear gun craft saves nothing");
+        File.Exists(Path.Combine(game.DataDirectory, PreferencesShelf.FileOf("gear gun craft", GameCatalog.RootFamily))).Should().BeFalse("gear gun craft saves nothing");
         var root = Path.Combine(game.DataDirectory, PreferencesStore.FileName);
         if (File.Exists(root)) File.ReadAllText(root).Should().NotContain("\"level\"").And.NotContain("\"money\"");
     }
@@ -121,7 +121,7 @@ public sealed class GearGunTests
             run.Host.Step();
             float x = run.Player.Owner.Position.X;
             run.Host.RunFrames(6);
-            measured = (run.Player.Owner.Position.X - x) / (6 * HeadlessHost.FrameSeconds);
+            measured = (run.Player.Owner.Position.X - x) / (6 * WorldHost.FrameSeconds);
         }
         else
         {

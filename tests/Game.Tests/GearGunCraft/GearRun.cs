@@ -15,7 +15,7 @@ internal sealed class GearRun : IDisposable
     }
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public gearguncraftPlayer Player => Host.Get<gearguncraftPlayer>("gearguncraftPlayer");
     public gearguncraftGun Gun => Host.Get<gearguncraftGun>("gearguncraftGun");

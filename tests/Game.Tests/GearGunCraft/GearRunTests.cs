@@ -23,24 +23,24 @@ public sealed class GearRunTests
 
         // The first cylinder stands on the centre line: it fills before the figure reaches it, then slides off and rises.
         var cylinder = run.Cylinder(0);
-        run.Host.RunUntil(() => cylinder.goLeft, 4f).Should().BeTrue();
+        run.Host.RunUntil(() => cylinder.goLeft, 4f);
         cylinder.bulletCount.Should().BeGreaterThan(0);
         cylinder.bullets.Count(b => b.ActiveSelf).Should().Be(cylinder.bulletCount);
-        run.Host.RunUntil(() => cylinder.goForward, 2f).Should().BeTrue();
+        run.Host.RunUntil(() => cylinder.goForward, 2f);
         cylinder.goLeft.Should().BeFalse();
         float height = cylinder.Owner.Position.Y;
         run.Host.RunSeconds(0.5f);
         cylinder.Owner.Position.Y.Should().BeGreaterThan(height + 5f);
 
-        run.Host.RunUntil(() => run.Player.Owner.Position.Z > 32f, 5f).Should().BeTrue();
+        run.Host.RunUntil(() => run.Player.Owner.Position.Z > 32f, 5f);
         run.Gate(0).value.Should().BeGreaterThan(-0.1f, "the first gates were in the line of fire");
         run.Gate(0).valueText!.Text.Should().Be(GateTextFor(run.Gate(0).value));
 
         var endPanel = run.Host.Find("endPanel");
-        run.Host.RunUntil(() => run.Player.done, 25f).Should().BeTrue();
+        run.Host.RunUntil(() => run.Player.done, 25f);
         double finished = run.World.Time.Time;
         endPanel.ActiveSelf.Should().BeFalse();
-        run.Host.RunUntil(() => endPanel.ActiveSelf, 2f).Should().BeTrue();
+        run.Host.RunUntil(() => endPanel.ActiveSelf, 2f);
         (run.World.Time.Time - finished).Should().BeApproximately(1.0, 0.05);
         float stoppedAt = run.Player.Owner.Position.Z;
         run.Host.RunSeconds(1f);

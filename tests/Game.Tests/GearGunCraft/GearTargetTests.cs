@@ -33,7 +33,7 @@ public sealed class GearTargetTests
         gate.value = start;
         run.Host.Step();
         var shot = ShootAt(run, gate.Owner, damage);
-        run.Host.RunUntil(() => !shot.ActiveSelf, 0.5f).Should().BeTrue("the gate hides the bullet it takes");
+        run.Host.RunUntil(() => !shot.ActiveSelf, 0.5f, "the gate hides the bullet it takes");
 
         float raise = damage switch { 1 => 0.05f, 2 => 0.075f, 3 => 0.1f, 4 => 0.125f, _ => 0f };
         gate.value.Should().Be(start + raise, "the value keeps every decimal");
@@ -71,7 +71,7 @@ public sealed class GearTargetTests
         for (int i = 0; i < 6; i++)
         {
             var shot = ShootAt(run, gate.Owner, 3, x: -0.8f + i * 0.3f);
-            run.Host.RunUntil(() => !shot.ActiveSelf, 0.5f).Should().BeTrue();
+            run.Host.RunUntil(() => !shot.ActiveSelf, 0.5f);
             expected += 0.1f;
             gate.value.Should().Be(expected);
             seen.Add(gate.valueText!.Text);
@@ -92,7 +92,7 @@ public sealed class GearTargetTests
         {
             var shot = ShootAt(run, cylinder.Owner, 2);
             shots.Add(shot);
-            run.Host.RunUntil(() => !shot.ActiveSelf, 0.5f).Should().BeTrue($"bullet {i + 1} is caught");
+            run.Host.RunUntil(() => !shot.ActiveSelf, 0.5f, $"bullet {i + 1} is caught");
             if (i == 0)
             {
                 cylinder.Owner.LocalScale.Should().Be(new Vector3(1.25f), "a caught bullet pulses the cylinder");
@@ -115,11 +115,11 @@ public sealed class GearTargetTests
         var cylinder = run.Cylinder(1);
         var start = cylinder.Owner.Position;
         run.Player.Owner.Position = new Vector3(start.X, 0f, start.Z - 0.6f);
-        run.Host.RunUntil(() => cylinder.goLeft, 0.2f).Should().BeTrue();
+        run.Host.RunUntil(() => cylinder.goLeft, 0.2f);
         float from = cylinder.Owner.Position.X;
         run.Host.RunSeconds(0.1f);
         cylinder.Owner.Position.X.Should().BeApproximately(from - 0.85f, 0.01f, "it slides at 8.5 a second");
-        run.Host.RunUntil(() => cylinder.goForward, 1f).Should().BeTrue();
+        run.Host.RunUntil(() => cylinder.goForward, 1f);
         cylinder.goLeft.Should().BeFalse();
         cylinder.Owner.Position.X.Should().BeLessThan(-3.4f, "it stops clear of the lane");
         float x = cylinder.Owner.Position.X;

@@ -16,7 +16,7 @@ public sealed class GearWorkshopTests : IDisposable
         Host.Step();
     }
 
-    private HeadlessHost Host => game.Host;
+    private WorldHost Host => game.Host;
     private gearguncraftMergecontroller Controller => Host.Get<gearguncraftMergecontroller>("gearguncraftMergecontroller");
     private gearguncraftGearinside Inner(string gear) => Host.Find(gear + "/gearInside").GetComponent<gearguncraftGearinside>()!;
     private int Puffs => game.World.Scene.AllObjects().Count(o => o.Name == "smokePar" && !o.IsDestroyed);

@@ -39,11 +39,11 @@ public sealed class HexBattleFlowTests
     {
         using var table = new HexBattleTable("hex battle4", 4);
         var player = table.Player;
-        table.Host.RunUntil(() => player.enemies.Count > 0, 6f).Should().BeTrue("the castle sends its first enemy after 5 s");
+        table.Host.RunUntil(() => player.enemies.Count > 0, 6f, "the castle sends its first enemy after 5 s");
         var first = player.enemies[0].GetComponent<hexbattleEnemy>()!;
         table.Host.Step();
         (first.isHarmless, first.hp).Should().Be((true, 2));
-        table.Host.RunUntil(() => player.defeatPanel!.ActiveSelf, 150f).Should().BeTrue();
+        table.Host.RunUntil(() => player.defeatPanel!.ActiveSelf, 150f);
         player.done.Should().BeTrue();
         player.winPanel!.ActiveSelf.Should().BeFalse();
         table.World.Preferences.GetInt("level", 1).Should().Be(4);
@@ -62,12 +62,12 @@ public sealed class HexBattleFlowTests
     public void A_field_battle_is_won_at_the_first_look_after_the_last_enemy_fell(float clearedAt, double wonAt)
     {
         using var table = new HexBattleTable("hex battle");
-        double start = table.World.Time.Time - HeadlessHost.FrameSeconds;
+        double start = table.World.Time.Time - WorldHost.FrameSeconds;
         table.Host.RunSeconds(clearedAt);
         foreach (var e in table.Player.enemies.ToList()) e.GetComponent<hexbattleEnemy>()!.hp = 1;
         foreach (var e in table.Player.enemies.ToList()) e.GetComponent<hexbattleEnemy>()!.getHit();
         table.Player.enemies.Should().BeEmpty();
-        table.Host.RunUntil(() => table.Player.winPanel!.ActiveSelf, 15f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Player.winPanel!.ActiveSelf, 15f);
         (table.World.Time.Time - start).Should().BeApproximately(wonAt, 0.02);
         table.Player.done.Should().BeTrue("a field win ends the battle: a later defeat is ignored");
         table.Player.defeat();
@@ -173,7 +173,7 @@ public sealed class HexBattleFlowTests
         hand.Position.X.Should().Be(-1f, "the level's reach ends at the outer lane");
         table.Host.TapUi("throwButton");
         hand.GetComponent<hexbattleHexparent>()!.isThrown.Should().BeTrue();
-        table.Host.RunUntil(() => !hand.GetComponent<hexbattleHexparent>()!.isThrown, 2f).Should().BeTrue();
+        table.Host.RunUntil(() => !hand.GetComponent<hexbattleHexparent>()!.isThrown, 2f);
         table.LaneOf(hand.GetComponent<hexbattleHexparent>()!).Should().Be(0);
     }
 
@@ -236,7 +236,7 @@ public sealed class HexBattleFlowTests
             {
                 host.TapUi("throwButton");
                 double thrown = Now();
-                host.RunUntil(() => player.curHex != null, 3f).Should().BeTrue();
+                host.RunUntil(() => player.curHex != null, 3f);
                 measured = (float)(Now() - thrown);
                 break;
             }
@@ -246,12 +246,12 @@ public sealed class HexBattleFlowTests
                 float x = hand.Position.X;
                 table.World.Input.Stick = new System.Numerics.Vector2(1f, 0f);
                 host.RunFrames(6);
-                measured = (hand.Position.X - x) / (6 * HeadlessHost.FrameSeconds);
+                measured = (hand.Position.X - x) / (6 * WorldHost.FrameSeconds);
                 break;
             }
             case "an enemy walks toward the base":
             {
-                host.RunUntil(() => player.enemies.Count > 0, 6f).Should().BeTrue();
+                host.RunUntil(() => player.enemies.Count > 0, 6f);
                 var enemy = player.enemies[0];
                 host.RunSeconds(1f);
                 var at = enemy.Position;
@@ -261,8 +261,8 @@ public sealed class HexBattleFlowTests
             }
             default:
             {
-                double start = Now() - HeadlessHost.FrameSeconds;
-                host.RunUntil(() => player.enemies.Count > 0, 6f).Should().BeTrue();
+                double start = Now() - WorldHost.FrameSeconds;
+                host.RunUntil(() => player.enemies.Count > 0, 6f);
                 measured = (float)(Now() - start);
                 break;
             }

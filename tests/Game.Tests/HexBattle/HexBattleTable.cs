@@ -21,14 +21,14 @@ internal sealed class HexBattleTable : IDisposable
     public HexBattleTable(string scene, int? level = null, bool pastTutorial = true, int seed = 1, HexBattleLevel? fixture = null, Action<HexBattleTable>? beforeStart = null)
     {
         var scenes = GameCatalog.CreateScenes();
-        if (fixture != null) scenes.Register(FixtureScene, HexBattleScenes.Family, w => HexBattleScenes.Build(w, fixture));
+        if (fixture != null) scenes.Register(FixtureScene, HexBattleGame.Family, w => HexBattleScenes.Build(w, fixture));
         // A fixture plays the last level's row: five lanes in reach, three colours.
         if (fixture != null) level ??= 9;
         Game = new GameHost(scenes, seed, p =>
         {
             if (level is { } l) p.SetInt("level", l);
             if (pastTutorial) p.SetInt(hexbattlePlayer.TutorialKey, 1);
-        }, HexBattleScenes.Family);
+        }, HexBattleGame.Family);
         Host.Load(fixture != null ? FixtureScene : scene);
         beforeStart?.Invoke(this);
         Host.Step();
@@ -63,7 +63,7 @@ internal sealed class HexBattleTable : IDisposable
     public hexbattleHexparent Stack(string name) => Host.Get<hexbattleHexparent>(name);
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public hexbattlePlayer Player => Host.Get<hexbattlePlayer>(nameof(hexbattlePlayer));
 

@@ -16,10 +16,10 @@ public sealed class HexBoardTests
         {
             for (int depth = 0; depth < 2; depth++)
             {
-                table.Host.RunUntil(() => table.Player.curHex != null, 2f).Should().BeTrue();
+                table.Host.RunUntil(() => table.Player.curHex != null, 2f);
                 var thrown = table.InHand!;
                 table.ThrowInto(lane);
-                table.Host.RunUntil(() => thrown.began && !thrown.isThrown, 2f).Should().BeTrue($"a stack thrown into lane {lane} settles");
+                table.Host.RunUntil(() => thrown.began && !thrown.isThrown, 2f, $"a stack thrown into lane {lane} settles");
                 var cell = HexBattleLayout.Cell(lane, 5 - depth, 5);
                 thrown.Owner.Position.Should().Be(new Vector3(cell.X, 0.1f, cell.Z), $"lane {lane}, stack {depth + 1} stops in front of {(depth == 0 ? "the lane end" : "the first stack")}");
             }
@@ -172,9 +172,9 @@ public sealed class HexBoardTests
         using var table = new HexBattleTable(HexBattleTable.FixtureScene, fixture: board);
         var front = table.Stack("stack_0_4");
         var behind = table.Stack("stack_0_3");
-        table.Host.RunUntil(() => front.activeCount == 0, 3f).Should().BeTrue();
+        table.Host.RunUntil(() => front.activeCount == 0, 3f);
         double emptied = table.World.Time.Time;
-        table.Host.RunUntil(() => front.Owner.IsDestroyed, 2f).Should().BeTrue();
+        table.Host.RunUntil(() => front.Owner.IsDestroyed, 2f);
         (table.World.Time.Time - emptied).Should().BeApproximately(1.2, 0.05);
         table.Host.RunSeconds(1f);
         behind.Owner.Position.Z.Should().Be(HexBattleLayout.Cell(0, 4, 3).Z, "the stack behind took the freed cell");
@@ -194,7 +194,7 @@ public sealed class HexBoardTests
         table.World.Scheduler.PendingCount.Should().Be(pending);
         empty.checkers.Should().AllSatisfy(c => c.ActiveSelf.Should().BeFalse());
         table.World.Time.TimeScale = 1;
-        table.Host.RunUntil(() => empty.Owner.IsDestroyed, 1.5f).Should().BeTrue();
+        table.Host.RunUntil(() => empty.Owner.IsDestroyed, 1.5f);
     }
 
     // ---- safeguards ------------------------------------------------------------------------

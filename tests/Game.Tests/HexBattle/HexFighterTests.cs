@@ -115,16 +115,16 @@ public sealed class HexFighterTests
         }
 
         var through = Shoot(far, 0);
-        table.Host.RunUntil(() => through.Owner.IsDestroyed, 1f).Should().BeTrue();
+        table.Host.RunUntil(() => through.Owner.IsDestroyed, 1f);
         (near.hp, far.hp).Should().Be((2, 1), "the arrow flew through the nearer enemy to its own");
 
         var harmless = Shoot(near, 2);
-        table.Host.RunUntil(() => harmless.Owner.IsDestroyed, 1f).Should().BeTrue();
+        table.Host.RunUntil(() => harmless.Owner.IsDestroyed, 1f);
         near.hp.Should().Be(2, "type 2 deals no hit");
 
         var tooFar = Shoot(away, 1);
         double shot = table.World.Time.Time;
-        table.Host.RunUntil(() => tooFar.Owner.IsDestroyed, 3f).Should().BeTrue();
+        table.Host.RunUntil(() => tooFar.Owner.IsDestroyed, 3f);
         (table.World.Time.Time - shot).Should().BeApproximately(2.0, 0.05, "15 units at most, then it is gone");
         away.hp.Should().Be(2);
 

@@ -13,7 +13,7 @@ namespace PocketArcade.Game.Tests.Market;
 /// </summary>
 internal sealed class MarketBot
 {
-    private readonly HeadlessHost host;
+    private readonly WorldHost host;
     private readonly List<string> log = new();
     private readonly List<(SceneObject Button, UiText Price)> purchases = new();
     private marketController c = null!;
@@ -24,7 +24,7 @@ internal sealed class MarketBot
     private marketCabinet[] cabinets = [];
     private double nextPaymentTap;
 
-    public MarketBot(HeadlessHost host) => this.host = host;
+    public MarketBot(WorldHost host) => this.host = host;
 
     /// <summary>Scaled game time, seconds: the world clock the shop's delayed calls and customers run on.</summary>
     public double Now => host.World.Time.Time;
@@ -48,23 +48,23 @@ internal sealed class MarketBot
     {
         Bind();
         var welcome = host.Find("allTutorialObjects[0]");
-        host.RunUntil(() => welcome.ActiveInHierarchy && c.garbagesToSpawnAtStartCount == 0, 10f).Should().BeTrue("a fresh shop greets the player");
+        host.RunUntil(() => welcome.ActiveInHierarchy && c.garbagesToSpawnAtStartCount == 0, 10f, "a fresh shop greets the player");
         host.TapUi("allTutorialObjects[0]/card/closeButton");
         host.VacuumEverything();
         var first = host.Find("cabinetSetupButton");
-        host.RunUntil(() => first.ActiveInHierarchy, 5f).Should().BeTrue("the first cabinets go on sale after cleaning");
+        host.RunUntil(() => first.ActiveInHierarchy, 5f, "the first cabinets go on sale after cleaning");
         host.TapUi("cabinetSetupButton");
         host.TapUi("cabinetSetupButton2");
         for (int i = 0; i < 2; i++)
         {
             var sign = cabinets[i].fillButton;
-            host.RunUntil(() => sign.ActiveInHierarchy, 5f).Should().BeTrue($"cabinet {i + 1} asks to be filled");
+            host.RunUntil(() => sign.ActiveInHierarchy, 5f, $"cabinet {i + 1} asks to be filled");
             host.Tap(sign);
             c.isFilling.Should().BeTrue();
             host.FillShelves(i);
         }
         var firstCustomer = host.Find("allTutorialObjects[3]");
-        host.RunUntil(() => firstCustomer.ActiveInHierarchy, 40f).Should().BeTrue("the first customer walks in");
+        host.RunUntil(() => firstCustomer.ActiveInHierarchy, 40f, "the first customer walks in");
         host.TapUi("allTutorialObjects[3]/card/closeButton");
         host.TapUi("allTutorialObjects[4]/card/closeButton");
         c.tutorialLevel.Should().Be(marketController.TutorialDone);
@@ -124,7 +124,7 @@ internal sealed class MarketBot
         Note("cleaning");
         host.VacuumEverything();
         var shopCamera = c.mainCamera;
-        host.RunUntil(() => shopCamera.ActiveInHierarchy, 5f).Should().BeTrue("the shop view comes back after cleaning");
+        host.RunUntil(() => shopCamera.ActiveInHierarchy, 5f, "the shop view comes back after cleaning");
         return true;
     }
 

@@ -12,7 +12,7 @@ public sealed class MarketCleaningTests
         var host = game.Host;
         var c = host.Controller();
         var button = host.Find("garbageCleaningButtonObj");
-        host.RunUntil(() => button.ActiveInHierarchy, 8f).Should().BeTrue("fifty pieces call for cleaning");
+        host.RunUntil(() => button.ActiveInHierarchy, 8f, "fifty pieces call for cleaning");
         var customer = host.WaitForWaitingCustomer();
 
         host.TapUi("garbageCleaningButtonObj");
@@ -22,7 +22,7 @@ public sealed class MarketCleaningTests
         host.Find("veskSolverForCleaner").ActiveInHierarchy.Should().BeTrue();
         host.VacuumEverything();
 
-        host.RunUntil(() => host.World.ActiveCamera!.Owner.Name == "mainCamera", 4f).Should().BeTrue();
+        host.RunUntil(() => host.World.ActiveCamera!.Owner.Name == "mainCamera", 4f);
         host.Count<marketGarbage>().Should().Be(0);
         customer.Owner.ActiveSelf.Should().BeTrue();
         host.Find("veskSolverForCleaner").ActiveSelf.Should().BeFalse();

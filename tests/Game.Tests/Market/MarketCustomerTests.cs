@@ -33,7 +33,7 @@ public sealed class MarketCustomerTests
         host.Get<UiText>("moneyText").Text.Should().Be(moneyText);
 
         // On the way out it hands in its review, which moves the average for the next payment.
-        host.RunUntil(() => !c.everySingleCustomers.Contains(customer.Owner), 20f).Should().BeTrue("paid at once on arrival, it still walks out");
+        host.RunUntil(() => !c.everySingleCustomers.Contains(customer.Owner), 20f, "paid at once on arrival, it still walks out");
         c.review.Should().Be(5f);
         c.totalReviewScore.Should().BeApproximately((4 * average + 5f) / 5f, 1e-5f);
     }
@@ -120,14 +120,14 @@ public sealed class MarketCustomerTests
         // Sent on as soon as the first has its product, the second finishes buying just after the first
         // reaches the till, which is paid at once.
         host.Send(first, 0);
-        host.RunUntil(() => first.hasBought, 20f).Should().BeTrue();
+        host.RunUntil(() => first.hasBought, 20f);
         host.Send(second, 1);
-        host.RunUntil(() => till.isColliding, 20f).Should().BeTrue();
+        host.RunUntil(() => till.isColliding, 20f);
         host.TapUi("getPaymentButton");
-        host.RunUntil(() => second.hasBought, 1f).Should().BeTrue();
+        host.RunUntil(() => second.hasBought, 1f);
         second.curPaymentPoint.Should().Be(till.Owner, "the till freed by the payment is the first free payment point");
 
-        host.RunUntil(() => till.isColliding, 10f).Should().BeTrue("the second customer walks on to the till");
+        host.RunUntil(() => till.isColliding, 10f, "the second customer walks on to the till");
         float money = c.money;
         host.TapUi("getPaymentButton");
         c.money.Should().BeGreaterThan(money);

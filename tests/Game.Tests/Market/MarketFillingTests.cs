@@ -42,16 +42,16 @@ public sealed class MarketFillingTests
         host.Find("mainCamera").ActiveSelf.Should().BeFalse("the shop view and its buttons are away");
         host.Find("allCabinets[0]/shelf0/slot0").RequireComponent<marketShelfTrigger>();
 
-        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf0").isAtFront, 5f).Should().BeTrue();
+        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf0").isAtFront, 5f);
         host.Drag(host.Find("allCabinets[0]/shelf0/slot0"), host.Find("allCabinets[0]/shelf0/slot2"), 0.4f);
         host.Controller().money.Should().Be(2f, "three slots filled");
         // Going over a filled slot again costs nothing.
         host.Drag(host.Find("allCabinets[0]/shelf0/slot2"), host.Find("allCabinets[0]/shelf0/slot0"), 0.4f);
         host.Controller().money.Should().Be(2f);
         host.Drag(host.Find("allCabinets[0]/shelf0/slot3"), host.Find("allCabinets[0]/shelf0/slot5"), 0.4f);
-        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf1").isAtFront, 5f).Should().BeTrue();
+        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf1").isAtFront, 5f);
         host.Drag(host.Find("allCabinets[0]/shelf1/slot0"), host.Find("allCabinets[0]/shelf1/slot5"), 0.6f);
-        host.RunUntil(() => !host.Controller().isFilling, 8f).Should().BeTrue();
+        host.RunUntil(() => !host.Controller().isFilling, 8f);
 
         host.Controller().money.Should().Be(-7f);
         cabinet.productCount.Should().Be(12);
@@ -87,7 +87,7 @@ public sealed class MarketFillingTests
         using var game = MarketPlay.Shop(p => p.SetInt("cabinet1SavedProductCount", 0));
         var host = game.Host;
         host.Tap("allCabinets[0]/fillButton");
-        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf0").isAtFront, 5f).Should().BeTrue();
+        host.RunUntil(() => host.Get<marketShelf>("allCabinets[0]/shelf0").isAtFront, 5f);
         host.Drag(host.Find("allCabinets[0]/shelf0/slot0"), host.Find("allCabinets[0]/shelf0/slot5"), 0.6f);
         host.RunSeconds(1f);
 

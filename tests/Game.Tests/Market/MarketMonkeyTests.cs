@@ -6,16 +6,13 @@ namespace PocketArcade.Game.Tests.Market;
 
 public sealed class MarketMonkeyTests(ITestOutputHelper output)
 {
+    /// <summary>From a fresh start both scenes are in the catalog's monkey table; a shop past the tutorial is play of its own.</summary>
     [Theory]
-    [InlineData("market", false, 11)]
-    [InlineData("market", true, 12)]
-    [InlineData("market2", true, 13)]
-    public void Random_play_raises_no_exception(string scene, bool pastTutorial, int seed)
+    [InlineData("market", 12)]
+    [InlineData("market2", 13)]
+    public void Random_play_past_the_tutorial_raises_no_exception(string scene, int seed)
     {
-        using var game = pastTutorial
-            ? MarketPlay.Shop(p => { p.SetFloat("money", 400f); p.SetInt("level", scene == "market" ? 1 : 2); p.SetInt("garbageCount", 45); }, seed, scene)
-            : new GameHost(seed: seed);
-        if (!pastTutorial) game.Host.Load(scene);
+        using var game = MarketPlay.Shop(p => { p.SetFloat("money", 400f); p.SetInt("level", scene == "market" ? 1 : 2); p.SetInt("garbageCount", 45); }, seed, scene);
 
         var monkey = new Monkey(game.Host, seed);
         monkey.Run(40f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AwesomeAssertions;
 using PocketArcade.Engine;
+using PocketArcade.Game.Hub;
 using PocketArcade.Game.Market;
 using PocketArcade.Game.Scenes;
 
@@ -75,7 +76,7 @@ public sealed class MarketOverlayLayoutTests
     }
 
     /// <summary>Shown buttons of the shop over the screen box of what takes taps in the scene: a shown cabinet, its fill sign, a waiting customer.</summary>
-    private static IEnumerable<string> ButtonsOverTapTargets(HeadlessHost host)
+    private static IEnumerable<string> ButtonsOverTapTargets(WorldHost host)
     {
         var world = host.World;
         var camera = world.ActiveCamera!;
@@ -127,11 +128,11 @@ public sealed class MarketOverlayLayoutTests
         var host = game.Host;
         var next = host.Find("nextLevelButtonObj");
         var clean = host.Find("garbageCleaningButtonObj");
-        host.RunUntil(() => next.ActiveInHierarchy && clean.ActiveInHierarchy, 15f).Should().BeTrue("both are offered");
+        host.RunUntil(() => next.ActiveInHierarchy && clean.ActiveInHierarchy, 15f, "both are offered");
         OverlappingButtons(host).Should().BeEmpty("a tap meant to clean up must not buy the next level");
     }
 
-    private static IEnumerable<string> OverlappingButtons(HeadlessHost host)
+    private static IEnumerable<string> OverlappingButtons(WorldHost host)
     {
         var buttons = Shown<UiButton>(host).ToList();
         for (int i = 0; i < buttons.Count; i++)
@@ -141,7 +142,7 @@ public sealed class MarketOverlayLayoutTests
     }
 
     /// <summary>The scene's own overlay elements of a kind that a player sees now, the hub's left out.</summary>
-    private static IEnumerable<T> Shown<T>(HeadlessHost host) where T : UiElement
+    private static IEnumerable<T> Shown<T>(WorldHost host) where T : UiElement
     {
         var hub = host.Find(ArcadeHubOverlay.ObjectName);
         return host.World.Scene.AllObjects()

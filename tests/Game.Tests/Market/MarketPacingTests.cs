@@ -20,7 +20,7 @@ public sealed class MarketPacingTests
         (bot.Now / 60.0).Should().BeInRange(8.0, 15.0, bot.Report());
 
         bot.BuyNextLevel();
-        host.RunUntil(() => host.SceneName == "market2", 5f).Should().BeTrue("the bought level opens");
+        host.RunUntil(() => host.SceneName == "market2", 5f, "the bought level opens");
         host.Step();
         host.Controller().level.Should().Be(2);
         host.Find("allCabinets[0]/fillButton").ActiveInHierarchy.Should().BeTrue("the new level starts with empty cabinets");

@@ -30,35 +30,35 @@ internal static class MarketPlay
         return game;
     }
 
-    public static marketController Controller(this HeadlessHost host) => host.Get<marketController>("marketController");
+    public static marketController Controller(this WorldHost host) => host.Get<marketController>("marketController");
 
-    public static marketCabinet Cabinet(this HeadlessHost host, int index) => host.Get<marketCabinet>($"allCabinets[{index}]");
+    public static marketCabinet Cabinet(this WorldHost host, int index) => host.Get<marketCabinet>($"allCabinets[{index}]");
 
     /// <summary>Runs until a customer stands at a wait point, ready to be tapped, and returns the one waiting longest.</summary>
-    public static marketCustomer WaitForWaitingCustomer(this HeadlessHost host, int count = 1, float seconds = 40f)
+    public static marketCustomer WaitForWaitingCustomer(this WorldHost host, int count = 1, float seconds = 40f)
     {
         var c = host.Controller();
-        host.RunUntil(() => c.allWaitingCustomers.Count >= count, seconds).Should().BeTrue("a customer should reach a wait point");
+        host.RunUntil(() => c.allWaitingCustomers.Count >= count, seconds, "a customer should reach a wait point");
         return c.allWaitingCustomers[0].RequireComponent<marketCustomer>();
     }
 
     /// <summary>Taps the customer, then the cabinet.</summary>
-    public static void Send(this HeadlessHost host, marketCustomer customer, int cabinet)
+    public static void Send(this WorldHost host, marketCustomer customer, int cabinet)
     {
         host.Tap(customer.Owner);
         host.Tap($"allCabinets[{cabinet}]");
     }
 
     /// <summary>Serves a customer already sent to a cabinet: waits for it at the till and collects.</summary>
-    public static void CollectAtTill(this HeadlessHost host)
+    public static void CollectAtTill(this WorldHost host)
     {
         var pay = host.Find("getPaymentButton");
-        host.RunUntil(() => pay.ActiveInHierarchy, 30f).Should().BeTrue("the customer should reach the till");
+        host.RunUntil(() => pay.ActiveInHierarchy, 30f, "the customer should reach the till");
         host.TapUi("getPaymentButton");
     }
 
     /// <summary>Opens the filling view of a cabinet and drags a finger across every shelf as it comes forward.</summary>
-    public static void Fill(this HeadlessHost host, int cabinet)
+    public static void Fill(this WorldHost host, int cabinet)
     {
         host.Tap($"allCabinets[{cabinet}]/fillButton");
         host.Controller().isFilling.Should().BeTrue();
@@ -66,7 +66,7 @@ internal static class MarketPlay
     }
 
     /// <summary>In the filling view of a cabinet: drags a finger across every shelf as it comes forward, then waits for the shop view.</summary>
-    public static void FillShelves(this HeadlessHost host, int cabinet)
+    public static void FillShelves(this WorldHost host, int cabinet)
     {
         var c = host.Controller();
         for (int k = 0; ; k++)
@@ -74,15 +74,15 @@ internal static class MarketPlay
             var shelfObj = host.World.Find($"allCabinets[{cabinet}]/shelf{k}");
             if (shelfObj == null) break;
             var shelf = shelfObj.RequireComponent<marketShelf>();
-            host.RunUntil(() => shelf.isAtFront, 5f).Should().BeTrue($"shelf {k} should come forward");
+            host.RunUntil(() => shelf.isAtFront, 5f, $"shelf {k} should come forward");
             host.Drag(host.Find($"allCabinets[{cabinet}]/shelf{k}/slot0"), host.Find($"allCabinets[{cabinet}]/shelf{k}/slot{shelf.neededCount - 1}"), 0.6f);
             shelf.fillCount.Should().Be(shelf.neededCount, $"a finger across shelf {k} fills every slot");
         }
-        host.RunUntil(() => !c.isFilling, 8f).Should().BeTrue("the refill should end");
+        host.RunUntil(() => !c.isFilling, 8f, "the refill should end");
     }
 
     /// <summary>Steers the cleaner with the joystick to the nearest piece until none is left, as a player watching the screen would.</summary>
-    public static void VacuumEverything(this HeadlessHost host, float seconds = 90f)
+    public static void VacuumEverything(this WorldHost host, float seconds = 90f)
     {
         var c = host.Controller();
         var cleaner = host.Find("playerCleaner");
@@ -103,7 +103,7 @@ internal static class MarketPlay
         c.garbageCount.Should().Be(0, "every piece should be vacuumed");
     }
 
-    private static Vector3? NearestGarbage(HeadlessHost host, Vector3 from)
+    private static Vector3? NearestGarbage(WorldHost host, Vector3 from)
     {
         Vector3? best = null;
         float bestDistance = float.MaxValue;
@@ -121,7 +121,7 @@ internal static class MarketPlay
         return best;
     }
 
-    public static int Count<T>(this HeadlessHost host) where T : Behaviour
+    public static int Count<T>(this WorldHost host) where T : Behaviour
     {
         int n = 0;
         foreach (var o in host.World.Scene.AllObjects())

@@ -59,7 +59,7 @@ public sealed class MarketPurchaseTests
         using var game = FullFirstShop(10f);
         var host = game.Host;
         var button = host.Get<UiButton>("nextLevelButtonObj");
-        host.RunUntil(() => button.Owner.ActiveInHierarchy, 2f).Should().BeTrue();
+        host.RunUntil(() => button.Owner.ActiveInHierarchy, 2f);
         button.Interactable.Should().BeFalse();
     }
 
@@ -136,7 +136,7 @@ public sealed class MarketPurchaseTests
         var customer = host.WaitForWaitingCustomer();
         customer.color = MarketColor.Plain;
         host.Send(customer, 1);
-        host.RunUntil(() => host.Cabinet(1).productCount == 11, 20f).Should().BeTrue();
+        host.RunUntil(() => host.Cabinet(1).productCount == 11, 20f);
         float money = host.Controller().money;
         host.RunSeconds(1f);
 
@@ -213,7 +213,7 @@ public sealed class MarketPurchaseTests
             p.SetInt("boughtCabinets", 0b111111);
         }, scene: "market2");
         var host = game.Host;
-        string[] Offered(HeadlessHost h) => Enumerable.Range(2, 5).Where(n => h.Find("waitPointButton" + n).ActiveSelf).Select(n => "waitPointButton" + n).ToArray();
+        string[] Offered(WorldHost h) => Enumerable.Range(2, 5).Where(n => h.Find("waitPointButton" + n).ActiveSelf).Select(n => "waitPointButton" + n).ToArray();
 
         Offered(host).Should().Equal("waitPointButton2");
         host.TapUi("waitPointButton2");

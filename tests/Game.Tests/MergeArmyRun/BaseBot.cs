@@ -10,11 +10,11 @@ namespace PocketArcade.Game.Tests.MergeArmyRun;
 /// </summary>
 internal static class BaseBot
 {
-    public static bool PlayToPanel(HeadlessHost host, float maxSeconds = 120f, float forward = 0f)
+    public static bool PlayToPanel(WorldHost host, float maxSeconds = 120f, float forward = 0f)
     {
         var heli = host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
         var panel = host.Find("winTryPanel");
-        int frames = HeadlessHost.FramesFor(maxSeconds);
+        int frames = WorldHost.FramesFor(maxSeconds);
         try
         {
             for (int i = 0; i < frames && !panel.ActiveSelf; i++)

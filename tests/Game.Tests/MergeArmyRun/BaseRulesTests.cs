@@ -48,7 +48,7 @@ public sealed class BaseRulesTests
         tower.hp.Should().Be(384);
         tower.moneySpawnHitCount.Should().Be(1);
         g.World.Scene.AllObjects().Count(o => o.Name == "moneyPrefab" && o.IsLive).Should().Be(1);
-        g.Host.RunUntil(() => Heli(g).collectedMoney > 0, 5f).Should().BeTrue("the coin flies to the helicopter");
+        g.Host.RunUntil(() => Heli(g).collectedMoney > 0, 5f, "the coin flies to the helicopter");
         Heli(g).collectedMoney.Should().Be(5f);
         g.Host.RunSeconds(0.5f);
         moneyText.Text.Should().Be(MergeArmyRunKeys.Dollars(Heli(g).moneyFromRunner + 5f), "the sum shown takes in the loot");
@@ -157,7 +157,7 @@ public sealed class BaseRulesTests
         void Fly(float x, float z, float seconds)
         {
             g.World.Input.Stick = new Vector2(x, z);
-            for (int f = 0; f < HeadlessHost.FramesFor(seconds); f++)
+            for (int f = 0; f < WorldHost.FramesFor(seconds); f++)
             {
                 g.Host.Step();
                 foreach (var o in heli.soldiers) seen.Add(o.GetComponent<mergearmyrunSoldier>()!);

@@ -86,7 +86,7 @@ public sealed class BaseTests
         host.Step();
         var soldier = heli.soldiers[0].GetComponent<mergearmyrunSoldier>()!;
         soldier.hp = 2;
-        host.RunUntil(() => !soldier.isFalling, 5f).Should().BeTrue();
+        host.RunUntil(() => !soldier.isFalling, 5f);
         var archer = host.Get<mergearmyrunBaseEnemy>("platform[0]/selfSoldiers[0]");
         archer.closest = soldier.Owner;
         int arrows() => game.World.Scene.AllObjects().Count(o => o.IsLive && o.Name == "arrowPrefab");
@@ -95,7 +95,7 @@ public sealed class BaseTests
         host.Step();
         arrows().Should().Be(before + 1, "the archer's key shoots one arrow at its target");
 
-        host.RunUntil(() => soldier.dead, 10f).Should().BeTrue();
+        host.RunUntil(() => soldier.dead, 10f);
         soldier.hp.Should().Be(0);
         soldier.Owner.Tag.Should().Be("Untagged");
         heli.soldiers.Should().NotContain(soldier.Owner, "it leaves the list at once");
@@ -109,7 +109,7 @@ public sealed class BaseTests
         using var game = Base("mergearmyrunEnemybase", Army(3, 0, 0, 0));
         game.Host.Joystick(1f, 1f, 20f);
         game.Host.Joystick(-1f, -1f, 20f);
-        game.Host.RunUntil(() => game.Host.Find("winTryPanel").ActiveSelf, 40f).Should().BeTrue("no soldier is left to stand for ever off the base");
+        game.Host.RunUntil(() => game.Host.Find("winTryPanel").ActiveSelf, 40f, "no soldier is left to stand for ever off the base");
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal sealed class MergeGrid : IDisposable
     };
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public PreferencesStore Store => World.Preferences;
     public mergearmyrunPlayer Player => Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer");

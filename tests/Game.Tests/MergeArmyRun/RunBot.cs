@@ -10,13 +10,13 @@ namespace PocketArcade.Game.Tests.MergeArmyRun;
 internal static class RunBot
 {
     /// <summary>Steers until <paramref name="until"/> holds or the scene changes; true when <paramref name="until"/> held.</summary>
-    public static bool Play(HeadlessHost host, Func<bool> until, float maxSeconds = 70f)
+    public static bool Play(WorldHost host, Func<bool> until, float maxSeconds = 70f)
     {
         string scene = host.SceneName;
         var player = host.Get<mergearmyrunPlayer>("mergearmyrunPlayer");
         var gates = host.World.Scene.AllObjects().Select(o => o.GetComponent<mergearmyrunGate>()).OfType<mergearmyrunGate>()
             .Where(g => g.sisterGate != null).ToList();
-        int frames = HeadlessHost.FramesFor(maxSeconds);
+        int frames = WorldHost.FramesFor(maxSeconds);
         try
         {
             for (int i = 0; i < frames && host.SceneName == scene && !until(); i++)

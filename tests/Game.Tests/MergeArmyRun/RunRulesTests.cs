@@ -107,7 +107,7 @@ public sealed class RunRulesTests
         enemy.dead.Should().BeTrue();
         enemy.hp.Should().Be(0, "hits after the fall pass unnoticed");
         grid.World.Scene.AllObjects().Count(o => o.Name == "moneyPrefab" && o.IsLive).Should().Be(1);
-        grid.Host.RunUntil(() => grid.Player.money > 100f, 5f).Should().BeTrue();
+        grid.Host.RunUntil(() => grid.Player.money > 100f, 5f);
         grid.Player.money.Should().Be(103f);
         grid.Host.Get<UiText>("moneyText").Text.Should().Be("$103");
     }
@@ -154,7 +154,7 @@ public sealed class RunRulesTests
     {
         int fired = 0;
         var seen = new HashSet<SceneObject>();
-        for (int f = 0; f < HeadlessHost.FramesFor(seconds); f++)
+        for (int f = 0; f < WorldHost.FramesFor(seconds); f++)
         {
             grid.Host.Step();
             foreach (var o in grid.World.Scene.AllObjects())

@@ -45,7 +45,7 @@ public sealed class RunTests
         carried.Sum().Should().BeGreaterThan(4, "the soldiers gates added soldiers");
         (carried[1] * 2 + carried[2] * 3 + carried[3] * 4).Should().BeGreaterThan(2 + 3, "the years gates raised levels");
         grid.Store.GetInt("level", 0).Should().Be(5);
-        grid.Host.RunUntil(() => grid.Host.SceneName != run, 10f).Should().BeTrue();
+        grid.Host.RunUntil(() => grid.Host.SceneName != run, 10f);
         grid.Host.SceneName.Should().Be(expectedBase);
     }
 }

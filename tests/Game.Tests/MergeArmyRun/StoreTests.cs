@@ -44,7 +44,7 @@ public sealed class StoreTests
             store.SetInt("enemyBaseStage", 2);
             store.SetFloat("money", 42.5f);
         }
-        var entry = MiniGames.All.Single(m => m.Name == "merge army run");
+        var entry = GameCatalog.MiniGames.Single(m => m.Name == "merge army run");
         entry.SceneFor(store).Should().Be(scene);
         entry.Progress!(store).Should().Be(progress);
         entry.HowTo.Should().HaveCount(3);
@@ -67,7 +67,7 @@ public sealed class StoreTests
             store.SetInt(MergeArmyRunKeys.TowerHp[r], 15000);
             store.SetInt(MergeArmyRunKeys.TowerHpRemaining[r], 900);
         }
-        var entry = MiniGames.All.Single(m => m.Name == "merge army run");
+        var entry = GameCatalog.MiniGames.Single(m => m.Name == "merge army run");
         string run = entry.SceneFor(store);
         game.Host.Load(run);
         game.Host.Step();

@@ -3,13 +3,13 @@ using AwesomeAssertions;
 using PocketArcade.Engine;
 using PocketArcade.Game.ArmySort;
 using PocketArcade.Game.Scenes;
-using PocketArcade.Game.Shell;
+using PocketArcade.Game.Hub;
 
 namespace PocketArcade.Game.Tests.Shell;
 
 public sealed class ArcadeHubTests
 {
-    private static arcadeHub Hub(HeadlessHost host) => host.Get<arcadeHub>("arcadeHub");
+    private static arcadeHub Hub(WorldHost host) => host.Get<arcadeHub>("arcadeHub");
 
     /// <summary>The market and army sort only: every other mini-game is "coming soon" here, whatever the build holds.</summary>
     private static SceneRegistry MarketAndArmySort()
@@ -38,7 +38,7 @@ public sealed class ArcadeHubTests
         game.Host.Key("escape");
         hub.isOpen.Should().BeTrue();
         game.World.Time.TimeScale.Should().Be(0f);
-        hub.names.Should().Equal(MiniGames.All.Select(g => g.Name));
+        hub.names.Should().Equal(GameCatalog.MiniGames.Select(g => g.Name));
         hub.names.Should().HaveCount(9);
         var row = (string name) => (hub.progress[hub.names.IndexOf(name)], hub.canChoose[hub.names.IndexOf(name)]);
         row("market").Should().Be(("$240", true));
@@ -220,7 +220,7 @@ public sealed class ArcadeHubTests
 
         using var again = game.Restart();
         again.Load(GameCatalog.StartScene);
-        again.RunUntil(() => again.SceneName != GameCatalog.StartScene, 2f).Should().BeTrue();
+        again.RunUntil(() => again.SceneName != GameCatalog.StartScene, 2f);
         again.SceneName.Should().Be("market", "the next start-up opens the first level");
     }
 
@@ -234,7 +234,7 @@ public sealed class ArcadeHubTests
             var menu = game.Host.Find(ArcadeHubOverlay.MenuButton);
             menu.ActiveInHierarchy.Should().BeTrue(scene);
             var corner = menu.GetComponent<UiButton>()!.Rect;
-            foreach (var entry in MiniGames.All)
+            foreach (var entry in GameCatalog.MiniGames)
                 game.Host.Find(entry.Name).GetComponent<arcadeHubEntry>().Should().NotBeNull($"{scene}: tap-ui \"{entry.Name}\" finds the hub's row");
             foreach (var strip in game.World.Scene.AllObjects().Where(o => o.Parent?.Name == ControlStrip.ObjectName))
                 strip.GetComponent<UiButton>()!.Rect.Overlaps(corner).Should().BeFalse($"{scene}: {strip.Name}");

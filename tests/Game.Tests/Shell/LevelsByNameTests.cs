@@ -11,7 +11,7 @@ namespace PocketArcade.Game.Tests.Shell;
 public sealed class LevelsByNameTests
 {
     /// <summary>The level the running scene's controller plays, and the level text it shows ("" where it shows none).</summary>
-    private static (int Level, string Text) Playing(HeadlessHost host) => host.World.Scenes.FamilyOf(host.SceneName) switch
+    private static (int Level, string Text) Playing(WorldHost host) => host.World.Scenes.FamilyOf(host.SceneName) switch
     {
         "hex battle" => (host.Get<hexbattlePlayer>(nameof(hexbattlePlayer)).level, host.Get<hexbattlePlayer>(nameof(hexbattlePlayer)).levelText!.Text),
         "army sort" => (host.Get<armysortPlayer>(nameof(armysortPlayer)).level, host.Get<armysortPlayer>(nameof(armysortPlayer)).levelText!.Text),

@@ -23,7 +23,7 @@ public sealed class PreferencesPerMiniGameTests
 
         using var again = game.Restart();
         again.Load(GameCatalog.StartScene);
-        again.RunUntil(() => again.SceneName != GameCatalog.StartScene, 2f).Should().BeTrue();
+        again.RunUntil(() => again.SceneName != GameCatalog.StartScene, 2f);
         again.SceneName.Should().Be("market");
     }
 

@@ -76,7 +76,7 @@ public sealed class SharedBehaviourTests
         {
             if (alphas.Count == 0 || alphas[^1] != sprite.Color.A) alphas.Add(sprite.Color.A);
             return game.World.Find("mark") == null;
-        }, 3f).Should().BeTrue();
+        }, 3f);
         (game.World.Time.Time - start).Should().BeApproximately(1.65, 0.02);
         alphas.Should().HaveCount(10, "full alpha and nine fades");
         alphas[^1].Should().BeLessThan(0.1f);

@@ -25,7 +25,7 @@ internal sealed class BoatSortTable : SwimSortStage
         var boat = Boat(i)!;
         var start = boat.Owner.Position;
         Host.Tap(boat.Owner);
-        Host.RunUntil(() => Controller.currentlyMovingOnes == 0, 12f).Should().BeTrue($"boat{i} should leave or come back");
+        Host.RunUntil(() => Controller.currentlyMovingOnes == 0, 12f, $"boat{i} should leave or come back");
         if (Boat(i) is { } back && !back.HasLeft && back.Owner.Position == start) Bumps++;
         Host.RunSeconds(1.1f);
     }

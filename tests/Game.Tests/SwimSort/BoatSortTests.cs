@@ -17,7 +17,7 @@ public sealed class BoatSortTests
         using var table = new BoatSortTable(scene);
         table.Play(table.Level.SolvingOrder);
         table.Bumps.Should().Be(0);
-        table.Host.RunUntil(() => table.Shown("winPanel"), 3f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Shown("winPanel"), 3f);
         table.Shown("winPar").Should().BeTrue();
         table.Controller.totalBoatCount.Should().Be(0);
         table.World.Scene.AllObjects().Count(o => o.Tag == "boat" && !o.IsDestroyed).Should().Be(0);
@@ -52,14 +52,14 @@ public sealed class BoatSortTests
         int blocked = Enumerable.Range(0, cells.Count).First(i => BoatSortRoute.Walk(table.Level, i).Any(step => cells.Contains(step.Cell)));
         while (table.Controller.moves > 0) table.Launch(blocked);
         table.Bumps.Should().Be(table.Level.Moves);
-        table.Host.RunUntil(() => table.Shown("failPanel"), 2f).Should().BeTrue("the next fail check finds no move and nothing sailing");
+        table.Host.RunUntil(() => table.Shown("failPanel"), 2f, "the next fail check finds no move and nothing sailing");
         table.Stored("level").Should().Be(-1);
         table.Host.TapUi("restartButton");
         table.Host.SceneName.Should().BeOneOf(restarts);
 
         using var won = new BoatSortTable(scene, seed);
         won.Controller.totalBoatCount = 0;
-        won.Host.RunUntil(() => won.Shown("winPanel"), 8f).Should().BeTrue();
+        won.Host.RunUntil(() => won.Shown("winPanel"), 8f);
         won.Host.TapUi("nextButton");
         won.Host.SceneName.Should().BeOneOf(nexts);
     }
@@ -83,7 +83,7 @@ public sealed class BoatSortTests
             t.Controller.moves.Should().Be(5);
             t.Host.RunSeconds(0.5f);
             boat.curArrow!.ActiveSelf.Should().BeTrue();
-            t.Host.RunUntil(() => t.Controller.currentlyMovingOnes == 0, 5f).Should().BeTrue();
+            t.Host.RunUntil(() => t.Controller.currentlyMovingOnes == 0, 5f);
             boat.Owner.IsDestroyed.Should().BeFalse("boat0 runs into boat3 and comes back");
             boat.curArrow.ActiveSelf.Should().BeTrue();
             t.Host.Tap(t.Boat(1)!.Owner);
@@ -136,7 +136,7 @@ public sealed class BoatSortTests
         // 0.7 units after entering the point, before the turn is due at its centre.
         t.Boat(9)!.Owner.Position = boat.Owner.Position + boat.Owner.Up * 3f;
         t.Host.Tap(boat.Owner);
-        t.Host.RunUntil(() => !boat.shallGo, 3f).Should().BeTrue();
+        t.Host.RunUntil(() => !boat.shallGo, 3f);
         t.Host.RunSeconds(1f);
         Quaternion.Dot(boat.Owner.Rotation, startRotation).Should().BeApproximately(1f, 1e-4f, "the turn due after the marker died with the bump");
         boat.turnCount.Should().Be(2, "its turns are back for the next launch");
@@ -187,7 +187,7 @@ public sealed class BoatSortTests
     {
         using var t = new BoatSortTable(scene, level: stored);
         t.Controller.totalBoatCount = 0;
-        t.Host.RunUntil(() => t.Shown("winPanel"), 8f).Should().BeTrue();
+        t.Host.RunUntil(() => t.Shown("winPanel"), 8f);
         t.Stored("level").Should().Be(expected);
     }
 

@@ -26,9 +26,9 @@ public sealed class SwimSortFlowTests
         table.TapAndArrive("guy_1_0");
         table.TapAndArrive("guy_1_1");
         var last = table.Guy("guy_1_2");
-        table.Host.RunUntil(() => { table.Host.Tap(last.Owner); return last.curSlot != null; }, 30f).Should().BeTrue("a slot frees once a swimmer has his three bags");
+        table.Host.RunUntil(() => { table.Host.Tap(last.Owner); return last.curSlot != null; }, 30f, "a slot frees once a swimmer has his three bags");
 
-        table.Host.RunUntil(() => table.Shown("winPanel"), 60f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Shown("winPanel"), 60f);
         table.Shown("winPar").Should().BeTrue();
         table.Shown("newfeaturePanel").Should().BeFalse("level 1 counts nothing toward the new feature");
         table.Player.allGuysTotal.Should().BeEmpty();
@@ -64,7 +64,7 @@ public sealed class SwimSortFlowTests
     {
         using var table = new SwimSortTable(level == 1 ? "swim sort" : "swim sort" + level, level: level);
         table.Host.Key("q");
-        table.Host.RunUntil(() => table.Shown("winPanel"), 8f).Should().BeTrue("every swimmer has gone at the next win check");
+        table.Host.RunUntil(() => table.Shown("winPanel"), 8f, "every swimmer has gone at the next win check");
         table.Shown("newfeaturePanel").Should().Be(shown);
         table.Host.Get<UiText>("newfeatureText").Text.Should().Be(text);
     }
@@ -82,15 +82,15 @@ public sealed class SwimSortFlowTests
         table.Player.guysWaitingNearBandCount.Should().Be(5);
 
         // Free one slot while the first confirmation is pending: that confirmation cancels every pending one.
-        table.Host.RunUntil(() => table.Player.IsInvoking(nameof(swimsortPlayer.checkFail2)), 2f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Player.IsInvoking(nameof(swimsortPlayer.checkFail2)), 2f);
         table.Slot(0).guyLeft();
-        table.Host.RunUntil(() => !table.Player.IsInvoking(nameof(swimsortPlayer.checkFail2)), 6f).Should().BeTrue();
+        table.Host.RunUntil(() => !table.Player.IsInvoking(nameof(swimsortPlayer.checkFail2)), 6f);
         table.Shown("failPanel").Should().BeFalse();
         table.Slot(0).guyEntered();
 
-        table.Host.RunUntil(() => table.Player.IsInvoking(nameof(swimsortPlayer.checkFail2)), 2f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Player.IsInvoking(nameof(swimsortPlayer.checkFail2)), 2f);
         double confirmedAt = table.World.Time.Time + 5.0;
-        table.Host.RunUntil(() => table.Shown("failPanel"), 6f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Shown("failPanel"), 6f);
         table.World.Time.Time.Should().BeApproximately(confirmedAt, 0.05, "the loss is confirmed 5 s after the check that found every slot full");
         table.Stored("level").Should().Be(2);
         table.Host.TapUi("restartButton");
@@ -130,7 +130,7 @@ public sealed class SwimSortFlowTests
     {
         using var table = new SwimSortTable("swim sort7", level: 7);
         table.Host.Key("q");
-        table.Host.RunUntil(() => table.Host.SceneName != "swim sort7", 8f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Host.SceneName != "swim sort7", 8f);
         table.Host.SceneName.Should().Be("swim sort boat", "no win panel comes first");
         table.Stored("level").Should().Be(7, "the boat stage stores the progress");
         table.Host.Step();
@@ -139,9 +139,9 @@ public sealed class SwimSortFlowTests
         {
             var boat = table.World.Find($"boat{i}")!;
             table.Host.Tap(boat);
-            table.Host.RunUntil(() => boat.IsDestroyed, 6f).Should().BeTrue();
+            table.Host.RunUntil(() => boat.IsDestroyed, 6f);
         }
-        table.Host.RunUntil(() => table.Shown("winPanel"), 3f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Shown("winPanel"), 3f);
         table.Host.TapUi("nextButton");
         table.Host.SceneName.Should().Be("swim sort8");
         table.Host.Step();
@@ -159,7 +159,7 @@ public sealed class SwimSortFlowTests
     {
         using var table = new SwimSortTable(level <= 10 ? "swim sort" + level : "swim sort9", seed, level);
         table.Host.Key("q");
-        table.Host.RunUntil(() => table.Host.SceneName.Contains("boat"), 8f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Host.SceneName.Contains("boat"), 8f);
         table.Host.SceneName.Should().BeOneOf(stages.Split('|'));
         table.Stored("level").Should().Be(level);
     }
@@ -173,7 +173,7 @@ public sealed class SwimSortFlowTests
         foreach (var name in named)
         {
             scenes.Contains(name).Should().BeTrue(name);
-            scenes.FamilyOf(name).Should().Be(SwimSortChain.Family, "boat stages share swim sort's store");
+            scenes.FamilyOf(name).Should().Be(SwimSortGame.Family, "boat stages share swim sort's store");
         }
     }
 }

@@ -41,11 +41,11 @@ public sealed class SwimSortPieceTests
         }
         first.passengerToSpawnNow.Should().Be(3, "three places, no more");
         reds[3].curSlot.Should().NotBeNull("the fourth keeps his slot");
-        table.Host.RunUntil(() => first.Owner.IsDestroyed, 12f).Should().BeTrue("a full boat leaves");
+        table.Host.RunUntil(() => first.Owner.IsDestroyed, 12f, "a full boat leaves");
         first.passengerCount.Should().Be(3);
         var second = p.allBoats[0].GetComponent<swimsortBoat>()!;
         second.color.Should().Be(2, "the queue moved up to the next red boat");
-        table.Host.RunUntil(() => second.passengerCount == 1 && reds[3].Owner.IsDestroyed, 10f).Should().BeTrue("he boards the second red boat");
+        table.Host.RunUntil(() => second.passengerCount == 1 && reds[3].Owner.IsDestroyed, 10f, "he boards the second red boat");
     }
 
     [Fact]
@@ -66,8 +66,8 @@ public sealed class SwimSortPieceTests
         other.IsInvoking(nameof(swimsortGuy.checkIfCanJumpToWater)).Should().BeTrue("he asks again a second later");
 
         for (int i = 0; i < 3; i++) first.getGuyBeforehand();
-        table.Host.RunUntil(() => p.curBoat != boats[0], 5f).Should().BeTrue();
-        table.Host.RunUntil(() => p.curBoat == boats[1], 2f).Should().BeTrue();
+        table.Host.RunUntil(() => p.curBoat != boats[0], 5f);
+        table.Host.RunUntil(() => p.curBoat == boats[1], 2f);
         (boats[1].Position - starts[1]).Length().Should().BeApproximately(6f, 0.1f);
         boats[1].GetComponent<swimsortBoat>()!.isMoving.Should().BeFalse();
     }
@@ -79,7 +79,7 @@ public sealed class SwimSortPieceTests
         var guy = table.Guy("guy_0_0");
         table.Host.RunSeconds(0.4f);
         table.TapAndArrive("guy_0_0");
-        table.Host.RunUntil(() => table.Player.frontBags.Count >= 2, 6f).Should().BeTrue();
+        table.Host.RunUntil(() => table.Player.frontBags.Count >= 2, 6f);
         foreach (var b in table.Player.frontBags) b.GetComponent<swimsortBag>()!.color = guy.color;
         var far = table.Player.frontBags[0];
         // A lane end 8 units away: the flight outlasts the 0.4 s before he may choose again.
@@ -93,7 +93,7 @@ public sealed class SwimSortPieceTests
         table.Host.RunSeconds(0.45f);
         guy.getBag();
         guy.bagToTake.Should().BeSameAs(flying, "the bag still in the air is his");
-        table.Host.RunUntil(() => far.IsDestroyed, 3f).Should().BeTrue("it is caught");
+        table.Host.RunUntil(() => far.IsDestroyed, 3f, "it is caught");
         guy.gearCount.Should().BeGreaterThan(0);
     }
 
@@ -120,7 +120,7 @@ public sealed class SwimSortPieceTests
         table.Host.RunSeconds(0.35f);
         behind.canMove.Should().BeFalse("the first re-check found him still boxed in");
         front.agent.IsStopped = false;
-        table.Host.RunUntil(() => behind.canMove, 2f).Should().BeTrue("the checks ran again by themselves");
+        table.Host.RunUntil(() => behind.canMove, 2f, "the checks ran again by themselves");
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class SwimSortPieceTests
                 if (x < last) shrinks++;
                 last = x;
                 return bag.doneDecreasing;
-            }, 2f).Should().BeTrue($"from {start} the pop-in ends");
+            }, 2f, $"from {start} the pop-in ends");
             bag.hasBegun.Should().BeTrue();
             if (start == 0.8f)
             {
@@ -219,7 +219,7 @@ public sealed class SwimSortPieceTests
             front.SetActive(true);
             t.Host.TapUi("finishControl");
             t.Player.allGuysTotal.Should().BeEmpty();
-            t.Host.RunUntil(() => t.Shown("winPanel"), 8f).Should().BeTrue("the next win check finds nobody left");
+            t.Host.RunUntil(() => t.Shown("winPanel"), 8f, "the next win check finds nobody left");
             t.Host.TapUi("restartControl");
             t.Host.SceneName.Should().Be("swim sort2");
             t.Host.Step();

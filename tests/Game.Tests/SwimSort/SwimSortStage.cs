@@ -15,14 +15,14 @@ internal abstract class SwimSortStage : IDisposable
         {
             if (level is { } l) p.SetInt("level", l);
             seed_preferences?.Invoke(p);
-        }, family: SwimSortChain.Family);
+        }, family: SwimSortGame.Family);
         Host.Load(scene);
         Host.Step();
         if (closeTutorial && World.Find("tutPanel") is { ActiveSelf: true }) Host.TapUi(tutorialButton);
     }
 
     public GameHost Game { get; }
-    public HeadlessHost Host => Game.Host;
+    public WorldHost Host => Game.Host;
     public World World => Game.World;
     public int Stored(string key) => World.Preferences.GetInt(key, -1);
     public bool Shown(string name) => World.Find(name) is { ActiveInHierarchy: true };

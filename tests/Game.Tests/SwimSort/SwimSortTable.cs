@@ -31,7 +31,7 @@ internal sealed class SwimSortTable : SwimSortStage
         var guy = Guy(name);
         Host.Tap(name);
         guy.curSlot.Should().NotBeNull($"{name} should be tappable");
-        Host.RunUntil(() => guy.IsInvoking(nameof(swimsortGuy.getBag)) || guy.gearCount > 0 || guy.Owner.IsDestroyed, 6f).Should().BeTrue($"{name} should reach his slot");
+        Host.RunUntil(() => guy.IsInvoking(nameof(swimsortGuy.getBag)) || guy.gearCount > 0 || guy.Owner.IsDestroyed, 6f, $"{name} should reach his slot");
     }
 
     /// <summary>Runs the bot until the level ends (panel or scene change); returns how it ended.</summary>
@@ -39,7 +39,7 @@ internal sealed class SwimSortTable : SwimSortStage
     {
         string scene = Host.SceneName;
         string result = "timeout";
-        Host.RunUntil(() =>
+        Host.TryRunUntil(() =>
         {
             if (Host.SceneName != scene) result = "scene:" + Host.SceneName;
             else if (Shown("winPanel")) result = "win";

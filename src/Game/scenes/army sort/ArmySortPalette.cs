@@ -1,4 +1,5 @@
 using PocketArcade.Engine;
+using PocketArcade.Game.ArmySort;
 
 namespace PocketArcade.Game.Scenes.ArmySort;
 
@@ -9,7 +10,7 @@ namespace PocketArcade.Game.Scenes.ArmySort;
 /// </summary>
 internal sealed class ArmySortPalette
 {
-    private const string Letters = "RBGYP";
+    public static readonly ColorLetters Letters = new(ArmySortGame.Family, "RBGYP");
 
     /// <summary>How much darker the plain look is; much darker and yellow turns to mustard.</summary>
     private const float PlainShade = 0.84f;
@@ -31,8 +32,8 @@ internal sealed class ArmySortPalette
         for (int i = 0; i < Hues.Length; i++)
         {
             var h = Hues[i];
-            plain[i] = new Material("plain" + Letters[i], new Color(h.R * PlainShade, h.G * PlainShade, h.B * PlainShade));
-            outline[i] = new Material("outline" + Letters[i], h, outline: true);
+            plain[i] = new Material("plain" + Letters.Letters[i], new Color(h.R * PlainShade, h.G * PlainShade, h.B * PlainShade));
+            outline[i] = new Material("outline" + Letters.Letters[i], h, outline: true);
         }
     }
 
@@ -40,12 +41,7 @@ internal sealed class ArmySortPalette
     public Material Steel { get; } = new("steel", new Color(0.2f, 0.21f, 0.24f));
 
     /// <summary>The colour code the behaviours compare: 1 for the first letter, 2 for the next …</summary>
-    public static int Code(char letter)
-    {
-        int i = Letters.IndexOf(char.ToUpperInvariant(letter));
-        if (i < 0) throw new ArgumentException($"'{letter}' is no army-sort colour; use one of {Letters}.");
-        return i + 1;
-    }
+    public static int Code(char letter) => Letters.Code(letter);
 
     public Material Plain(int code) => plain[code - 1];
     public Material Outline(int code) => outline[code - 1];

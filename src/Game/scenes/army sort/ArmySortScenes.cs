@@ -18,7 +18,7 @@ public static class ArmySortScenes
     {
         foreach (var level in ArmySortLevels.All)
         {
-            scenes.Register(level.SceneName, "army sort", world => Build(world, level), DevKeys);
+            scenes.Register(level.SceneName, ArmySortGame.Family, world => Build(world, level), DevKeys);
             scenes.MarkResetKeys(level.SceneName, "r");
         }
     }

@@ -48,17 +48,12 @@ internal sealed class BusSortPieces
         completionPar = CompletionTemplate();
     }
 
-    private Material ByLetter(char letter) => letter switch
-    {
-        'B' => blue,
-        'O' => orange,
-        'G' => green,
-        'Y' => yellow,
-        _ => throw new ArgumentException($"'{letter}' is no bus-sort colour; use B, O, G or Y."),
-    };
+    /// <summary>The layout's letters, in the order of the colour codes the buses carry: 1 blue, 2 orange, 3 green, 4 yellow.</summary>
+    private static readonly ColorLetters Letters = new(BusSortGame.Family, "BOGY");
 
-    /// <summary>Colour codes carried by the buses: 1 blue, 2 orange, 3 green.</summary>
-    private static int Code(char letter) => "BOGY".IndexOf(letter) + 1;
+    private Material ByLetter(char letter) => Letters.Pick(letter, [blue, orange, green, yellow]);
+
+    private static int Code(char letter) => Letters.Code(letter);
 
     // ---- templates -------------------------------------------------------------------------
 

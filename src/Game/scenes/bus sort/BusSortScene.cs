@@ -15,7 +15,7 @@ public static class BusSortScene
 
     private static readonly string[] DevKeys = { "p", "1", "2", "3", "4", "q", "w" };
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(Name, "bus sort", world => Build(world, BusSortLayout.Park), DevKeys);
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, BusSortGame.Family, world => Build(world, BusSortLayout.Park), DevKeys);
 
     public static void Build(World world, BusSortLayout layout)
     {

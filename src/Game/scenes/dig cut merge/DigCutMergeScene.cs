@@ -22,7 +22,7 @@ public static class DigCutMergeScene
     /// <summary>The camera aims this far behind the character, so it stands above the middle of the screen, clear of the joystick zone.</summary>
     private static readonly Vector3 AimBehind = new(0, 0, -1.8f);
 
-    public static void Register(SceneRegistry scenes) => scenes.Register(Name, "dig cut merge", world => Build(world, DigCutMergeField.Field), DevKeys);
+    public static void Register(SceneRegistry scenes) => scenes.Register(Name, DigCutMergeGame.Family, world => Build(world, DigCutMergeField.Field), DevKeys);
 
     public static void Build(World world, DigCutMergeField field)
     {

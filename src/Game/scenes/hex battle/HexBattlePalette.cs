@@ -1,4 +1,5 @@
 using PocketArcade.Engine;
+using PocketArcade.Game.HexBattle;
 
 namespace PocketArcade.Game.Scenes.HexBattle;
 
@@ -13,21 +14,12 @@ internal sealed class HexBattlePalette
     public Material Green { get; } = new("matGreen", new Color(0.2f, 0.78f, 0.3f));
     public Material Purple { get; } = new("matPurple", new Color(0.62f, 0.3f, 0.9f));
 
-    public Material Piece(char letter) => letter switch
-    {
-        'O' => Orange,
-        'R' => Red,
-        'G' => Green,
-        _ => Purple,
-    };
+    /// <summary>The stacks' letters, in the order of the colour codes the behaviours compare (see <c>HexColors</c>).</summary>
+    private static readonly ColorLetters Letters = new(HexBattleGame.Family, "ORGP");
 
-    public static int Code(char letter) => letter switch
-    {
-        'O' => 1,
-        'R' => 2,
-        'G' => 3,
-        _ => 4,
-    };
+    public Material Piece(char letter) => Letters.Pick(letter, [Orange, Red, Green, Purple]);
+
+    public static int Code(char letter) => Letters.Code(letter);
 
     public Material Board { get; } = new("board", new Color(0.55f, 0.47f, 0.38f));
     public Material Cell { get; } = new("cell", new Color(0.86f, 0.8f, 0.68f));

@@ -11,15 +11,13 @@ namespace PocketArcade.Game.Scenes.HexBattle;
 /// </summary>
 public static class HexBattleScenes
 {
-    public const string Family = "hex battle";
-
     /// <summary>The development keys the player and the stacks read.</summary>
     private static readonly string[] DevKeys = { "p", "r", "a", "q" };
 
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in HexBattleLevels.All)
-            scenes.Register(level.SceneName, Family, world => Build(world, level), DevKeys);
+            scenes.Register(level.SceneName, HexBattleGame.Family, world => Build(world, level), DevKeys);
     }
 
     public static void Build(World world, HexBattleLevel level)

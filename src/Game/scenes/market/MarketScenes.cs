@@ -54,10 +54,16 @@ public static class MarketScenes
         NeededCabinetCount: 6,
         NeededWaitPointCount: 6);
 
+    /// <summary>The first level's scene, where a fresh installation meets the tutorial.</summary>
+    public static string FirstScene => First.SceneName;
+
+    /// <summary>The scene of every level from the second on.</summary>
+    public static string LaterScene => Later.SceneName;
+
     public static void Register(SceneRegistry scenes)
     {
-        scenes.Register(First.SceneName, "market", world => MarketShopBuilder.Build(world, First), DevelopmentKeys);
-        scenes.Register(Later.SceneName, "market", world => MarketShopBuilder.Build(world, Later), DevelopmentKeys);
+        scenes.Register(First.SceneName, MarketGame.Family, world => MarketShopBuilder.Build(world, First), DevelopmentKeys);
+        scenes.Register(Later.SceneName, MarketGame.Family, world => MarketShopBuilder.Build(world, Later), DevelopmentKeys);
         scenes.MarkResetKeys(First.SceneName, "r", "q");
         scenes.MarkResetKeys(Later.SceneName, "r", "q");
     }

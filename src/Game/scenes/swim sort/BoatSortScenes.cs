@@ -20,7 +20,7 @@ public static class BoatSortScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in BoatSortLevels.All)
-            scenes.Register(level.SceneName, SwimSortChain.Family, world => Build(world, level), DevKeys);
+            scenes.Register(level.SceneName, SwimSortGame.Family, world => Build(world, level), DevKeys);
     }
 
     public static void Build(World world, BoatSortLevel level)

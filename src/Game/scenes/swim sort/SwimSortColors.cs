@@ -1,4 +1,5 @@
 using PocketArcade.Engine;
+using PocketArcade.Game.SwimSort;
 
 namespace PocketArcade.Game.Scenes.SwimSort;
 
@@ -16,17 +17,12 @@ public static class SwimSortColors
         new(0.15f, 0.78f, 0.26f),
     };
 
-    private const string Letters = "YRBG";
+    private static readonly ColorLetters Letters = new(SwimSortGame.Family, "YRBG");
 
     public static Color Hue(int code) => Hues[code - 1];
 
     /// <summary>The colour code of a level-data letter (Y, R, B or G).</summary>
-    public static int Code(char letter)
-    {
-        int i = Letters.IndexOf(char.ToUpperInvariant(letter));
-        if (i < 0) throw new ArgumentException($"'{letter}' is no swim-sort colour; use one of {Letters}.");
-        return i + 1;
-    }
+    public static int Code(char letter) => Letters.Code(letter);
 
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

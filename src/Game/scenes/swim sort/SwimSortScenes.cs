@@ -22,7 +22,7 @@ public static class SwimSortScenes
     public static void Register(SceneRegistry scenes)
     {
         foreach (var level in SwimSortLevels.All)
-            scenes.Register(level.SceneName, SwimSortChain.Family, world => Build(world, level), level.IsBoatLevel ? BoatDevKeys : DevKeys);
+            scenes.Register(level.SceneName, SwimSortGame.Family, world => Build(world, level), level.IsBoatLevel ? BoatDevKeys : DevKeys);
     }
 
     public static void Build(World world, SwimSortLevel level)
@@ -229,6 +229,32 @@ public static class SwimSortScenes
         ControlStrip.AddButton(world, "restartControl", "Restart", player, nameof(swimsortPlayer.restart));
         ControlStrip.AddButton(world, "captureControl", "Capture", dev, nameof(SwimSortDevButtons.capture));
         ControlStrip.AddButton(world, "devControl", "Dev", dev, nameof(SwimSortDevButtons.toggleDev));
-        dev.devPanel = SwimSortDevButtons.BuildPanel(world, dev, level.IsBoatLevel);
+        dev.devPanel = DevPanel(world, dev, level.IsBoatLevel);
+    }
+
+    /// <summary>The test keys' buttons in a "Dev" row above the strip, closed at the start.</summary>
+    private static SceneObject DevPanel(World world, SwimSortDevButtons dev, bool boatLevel)
+    {
+        var panel = world.Create("devPanel");
+        var actions = new List<(string Name, string Label, string Method)>
+        {
+            ("finishControl", "Finish", nameof(SwimSortDevButtons.finish)),
+            ("pathsControl", "Paths", nameof(SwimSortDevButtons.checkPaths)),
+            ("gearControl", "Gear", nameof(SwimSortDevButtons.firstGear)),
+            ("womanControl", "Woman", nameof(SwimSortDevButtons.womanAnimator)),
+            ("manControl", "Man", nameof(SwimSortDevButtons.manAnimator)),
+        };
+        if (boatLevel) actions.Add(("passengerControl", "Passenger", nameof(SwimSortDevButtons.addPassenger)));
+        float width = 160f, gap = 12f;
+        float total = actions.Count * width + (actions.Count - 1) * gap;
+        for (int i = 0; i < actions.Count; i++)
+        {
+            var b = SceneKit.Button(world, actions[i].Name, panel, SceneKit.BottomCenter,
+                new Vector2(-total / 2 + width / 2 + i * (width + gap), -ControlStrip.Height - 70), new Vector2(width, 100),
+                actions[i].Label, dev, actions[i].Method, new Color(0.3f, 0.3f, 0.36f, 0.9f));
+            b.FontSize = 34f;
+        }
+        panel.SetActive(false);
+        return panel;
     }
 }

@@ -28,8 +28,6 @@ public sealed class armysortPlayer : Behaviour
     /// <summary>No more soldiers than slots are ever looked at.</summary>
     private const int SlotCount = 5;
 
-    private static readonly string[] NextLevels = { "army sort2", "army sort3", "army sort4", "army sort5" };
-
     /// <summary>Set per scene to the scene's own level; at the first frame, the stored level where it leads here.</summary>
     public int level;
     public SceneObject? curVehicle;
@@ -52,7 +50,7 @@ public sealed class armysortPlayer : Behaviour
     {
         waitingGuys = new List<SceneObject>();
         waitingGuns = new List<SceneObject>();
-        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, NextLevels.Length + 1, 2);
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, ArmySortGame.Levels.Count, 2);
         levelText!.Text = "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -163,11 +161,7 @@ public sealed class armysortPlayer : Behaviour
     public void fail() => failPanel!.SetActive(true);
 
     /// <summary>Follows the chain by the level read at start; past the fifth, a random one of levels 2 to 5.</summary>
-    public void goNext()
-    {
-        int index = level is >= 1 and <= 4 ? level - 1 : Random.Range(0, NextLevels.Length);
-        World.LoadScene(NextLevels[index]);
-    }
+    public void goNext() => World.LoadScene(ArmySortGame.SceneAfter(level, Random));
 
     public void restart() => World.LoadScene(World.ActiveSceneName);
 }

@@ -17,6 +17,12 @@ public sealed class gearguncraftGate : Behaviour
     /// <summary>Marks stand just in front of the gate's plane, toward the shooter.</summary>
     private const float MarkOffset = 0.01f;
 
+    /// <summary>
+    /// A gate reaches +150 only after some two thousand hits, and one set far below zero so that it never
+    /// pays starts near -100: every tenth between is kept ready, so a hit never builds a string.
+    /// </summary>
+    private static readonly SignedNumberText ValueTexts = new(-150f, 150f);
+
     public bool canAnimate;
     public bool isNegative;
     public bool isMovable;
@@ -38,7 +44,7 @@ public sealed class gearguncraftGate : Behaviour
         Spawn(decalPrefab!, new Vector3(at.X, at.Y, Owner.Position.Z + MarkOffset), Quaternion.Identity);
 
         value += Raise(hit.GetComponent<gearguncraftBullet>()!.damage);
-        valueText!.Text = SignedNumberText.Tenths(value);
+        valueText!.Text = ValueTexts.Tenths(value);
         hit.SetActive(false);
 
         HitPulse.Begin(this, ref canAnimate, new Vector3(Pulse), PulseSeconds, nameof(resetAnim));

@@ -19,7 +19,6 @@ public sealed class gearguncraftMergecontroller : Behaviour
     private const float HeldHeight = 1.2f;
     private const float RestHeight = 0.6f;
     private const float MountSeconds = 1.5f;
-    public const string RunnerScene = "gear gun craft";
 
     public bool canSelect;
     public bool isDragging;
@@ -155,7 +154,7 @@ public sealed class gearguncraftMergecontroller : Behaviour
     }
 
     /// <summary>The Run button: back to the runner.</summary>
-    public void openRunner() => World.LoadScene(RunnerScene);
+    public void openRunner() => World.LoadScene(GearGunCraftGame.Runner);
 
     private void Spin(bool on)
     {

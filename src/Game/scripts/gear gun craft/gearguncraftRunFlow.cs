@@ -10,7 +10,6 @@ namespace PocketArcade.Game.GearGunCraft;
 public sealed class gearguncraftRunFlow : Behaviour
 {
     private const float EndPanelDelay = 1f;
-    public const string WorkshopScene = "gear gun craft workshop";
 
     public gearguncraftPlayer? player;
     public gearguncraftGun? gun;
@@ -45,5 +44,5 @@ public sealed class gearguncraftRunFlow : Behaviour
 
     public void runAgain() => World.ReloadScene();
 
-    public void openWorkshop() => World.LoadScene(WorkshopScene);
+    public void openWorkshop() => World.LoadScene(GearGunCraftGame.Workshop);
 }

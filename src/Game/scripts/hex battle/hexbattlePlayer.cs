@@ -31,12 +31,6 @@ public sealed class hexbattlePlayer : Behaviour
     private const float AimSpeed = 5f;
     private const float NextStackDelay = 1.5f;
 
-    /// <summary>The last scene of the chain; levels past it replay it.</summary>
-    private const int LastLevel = 9;
-
-    private static readonly string[] NextScenes =
-        { "hex battle2", "hex battle3", "hex battle4", "hex battle5", "hex battle6", "hex battle7", "hex battle8" };
-
     public bool isCastleThere;
     public bool done;
     /// <summary>Set per scene to the scene's own level; at load, the stored level where it leads here.</summary>
@@ -66,7 +60,7 @@ public sealed class hexbattlePlayer : Behaviour
 
     protected override void OnLoad()
     {
-        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, LastLevel, LastLevel);
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, HexBattleGame.Levels.Count, HexBattleGame.Levels.Count);
         tutCompleted = Preferences.GetInt(TutorialKey, 0);
         var row = HexLevelRow.For(level);
         if (row.IsCastleThere is { } castle) isCastleThere = castle;
@@ -189,7 +183,7 @@ public sealed class hexbattlePlayer : Behaviour
     }
 
     /// <summary>Follows the chain by the level read at load; from the ninth on, the last scene replays.</summary>
-    public void next() => World.LoadScene(level is >= 1 and <= 7 ? NextScenes[level - 1] : "hex battle9");
+    public void next() => World.LoadScene(HexBattleGame.SceneAfter(level));
 
     public void restart() => World.LoadScene(World.ActiveSceneName);
 

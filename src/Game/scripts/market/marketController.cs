@@ -166,7 +166,7 @@ public sealed class marketController : Behaviour
         // by name, is a visit: it plays its own level from that level's opening shop and stores nothing, so
         // the one shop the store holds, the player's own, is still there afterwards.
         storedLevel = save.Level;
-        visiting = !shallOverwriteSaves && level != 0 && (level == 1) != (storedLevel == 1);
+        visiting = !shallOverwriteSaves && level != 0 && MarketGame.SceneForLevel(storedLevel) != MarketGame.SceneForLevel(level);
         if (visiting) save = MarketSave.Opening(level);
         // The tutorial is stored as done only at its end, while money, purchases and stock are stored as
         // they happen. A tutorial left half way therefore starts over from a fresh shop: the money it hands
@@ -631,7 +631,7 @@ public sealed class marketController : Behaviour
     public void goToNext()
     {
         World.Sdk.NotifyLevelCompleted(World.Sdk.GetApi(), LevelType.Regular, level, null, "");
-        World.LoadScene("market2");
+        World.LoadScene(MarketGame.NextLevelScene);
     }
 
     // ---- customers --------------------------------------------------------------------------

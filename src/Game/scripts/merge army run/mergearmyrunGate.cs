@@ -19,6 +19,12 @@ public sealed class mergearmyrunGate : Behaviour
     private static readonly float[] YearSteps = { 0.05f, 0.075f, 0.1f, 0.125f };
     private static readonly float[] SoldierSteps = { 0.025f, 0.05f, 0.075f, 0.1f };
 
+    /// <summary>
+    /// A gate reaches +150 only after some two thousand hits, and one set far below zero so that it never
+    /// pays starts near -100: every tenth between is kept ready, so a hit never builds a string.
+    /// </summary>
+    private static readonly SignedNumberText ValueTexts = new(-150f, 150f);
+
     public bool canAnimate;
     public bool isNegative;
     public bool isMovable;
@@ -64,7 +70,7 @@ public sealed class mergearmyrunGate : Behaviour
                 Spawn(decalPrefab, new Vector3(at.X, at.Y, Owner.Position.Z + 0.01f), Quaternion.Identity, Owner);
             }
         }
-        if (valueText != null) valueText.Text = SignedNumberText.Tenths(value);
+        if (valueText != null) valueText.Text = ValueTexts.Tenths(value);
         o.SetActive(false);
         HitPulse.Begin(this, ref canAnimate, new Vector3(PulseGrowth), PulseSeconds, nameof(resetAnim));
     }

@@ -261,11 +261,6 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     public void goNext()
     {
         SaveMoney();
-        World.LoadScene(level switch
-        {
-            3 => "mergearmyrun3",
-            2 => "mergearmyrun2",
-            _ => Random.Range(0, 3) switch { 0 => "mergearmyrun", 1 => "mergearmyrun2", _ => "mergearmyrun3" },
-        });
+        World.LoadScene(MergeArmyRunGame.RunAfterBase(level, Random));
     }
 }

@@ -410,12 +410,7 @@ public sealed class mergearmyrunPlayer : Behaviour
         Invoke(nameof(removeSoldiers), 0.1f);
     }
 
-    public void goEnemybase() => World.LoadScene(enemyBaseStage switch
-    {
-        1 => "mergearmyrunEnemybase",
-        2 => "mergearmyrunEnemybase2",
-        _ => "mergearmyrunEnemybase3",
-    });
+    public void goEnemybase() => World.LoadScene(MergeArmyRunGame.BaseFor(enemyBaseStage));
 
     /// <summary>Money pickups show the sum as it stands, unrounded.</summary>
     public void drawStats() => ShowMoney();

@@ -1,6 +1,4 @@
-using System.Numerics;
 using PocketArcade.Engine;
-using PocketArcade.Game.Scenes;
 
 namespace PocketArcade.Game.SwimSort;
 
@@ -14,31 +12,6 @@ public sealed class SwimSortDevButtons : Behaviour
 
     private readonly List<swimsortGuy> guys = new();
     private readonly List<swimsortBoat> boats = new();
-
-    public static SceneObject BuildPanel(World world, SwimSortDevButtons dev, bool boatLevel)
-    {
-        var panel = world.Create("devPanel");
-        var actions = new List<(string Name, string Label, string Method)>
-        {
-            ("finishControl", "Finish", nameof(finish)),
-            ("pathsControl", "Paths", nameof(checkPaths)),
-            ("gearControl", "Gear", nameof(firstGear)),
-            ("womanControl", "Woman", nameof(womanAnimator)),
-            ("manControl", "Man", nameof(manAnimator)),
-        };
-        if (boatLevel) actions.Add(("passengerControl", "Passenger", nameof(addPassenger)));
-        float width = 160f, gap = 12f;
-        float total = actions.Count * width + (actions.Count - 1) * gap;
-        for (int i = 0; i < actions.Count; i++)
-        {
-            var b = SceneKit.Button(world, actions[i].Name, panel, SceneKit.BottomCenter,
-                new Vector2(-total / 2 + width / 2 + i * (width + gap), -ControlStrip.Height - 70), new Vector2(width, 100),
-                actions[i].Label, dev, actions[i].Method, new Color(0.3f, 0.3f, 0.36f, 0.9f));
-            b.FontSize = 34f;
-        }
-        panel.SetActive(false);
-        return panel;
-    }
 
     public void toggleDev() => devPanel!.SetActive(!devPanel.ActiveSelf);
 

@@ -15,9 +15,6 @@ namespace PocketArcade.Game.SwimSort;
 /// </summary>
 public sealed class swimsortBoatsortController : Behaviour
 {
-    private static readonly string[] AfterLast = { "swim sort8", "swim sort9", "swim sort10" };
-    private static readonly string[] RestartFromLast = { "swim sort7", "swim sort8", "swim sort9", "swim sort10" };
-
     public bool hasBegun;
     public bool done;
     public int level;
@@ -78,27 +75,19 @@ public sealed class swimsortBoatsortController : Behaviour
 
     public void next()
     {
-        if (level < 7) return;
-        string scene = level switch
-        {
-            7 => "swim sort8",
-            8 => "swim sort9",
-            9 => "swim sort10",
-            _ => AfterLast[Random.Range(0, AfterLast.Length)],
-        };
-        SwimSortChain.Load(World, scene);
+        if (level < SwimSortGame.FirstBoatLevel) return;
+        SwimSortGame.Load(World, SwimSortGame.LevelAfterBoatStage(level, Random));
     }
 
     /// <summary>Back to the swim-sort level that led here, not the stage alone.</summary>
     public void restart()
     {
-        if (level < 7) return;
-        string scene = level <= 9 ? "swim sort" + NumberText.Of(level) : RestartFromLast[Random.Range(0, RestartFromLast.Length)];
-        SwimSortChain.Load(World, scene);
+        if (level < SwimSortGame.FirstBoatLevel) return;
+        SwimSortGame.Load(World, SwimSortGame.LevelToRetry(level, Random));
     }
 
     /// <summary>The development reload of the stage itself.</summary>
-    public void reload() => SwimSortChain.Load(World, World.ActiveSceneName);
+    public void reload() => SwimSortGame.Load(World, World.ActiveSceneName);
 
     public void closeTut()
     {

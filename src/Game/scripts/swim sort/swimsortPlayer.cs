@@ -24,8 +24,6 @@ public sealed class swimsortPlayer : Behaviour
     private const float QueueStepSeconds = 1.5f;
     private const float FailConfirmSeconds = 5f;
 
-    private static readonly string[] NextLevels = { "swim sort2", "swim sort3", "swim sort4", "swim sort5", "swim sort6", "swim sort7" };
-    private static readonly string[] BoatStages = { "swim sort boat", "swim sort boat2", "swim sort boat3", "swim sort boat4" };
 
     public bool hasBegun;
     public bool isWoman;
@@ -115,7 +113,8 @@ public sealed class swimsortPlayer : Behaviour
         if (playerprefsOverride) Preferences.SetInt(LevelProgress.Key, 1);
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
-        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, 10, 8);
+        // Past the last level the chain replays the last three.
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, SwimSortGame.Levels.Count, SwimSortGame.Levels.Count - 2);
         SwimSortSettings.ReadAtStart(World, Preferences, out soundEnabled, out musicEnabled, soundOn!, soundOff!, musicOn!, musicOff!);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
@@ -178,10 +177,9 @@ public sealed class swimsortPlayer : Behaviour
     public void checkWin()
     {
         if (allGuysTotal.Count != 0 || done) return;
-        if (level >= 7)
+        if (level >= SwimSortGame.FirstBoatLevel)
         {
-            int stage = level <= 10 ? level - 7 : 2 + Random.Range(0, 2);
-            SwimSortChain.Load(World, BoatStages[stage]);
+            SwimSortGame.Load(World, SwimSortGame.BoatStageAfter(level, Random));
             return;
         }
         done = true;
@@ -214,10 +212,10 @@ public sealed class swimsortPlayer : Behaviour
 
     public void next()
     {
-        if (level is >= 1 and <= 6) SwimSortChain.Load(World, NextLevels[level - 1]);
+        if (SwimSortGame.LevelAfter(level) is { } scene) SwimSortGame.Load(World, scene);
     }
 
-    public void restart() => SwimSortChain.Load(World, World.ActiveSceneName);
+    public void restart() => SwimSortGame.Load(World, World.ActiveSceneName);
 
     public void closeTut()
     {

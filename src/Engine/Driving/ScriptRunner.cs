@@ -19,11 +19,11 @@ public sealed class ScriptRunner
         ["joystick"] = 3, ["expect-pref"] = 2, ["expect-scene"] = 1, ["expect"] = 3, ["dump"] = 1, ["screenshot"] = 1,
     };
 
-    private readonly HeadlessHost host;
+    private readonly WorldHost host;
     private readonly TextWriter output;
     private readonly string source;
 
-    public ScriptRunner(HeadlessHost host, TextWriter output, string source = "script")
+    public ScriptRunner(WorldHost host, TextWriter output, string source = "script")
     {
         this.host = host;
         this.output = output;

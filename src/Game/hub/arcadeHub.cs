@@ -1,7 +1,7 @@
 using PocketArcade.Engine;
 using PocketArcade.Game.Scenes;
 
-namespace PocketArcade.Game.Shell;
+namespace PocketArcade.Game.Hub;
 
 /// <summary>
 /// The arcade hub that every scene carries: a menu of the mini-games over the running scene, and the
@@ -51,7 +51,7 @@ public sealed class arcadeHub : Behaviour
     private PreferencesStore HubStore => World.PreferencesShelf.For(Family);
 
     /// <summary>The mini-game the running scene belongs to, or none (start-up, tools).</summary>
-    public MiniGame? Current => MiniGames.OfScene(World.ActiveSceneName, World.Scenes.FamilyOf(World.ActiveSceneName));
+    public MiniGame? Current => GameCatalog.OfScene(World.ActiveSceneName, World.Scenes.FamilyOf(World.ActiveSceneName));
 
     protected override void OnLoad()
     {
@@ -105,7 +105,7 @@ public sealed class arcadeHub : Behaviour
 
     public void Choose(string name)
     {
-        var game = MiniGames.Named(name);
+        var game = GameCatalog.Named(name);
         if (game == null || !World.Scenes.Contains(game.FirstScene)) return;
         var hub = HubStore;
         hub.SetInt(PlayedPrefix + game.Name, 1);
@@ -115,10 +115,10 @@ public sealed class arcadeHub : Behaviour
 
     public void AskStartOver(string name)
     {
-        var game = MiniGames.Named(name);
+        var game = GameCatalog.Named(name);
         if (game == null) return;
         confirming = name;
-        var sharers = MiniGames.All.Where(g => g != game && g.Family == game.Family).Select(g => g.Name).ToList();
+        var sharers = GameCatalog.MiniGames.Where(g => g != game && g.Family == game.Family).Select(g => g.Name).ToList();
         confirmText!.Text = $"Start {name} over?\nIts saved progress is lost."
             + (sharers.Count > 0 ? $"\n{string.Join(" and ", sharers)} shares it and starts over too." : "");
         confirmPanel!.SetActive(true);
@@ -127,14 +127,14 @@ public sealed class arcadeHub : Behaviour
 
     public void confirmStartOver()
     {
-        var game = MiniGames.Named(confirming);
+        var game = GameCatalog.Named(confirming);
         cancelStartOver();
         if (game == null) return;
         var store = World.PreferencesShelf.For(game.Family);
         store.DeleteAll();
         store.Flush();
         var hub = HubStore;
-        foreach (var g in MiniGames.All.Where(g => g.Family == game.Family))
+        foreach (var g in GameCatalog.MiniGames.Where(g => g.Family == game.Family))
         {
             hub.DeleteKey(SeenPrefix + g.Name);
             hub.DeleteKey(PlayedPrefix + g.Name);
@@ -160,14 +160,14 @@ public sealed class arcadeHub : Behaviour
         var hub = HubStore;
         foreach (var entry in entries)
         {
-            var game = MiniGames.Named(entry.game)!;
+            var game = GameCatalog.Named(entry.game)!;
             bool built = World.Scenes.Contains(game.FirstScene);
             var store = World.PreferencesShelf.For(game.Family);
             string text = built ? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0) : "coming soon";
             names.Add(game.Name);
             progress.Add(text);
             canChoose.Add(built);
-            ArcadeHubOverlay.ShowEntry(entry, text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
+            entry.Show(text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
         }
     }
 
@@ -184,10 +184,46 @@ public sealed class arcadeHub : Behaviour
         if (howTo.Length == 0) Pause();
         howTo = game.Name;
         HubStore.SetInt(SeenPrefix + game.Name, 1);
-        ArcadeHubOverlay.FillHowTo(this, game);
+        FillHowTo(game);
         howToCard!.SetActive(true);
         howToCard.SetAsLastSibling();
         Owner.SetAsLastSibling();
+    }
+
+    /// <summary>Writes a mini-game's card.</summary>
+    private void FillHowTo(MiniGame game)
+    {
+        howToTitle!.Text = game.Title;
+        for (int i = 0; i < howToLines.Count; i++)
+        {
+            bool has = i < game.HowTo.Count;
+            howToLines[i].Text = has ? Wrap(game.HowTo[i], HowToLineChars) : "";
+            howToIcons[i].Owner.SetActive(has);
+            if (!has) continue;
+            howToIcons[i].Sprite = i < game.HowToIcons.Count ? game.HowToIcons[i] : SpriteShape.Circle;
+            howToIcons[i].Color = game.Color;
+        }
+    }
+
+    /// <summary>About as many letters as a how-to line holds at its font size; the text layer does not wrap.</summary>
+    private const int HowToLineChars = 27;
+
+    /// <summary>Breaks a line at spaces into lines of at most <paramref name="width"/> letters (a longer word stands alone).</summary>
+    private static string Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        return string.Join('\n', lines);
     }
 
     public void closeHowTo()

@@ -14,11 +14,11 @@ public sealed class Monkey
     /// <summary>The tag of overlay objects that belong to the host shell, not to the scene being played.</summary>
     public const string ShellTag = "shell";
 
-    private readonly HeadlessHost host;
+    private readonly WorldHost host;
     private readonly Random random;
     private readonly List<SceneObject> candidates = new();
 
-    public Monkey(HeadlessHost host, int seed)
+    public Monkey(WorldHost host, int seed)
     {
         this.host = host;
         Seed = seed;

@@ -1,9 +1,8 @@
 using System.Numerics;
 using PocketArcade.Engine;
-using PocketArcade.Game.Shell;
 using static PocketArcade.Game.Scenes.SceneKit;
 
-namespace PocketArcade.Game.Scenes;
+namespace PocketArcade.Game.Hub;
 
 /// <summary>
 /// Builds the arcade hub into a scene: the corner buttons (menu, how to play), the menu of mini-games,
@@ -48,8 +47,8 @@ public static class ArcadeHubOverlay
         hub.panel = panel;
         Blocker(world, "hubBackdrop", panel, Backdrop);
         Text(world, "hubTitle", panel, TopCenter, new Vector2(0, 105), new Vector2(1000, 120), "Pocket Arcade", 84f);
-        for (int i = 0; i < MiniGames.All.Count; i++) hub.entries.Add(Row(world, panel, hub, MiniGames.All[i], i));
-        float resumeTop = FirstRowTop + MiniGames.All.Count * (RowHeight + RowGap) + 20f;
+        for (int i = 0; i < GameCatalog.MiniGames.Count; i++) hub.entries.Add(Row(world, panel, hub, GameCatalog.MiniGames[i], i));
+        float resumeTop = FirstRowTop + GameCatalog.MiniGames.Count * (RowHeight + RowGap) + 20f;
         Button(world, "resume", panel, TopCenter, new Vector2(0, resumeTop + 65f), new Vector2(520, 130), "Resume", hub, nameof(arcadeHub.resume), Go);
         panel.SetActive(false);
 
@@ -94,7 +93,7 @@ public static class ArcadeHubOverlay
             Text(world, "initial", tile.Owner, Center, Vector2.Zero, new Vector2(100, 100), initials, initials.Length > 2 ? 38f : 50f);
         }
 
-        var name = Text(world, "name", o, new Vector2(0, 0.5f), new Vector2(150 + 290, -28), new Vector2(580, 64), Title(game.Name), 54f);
+        var name = Text(world, "name", o, new Vector2(0, 0.5f), new Vector2(150 + 290, -28), new Vector2(580, 64), game.Title, 54f);
         name.Alignment = TextAlignment.Left;
         var progress = Text(world, "progress", o, new Vector2(0, 0.5f), new Vector2(150 + 290, 34), new Vector2(580, 50), "", 40f, Dim);
         progress.Alignment = TextAlignment.Left;
@@ -109,15 +108,6 @@ public static class ArcadeHubOverlay
     public static string PictureOf(MiniGame game) => "screens/" + game.Name.Replace(' ', '-') + ".png";
 
     private static bool HasPicture(MiniGame game) => File.Exists(Path.Combine(AppContext.BaseDirectory, "assets", PictureOf(game)));
-
-    /// <summary>Writes a row's progress and shows what may be pressed.</summary>
-    public static void ShowEntry(arcadeHubEntry entry, string progress, bool canChoose, bool canStartOver)
-    {
-        var o = entry.Owner;
-        o.GetComponent<UiButton>()!.Interactable = canChoose;
-        o.FindChild("progress")!.GetComponent<UiText>()!.Text = progress;
-        o.FindChild("startOver")!.SetActive(canStartOver);
-    }
 
     private static SceneObject ConfirmPanel(World world, SceneObject root, arcadeHub hub, out UiText text)
     {
@@ -153,44 +143,6 @@ public static class ArcadeHubOverlay
         o.SetActive(false);
         return o;
     }
-
-    /// <summary>Writes a mini-game's card.</summary>
-    public static void FillHowTo(arcadeHub hub, MiniGame game)
-    {
-        hub.howToTitle!.Text = Title(game.Name);
-        for (int i = 0; i < hub.howToLines.Count; i++)
-        {
-            bool has = i < game.HowTo.Count;
-            hub.howToLines[i].Text = has ? Wrap(game.HowTo[i], HowToLineChars) : "";
-            hub.howToIcons[i].Owner.SetActive(has);
-            if (!has) continue;
-            hub.howToIcons[i].Sprite = i < game.HowToIcons.Count ? game.HowToIcons[i] : SpriteShape.Circle;
-            hub.howToIcons[i].Color = game.Color;
-        }
-    }
-
-    /// <summary>About as many letters as a how-to line holds at its font size; the text layer does not wrap.</summary>
-    private const int HowToLineChars = 27;
-
-    /// <summary>Breaks a line at spaces into lines of at most <paramref name="width"/> letters (a longer word stands alone).</summary>
-    public static string Wrap(string text, int width)
-    {
-        var lines = new List<string>();
-        var line = "";
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-        {
-            if (line.Length > 0 && line.Length + 1 + word.Length > width)
-            {
-                lines.Add(line);
-                line = word;
-            }
-            else line = line.Length == 0 ? word : line + " " + word;
-        }
-        if (line.Length > 0) lines.Add(line);
-        return string.Join('\n', lines);
-    }
-
-    private static string Title(string name) => char.ToUpperInvariant(name[0]) + name[1..];
 
     private static string Initials(string name) =>
         string.Concat(name.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0])));

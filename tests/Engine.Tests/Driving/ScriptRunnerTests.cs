@@ -1,7 +1,7 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
 
-namespace PocketArcade.Engine.Tests.Hosting;
+namespace PocketArcade.Engine.Tests.Driving;
 
 public sealed class ScriptRunnerTests
 {
@@ -18,7 +18,7 @@ public sealed class ScriptRunnerTests
         }
     }
 
-    private static HeadlessHost Make()
+    private static WorldHost Make()
     {
         var scenes = new SceneRegistry();
         scenes.Register("shop", w =>
@@ -29,7 +29,7 @@ public sealed class ScriptRunnerTests
             button.SetOnClick(c, nameof(Counter.bump));
         });
         scenes.Register("other scene", _ => { });
-        var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = new StringWriter() });
+        var host = new WorldHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = new StringWriter() });
         host.Load("shop");
         return host;
     }

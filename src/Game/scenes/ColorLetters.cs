@@ -1,0 +1,35 @@
+namespace PocketArcade.Game.Scenes;
+
+/// <summary>
+/// The colour letters a mini-game's level data is written in: the n-th letter names colour code n (from 1),
+/// in either case (army sort's case tells a soldier from a gun). A letter it does not know is a fault in
+/// the level data, and every mini-game meets it the same way: the scene fails to build, naming the
+/// mini-game and the letters it knows.
+/// </summary>
+public sealed class ColorLetters
+{
+    private readonly string game;
+    private readonly string letters;
+
+    /// <param name="game">The mini-game, for the message ("army sort").</param>
+    /// <param name="letters">Its letters in colour-code order ("RBGYP": R is 1, B is 2 …).</param>
+    public ColorLetters(string game, string letters)
+    {
+        this.game = game;
+        this.letters = letters.ToUpperInvariant();
+    }
+
+    /// <summary>The letters in colour-code order.</summary>
+    public string Letters => letters;
+
+    /// <summary>The colour code of <paramref name="letter"/>, 1 for the first letter.</summary>
+    public int Code(char letter)
+    {
+        int i = letters.IndexOf(char.ToUpperInvariant(letter));
+        if (i < 0) throw new ArgumentException($"'{letter}' is no {game} colour; use one of {letters}.");
+        return i + 1;
+    }
+
+    /// <summary>What the colour of <paramref name="letter"/> is drawn with: the entry of its code in <paramref name="byCode"/> (code 1 first).</summary>
+    public T Pick<T>(char letter, IReadOnlyList<T> byCode) => byCode[Code(letter) - 1];
+}
