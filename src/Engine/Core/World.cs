@@ -405,8 +405,25 @@ public sealed class World
     public void LoadScene(string name)
     {
         Scenes.Require(name);
+        // A game started over opens its fresh scene, whatever the thrown-away one asks for afterwards.
+        if (pendingWipe != null) return;
         pendingScene = name;
     }
+
+    /// <summary>
+    /// Asks for a scene that starts its game over: at the end of this frame the running scene ends without
+    /// its scene-end hooks (what they would store is what is being thrown away), <paramref name="wipe"/> is
+    /// emptied, after anything stored in it during the rest of the frame, and then <paramref name="name"/>
+    /// is built on it.
+    /// </summary>
+    public void LoadSceneAfresh(string name, PreferencesStore wipe)
+    {
+        LoadScene(name);
+        pendingWipe = wipe;
+    }
+
+    /// <summary>The store a scene started afresh empties as the running one ends, or none.</summary>
+    private PreferencesStore? pendingWipe;
 
     /// <summary>Reloads the running scene by its name at the end of this frame.</summary>
     public void ReloadScene() => LoadScene(Scene.Name);
@@ -442,6 +459,7 @@ public sealed class World
     private void ClearScene()
     {
         EndScene();
+        WipePending();
         PreferencesShelf.Flush();
         var roots = RentList();
         roots.AddRange(Scene.Roots);
@@ -551,6 +569,7 @@ public sealed class World
     public void Shutdown()
     {
         EndScene();
+        WipePending();
         PreferencesShelf.Flush();
     }
 
@@ -561,6 +580,13 @@ public sealed class World
     {
         if (sceneEnded) return;
         sceneEnded = true;
-        Behaviours.RunSceneEnd();
+        if (pendingWipe == null) Behaviours.RunSceneEnd();
+    }
+
+    /// <summary>Empties the store of a scene started afresh, once its old scene has ended.</summary>
+    private void WipePending()
+    {
+        pendingWipe?.DeleteAll();
+        pendingWipe = null;
     }
 }

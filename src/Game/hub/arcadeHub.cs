@@ -140,8 +140,9 @@ public sealed class arcadeHub : Behaviour
             hub.DeleteKey(PlayedPrefix + g.Name);
             hub.DeleteKey(ArcadeRecords.BestPrefix + g.Name);
         }
-        // The running scene still holds the old progress and would save it again.
-        if (Current?.Family == game.Family) World.LoadScene(game.SceneFor(store));
+        // The running scene still holds the old progress: it ends without saving it again (the market stores
+        // its shop as a scene ends), and whatever it stores until then is thrown away with the rest.
+        if (Current?.Family == game.Family) World.LoadSceneAfresh(game.SceneFor(store), store);
         Refresh();
     }
 

@@ -49,4 +49,45 @@ public sealed class SceneEndTests
         again.World.Preferences.GetInt("shown").Should().Be(6, "stored at exit, and only once though the host shut down twice");
         again.World.Preferences.HasKey("hidden").Should().BeFalse("an inactive behaviour is not running");
     }
+
+    [Fact]
+    public void A_scene_started_afresh_ends_the_old_one_unsaved_and_opens_on_an_empty_store()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("shop", "market", Build);
+        scenes.Register("other", "market", _ => { });
+        var storage = new MemoryStorage();
+        var options = new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null };
+
+        using (var host = new WorldHost(options))
+        {
+            host.Load("shop");
+            host.RunFrames(3);
+            var store = host.World.Preferences;
+            store.SetInt("bought", 1);
+            host.World.LoadSceneAfresh("other", store);
+            // What the old scene stores later in the same frame is thrown away with the rest.
+            store.SetInt("later", 1);
+            host.Step();
+            host.SceneName.Should().Be("other");
+            store.IsEmpty.Should().BeTrue("neither the old scene's end hook nor its last writes survive");
+            host.Load("shop");
+            host.RunFrames(2);
+        }
+
+        using (var again = new WorldHost(options))
+        {
+            again.Load("other");
+            again.World.Preferences.GetInt("shown").Should().Be(2, "the next scene ends and stores as usual");
+            again.World.Preferences.HasKey("bought").Should().BeFalse();
+            again.Load("shop");
+            again.RunFrames(2);
+            // Quit before the frame ends: the game started over stays started over.
+            again.World.LoadSceneAfresh("other", again.World.Preferences);
+        }
+
+        using var last = new WorldHost(options);
+        last.Load("other");
+        last.World.Preferences.IsEmpty.Should().BeTrue();
+    }
 }

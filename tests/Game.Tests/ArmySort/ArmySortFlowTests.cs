@@ -186,19 +186,18 @@ public sealed class ArmySortFlowTests
     private static readonly string[] Chain = { "army sort2", "army sort3", "army sort4", "army sort5" };
 
     [Theory]
-    [InlineData(1, "army sort2")]
-    [InlineData(2, "army sort3")]
-    [InlineData(3, "army sort4")]
-    [InlineData(4, "army sort5")]
-    [InlineData(0, null)]
-    [InlineData(5, null)]
-    [InlineData(12, null)]
-    public void Next_follows_the_level_read_at_start_and_past_the_chain_picks_a_later_level(int level, string? expected)
+    [InlineData("army sort", 1, "army sort2")]
+    [InlineData("army sort2", 2, "army sort3")]
+    [InlineData("army sort3", 3, "army sort4")]
+    [InlineData("army sort4", 4, "army sort5")]
+    [InlineData("army sort5", 5, null)]
+    [InlineData("army sort4", 12, null)]
+    public void Next_follows_the_level_played_and_past_the_chain_picks_a_later_level(string scene, int level, string? expected)
     {
         var seen = new HashSet<string>();
         for (int seed = 1; seed <= (expected == null ? 8 : 1); seed++)
         {
-            using var table = new ArmySortTable("army sort4", seed, level);
+            using var table = new ArmySortTable(scene, seed, level);
             table.Host.Get<UiText>("levelText").Text.Should().Be($"Level {level}");
             table.Player.goNext();
             table.Host.Step();

@@ -91,4 +91,20 @@ public sealed class BusSortTimingTests
             BusPark.IsParked(bus).Should().BeFalse("only its own spot parks it");
         }
     }
+
+    [Theory]
+    // what is measured, in units a second
+    [InlineData("a passenger hops from bus to bus", 10f)]
+    public void Speeds_of_the_park(string what, float expected)
+    {
+        using var park = new BusPark();
+        BusPark.Seat(park.Bus("bus"), 2);
+        park.Bus("bus3").guysToSendCount = 1;
+        park.Host.Key("q");
+        var flyer = park.World.Scene.AllObjects().Single(o => o.GetComponent<bussortGuy>() != null);
+        var at = flyer.Position;
+        park.Host.RunFrames(6);
+        float measured = System.Numerics.Vector3.Distance(flyer.Position, at) / (6 * WorldHost.FrameSeconds);
+        measured.Should().BeApproximately(expected, expected * 0.03f, what);
+    }
 }

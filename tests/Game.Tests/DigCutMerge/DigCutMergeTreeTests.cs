@@ -134,4 +134,92 @@ public sealed class DigCutMergeTreeTests
         }
         field.Trees.Select(t => t.Owner.EulerAngles.Y).Distinct().Should().HaveCountGreaterThan(6, "each turns at random about its trunk");
     }
+
+    public static TheoryData<string, float> Paces => new()
+    {
+        // what is measured, in seconds, units a second or degrees a second
+        { "a hit tree flashes for", 0.35f },
+        { "a hit cube flashes for", 0.05f },
+        { "a dug-out cube keeps its tag for", 0.5f },
+        { "a dropped log is left to fall for", 1.75f },
+        { "a log flies to the pile, units a second", 7.5f },
+        { "the character turns, degrees a second", 300f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void Flashes_delays_and_speeds_of_the_field(string what, float expected)
+    {
+        using var field = new DigField();
+        var host = field.Host;
+        double Now() => field.World.Time.Time;
+        double Until(Func<bool> condition)
+        {
+            host.RunUntil(condition, 5f, what);
+            return Now();
+        }
+        var cube = field.Cubes.OrderBy(c => c.Owner.Position.Z).ThenBy(c => c.Owner.Position.X).First();
+        float measured;
+        switch (what)
+        {
+            case "a hit tree flashes for":
+            {
+                var tree = field.Trees.OrderBy(t => DigField.Flat(t.Owner.Position - field.Character.Position)).First();
+                field.Character.Position = tree.Owner.Position + new Vector3(1f, 0, 0);
+                double flashed = Until(() => !tree.canBlink);
+                measured = (float)(Until(() => tree.canBlink) - flashed);
+                break;
+            }
+            case "a hit cube flashes for":
+            {
+                cube.hp = 1000f;
+                field.Character.Position = cube.Owner.Position - new Vector3(0, 0.45f, 1.3f);
+                double flashed = Until(() => !cube.canBlink);
+                measured = (float)(Until(() => cube.canBlink) - flashed);
+                break;
+            }
+            case "a dug-out cube keeps its tag for":
+            {
+                cube.hp = 0f;
+                double dug = Until(() => cube.done);
+                measured = (float)(Until(() => cube.Owner.Tag != "cube") - dug);
+                break;
+            }
+            case "a dropped log is left to fall for":
+            case "a log flies to the pile, units a second":
+            {
+                var tree = field.Trees.First();
+                var o = field.World.Spawn(tree.logPrefab!, field.Character.Position + new Vector3(0, 1f, 3f), tree.logPrefab!.Rotation);
+                var log = o.GetComponent<digcutmergeLog>()!;
+                (log.flypos, log.player) = (tree.logFlyPos, tree.player);
+                double dropped = Now();
+                double flying = Until(() => log.shallFly);
+                if (what.StartsWith("a dropped", StringComparison.Ordinal))
+                {
+                    measured = (float)(flying - dropped);
+                    break;
+                }
+                var at = o.Position;
+                host.RunFrames(6);
+                measured = Vector3.Distance(o.Position, at) / (6 * WorldHost.FrameSeconds);
+                break;
+            }
+            default:
+            {
+                var start = field.Character.Forward;
+                field.World.Input.Stick = new Vector2(-start.X, -start.Z);
+                // The stick is read from the frame after the push on; the turn is timed from there.
+                host.Step();
+                var facing = field.Character.Forward;
+                host.RunFrames(3);
+                field.World.Input.Stick = null;
+                float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(field.Character.Forward with { Y = 0 }), Vector3.Normalize(facing with { Y = 0 })), -1f, 1f)) * 180f / MathF.PI;
+                measured = turned / (3 * WorldHost.FrameSeconds);
+                break;
+            }
+        }
+        // A delay is seen a frame late at most.
+        float within = MathF.Max(expected * 0.03f, WorldHost.FrameSeconds * 1.01f);
+        measured.Should().BeApproximately(expected, within, what);
+    }
 }

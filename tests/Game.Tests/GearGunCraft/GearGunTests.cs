@@ -104,4 +104,35 @@ public sealed class GearGunTests
         var root = Path.Combine(game.DataDirectory, PreferencesStore.FileName);
         if (File.Exists(root)) File.ReadAllText(root).Should().NotContain("\"level\"").And.NotContain("\"money\"");
     }
+
+    [Theory]
+    // what is measured: units a second, or units
+    [InlineData("a full push of the stick steers the runner sideways", 8f)]
+    [InlineData("the muzzle flash lights behind the muzzle, along the lane", 0.5f)]
+    public void Steering_and_the_muzzle_flash(string what, float expected)
+    {
+        using var run = new GearRun();
+        run.Host.Step();
+        float measured;
+        if (what.Contains("steers", StringComparison.Ordinal))
+        {
+            run.Host.TapUi("startButton");
+            run.World.Input.Stick = new Vector2(1f, 0f);
+            run.Host.Step();
+            float x = run.Player.Owner.Position.X;
+            run.Host.RunFrames(6);
+            measured = (run.Player.Owner.Position.X - x) / (6 * WorldHost.FrameSeconds);
+        }
+        else
+        {
+            var gun = run.Gun;
+            // Where the muzzle was as it fired, before the kick moved the gun back.
+            var muzzle = gun.firePos!.Position;
+            gun.fire();
+            gun.CancelInvoke(nameof(gun.fire));
+            measured = muzzle.Z - gun.curFlash!.Position.Z;
+            (gun.curFlash.Position.X, gun.curFlash.Position.Y).Should().Be((muzzle.X, muzzle.Y));
+        }
+        measured.Should().BeApproximately(expected, expected * 0.03f, what);
+    }
 }

@@ -1,6 +1,7 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
 using PocketArcade.Game.HexBattle;
+using PocketArcade.Game.Scenes.HexBattle;
 
 namespace PocketArcade.Game.Tests.HexBattle;
 
@@ -121,7 +122,8 @@ public sealed class HexBattleFlowTests
     [MemberData(nameof(Rows))]
     public void The_stored_level_sets_the_battle_by_the_level_table(int level, bool castle, float xLimit, int colours, float interval, float hp, int difficulty)
     {
-        using var table = new HexBattleTable("hex battle4", level);
+        // A board of the castle level's layout that is no level of the chain plays whatever is stored.
+        using var table = new HexBattleTable("hex battle4", level, fixture: HexBattleLevels.All[3] with { SceneName = HexBattleTable.FixtureScene });
         var p = table.Player;
         (p.isCastleThere, p.xLimit, p.colorOption, p.castleSpawnInterval, p.castleHp, p.enemyDifficulty).Should().Be((castle, xLimit, colours, interval, hp, difficulty));
         table.Host.Get<hexbattleEnemyCastle>(nameof(hexbattleEnemyCastle)).totalHp.Should().Be(hp);
@@ -130,7 +132,10 @@ public sealed class HexBattleFlowTests
     [Fact]
     public void A_castle_level_stored_for_a_scene_without_a_castle_is_fought_and_won_as_a_field_battle()
     {
-        using var table = new HexBattleTable("hex battle", 4);
+        // The first level's field as a board that is no level of the chain, so the stored level is played;
+        // a fixture's table stops the field's win check, which this battle needs.
+        using var table = new HexBattleTable("hex battle", 4, fixture: HexBattleLevels.All[0] with { SceneName = HexBattleTable.FixtureScene });
+        table.Player.InvokeRepeating(nameof(hexbattlePlayer.checkWin), 10f, 2.5f);
         table.Player.isCastleThere.Should().BeFalse();
         table.Player.castleHp.Should().Be(10, "the rest of the row still applies");
         new HexBattleBot(table).PlayToEnd(300).Should().BeTrue();
@@ -197,5 +202,74 @@ public sealed class HexBattleFlowTests
         table.Host.SceneName.Should().Be("hex battle");
         table.Host.Step();
         table.Player.hexes.Should().HaveCount(2, "a fresh scene: the stack in hand and the queued one");
+    }
+
+    public static TheoryData<string, float> Paces => new()
+    {
+        // what is measured, in units a second or seconds, as a player would time it
+        { "a thrown stack slides up its lane", 12.5f },
+        { "the next stack comes to hand after a throw", 1.5f },
+        { "a full push of the stick moves the stack in hand", 5f },
+        { "an enemy walks toward the base", 0.1f },
+        { "the castle sends its first enemy", 5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void Speeds_and_delays_of_the_battle(string what, float expected)
+    {
+        using var table = new HexBattleTable(what.Contains("castle", StringComparison.Ordinal) || what.Contains("enemy", StringComparison.Ordinal) ? "hex battle4" : "hex battle", 1);
+        var host = table.Host;
+        var player = table.Player;
+        double Now() => table.World.Time.Time;
+        float measured;
+        switch (what)
+        {
+            case "a thrown stack slides up its lane":
+            {
+                var hand = table.InHand!.Owner;
+                host.TapUi("throwButton");
+                float z = hand.Position.Z;
+                double from = Now();
+                host.RunFrames(6);
+                measured = (float)((hand.Position.Z - z) / (Now() - from));
+                break;
+            }
+            case "the next stack comes to hand after a throw":
+            {
+                host.TapUi("throwButton");
+                double thrown = Now();
+                host.RunUntil(() => player.curHex != null, 3f);
+                measured = (float)(Now() - thrown);
+                break;
+            }
+            case "a full push of the stick moves the stack in hand":
+            {
+                var hand = player.curHex!;
+                float x = hand.Position.X;
+                table.World.Input.Stick = new System.Numerics.Vector2(1f, 0f);
+                host.RunFrames(6);
+                measured = (hand.Position.X - x) / (6 * WorldHost.FrameSeconds);
+                break;
+            }
+            case "an enemy walks toward the base":
+            {
+                host.RunUntil(() => player.enemies.Count > 0, 6f);
+                var enemy = player.enemies[0];
+                host.RunSeconds(1f);
+                var at = enemy.Position;
+                host.RunSeconds(2f);
+                measured = System.Numerics.Vector3.Distance(enemy.Position, at) / 2f;
+                break;
+            }
+            default:
+            {
+                double start = Now() - WorldHost.FrameSeconds;
+                host.RunUntil(() => player.enemies.Count > 0, 6f);
+                measured = (float)(Now() - start);
+                break;
+            }
+        }
+        measured.Should().BeApproximately(expected, expected * 0.03f, what);
     }
 }

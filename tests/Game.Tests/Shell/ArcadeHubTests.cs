@@ -209,6 +209,38 @@ public sealed class ArcadeHubTests
         game.Host.Get<armysortPlayer>("armysortPlayer").level.Should().Be(1);
     }
 
+    [Theory]
+    [InlineData("market", 1)]
+    [InlineData("market2", 3)]
+    public void Starting_the_running_market_over_leaves_nothing_of_the_old_shop(string scene, int level)
+    {
+        using var game = new GameHost(seed_preferences: p =>
+        {
+            p.SetInt("level", level);
+            p.SetInt("tutorial", 10);
+            p.SetFloat("money", 500f);
+            p.SetInt("unlockedCabinetCount", 3);
+            p.SetInt("unlockedWaitPointCount", 3);
+        }, family: "market");
+        game.Host.Load(scene);
+        game.Host.RunSeconds(1f);
+        game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        game.Host.TapUi("market/startOver");
+        game.Host.TapUi("confirmStartOver");
+        game.Host.SceneName.Should().Be("market");
+        game.Host.RunSeconds(1f);
+
+        var shop = game.Host.Get<PocketArcade.Game.Market.marketController>("marketController");
+        (shop.level, shop.tutorialLevel, shop.money).Should().Be((1, 0, 224f), "a fresh installation's shop");
+        var store = game.World.PreferencesShelf.For("market");
+        (store.GetInt("level", 1), store.GetInt("tutorial"), store.GetFloat("money"), store.GetInt("unlockedCabinetCount")).Should().Be((1, 0, 224f, 0));
+
+        using var again = game.Restart();
+        again.Load(GameCatalog.StartScene);
+        again.RunUntil(() => again.SceneName != GameCatalog.StartScene, 2f);
+        again.SceneName.Should().Be("market", "the next start-up opens the first level");
+    }
+
     [Fact]
     public void Every_scene_of_the_build_carries_the_menu_button_clear_of_the_control_strip()
     {

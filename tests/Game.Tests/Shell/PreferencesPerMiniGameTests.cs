@@ -59,7 +59,7 @@ public sealed class PreferencesPerMiniGameTests
         using var game = new GameHost(seed_preferences: p => p.SetInt("level", 3), family: "army sort");
         // What a process killed while saving leaves beside the file: its own half-written temporary file.
         File.WriteAllText(Path.Combine(game.DataDirectory, "army sort", "preferences.json.2147483646.tmp"), "{\"ints\": {\"level\": 4");
-        game.Host.Load("army sort");
+        game.Host.Load("army sort3");
         game.Host.RunFrames(2);
         game.Host.Get<PocketArcade.Game.ArmySort.armysortPlayer>("armysortPlayer").level.Should().Be(3);
         game.Warnings.ToString().Should().BeEmpty();

@@ -31,6 +31,7 @@ public static class ArmySortScenes
 
         var playerObj = world.Create("armysortPlayer");
         var player = playerObj.AddComponent<armysortPlayer>();
+        player.level = Array.IndexOf(ArmySortLevels.All, level) + 1;
         var palette = new ArmySortPalette();
         var pieces = new ArmySortPieces(world, palette, playerObj);
         for (int i = 0; i < ArmySortLayout.SlotCount; i++) pieces.Slot(i);

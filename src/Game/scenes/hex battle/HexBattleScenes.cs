@@ -35,6 +35,7 @@ public static class HexBattleScenes
 
         var playerObj = world.Create(nameof(hexbattlePlayer));
         var player = playerObj.AddComponent<hexbattlePlayer>();
+        player.level = Array.IndexOf(HexBattleLevels.All, level) + 1;
         player.isCastleThere = level.IsCastle;
         player.xLimit = level.XLimit;
         player.colorOption = level.ColorOption;

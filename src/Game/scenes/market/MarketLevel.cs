@@ -1,11 +1,12 @@
 namespace PocketArcade.Game.Scenes.Market;
 
 /// <summary>
-/// What makes one market scene differ from the other: its cabinets (by purchase-button order), its prices
-/// and the purchases that open the next level.
+/// What makes one market scene differ from the other: the level it is (the first, or any later one), its
+/// cabinets (by purchase-button order), its prices and the purchases that open the next level.
 /// </summary>
 internal sealed record MarketLevel(
     string SceneName,
+    int Level,
     MarketCabinetPlan[] Cabinets,
     float[] CabinetPrices,
     float[] WaitPointPrices,

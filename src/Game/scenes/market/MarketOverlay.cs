@@ -41,11 +41,11 @@ internal sealed class MarketOverlay
         BuildTutorial();
     }
 
-    private (SceneObject Button, UiText Price) PurchaseButton(string name, string caption, Vector3 over, Vector2 size, string method)
+    private (SceneObject Button, UiText Price) PurchaseButton(string name, string caption, Vector3 over, Vector2 size, string method, float fontSize = 38f)
     {
         var b = SceneKit.Button(world, name, shopCamera.Owner, Vector2.Zero, Vector2.Zero, size, "", controller, method, BuyColor);
         b.WorldAnchor = over;
-        var text = SceneKit.Text(world, name.Replace("Button", "PriceText", StringComparison.Ordinal), b.Owner, SceneKit.Center, Vector2.Zero, size, caption, 38f);
+        var text = SceneKit.Text(world, name.Replace("Button", "PriceText", StringComparison.Ordinal), b.Owner, SceneKit.Center, Vector2.Zero, size, caption, fontSize);
         b.Owner.SetActive(false);
         return (b.Owner, text);
     }
@@ -53,8 +53,11 @@ internal sealed class MarketOverlay
     private void BuildCabinetButtons()
     {
         var c = controller;
-        var size = level.Cabinets.Length > 4 ? new Vector2(180f, 120f) : new Vector2(230f, 130f);
         bool crowded = level.Cabinets.Count(c => c.InShop) > 4;
+        // A button takes the tap before the scene does: over six stands it stays narrower than its own stand
+        // and the gaps beside it, so it never reaches over a bought neighbour or that one's FILL sign.
+        var size = crowded ? new Vector2(126f, 120f) : new Vector2(180f, 120f);
+        float fontSize = crowded ? 30f : 38f;
         var buttons = new SceneObject[6];
         var prices = new UiText[6];
         for (int n = 1; n <= 6; n++)
@@ -63,7 +66,7 @@ internal sealed class MarketOverlay
             var at = new Vector3(plan.X, 1.4f, MarketCabinetBuilder.FrontZ + 1.1f);
             string suffix = n == 1 ? "" : n.ToString();
             string name = "cabinetSetupButton" + suffix;
-            var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix);
+            var (button, price) = PurchaseButton(name, "Cabinet", at, size, "setupCabinet" + suffix, fontSize);
             price.Owner.Name = "cabinetPriceText" + suffix;
             // Six stands stand closer than a readable button is wide, and neighbours are offered in pairs: the
             // even ones hang a row lower, so neither covers the other and a tap buys the stand it names.

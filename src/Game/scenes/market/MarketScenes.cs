@@ -21,6 +21,7 @@ public static class MarketScenes
 
     private static readonly MarketLevel First = new(
         "market",
+        1,
         [
             new MarketCabinetPlan(-4.5f, 2.4f, MarketColor.Red, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
             new MarketCabinetPlan(-1.5f, 2.4f, MarketColor.Blue, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
@@ -38,6 +39,7 @@ public static class MarketScenes
 
     private static readonly MarketLevel Later = new(
         "market2",
+        2,
         [
             new MarketCabinetPlan(-5.25f, 1.9f, MarketColor.Red, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),
             new MarketCabinetPlan(-3.15f, 1.9f, MarketColor.Blue, HasDoor: true, Shelves: 2, SlotsPerShelf: 6),

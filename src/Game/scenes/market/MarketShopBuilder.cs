@@ -51,6 +51,7 @@ internal sealed class MarketShopBuilder
         this.level = level;
         controllerObj = world.Create("marketController");
         controller = controllerObj.AddComponent<marketController>();
+        controller.level = level.Level;
     }
 
     public static void Build(World world, MarketLevel level) => new MarketShopBuilder(world, level).Build();

@@ -37,6 +37,7 @@ public static class SwimSortScenes
 
         var playerObj = world.Create("swimsortPlayer");
         var player = playerObj.AddComponent<swimsortPlayer>();
+        player.level = Array.IndexOf(SwimSortLevels.All, level) + 1;
         var music = playerObj.AddComponent<AudioSource>();
         music.Clip = MusicClip;
         music.Loop = true;

@@ -29,6 +29,7 @@ public sealed class armysortPlayer : Behaviour
     /// <summary>No more soldiers than slots are ever looked at.</summary>
     private const int SlotCount = 5;
 
+    /// <summary>Set per scene to the scene's own level; at the first frame, the stored level where it leads here.</summary>
     public int level;
     public SceneObject? curVehicle;
     public SceneObject? winPar;
@@ -50,7 +51,7 @@ public sealed class armysortPlayer : Behaviour
     {
         waitingGuys = new List<SceneObject>();
         waitingGuns = new List<SceneObject>();
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, ArmySortGame.Levels.Count, 2);
         levelText!.Text = "Level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
@@ -190,8 +191,7 @@ public sealed class armysortPlayer : Behaviour
     public void win()
     {
         winPar!.SetActive(true);
-        // A level stored at the largest number stays there rather than wrapping round to the smallest.
-        Preferences.SetInt(LevelProgress.Key, level == int.MaxValue ? level : level + 1);
+        Preferences.SetInt(LevelProgress.Key, LevelProgress.AfterWin(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level));
         Invoke(nameof(activateWinPanel), WinPanelDelay);
     }
 

@@ -33,6 +33,7 @@ public sealed class hexbattlePlayer : Behaviour
 
     public bool isCastleThere;
     public bool done;
+    /// <summary>Set per scene to the scene's own level; at load, the stored level where it leads here.</summary>
     public int level;
     public int tutCompleted;
     public int colorOption;
@@ -59,7 +60,7 @@ public sealed class hexbattlePlayer : Behaviour
 
     protected override void OnLoad()
     {
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, HexBattleGame.Levels.Count, HexBattleGame.Levels.Count);
         tutCompleted = Preferences.GetInt(TutorialKey, 0);
         var row = HexLevelRow.For(level);
         if (row.IsCastleThere is { } castle) isCastleThere = castle;
@@ -68,8 +69,8 @@ public sealed class hexbattlePlayer : Behaviour
         if (row.CastleSpawnInterval is { } interval) castleSpawnInterval = interval;
         if (row.CastleHp is { } hp) castleHp = hp;
         if (row.EnemyDifficulty is { } difficulty) enemyDifficulty = difficulty;
-        // A stored level that does not match the scene (a reload after a win) may name a castle the scene
-        // lacks: the battle is then fought as a field battle, so it can still be won.
+        // A row may name a castle the scene lacks (a board built for a test): the battle is then fought as a
+        // field battle, so it can still be won.
         if (isCastleThere && World.Find(nameof(hexbattleEnemyCastle)) == null) isCastleThere = false;
         if (levelText != null) levelText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
     }
@@ -169,7 +170,7 @@ public sealed class hexbattlePlayer : Behaviour
         if (done) return;
         winPanel?.SetActive(true);
         winPar?.SetActive(true);
-        Preferences.SetInt(LevelProgress.Key, level + 1);
+        Preferences.SetInt(LevelProgress.Key, LevelProgress.AfterWin(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level));
         Time.TimeScale = 0f;
     }
 

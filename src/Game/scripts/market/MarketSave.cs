@@ -84,6 +84,13 @@ internal sealed class MarketSave
         BoughtCabinets = 0b11,
     };
 
+    /// <summary>
+    /// The shop a level opens with when nothing of it is stored: the first a fresh installation's, any later
+    /// one what buying it from a fresh installation's money would leave.
+    /// </summary>
+    public static MarketSave Opening(int level) =>
+        level <= 1 ? new MarketSave() : new MarketSave { Level = level - 1, Tutorial = marketController.TutorialDone }.NextLevel(marketController.StartingMoney);
+
     /// <summary>The development shop: the first level after its tutorial, four full cabinets, plenty of money.</summary>
     public static MarketSave Development()
     {

@@ -26,6 +26,7 @@ public sealed class marketController : Behaviour
     public bool isCleaning;
     public bool isNextLevelButtonRevealed;
     public bool finished;
+    /// <summary>Set per scene to the scene's own level (1, or 2 for every later one); then the stored level.</summary>
     public int level;
     public int tutorialLevel;
     public int canSpawnColoredCustomer;
@@ -141,6 +142,12 @@ public sealed class marketController : Behaviour
 
     /// <summary>What is stored, kept up to date by <see cref="Save"/>, its one writer.</summary>
     private MarketSave save = new();
+
+    /// <summary>Playing a market scene the store does not lead to; see <see cref="OnFirstFrame"/>.</summary>
+    private bool visiting;
+
+    /// <summary>The level of the shop the store holds.</summary>
+    private int storedLevel;
     private float shownMoney = float.NaN;
 
     /// <summary>The cabinet behaviour of the n-th cabinet (1 to 6).</summary>
@@ -155,6 +162,12 @@ public sealed class marketController : Behaviour
         Time.TimeScale = 1f;
         CacheComponents();
         save = shallOverwriteSaves ? MarketSave.Development() : MarketSave.Read(Preferences);
+        // Start-up and the hub open "market" at level 1 and "market2" at every other. The other scene, opened
+        // by name, is a visit: it plays its own level from that level's opening shop and stores nothing, so
+        // the one shop the store holds, the player's own, is still there afterwards.
+        storedLevel = save.Level;
+        visiting = !shallOverwriteSaves && level != 0 && MarketGame.SceneForLevel(storedLevel) != MarketGame.SceneForLevel(level);
+        if (visiting) save = MarketSave.Opening(level);
         // The tutorial is stored as done only at its end, while money, purchases and stock are stored as
         // they happen. A tutorial left half way therefore starts over from a fresh shop: the money it hands
         // out and the cabinets it sells come back, and none of its steps finds something already bought.
@@ -578,6 +591,7 @@ public sealed class marketController : Behaviour
     /// </summary>
     private void Save()
     {
+        if (visiting) return;
         save.Money = RoundToTenth(money);
         if (!finished)
         {
@@ -608,6 +622,9 @@ public sealed class marketController : Behaviour
         money -= nextLevelPrice;
         Invoke(nameof(goToNext), 3f);
         save = save.NextLevel(money);
+        // A level bought on a visit counts as any won level does: from a level the store had not passed, the
+        // shop that follows becomes the stored one; from an earlier level the store keeps the player's shop.
+        if (visiting && level >= storedLevel) visiting = false;
         Save();
     }
 

@@ -33,6 +33,7 @@ public sealed class swimsortPlayer : Behaviour
     public bool areBoatsPreset;
     public bool done;
     public bool playerprefsOverride;
+    /// <summary>Set per scene to the scene's own level; at the first frame, the stored level where it leads here.</summary>
     public int level;
     public int tut;
     public int soundEnabled;
@@ -112,7 +113,8 @@ public sealed class swimsortPlayer : Behaviour
         if (playerprefsOverride) Preferences.SetInt(LevelProgress.Key, 1);
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
+        // Past the last level the chain replays the last three.
+        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, SwimSortGame.Levels.Count, SwimSortGame.Levels.Count - 2);
         SwimSortSettings.ReadAtStart(World, Preferences, out soundEnabled, out musicEnabled, soundOn!, soundOff!, musicOn!, musicOff!);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
@@ -183,7 +185,7 @@ public sealed class swimsortPlayer : Behaviour
         done = true;
         winPanel!.SetActive(true);
         winPar!.SetActive(true);
-        Preferences.SetInt(LevelProgress.Key, level + 1);
+        Preferences.SetInt(LevelProgress.Key, LevelProgress.AfterWin(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level));
         if (level >= 2) newfeaturePanel!.SetActive(true);
     }
 
