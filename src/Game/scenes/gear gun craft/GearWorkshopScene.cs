@@ -36,6 +36,7 @@ internal static class GearWorkshopScene
         controller.rateVal = GearWorkshopLayout.RateStart;
         controller.rangeVal = GearWorkshopLayout.RangeStart;
         controller.accuracyVal = GearWorkshopLayout.AccuracyStart;
+        controller.dragArea = GearWorkshopLayout.PartArea;
 
         var gun = Gun(world);
         controller.scope = Scope(world, gun);
@@ -70,7 +71,7 @@ internal static class GearWorkshopScene
     {
         SceneKit.Shape(world, "floor", null, ShapeKind.Plane, new Vector3(0f, -1.2f, 0f), new Vector3(30f, 1f, 30f), Floor);
         SceneKit.Shape(world, "wall", null, ShapeKind.Cube, new Vector3(0f, 2f, 4f), new Vector3(14f, 8f, 0.2f), Wall);
-        SceneKit.Shape(world, "tableTop", null, ShapeKind.Cube, new Vector3(0f, GearWorkshopLayout.TableTop - 0.1f, 0f), new Vector3(6.4f, 0.2f, 5.4f), Wood);
+        SceneKit.Shape(world, "tableTop", null, ShapeKind.Cube, new Vector3(0f, GearWorkshopLayout.TableTop - 0.1f, 0f), new Vector3(2 * GearWorkshopLayout.TableHalfWidth, 0.2f, 2 * GearWorkshopLayout.TableHalfDepth), Wood);
         foreach (var (x, z) in new[] { (-2.9f, -2.4f), (2.9f, -2.4f), (-2.9f, 2.4f), (2.9f, 2.4f) })
             SceneKit.Shape(world, "tableLeg", null, ShapeKind.Cube, new Vector3(x, -0.45f, z), new Vector3(0.3f, 1.5f, 0.3f), Wood);
     }
@@ -199,7 +200,7 @@ internal static class GearWorkshopScene
     /// <summary>The four stat bars, each with its name, in a panel at the top.</summary>
     private static void Bars(World world, gearguncraftMergecontroller controller)
     {
-        var panel = SceneKit.Image(world, "statPanel", null, SceneKit.TopLeft, new Vector2(40, 40), new Vector2(700, 400), new Color(0f, 0f, 0f, 0.35f));
+        var panel = SceneKit.Image(world, "statPanel", null, SceneKit.TopLeft, new Vector2(40, 40), new Vector2(700, GearWorkshopLayout.StatPanelBottom - 40), new Color(0f, 0f, 0f, 0.35f));
         panel.Pivot = Vector2.Zero;
         controller.damageSlider = Bar(world, panel.Owner, 0, "damageSlider", "Damage", new Color(0.95f, 0.35f, 0.3f));
         controller.rateSlider = Bar(world, panel.Owner, 1, "rateSlider", "Rate", new Color(0.98f, 0.78f, 0.25f));
