@@ -129,9 +129,12 @@ public static class MiniGames
             Description = "merge soldiers, run through gates, drop on the enemy base",
             FirstScene = "mergearmyrun",
             // A run always ends at a base and a base always leads to a run: a returning player resumes at
-            // the run of the saved level (past the third, the three in turn).
+            // the run of the saved level (past the third, the three in turn), or at the base its army waits at.
             Levels = MiniGame.Chain("mergearmyrun", 3),
-            OpenScene = p => MiniGame.Chain("mergearmyrun", 3)[(Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default)) - 1) % 3],
+            // An army brought to a base and not yet spent waits there: the base opens again with it.
+            OpenScene = p => p.GetInt(MergeArmyRun.MergeArmyRunKeys.ArmyAtBase, 0) == 1
+                ? MergeArmyRun.MergeArmyRunKeys.BaseScene(p.GetInt(MergeArmyRun.MergeArmyRunKeys.EnemyBaseStage, 1))
+                : MiniGame.Chain("mergearmyrun", 3)[(Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default)) - 1) % 3],
             Progress = p =>
             {
                 if (!p.HasKey(LevelProgress.Key)) return null;

@@ -11,6 +11,9 @@ public static class MergeArmyRunKeys
     public const string Tut = "tut";
     public const string Tut2 = "tut2";
 
+    /// <summary>1 from the end of a run until its base has ended: the army the run brought waits at the base.</summary>
+    public const string ArmyAtBase = "armyAtBase";
+
     /// <summary>"p", "p2" … "p10": the level standing on grid cell 1 … 10.</summary>
     public static readonly string[] Cells = { "p", "p2", "p3", "p4", "p5", "p6", "p7", "p8", "p9", "p10" };
 
@@ -23,6 +26,14 @@ public static class MergeArmyRunKeys
     public static readonly string[] TowerHpRemaining = { "towerHpRemaining", "towerHpRemaining2", "towerHpRemaining3" };
 
     public static readonly int[] TowerHpDefaults = { 1000, 2000, 5000 };
+
+    /// <summary>The enemy-base scene of a stage: 1, 2, and the third for every later one.</summary>
+    public static string BaseScene(int stage) => stage switch
+    {
+        1 => "mergearmyrunEnemybase",
+        2 => "mergearmyrunEnemybase2",
+        _ => "mergearmyrunEnemybase3",
+    };
 
     /// <summary>Ten times the value rounded to the nearest integer, exact halves to the even one, over ten.</summary>
     public static float Round1(float value) => NumberText.RoundToTenth(value);
