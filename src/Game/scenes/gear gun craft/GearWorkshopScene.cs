@@ -102,16 +102,25 @@ internal static class GearWorkshopScene
         return scope;
     }
 
-    /// <summary>Two legs folded out under the barrel.</summary>
+    /// <summary>
+    /// Two legs folded back along the barrel from a clamp near the muzzle, splayed a little so both show beside
+    /// it, each with a foot: seen from above they run with the barrel, never across it.
+    /// </summary>
     private static SceneObject Bipod(World world, SceneObject gun)
     {
         var bipod = world.Create("bipod", gun);
-        bipod.LocalPosition = new Vector3(1.45f, 0.04f, 0f);
-        SceneKit.Shape(world, "clamp", bipod, ShapeKind.Cube, Vector3.Zero, new Vector3(0.16f, 0.12f, 0.18f), Steel);
+        bipod.LocalPosition = new Vector3(1.6f, 0.1f, 0f);
+        SceneKit.Shape(world, "clamp", bipod, ShapeKind.Cube, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.2f), Steel);
+        const float length = 0.7f;
+        const float splay = 9f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var leg = SceneKit.Shape(world, "leg", bipod, ShapeKind.Cylinder, new Vector3(0f, -0.05f, side * 0.32f), new Vector3(0.09f, 0.7f, 0.09f), Steel);
-            leg.LocalEulerAngles = new Vector3(side * 62f, 0f, 0f);
+            float rad = splay * MathF.PI / 180f;
+            var along = new Vector3(-MathF.Cos(rad), 0f, side * MathF.Sin(rad));
+            var leg = SceneKit.Shape(world, "leg", bipod, ShapeKind.Cylinder, new Vector3(0f, -0.02f, side * 0.07f) + along * (length / 2), new Vector3(0.07f, length, 0.07f), Steel);
+            // Lying along -x, then turned out by the splay.
+            leg.LocalEulerAngles = new Vector3(0f, -side * splay, 90f);
+            SceneKit.Shape(world, "foot", bipod, ShapeKind.Cube, new Vector3(0f, -0.02f, side * 0.07f) + along * length, new Vector3(0.06f, 0.1f, 0.12f), Steel);
         }
         bipod.SetActive(false);
         return bipod;
@@ -170,27 +179,33 @@ internal static class GearWorkshopScene
         return o;
     }
 
+    /// <summary>About the outline's width on the table, seen from the camera.</summary>
+    private const float OutlineLift = 0.06f;
+
     /// <summary>A spare part: tagged "soldier" so the controller lets it be dragged, its volume on its root because the pick takes the hit volume's own object.</summary>
     private static void Part(World world, int index, Vector3 at)
     {
         var o = world.Create("piece");
         o.Position = at;
         o.Tag = "soldier";
+        // The look stands a little above the root, which rests at the table top plus half its thickness: the
+        // outline round its lower edge then shows above the table instead of inside it.
+        var lift = new Vector3(0f, OutlineLift, 0f);
         var look = new Material($"part{index}", index % 2 == 0 ? new Color(0.3f, 0.62f, 0.9f) : new Color(0.85f, 0.32f, 0.3f), outline: true);
         switch (index)
         {
             case 0:
-                SceneKit.Shape(world, "spring", o, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.2f, 0.3f), look);
+                SceneKit.Shape(world, "spring", o, ShapeKind.Cylinder, lift, new Vector3(0.3f, 0.2f, 0.3f), look);
                 break;
             case 1:
-                SceneKit.Shape(world, "clip", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.5f, 0.2f, 0.3f), look);
+                SceneKit.Shape(world, "clip", o, ShapeKind.Cube, lift, new Vector3(0.5f, 0.2f, 0.3f), look);
                 break;
             case 2:
-                var tip = SceneKit.Shape(world, "muzzle", o, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.22f, 0.6f, 0.22f), look);
+                var tip = SceneKit.Shape(world, "muzzle", o, ShapeKind.Cylinder, lift, new Vector3(0.22f, 0.6f, 0.22f), look);
                 tip.LocalEulerAngles = new Vector3(0f, 0f, 90f);
                 break;
             default:
-                SceneKit.Shape(world, "grip", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.26f, 0.2f, 0.46f), look);
+                SceneKit.Shape(world, "grip", o, ShapeKind.Cube, lift, new Vector3(0.26f, 0.2f, 0.46f), look);
                 break;
         }
         var volume = o.AddComponent<BoxVolume>();
