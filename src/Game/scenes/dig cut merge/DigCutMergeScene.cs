@@ -77,7 +77,7 @@ public static class DigCutMergeScene
     private static Joystick JoystickZone(World world)
     {
         var size = new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight / 3f);
-        // The drag area above stops where this zone begins.
+        // A carried soldier is held above this zone (see CarryArea): a press here always walks.
         var zone = SceneKit.Image(world, "joystickZone", null, SceneKit.BottomLeft, Vector2.Zero, size, new Color(0.1f, 0.14f, 0.1f, 0.22f));
         zone.Pivot = new Vector2(0, 1);
         zone.CornerRadius = 0;
