@@ -41,6 +41,14 @@ public static class ControlStrip
         return b;
     }
 
+    /// <summary>Takes a button that can do nothing more off the strip; the others close up, so it leaves no hole.</summary>
+    public static void Hide(UiButton button)
+    {
+        button.Owner.SetActive(false);
+        var strip = button.Owner.Parent;
+        if (strip != null && strip.Name == ObjectName) Layout(strip);
+    }
+
     /// <summary>The strip's height for <paramref name="buttons"/> buttons.</summary>
     public static float HeightFor(int buttons)
     {
@@ -60,17 +68,23 @@ public static class ControlStrip
         return o;
     }
 
+    /// <summary>Lays out the buttons shown; a hidden one keeps no place.</summary>
     private static void Layout(SceneObject strip)
     {
-        int n = strip.Children.Count;
+        var shown = new List<UiButton>();
+        for (int i = 0; i < strip.Children.Count; i++)
+        {
+            var c = strip.Children[i];
+            if (c.ActiveSelf && c.GetComponent<UiButton>() is { } button) shown.Add(button);
+        }
+        int n = shown.Count;
         int rows = Math.Max(1, (n + ButtonsPerRow - 1) / ButtonsPerRow);
         int perRow = (n + rows - 1) / rows;
         strip.GetComponent<UiImage>()!.Size = new Vector2(UiLayout.ReferenceWidth, HeightFor(n));
         float width = MathF.Min(MaxButtonWidth, (UiLayout.ReferenceWidth - 2 * Margin - (perRow - 1) * Gap) / perRow);
         for (int i = 0; i < n; i++)
         {
-            var b = strip.Children[i].GetComponent<UiButton>();
-            if (b == null) continue;
+            var b = shown[i];
             int row = i / perRow, column = i % perRow;
             int inRow = Math.Min(perRow, n - row * perRow);
             float total = inRow * width + (inRow - 1) * Gap;

@@ -75,4 +75,25 @@ public sealed class ControlStripTests
         world.Host.TapAt(540, 200);
         target.log.Should().Equal("act");
     }
+
+    [Theory]
+    [InlineData(4, 1, "b0 b2 b3")]
+    [InlineData(5, 4, "b0 b1 b2 b3")]
+    public void A_hidden_button_leaves_no_hole_the_others_close_up_in_their_order(int buttons, int hidden, string shown)
+    {
+        var (world, _) = Strip(buttons);
+        using var _w = world;
+        var before = Enumerable.Range(0, 4).Select(i => world.World.Find($"b{i}")!.GetComponent<UiButton>()!.Rect).ToList();
+        ControlStrip.Hide(world.World.Find($"b{hidden}")!.GetComponent<UiButton>()!);
+        var left = Enumerable.Range(0, buttons).Where(i => i != hidden).Select(i => world.World.Find($"b{i}")!.GetComponent<UiButton>()!).ToList();
+        string.Join(" ", left.Select(b => b.Owner.Name)).Should().Be(shown);
+        var rects = left.Select(b => b.Rect).ToList();
+        rects.Select(r => r.Y).Distinct().Should().ContainSingle("what is left fits one row");
+        float gap = rects[1].X - (rects[0].X + rects[0].Width);
+        for (int i = 1; i < rects.Count; i++) (rects[i].X - (rects[i - 1].X + rects[i - 1].Width)).Should().BeApproximately(gap, 0.01f, "evenly spaced, no hole");
+        (rects[0].X + rects[^1].X + rects[^1].Width).Should().BeApproximately(UiLayout.ReferenceWidth, 0.01f, "centred");
+        var strip = world.World.Find(ControlStrip.ObjectName)!.GetComponent<UiImage>()!.Rect;
+        strip.Height.Should().Be(ControlStrip.HeightFor(buttons - 1));
+        if (buttons == 4) rects[0].Width.Should().BeGreaterThan(before[0].Width, "three share the row four shared");
+    }
 }

@@ -21,6 +21,10 @@ public sealed class DigCutMergeControlTests
         var smoke = field.World.Scene.AllObjects().Where(o => o.Name == "smokePar").Should().ContainSingle().Subject;
         smoke.Position.Should().Be(field.Host.Find(merged).Position);
         field.Host.Find(merged == "a2" ? "mergeButton" : "merge2Button").ActiveSelf.Should().BeFalse();
+        // The buttons left close up, centred and evenly spaced: the gone one leaves no hole.
+        var left = field.Host.Find(ControlStrip.ObjectName).Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<UiButton>()!.Rect).ToList();
+        left.Should().HaveCount(2);
+        (left[0].X + left[1].X + left[1].Width).Should().BeApproximately(UiLayout.ReferenceWidth, 0.01f);
 
         Press(field, input == "key q" || input == "key w" ? input : "key " + (merged == "a2" ? "q" : "w"));
         field.World.Scene.AllObjects().Count(o => o.Name == "smokePar").Should().Be(2, "a repeated merge smokes again");

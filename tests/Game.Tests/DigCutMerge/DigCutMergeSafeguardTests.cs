@@ -51,6 +51,27 @@ public sealed class DigCutMergeSafeguardTests
     }
 
     [Fact]
+    public void A_dug_cube_sliding_to_the_collection_point_passes_the_character_by_without_shoving_him()
+    {
+        using var field = new DigField();
+        // Behind the back row, between it and the collection point, as a player digging from the far side stands.
+        var cube = field.Cubes.Where(c => MathF.Abs(c.Owner.Position.X - 4.5f) < 0.1f).OrderByDescending(c => c.Owner.Position.Z).First();
+        var stand = new Vector3(4.6f, 0, cube.Owner.Position.Z + 1.15f);
+        field.Character.Position = stand;
+        field.Host.Find("digcutmergePlayer/toolPivot").GetComponent<digcutmergeRotator>()!.speed = 0;
+        field.Host.Step();
+        cube.hp = 0;
+        float furthest = 0;
+        bool passed = field.Host.TryRunUntil(() =>
+        {
+            furthest = MathF.Max(furthest, DigField.Flat(field.Character.Position - stand));
+            return cube.Owner.IsDestroyed;
+        }, 4f);
+        passed.Should().BeTrue("the cube reaches the collection point through where he stands");
+        furthest.Should().BeLessThan(0.05f, "a sliding cube does not push the character");
+    }
+
+    [Fact]
     public void A_cube_untagged_while_ahead_releases_the_character_once_it_is_gone()
     {
         using var field = new DigField();

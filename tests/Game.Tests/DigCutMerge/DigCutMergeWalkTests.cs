@@ -47,10 +47,12 @@ public sealed class DigCutMergeWalkTests
         field.WalkUntil(away, () => player.speed >= 4f, 3f).Should().BeTrue();
         (field.World.Time.Time - clear).Should().BeApproximately(1.2, 0.02);
 
-        // A soldier dragged to a free patch of grass floats at 1 and stands at 0.51 where it is let go.
-        var a = field.Host.Find("a");
+        // A soldier dragged to a free patch of grass floats at 1 and stands at 0.51 where it is let go (the one
+        // nearer the block: the walk has taken the camera along, and the other is off screen).
+        var a = field.Host.Find("aB");
         var from = field.Host.ScreenPointOf(a);
-        var to = from + new Vector2(-160, 60);
+        from.X.Should().BeInRange(0, field.World.ScreenWidth);
+        var to = from + new Vector2(160, 60);
         field.World.Input.PressPointer(from);
         field.Host.Step();
         field.World.Input.MovePointer(to);
@@ -66,7 +68,7 @@ public sealed class DigCutMergeWalkTests
 
         field.Host.TapUi("mergeButton");
         field.Host.Step();
-        (a.ActiveSelf, field.Host.Find("aB").ActiveSelf, player.a2!.ActiveSelf).Should().Be((false, false, true));
+        (field.Host.Find("a").ActiveSelf, a.ActiveSelf, player.a2!.ActiveSelf).Should().Be((false, false, true));
         field.Host.Find("mergeButton").ActiveSelf.Should().BeFalse("a merge that is done leaves no button");
 
         field.Host.TapUi("restartButton");

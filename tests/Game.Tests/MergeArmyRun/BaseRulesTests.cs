@@ -54,6 +54,38 @@ public sealed class BaseRulesTests
         moneyText.Text.Should().Be(MergeArmyRunKeys.Dollars(Heli(g).moneyFromRunner + 5f), "the sum shown takes in the loot");
     }
 
+    [Theory]
+    [InlineData("mergearmyrunEnemybase")]
+    [InlineData("mergearmyrunEnemybase3")]
+    public void Archers_turn_about_the_vertical_only_toward_soldiers_below_and_their_deck_stands_clear_of_the_tower_top(string scene)
+    {
+        using var g = BaseTests.Base(scene, Seed(new[] { 0, 0, 0, 0 }, full: new[] { 1000, 2000, 5000 }, remaining: new[] { 1000, 2000, 5000 }));
+        g.Host.Key("a");
+        g.Host.Step();
+        var soldier = Heli(g).soldiers[0];
+        g.Host.RunUntil(() => !soldier.GetComponent<mergearmyrunSoldier>()!.isFalling, 5f);
+        var archer = g.Host.Get<mergearmyrunBaseEnemy>("platform[0]/selfSoldiers[0]");
+        archer.closest = soldier;
+        g.Host.RunFrames(10);
+        (soldier.Position.Y - archer.Owner.Position.Y).Should().BeLessThan(-1f, "the soldier is well below the deck");
+        Vector3.Dot(archer.Owner.Up, Vector3.UnitY).Should().BeApproximately(1f, 1e-4f, "the archer stands upright");
+        var way = soldier.Position - archer.Owner.Position;
+        way.Y = 0;
+        Vector3.Dot(archer.Owner.Forward, Vector3.Normalize(way)).Should().BeApproximately(1f, 1e-3f, "it faces the soldier");
+
+        // Two faces at one height flicker against each other: the tower's top lies under the deck.
+        foreach (var tower in g.World.Scene.AllObjects().Where(o => o.Name.StartsWith("towers[", StringComparison.Ordinal)))
+        {
+            var body = tower.FindChild("body")!;
+            float towerTop = body.Position.Y + body.LossyScale.Y / 2;
+            var deck = g.Host.Find(tower.Name.Replace("towers", "platform") + "/deck");
+            float deckBottom = deck.Position.Y - deck.LossyScale.Y / 2;
+            float deckTop = deck.Position.Y + deck.LossyScale.Y / 2;
+            towerTop.Should().BeLessThan(deckTop - 0.02f, $"{tower.Name}'s top is hidden under its deck");
+            towerTop.Should().BeLessThanOrEqualTo(deckBottom + 1e-4f);
+        }
+    }
+
     [Fact]
     public void A_fresh_tower_falls_at_its_last_point_hides_with_its_archers_and_the_base_is_won()
     {

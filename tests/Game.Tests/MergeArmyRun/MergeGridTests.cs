@@ -61,7 +61,7 @@ public sealed class MergeGridTests
         grid.Levels().Should().Be("1 1 2 2 3 3 4 4 1 2", "ten soldiers side by side leave each other alone");
 
         var soldier = grid.SoldierOn(1).Owner;
-        grid.Host.Drag(soldier, grid.Host.Find("gridFloor/left"), 0.4f);
+        grid.Host.Drag(soldier, grid.Host.Find("mergeMenu/gridFloor/left"), 0.4f);
         grid.Settle();
         grid.Levels().Should().Be("1 1 2 2 3 3 4 4 1 2", "dropped on the floor, it went back to its cell");
 

@@ -1,6 +1,7 @@
 using AwesomeAssertions;
 using PocketArcade.Engine;
 using PocketArcade.Game.MergeArmyRun;
+using PocketArcade.Game.Scenes;
 
 namespace PocketArcade.Game.Tests.MergeArmyRun;
 
@@ -83,5 +84,78 @@ public sealed class StoreTests
         game.Host.RunSeconds(UiElement.EndPanelTapGuardSeconds); // an end panel takes no tap in its first half second
         game.Host.TapUi("nextButton");
         game.Host.SceneName.Should().BeOneOf("mergearmyrun", "mergearmyrun2", "mergearmyrun3");
+    }
+
+    private static string Shown(WorldHost host, string text) => host.Get<UiText>(text).Text;
+
+    [Fact]
+    public void Leaving_the_base_through_the_hub_or_quitting_there_resumes_at_the_base_with_the_army_of_the_run()
+    {
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(10f, 2, 2, 1));
+        grid.Host.TapUi("startButton");
+        RunBot.Play(grid.Host, () => grid.Host.SceneName != "mergearmyrun").Should().BeTrue();
+        grid.Host.SceneName.Should().Be("mergearmyrunEnemybase");
+        var army = MergeArmyRunKeys.Amounts.Select(k => grid.Store.GetInt(k, 0)).ToArray();
+        army.Sum().Should().BeGreaterThan(0);
+        grid.Host.Step();
+        grid.Host.TapUi("tutButton");
+        // A few soldiers dropped, then the hub.
+        grid.World.Input.Stick = new System.Numerics.Vector2(0.6f, 0);
+        grid.Host.RunSeconds(1f);
+        grid.World.Input.Stick = null;
+        grid.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        grid.Host.TapUi("merge army run");
+        grid.Host.SceneName.Should().Be("mergearmyrunEnemybase", "the hub resumes where the player was");
+        grid.Host.Step();
+        var heli = grid.Host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
+        new[] { heli.soldierAmount, heli.soldierAmount2, heli.soldierAmount3, heli.soldierAmount4 }.Should().Equal(army, "the base starts again with the whole army");
+
+        // Quit there, start the game again and choose it from the hub.
+        var host = grid.Game.Restart();
+        host.Load("market");
+        host.Step();
+        host.TapUi(ArcadeHubOverlay.MenuButton);
+        host.TapUi("merge army run");
+        host.SceneName.Should().Be("mergearmyrunEnemybase");
+        host.Step();
+        var again = host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
+        new[] { again.soldierAmount, again.soldierAmount2, again.soldierAmount3, again.soldierAmount4 }.Should().Equal(army);
+
+        // Once the base has ended, the hub goes on to the next run, as the panel does.
+        BaseBot.PlayToPanel(host).Should().BeTrue();
+        host.TapUi(ArcadeHubOverlay.MenuButton);
+        host.TapUi("merge army run");
+        host.SceneName.Should().Be("mergearmyrun2");
+    }
+
+    [Fact]
+    public void After_a_won_base_the_money_saved_is_the_money_shown_late_coins_included_whichever_way_the_player_leaves()
+    {
+        using var game = BaseTests.Base("mergearmyrunEnemybase", s =>
+        {
+            s.SetInt("soldierAmount", 6);
+            s.SetInt("soldierAmount2", 4);
+            s.SetInt("soldierAmount3", 1);
+            s.SetInt("level", 2);
+            s.SetInt("tut2", 1);
+            s.SetFloat("money", 50f);
+        });
+        var host = game.Host;
+        var heli = host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
+        BaseBot.PlayToPanel(host).Should().BeTrue();
+        host.Find("victoryObj").ActiveSelf.Should().BeTrue();
+        float atWin = heli.collectedMoney;
+        host.RunSeconds(2.5f);
+        heli.collectedMoney.Should().BeGreaterThan(atWin, "coins in the air land after the last tower fell");
+        string shown = Shown(host, "moneyText");
+        shown.Should().Be(MergeArmyRunKeys.Dollars(MergeArmyRunKeys.Round1(50f + heli.collectedMoney)));
+        MergeArmyRunKeys.Dollars(game.World.Preferences.GetFloat("money", 0f)).Should().Be(shown, "what the player last saw is saved");
+
+        host.TapUi(ArcadeHubOverlay.MenuButton);
+        GameCatalog.MiniGames.Single(m => m.Name == "merge army run").Progress!(game.World.PreferencesShelf.For("merge army run")).Should().EndWith(shown);
+        var after = game.Restart();
+        after.Load("mergearmyrun2");
+        after.Step();
+        Shown(after, "moneyText").Should().Be(shown, "the next run starts with it");
     }
 }

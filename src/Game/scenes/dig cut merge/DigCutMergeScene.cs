@@ -55,6 +55,7 @@ public static class DigCutMergeScene
         player.smokePar = pieces.SmokeTemplate();
 
         player.joystick = JoystickZone(world);
+        player.dragArea = CarryArea(field);
         ControlStrip.AddButton(world, "mergeButton", "Merge", player, nameof(digcutmergePlayer.merge)).Owner.AddComponent<MergeButton>().merged = player.a2;
         ControlStrip.AddButton(world, "merge2Button", "Merge 2", player, nameof(digcutmergePlayer.merge2)).Owner.AddComponent<MergeButton>().merged = player.a2B;
         ControlStrip.AddButton(world, "restartButton", "Restart", player, nameof(digcutmergePlayer.restart));
@@ -79,12 +80,29 @@ public static class DigCutMergeScene
         progress.endPanel = panel.Owner;
     }
 
+    /// <summary>Reference pixels kept between a carried soldier's foot point and a control: about half a soldier on screen.</summary>
+    private const float PieceMargin = 80f;
+
+    /// <summary>
+    /// A carried soldier stays inside the fence, a soldier's width off the rails, and on screen between the
+    /// corner buttons and the walking zone, where every press walks the character and none would pick it up.
+    /// </summary>
+    private static DragArea CarryArea(DigCutMergeField field)
+    {
+        const float inset = 0.6f;
+        float top = Hub.ArcadeHubOverlay.CornerMargin + Hub.ArcadeHubOverlay.CornerSize + PieceMargin;
+        float bottom = UiLayout.ReferenceHeight * 2f / 3f - PieceMargin;
+        return new DragArea(top, bottom, 40f,
+            new Vector2(field.FenceMin.X + inset, field.FenceMin.Z + inset), new Vector2(field.FenceMax.X - inset, field.FenceMax.Z - inset));
+    }
+
     private static readonly string[] SoldierNames = { "a", "aB", "aC", "aD" };
 
     /// <summary>The bottom third of the screen, drawn, where a press and drag walks the character.</summary>
     private static Joystick JoystickZone(World world)
     {
         var size = new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight / 3f);
+        // A carried soldier is held above this zone (see CarryArea): a press here always walks.
         var zone = SceneKit.Image(world, "joystickZone", null, SceneKit.BottomLeft, Vector2.Zero, size, new Color(0.1f, 0.14f, 0.1f, 0.22f));
         zone.Pivot = new Vector2(0, 1);
         zone.CornerRadius = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PocketArcade.Engine;
 
 namespace PocketArcade.Game.Scenes.GearGunCraft;
 
@@ -9,6 +10,22 @@ namespace PocketArcade.Game.Scenes.GearGunCraft;
 internal static class GearWorkshopLayout
 {
     public const float TableTop = 0.5f;
+
+    /// <summary>The table top's half sizes; the wall stands just behind its far edge.</summary>
+    public const float TableHalfWidth = 3.2f;
+    public const float TableHalfDepth = 2.7f;
+
+    /// <summary>Reference pixels of the stat panel's bottom edge (the Run button ends above it).</summary>
+    public const float StatPanelBottom = 440f;
+
+    /// <summary>
+    /// Where a carried part may go: on the table, about its own half size in from the edges, and on screen below
+    /// the stat panel and above the step buttons, with room for the part itself, so it lies in view and a press on
+    /// it is the part's, not a button's.
+    /// </summary>
+    public static readonly DragArea PartArea = new(
+        StatPanelBottom + 70f, UiLayout.ReferenceHeight - ControlStrip.Height - 70f, 40f,
+        new Vector2(-TableHalfWidth + 0.35f, -TableHalfDepth + 0.35f), new Vector2(TableHalfWidth - 0.35f, TableHalfDepth - 0.35f));
 
     /// <summary>Where parts rest: the height the controller sets them down at.</summary>
     public const float PartHeight = 0.6f;

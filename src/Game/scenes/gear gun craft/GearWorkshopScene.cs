@@ -36,6 +36,7 @@ internal static class GearWorkshopScene
         controller.rateVal = GearWorkshopLayout.RateStart;
         controller.rangeVal = GearWorkshopLayout.RangeStart;
         controller.accuracyVal = GearWorkshopLayout.AccuracyStart;
+        controller.dragArea = GearWorkshopLayout.PartArea;
 
         var gun = Gun(world);
         controller.scope = Scope(world, gun);
@@ -70,7 +71,7 @@ internal static class GearWorkshopScene
     {
         SceneKit.Shape(world, "floor", null, ShapeKind.Plane, new Vector3(0f, -1.2f, 0f), new Vector3(30f, 1f, 30f), Floor);
         SceneKit.Shape(world, "wall", null, ShapeKind.Cube, new Vector3(0f, 2f, 4f), new Vector3(14f, 8f, 0.2f), Wall);
-        SceneKit.Shape(world, "tableTop", null, ShapeKind.Cube, new Vector3(0f, GearWorkshopLayout.TableTop - 0.1f, 0f), new Vector3(6.4f, 0.2f, 5.4f), Wood);
+        SceneKit.Shape(world, "tableTop", null, ShapeKind.Cube, new Vector3(0f, GearWorkshopLayout.TableTop - 0.1f, 0f), new Vector3(2 * GearWorkshopLayout.TableHalfWidth, 0.2f, 2 * GearWorkshopLayout.TableHalfDepth), Wood);
         foreach (var (x, z) in new[] { (-2.9f, -2.4f), (2.9f, -2.4f), (-2.9f, 2.4f), (2.9f, 2.4f) })
             SceneKit.Shape(world, "tableLeg", null, ShapeKind.Cube, new Vector3(x, -0.45f, z), new Vector3(0.3f, 1.5f, 0.3f), Wood);
     }
@@ -101,16 +102,25 @@ internal static class GearWorkshopScene
         return scope;
     }
 
-    /// <summary>Two legs folded out under the barrel.</summary>
+    /// <summary>
+    /// Two legs folded back along the barrel from a clamp near the muzzle, splayed a little so both show beside
+    /// it, each with a foot: seen from above they run with the barrel, never across it.
+    /// </summary>
     private static SceneObject Bipod(World world, SceneObject gun)
     {
         var bipod = world.Create("bipod", gun);
-        bipod.LocalPosition = new Vector3(1.45f, 0.04f, 0f);
-        SceneKit.Shape(world, "clamp", bipod, ShapeKind.Cube, Vector3.Zero, new Vector3(0.16f, 0.12f, 0.18f), Steel);
+        bipod.LocalPosition = new Vector3(1.6f, 0.1f, 0f);
+        SceneKit.Shape(world, "clamp", bipod, ShapeKind.Cube, Vector3.Zero, new Vector3(0.14f, 0.14f, 0.2f), Steel);
+        const float length = 0.7f;
+        const float splay = 9f;
         foreach (float side in new[] { -1f, 1f })
         {
-            var leg = SceneKit.Shape(world, "leg", bipod, ShapeKind.Cylinder, new Vector3(0f, -0.05f, side * 0.32f), new Vector3(0.09f, 0.7f, 0.09f), Steel);
-            leg.LocalEulerAngles = new Vector3(side * 62f, 0f, 0f);
+            float rad = splay * MathF.PI / 180f;
+            var along = new Vector3(-MathF.Cos(rad), 0f, side * MathF.Sin(rad));
+            var leg = SceneKit.Shape(world, "leg", bipod, ShapeKind.Cylinder, new Vector3(0f, -0.02f, side * 0.07f) + along * (length / 2), new Vector3(0.07f, length, 0.07f), Steel);
+            // Lying along -x, then turned out by the splay.
+            leg.LocalEulerAngles = new Vector3(0f, -side * splay, 90f);
+            SceneKit.Shape(world, "foot", bipod, ShapeKind.Cube, new Vector3(0f, -0.02f, side * 0.07f) + along * length, new Vector3(0.06f, 0.1f, 0.12f), Steel);
         }
         bipod.SetActive(false);
         return bipod;
@@ -169,27 +179,33 @@ internal static class GearWorkshopScene
         return o;
     }
 
+    /// <summary>About the outline's width on the table, seen from the camera.</summary>
+    private const float OutlineLift = 0.06f;
+
     /// <summary>A spare part: tagged "soldier" so the controller lets it be dragged, its volume on its root because the pick takes the hit volume's own object.</summary>
     private static void Part(World world, int index, Vector3 at)
     {
         var o = world.Create("piece");
         o.Position = at;
         o.Tag = "soldier";
+        // The look stands a little above the root, which rests at the table top plus half its thickness: the
+        // outline round its lower edge then shows above the table instead of inside it.
+        var lift = new Vector3(0f, OutlineLift, 0f);
         var look = new Material($"part{index}", index % 2 == 0 ? new Color(0.3f, 0.62f, 0.9f) : new Color(0.85f, 0.32f, 0.3f), outline: true);
         switch (index)
         {
             case 0:
-                SceneKit.Shape(world, "spring", o, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.2f, 0.3f), look);
+                SceneKit.Shape(world, "spring", o, ShapeKind.Cylinder, lift, new Vector3(0.3f, 0.2f, 0.3f), look);
                 break;
             case 1:
-                SceneKit.Shape(world, "clip", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.5f, 0.2f, 0.3f), look);
+                SceneKit.Shape(world, "clip", o, ShapeKind.Cube, lift, new Vector3(0.5f, 0.2f, 0.3f), look);
                 break;
             case 2:
-                var tip = SceneKit.Shape(world, "muzzle", o, ShapeKind.Cylinder, Vector3.Zero, new Vector3(0.22f, 0.6f, 0.22f), look);
+                var tip = SceneKit.Shape(world, "muzzle", o, ShapeKind.Cylinder, lift, new Vector3(0.22f, 0.6f, 0.22f), look);
                 tip.LocalEulerAngles = new Vector3(0f, 0f, 90f);
                 break;
             default:
-                SceneKit.Shape(world, "grip", o, ShapeKind.Cube, Vector3.Zero, new Vector3(0.26f, 0.2f, 0.46f), look);
+                SceneKit.Shape(world, "grip", o, ShapeKind.Cube, lift, new Vector3(0.26f, 0.2f, 0.46f), look);
                 break;
         }
         var volume = o.AddComponent<BoxVolume>();
@@ -199,7 +215,7 @@ internal static class GearWorkshopScene
     /// <summary>The four stat bars, each with its name, in a panel at the top.</summary>
     private static void Bars(World world, gearguncraftMergecontroller controller)
     {
-        var panel = SceneKit.Image(world, "statPanel", null, SceneKit.TopLeft, new Vector2(40, 40), new Vector2(700, 400), new Color(0f, 0f, 0f, 0.35f));
+        var panel = SceneKit.Image(world, "statPanel", null, SceneKit.TopLeft, new Vector2(40, 40), new Vector2(700, GearWorkshopLayout.StatPanelBottom - 40), new Color(0f, 0f, 0f, 0.35f));
         panel.Pivot = Vector2.Zero;
         controller.damageSlider = Bar(world, panel.Owner, 0, "damageSlider", "Damage", new Color(0.95f, 0.35f, 0.3f));
         controller.rateSlider = Bar(world, panel.Owner, 1, "rateSlider", "Rate", new Color(0.98f, 0.78f, 0.25f));

@@ -144,7 +144,9 @@ internal static class MergeArmyRunBaseScene
         v.Size = new Vector3(2.2f, 9f, 2.2f);
         v.Center = new Vector3(0, 2.5f, 0);
         var stone = new Material("towerStone", new Color(0.6f, 0.42f, 0.32f));
-        SceneKit.Shape(world, "body", o, ShapeKind.Cylinder, new Vector3(0, 2.25f, 0), new Vector3(2f, 4.5f, 2f), stone);
+        // Its top stops short of the deck's underside (the deck's top is at 5.0 where the tower stands at 0.5): two
+        // faces at one height would flicker against each other.
+        SceneKit.Shape(world, "body", o, ShapeKind.Cylinder, new Vector3(0, 2.175f, 0), new Vector3(2f, 4.35f, 2f), stone);
         SceneKit.Shape(world, "band", o, ShapeKind.Cylinder, new Vector3(0, 4.3f, 0), new Vector3(2.3f, 0.3f, 2.3f), new Material("towerBand", new Color(0.45f, 0.3f, 0.22f)));
 
         // The archers' platform is no child of the tower: both are lowered by the same amount, once each.

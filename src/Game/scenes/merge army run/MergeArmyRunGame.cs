@@ -31,13 +31,18 @@ public static class MergeArmyRunGame
     /// </summary>
     public static string RunForLevel(int level) => Runs[(Math.Max(1, level) - 1) % Runs.Count];
 
+    /// <summary>Where a save resumes: at the base an army brought there and not yet spent waits at, else at the run of its level.</summary>
+    public static string SceneFor(PreferencesStore p) => p.GetInt(MergeArmyRunKeys.ArmyAtBase, 0) == 1
+        ? BaseFor(p.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1))
+        : RunForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default));
+
     public static readonly MiniGame Entry = new(Family)
     {
         Description = "merge soldiers, run through gates, drop on the enemy base",
         FirstScene = Runs[0],
         Levels = Runs,
         RegisterScenes = MergeArmyRunScenes.Register,
-        OpenScene = p => RunForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
+        OpenScene = SceneFor,
         Progress = p =>
         {
             if (!p.HasKey(LevelProgress.Key)) return null;

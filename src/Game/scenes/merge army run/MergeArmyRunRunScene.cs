@@ -58,7 +58,6 @@ internal static class MergeArmyRunRunScene
 
         player.soldierPlaces = new SceneObject[10];
         for (int k = 0; k < 10; k++) player.soldierPlaces[k] = Cell(world, k, runner);
-        GridFloor(world);
 
         var money = pieces.Money();
         var decal = Decal(world);
@@ -73,6 +72,7 @@ internal static class MergeArmyRunRunScene
         eye.Background = new Color(0.55f, 0.78f, 0.95f);
 
         Overlay(world, player);
+        GridFloor(world, player.mergeMenu!);
     }
 
     private static void Ground(World world, RunLevel level)
@@ -106,16 +106,26 @@ internal static class MergeArmyRunRunScene
         return cell;
     }
 
-    /// <summary>Untagged volumes around the grid: a soldier dropped off it meets one and goes back.</summary>
-    private static void GridFloor(World world)
+    /// <summary>
+    /// Untagged volumes round the grid, out to farther than a drag can reach in any window (the drop lands at the
+    /// soldier's own depth, so the screen's top corners lie some 23 units ahead and, landscape, 30 sideways): a
+    /// soldier dropped anywhere off the cells meets one and goes back. They reach over the track, so they belong
+    /// to the merge phase and go with its controls at the start.
+    /// </summary>
+    private static void GridFloor(World world, SceneObject mergeMenu)
     {
-        var floor = world.Create("gridFloor");
-        float zMid = (FrontRowZ + BackRowZ) / 2;
+        var floor = world.Create("gridFloor", mergeMenu);
         float h = CellBox.Y;
-        SceneKit.Trigger(world, "left", floor, new Vector3(-3.9f, h / 2, zMid), new Vector3(1.8f, h, 5f));
-        SceneKit.Trigger(world, "right", floor, new Vector3(3.9f, h / 2, zMid), new Vector3(1.8f, h, 5f));
-        SceneKit.Trigger(world, "back", floor, new Vector3(0, h / 2, BackRowZ - 1.4f), new Vector3(9.6f, h, 1.8f));
-        SceneKit.Trigger(world, "front", floor, new Vector3(0, h / 2, FrontRowZ + 1.1f), new Vector3(9.6f, h, 1.1f));
+        // Edges a soldier's half-width off the outer cells' volumes, so one dropped between always meets something.
+        float side = 2 * CellSpacing + CellBox.X / 2 + 0.3f;
+        float front = FrontRowZ + CellBox.Z / 2 + 0.25f;
+        float back = BackRowZ - CellBox.Z / 2 - 0.2f;
+        const float Far = 60f;
+        const float Ahead = 40f;
+        SceneKit.Trigger(world, "left", floor, new Vector3(-(side + Far) / 2, h / 2, (front + back) / 2), new Vector3(Far - side, h, front - back));
+        SceneKit.Trigger(world, "right", floor, new Vector3((side + Far) / 2, h / 2, (front + back) / 2), new Vector3(Far - side, h, front - back));
+        SceneKit.Trigger(world, "back", floor, new Vector3(0, h / 2, (back - Far) / 2), new Vector3(2 * Far, h, Far + back));
+        SceneKit.Trigger(world, "front", floor, new Vector3(0, h / 2, (front + Ahead) / 2), new Vector3(2 * Far, h, Ahead - front));
     }
 
     private static SceneObject Decal(World world)

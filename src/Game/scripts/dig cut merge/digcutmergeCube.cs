@@ -49,6 +49,7 @@ public sealed class digcutmergeCube : Behaviour
         {
             done = true;
             Invoke(nameof(removeTag), UntagDelay);
+            LetThrough();
         }
         if (done && Exists(movepos)) Owner.MoveTowards(movepos!.Position, SlideSpeed * Time.DeltaTime);
     }
@@ -67,6 +68,19 @@ public sealed class digcutmergeCube : Behaviour
             }
         }
         if (o.Name == "cube move pos") Destroy(Owner);
+    }
+
+    /// <summary>
+    /// A dug cube is moved by position, through the block and whatever stands in its way: as a solid box it would
+    /// shove the character aside. From here on it only touches (the checkers, the collection point), and a press
+    /// on it is still a press on a cube.
+    /// </summary>
+    private void LetThrough()
+    {
+        var volume = Owner.GetComponent<Volume>();
+        if (volume == null || volume.IsTrigger) return;
+        volume.IsPointerTarget = true;
+        volume.IsTrigger = true;
     }
 
     public void resetBlink()

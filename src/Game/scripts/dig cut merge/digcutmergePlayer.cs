@@ -42,6 +42,9 @@ public sealed class digcutmergePlayer : Behaviour
     public Joystick? joystick;
     public int collisionLevel;
 
+    /// <summary>Where a carried soldier may go: inside the fence, above the walking zone, so a press can take it up again. None: anywhere.</summary>
+    public DragArea? dragArea;
+
     private Vector3 desiredPos;
     private AnimationComponent? pose;
     private AnimationController? idle;
@@ -114,6 +117,11 @@ public sealed class digcutmergePlayer : Behaviour
         var camera = World.ActiveCamera;
         if (camera == null) return;
         float depth = camera.ScreenDepth(piece.Position);
+        if (dragArea is { } area)
+        {
+            piece.Position = area.PointUnder(camera, Input.PointerPosition, depth, height, World.UiLayout);
+            return;
+        }
         var point = camera.ScreenToWorldPoint(Input.PointerPosition, depth, World.ScreenWidth, World.ScreenHeight);
         piece.Position = new Vector3(point.X, height, point.Z);
     }

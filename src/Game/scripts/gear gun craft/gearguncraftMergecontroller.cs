@@ -39,6 +39,9 @@ public sealed class gearguncraftMergecontroller : Behaviour
     public UiSlider? rangeSlider;
     public UiSlider? accuracySlider;
 
+    /// <summary>Where a part may go: on the table top, in view between the stat panel and the step buttons. None: anywhere.</summary>
+    public DragArea? dragArea;
+
     protected override void OnFrame()
     {
         damageSlider!.Value = damageVal;
@@ -99,6 +102,11 @@ public sealed class gearguncraftMergecontroller : Behaviour
     {
         var camera = World.ActiveCamera!;
         float depth = Vector3.Dot(selectedObj!.Position - camera.Owner.Position, camera.Owner.Forward);
+        if (dragArea is { } area)
+        {
+            selectedObj.Position = area.PointUnder(camera, Input.PointerPosition, depth, height, World.UiLayout);
+            return;
+        }
         var point = camera.ScreenToWorldPoint(Input.PointerPosition, depth, World.ScreenWidth, World.ScreenHeight);
         selectedObj.Position = new Vector3(point.X, height, point.Z);
     }

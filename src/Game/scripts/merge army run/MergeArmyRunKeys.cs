@@ -11,6 +11,9 @@ public static class MergeArmyRunKeys
     public const string Tut = "tut";
     public const string Tut2 = "tut2";
 
+    /// <summary>1 from the end of a run until its base has ended: the army the run brought waits at the base.</summary>
+    public const string ArmyAtBase = "armyAtBase";
+
     /// <summary>"p", "p2" … "p10": the level standing on grid cell 1 … 10.</summary>
     public static readonly string[] Cells = { "p", "p2", "p3", "p4", "p5", "p6", "p7", "p8", "p9", "p10" };
 

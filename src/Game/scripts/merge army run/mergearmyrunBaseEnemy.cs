@@ -32,7 +32,10 @@ public sealed class mergearmyrunBaseEnemy : Behaviour
         if (Input.GetKeyDown("q")) fireArrow();
         if (Exists(closest))
         {
+            // Turned about the vertical only: the full look at a soldier far below would tip the archer onto its nose.
+            // Its arrows home in on their own.
             var way = closest!.Position - Owner.Position;
+            way.Y = 0;
             if (way.LengthSquared() > 1e-8f) Owner.Rotation = Euler.LookRotation(way);
         }
     }

@@ -187,6 +187,7 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         }
         ShowLoot();
         SaveMoney();
+        Ended();
         for (int i = 0; i < soldiers.Count; i++)
         {
             var s = soldiers[i].GetComponent<mergearmyrunSoldier>()!;
@@ -215,6 +216,13 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         if (tryAgainObj != null && !tryAgainObj.ActiveSelf) tryAgainObj.SetActive(true);
         ShowLoot();
         SaveMoney();
+        Ended();
+    }
+
+    /// <summary>The attempt is over and saved, won or lost: the hub goes on to the next run, as the panel does.</summary>
+    private void Ended()
+    {
+        if (Preferences.GetInt(MergeArmyRunKeys.ArmyAtBase, 0) != 0) Preferences.SetInt(MergeArmyRunKeys.ArmyAtBase, 0);
     }
 
     private void ShowLoot()
@@ -235,8 +243,13 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     /// <see cref="totalMoney"/> too, and comparing with that would leave the bonus and the last coins unshown.</summary>
     public void drawStats()
     {
-        // Coins still flying when the last tower falls land in the loot after the panel opened.
-        if (done) ShowLoot();
+        // Coins still flying when the last tower falls land in the loot after the panel opened; they are saved as
+        // they are shown, so leaving by the hub or closing the game keeps what the panel said.
+        if (done)
+        {
+            ShowLoot();
+            SaveMoney();
+        }
         totalMoney = MergeArmyRunKeys.Round1(collectedMoney + moneyFromRunner);
         if (moneyText != null && totalMoney != shownMoney)
         {

@@ -96,6 +96,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         ShowMoney();
         if (money < soldierPrice) soldierBuyButton!.Interactable = false;
         for (int i = 0; i < MergeArmyRunKeys.Amounts.Length; i++) Preferences.SetInt(MergeArmyRunKeys.Amounts[i], 0);
+        // A new run: no army waits at a base any more.
+        Preferences.SetInt(MergeArmyRunKeys.ArmyAtBase, 0);
     }
 
     // ---- the grid --------------------------------------------------------------------------
@@ -374,6 +376,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         Preferences.SetInt(MergeArmyRunKeys.Amounts[3], soldierAmount4);
         Preferences.SetInt(LevelProgress.Key, level + 1);
         Preferences.SetFloat(MergeArmyRunKeys.Money, money);
+        // From here the army belongs to the base: a player who leaves before it ends comes back to it.
+        Preferences.SetInt(MergeArmyRunKeys.ArmyAtBase, 1);
     }
 
     public void spawnSoldier()
