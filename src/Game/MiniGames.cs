@@ -89,6 +89,9 @@ public static class MiniGames
                 _ => "swim sort boat4",
             },
             Progress = _ => null,
+            // Its stages follow swim-sort levels 7 to 10; before swim sort gets there a stage would store a
+            // level the player has never played.
+            Locked = p => p.GetInt(LevelProgress.Key, LevelProgress.Default) < FirstBoatLevel ? "Opens at swim sort level 7" : null,
             HowTo =
             [
                 "Tap a boat: it sails along its arrow and turns at the buoys.",
@@ -177,6 +180,9 @@ public static class MiniGames
             Color = new(0.5f, 0.55f, 0.6f),
         },
     ];
+
+    /// <summary>The swim-sort level whose win leads into the first boat stage.</summary>
+    public const int FirstBoatLevel = 7;
 
     /// <summary>The entry named <paramref name="name"/>, or none.</summary>
     public static MiniGame? Named(string name) => All.FirstOrDefault(g => g.Name == name);

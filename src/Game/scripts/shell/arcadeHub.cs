@@ -107,6 +107,7 @@ public sealed class arcadeHub : Behaviour
     {
         var game = MiniGames.Named(name);
         if (game == null || !World.Scenes.Contains(game.FirstScene)) return;
+        if (game.Locked?.Invoke(World.PreferencesShelf.For(game.Family)) != null) return;
         var hub = HubStore;
         hub.SetInt(PlayedPrefix + game.Name, 1);
         if (game.HowTo.Count > 0 && game.HowToOnFirstVisit && hub.GetInt(SeenPrefix + game.Name) == 0) hub.SetString(PendingCardKey, game.Name);
@@ -162,11 +163,13 @@ public sealed class arcadeHub : Behaviour
             var game = MiniGames.Named(entry.game)!;
             bool built = World.Scenes.Contains(game.FirstScene);
             var store = World.PreferencesShelf.For(game.Family);
-            string text = built ? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0) : "coming soon";
+            var locked = built ? game.Locked?.Invoke(store) : null;
+            string text = !built ? "coming soon" : locked ?? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0);
+            bool open = built && locked == null;
             names.Add(game.Name);
             progress.Add(text);
-            canChoose.Add(built);
-            ArcadeHubOverlay.ShowEntry(entry, text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
+            canChoose.Add(open);
+            ArcadeHubOverlay.ShowEntry(entry, text, open, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0));
         }
     }
 
