@@ -50,6 +50,9 @@ public sealed class ImpatientPlayer
     /// <summary>Taps made in the last game.</summary>
     public int Taps { get; private set; }
 
+    /// <summary>For a soft-locked game, what the board shows that should not be; empty when it names nothing.</summary>
+    public string Diagnosis { get; private set; } = "";
+
     /// <summary>
     /// Opens <paramref name="scene"/> with its tutorial closed, as a player who has read it would. A swim-sort
     /// level is opened at its own level number, so its win leads where the chain goes.
@@ -80,6 +83,7 @@ public sealed class ImpatientPlayer
         long last = Signature();
         int frames = HeadlessHost.FramesFor(maxSeconds);
         Taps = 0;
+        Diagnosis = "";
         sweep.Clear();
         for (int f = 0; f < frames; f++)
         {
@@ -110,7 +114,12 @@ public sealed class ImpatientPlayer
                 sweep.Clear();
             }
             last = now;
-            if (still >= SoftLockSeconds) return CollectPieces() > 0 ? PuzzleOutcome.SoftLocked : PuzzleOutcome.Won;
+            if (still >= SoftLockSeconds)
+            {
+                if (CollectPieces() == 0) return PuzzleOutcome.Won;
+                Diagnosis = Diagnose();
+                return PuzzleOutcome.SoftLocked;
+            }
         }
         return PuzzleOutcome.TimedOut;
     }
@@ -173,6 +182,26 @@ public sealed class ImpatientPlayer
         return pieces.Count;
     }
 
+    /// <summary>
+    /// What a stuck swim-sort board shows: a slot marked full that no swimmer holds, a swimmer with his gear
+    /// standing in a slot, or a waiting count that is not the number of swimmers standing in slots.
+    /// </summary>
+    private string Diagnose()
+    {
+        if (host.World.Find("swimsortPlayer")?.GetComponent<swimsortPlayer>() is not { } player) return "";
+        var found = new List<string>();
+        var guys = new List<swimsortGuy>();
+        foreach (var o in host.World.Scene.AllObjects())
+            if (!o.IsDestroyed && o.GetComponent<swimsortGuy>() is { } g) guys.Add(g);
+        foreach (var slot in player.slots)
+            if (slot.GetComponent<swimsortWaitslot>()!.isFull && !guys.Any(g => g.curSlot == slot)) found.Add($"{slot.Name} full with nobody in it");
+        foreach (var g in guys)
+            if (g.curSlot != null && g.gearCount == 3 && (!player.isBoatLevel || g.isGoingForBoat)) found.Add($"{g.Owner.Name} with his gear stands at {g.curSlot.Name}");
+        int holding = guys.Count(g => g.curSlot != null);
+        if (player.guysWaitingNearBandCount > holding) found.Add($"{player.guysWaitingNearBandCount} counted waiting, {holding} holding a slot");
+        return string.Join("; ", found);
+    }
+
     /// <summary>A number that changes whenever a piece, a bag, a vehicle or a boat moves, comes or goes.</summary>
     private long Signature()
     {
@@ -199,7 +228,9 @@ public static class ImpatientGames
     public static readonly IReadOnlyList<string> BoatSort = ["swim sort boat", "swim sort boat2", "swim sort boat3", "swim sort boat4"];
     public static readonly IReadOnlyList<string> All = [.. ArmySort, .. SwimSort, .. BoatSort];
 
-    public static PuzzleOutcome Play(string scene, int seed, string dataDirectory, out int taps)
+    public static PuzzleOutcome Play(string scene, int seed, string dataDirectory, out int taps) => Play(scene, seed, dataDirectory, out taps, out _);
+
+    public static PuzzleOutcome Play(string scene, int seed, string dataDirectory, out int taps, out string diagnosis)
     {
         bool swim = scene.StartsWith("swim sort", StringComparison.Ordinal);
         string family = swim ? "swim sort" : "army sort";
@@ -215,6 +246,7 @@ public static class ImpatientGames
         var player = new ImpatientPlayer(host, seed);
         var outcome = player.Play();
         taps = player.Taps;
+        diagnosis = player.Diagnosis;
         return outcome;
     }
 }

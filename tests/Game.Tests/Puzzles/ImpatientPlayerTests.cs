@@ -21,9 +21,9 @@ public sealed class ImpatientPlayerTests(ITestOutputHelper output)
         for (int seed = 1; seed <= Games; seed++)
         {
             using var folder = new TemporaryFolder("pa-impatient");
-            var outcome = ImpatientGames.Play(scene, seed, folder.Path, out int taps);
-            output.WriteLine($"{scene} seed {seed}: {outcome} after {taps} taps");
-            if (outcome is PuzzleOutcome.SoftLocked or PuzzleOutcome.TimedOut) stuck.Add($"seed {seed}: {outcome}");
+            var outcome = ImpatientGames.Play(scene, seed, folder.Path, out int taps, out string diagnosis);
+            output.WriteLine($"{scene} seed {seed}: {outcome} after {taps} taps {diagnosis}");
+            if (outcome is PuzzleOutcome.SoftLocked or PuzzleOutcome.TimedOut) stuck.Add($"seed {seed}: {outcome} {diagnosis}".TrimEnd());
         }
         stuck.Should().BeEmpty("every game should end in a win or a fail panel");
     }
