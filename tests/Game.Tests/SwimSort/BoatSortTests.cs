@@ -200,6 +200,23 @@ public sealed class BoatSortTests
     }
 
     [Theory]
+    [InlineData("swim sort boat2", "boat sort")]
+    [InlineData("swim sort boat2", "swim sort")]
+    [InlineData("swim sort5", "boat sort")]
+    public void Starting_the_shared_progress_over_reopens_swim_sorts_first_level_not_a_locked_stage(string running, string row)
+    {
+        using var game = new GameHost(seed_preferences: p => p.SetInt("level", 8), family: SwimSortChain.Family);
+        game.Host.Load(running);
+        game.Host.Step();
+        game.Host.TapUi(PocketArcade.Game.Scenes.ArcadeHubOverlay.MenuButton);
+        game.Host.TapUi(row + "/startOver");
+        game.Host.TapUi("confirmStartOver");
+        game.Host.SceneName.Should().Be("swim sort");
+        game.Host.Step();
+        game.Host.Get<swimsortPlayer>("swimsortPlayer").level.Should().Be(1);
+    }
+
+    [Theory]
     [InlineData(null, null)]
     [InlineData(6, null)]
     [InlineData(7, "swim sort boat")]

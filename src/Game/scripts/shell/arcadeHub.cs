@@ -140,8 +140,14 @@ public sealed class arcadeHub : Behaviour
             hub.DeleteKey(SeenPrefix + g.Name);
             hub.DeleteKey(PlayedPrefix + g.Name);
         }
-        // The running scene still holds the old progress and would save it again.
-        if (Current?.Family == game.Family) World.LoadScene(game.SceneFor(store));
+        // The running scene still holds the old progress and would save it again. A fresh save may lock
+        // the row chosen (boat sort before swim sort's level 7): its family's first open mini-game reopens.
+        if (Current?.Family == game.Family)
+        {
+            var reopen = game.Locked?.Invoke(store) == null ? game
+                : MiniGames.All.FirstOrDefault(g => g.Family == game.Family && g.Locked?.Invoke(store) == null) ?? game;
+            World.LoadScene(reopen.SceneFor(store));
+        }
         Refresh();
     }
 
