@@ -56,6 +56,12 @@ public sealed class MiniGame
     /// <summary>Whether a lower result beats a higher one (a time to clear the field).</summary>
     public bool LowestIsBest { get; init; }
 
+    /// <summary>
+    /// Why the save cannot open it yet, as the hub's row says it ("Opens at …"); none once it can. A locked
+    /// row shows the line in place of its progress and cannot be chosen.
+    /// </summary>
+    public Func<PreferencesStore, string?>? Locked { get; init; }
+
     /// <summary>Three short lines: what to tap, drag or hold, and what wins.</summary>
     public IReadOnlyList<string> HowTo { get; init; } = [];
 

@@ -107,6 +107,7 @@ public sealed class arcadeHub : Behaviour
     {
         var game = GameCatalog.Named(name);
         if (game == null || !World.Scenes.Contains(game.FirstScene)) return;
+        if (game.Locked?.Invoke(World.PreferencesShelf.For(game.Family)) != null) return;
         var hub = HubStore;
         hub.SetInt(PlayedPrefix + game.Name, 1);
         if (game.HowTo.Count > 0 && game.HowToOnFirstVisit && hub.GetInt(SeenPrefix + game.Name) == 0) hub.SetString(PendingCardKey, game.Name);
@@ -141,8 +142,15 @@ public sealed class arcadeHub : Behaviour
             hub.DeleteKey(ArcadeRecords.BestPrefix + g.Name);
         }
         // The running scene still holds the old progress: it ends without saving it again (the market stores
-        // its shop as a scene ends), and whatever it stores until then is thrown away with the rest.
-        if (Current?.Family == game.Family) World.LoadSceneAfresh(game.SceneFor(store), store);
+        // its shop as a scene ends), and whatever it stores until then is thrown away with the rest. A fresh
+        // save may lock the row chosen (boat sort before swim sort's boat levels): its family's first open
+        // mini-game reopens.
+        if (Current?.Family == game.Family)
+        {
+            var reopen = game.Locked?.Invoke(store) == null ? game
+                : GameCatalog.MiniGames.FirstOrDefault(g => g.Family == game.Family && g.Locked?.Invoke(store) == null) ?? game;
+            World.LoadSceneAfresh(reopen.SceneFor(store), store);
+        }
         Refresh();
     }
 
@@ -165,11 +173,13 @@ public sealed class arcadeHub : Behaviour
             bool built = World.Scenes.Contains(game.FirstScene);
             var store = World.PreferencesShelf.For(game.Family);
             var best = ArcadeRecords.Best(hub, game.Name);
-            string text = built ? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0, best) : "coming soon";
+            var locked = built ? game.Locked?.Invoke(store) : null;
+            string text = !built ? "coming soon" : locked ?? game.ProgressText(store, hub.GetInt(PlayedPrefix + game.Name) != 0, best);
+            bool open = built && locked == null;
             names.Add(game.Name);
             progress.Add(text);
-            canChoose.Add(built);
-            entry.Show(text, built, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0 || best != null));
+            canChoose.Add(open);
+            entry.Show(text, open, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0 || best != null));
         }
     }
 

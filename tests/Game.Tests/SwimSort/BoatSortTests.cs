@@ -14,7 +14,8 @@ public sealed class BoatSortTests
     [MemberData(nameof(Stages))]
     public void Every_stage_is_won_by_its_solving_order_and_stores_the_next_level(string scene)
     {
-        using var table = new BoatSortTable(scene);
+        // Saved as the chain leaves it: at the swim-sort level the stage follows.
+        using var table = new BoatSortTable(scene, level: BoatSortLevels.All.Single(l => l.SceneName == scene).Level);
         table.Play(table.Level.SolvingOrder);
         table.Bumps.Should().Be(0);
         table.Host.RunUntil(() => table.Shown("winPanel"), 3f);
@@ -183,14 +184,62 @@ public sealed class BoatSortTests
     }
 
     [Theory]
-    [InlineData("swim sort boat", null, 8)]
+    [InlineData("swim sort boat", null, null)]
+    [InlineData("swim sort boat2", 7, 7)]
+    [InlineData("swim sort boat", 7, 8)]
+    [InlineData("swim sort boat", 9, 9)]
+    [InlineData("swim sort boat4", 10, 11)]
     [InlineData("swim sort boat3", 11, 12)]
-    public void A_win_never_lowers_the_stored_level(string scene, int? stored, int expected)
+    public void A_win_moves_progress_on_only_from_the_swim_level_the_stage_follows(string scene, int? stored, int? expected)
     {
+        // Below that level the stage is one the player has not reached; above it, one he is playing again
+        // (past the tenth level the stages come round in turn and count on).
         using var t = new BoatSortTable(scene, level: stored);
         t.Controller.totalBoatCount = 0;
         t.Host.RunUntil(() => t.Shown("winPanel"), 8f);
-        t.Stored("level").Should().Be(expected);
+        if (expected is { } e) t.Stored("level").Should().Be(e);
+        else t.World.Preferences.HasKey("level").Should().BeFalse("a stage won before swim sort reaches it saves nothing");
+    }
+
+    [Theory]
+    [InlineData("swim sort boat2", "boat sort")]
+    [InlineData("swim sort boat2", "swim sort")]
+    [InlineData("swim sort5", "boat sort")]
+    public void Starting_the_shared_progress_over_reopens_swim_sorts_first_level_not_a_locked_stage(string running, string row)
+    {
+        using var game = new GameHost(seed_preferences: p => p.SetInt("level", 8), family: SwimSortGame.Family);
+        game.Host.Load(running);
+        game.Host.Step();
+        game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        game.Host.TapUi(row + "/startOver");
+        game.Host.TapUi("confirmStartOver");
+        game.Host.SceneName.Should().Be("swim sort");
+        game.Host.Step();
+        game.Host.Get<swimsortPlayer>("swimsortPlayer").level.Should().Be(1);
+    }
+
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData(6, null)]
+    [InlineData(7, "swim sort boat")]
+    [InlineData(9, "swim sort boat3")]
+    public void The_hubs_boat_sort_row_opens_once_swim_sort_has_reached_its_boat_levels(int? stored, string? opens)
+    {
+        using var game = new GameHost(seed_preferences: p =>
+        {
+            if (stored is { } l) p.SetInt("level", l);
+        }, family: SwimSortGame.Family);
+        game.Host.Load("market");
+        game.Host.Step();
+        game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        var hub = game.Host.Get<PocketArcade.Game.Hub.arcadeHub>("arcadeHub");
+        int row = hub.names.IndexOf("boat sort");
+        hub.canChoose[row].Should().Be(opens != null);
+        if (opens == null) hub.progress[row].Should().Be("Opens at swim sort level 7");
+        game.Host.TapUi("boat sort");
+        game.Host.Step();
+        game.Host.SceneName.Should().Be(opens ?? "market");
+        game.World.PreferencesShelf.For(SwimSortGame.Family).GetInt("level", -1).Should().Be(stored ?? -1, "choosing saves no progress");
     }
 
     [Theory]

@@ -23,6 +23,10 @@ public static class BoatSortGame
         OpenScene = p => SwimSortGame.BoatStages[(int)Math.Clamp(
             (long)p.GetInt(LevelProgress.Key, LevelProgress.Default) - SwimSortGame.FirstBoatLevel, 0L, SwimSortGame.BoatStages.Count - 1)],
         Progress = _ => null,
+        // Its stages follow swim sort's boat levels; before swim sort gets there a stage would store a level
+        // the player has never played.
+        Locked = p => p.GetInt(LevelProgress.Key, LevelProgress.Default) < SwimSortGame.FirstBoatLevel
+            ? "Opens at swim sort level " + NumberText.Of(SwimSortGame.FirstBoatLevel) : null,
         HowTo =
         [
             "Tap a boat: it sails along its arrow and turns at the buoys.",

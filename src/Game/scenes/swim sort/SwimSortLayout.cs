@@ -55,4 +55,37 @@ internal static class SwimSortLayout
     public static float LaneX(int lane, int lanes) => BoardX + (lane - (lanes - 1) * 0.5f) * LaneSpacing;
 
     public static Vector3 Boat(int index) => new(BoatX, 0, SlotZ - index * BoatSpacing);
+
+    /// <summary>Reference pixels along the top where the level text and the corner buttons sit.</summary>
+    public const float OverlayTop = 220f;
+
+    private const float FigureHeight = 1.7f;
+
+    /// <summary>
+    /// The corners of what must show whole: the board with its hedges and swimmers, the slots, the band from
+    /// its end wall to its entries, the jump point and, in boat levels, the boat at the boarding place with
+    /// its passengers. The reserve bags queued beyond the entries may run off under the overlay.
+    /// </summary>
+    public static Vector3[] FramePoints(int rows, int columns, int lanes, int slots, bool boats)
+    {
+        var points = new List<Vector3>();
+        void Box(float x0, float x1, float y1, float z0, float z1)
+        {
+            foreach (var x in new[] { x0, x1 })
+                foreach (var y in new[] { 0f, y1 })
+                    foreach (var z in new[] { z0, z1 })
+                        points.Add(new Vector3(x, y, z));
+        }
+        float half = CellSpacing * 0.5f;
+        Box(Cell(0, -1, columns).X - half, Cell(0, columns, columns).X + half, FigureHeight, FrontRowZ - half, Cell(rows, 0, columns).Z + half);
+        Box(Slot(0, slots).X - half, Slot(slots - 1, slots).X + half, FigureHeight, SlotZ - half, SlotZ + half);
+        Box(LaneX(0, lanes) - LaneSpacing * 0.5f, LaneX(lanes - 1, lanes) + LaneSpacing * 0.5f, 0.7f, EntryZ - 0.5f, LaneEndZ + 0.3f);
+        Box(JumpPos.X - 0.3f, JumpPos.X + 0.3f, FigureHeight, JumpPos.Z - 0.3f, JumpPos.Z + 0.3f);
+        if (boats)
+        {
+            var at = Boat(0);
+            Box(at.X - 1f, at.X + 1f, 0.15f + FigureHeight, at.Z - 1.8f, at.Z + 2.5f);
+        }
+        return points.ToArray();
+    }
 }

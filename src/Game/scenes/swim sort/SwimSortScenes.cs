@@ -31,7 +31,12 @@ public static class SwimSortScenes
 
     public static void Build(World world, SwimSortLevel level)
     {
-        SceneKit.Camera(world, "mainCamera", SwimSortLayout.CameraPosition, SwimSortLayout.CameraTarget, SwimSortLayout.CameraFieldOfView);
+        var camera = SceneKit.Camera(world, "mainCamera", SwimSortLayout.CameraPosition, SwimSortLayout.CameraTarget, SwimSortLayout.CameraFieldOfView);
+        // The camera keeps its angle and moves to frame the level whole at whatever shape the window has.
+        var fit = camera.Owner.AddComponent<CameraFit>();
+        fit.Points = SwimSortLayout.FramePoints(level.Board.Length, Columns(level), level.Lanes, level.Slots, level.IsBoatLevel);
+        fit.TopBand = SwimSortLayout.OverlayTop;
+        fit.BottomBand = ControlStrip.Height;
         var palette = new SwimSortPalette();
         BuildGround(world, palette, level);
 
@@ -219,9 +224,10 @@ public static class SwimSortScenes
             var tut = SceneKit.Panel(world, "tutPanel", new Color(0.02f, 0.06f, 0.12f, 0.55f), shown: true);
             string last = level.IsBoatLevel ? "...and boards a boat of his colour" : "Three bags and he dives";
             string[] lines = { "Tap a swimmer with a free side", "He catches bags of his colour", last };
+            // Over the band, so the board it speaks of shows below it.
             for (int i = 0; i < lines.Length; i++)
-                SceneKit.Text(world, $"tutLine{i}", tut.Owner, SceneKit.Center, new Vector2(0, -240 + i * 110), new Vector2(1000, 100), lines[i], 58f);
-            SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 200), new Vector2(480, 160), "Got it", player, nameof(swimsortPlayer.closeTut), new Color(0.2f, 0.6f, 0.95f));
+                SceneKit.Text(world, $"tutLine{i}", tut.Owner, SceneKit.Center, new Vector2(0, -420 + i * 110), new Vector2(1000, 100), lines[i], 58f);
+            SceneKit.Button(world, "tutButton", tut.Owner, SceneKit.Center, new Vector2(0, 20), new Vector2(480, 160), "Got it", player, nameof(swimsortPlayer.closeTut), new Color(0.2f, 0.6f, 0.95f));
             player.tutPanel = tut.Owner;
         }
     }

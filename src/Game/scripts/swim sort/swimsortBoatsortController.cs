@@ -10,8 +10,9 @@ namespace PocketArcade.Game.SwimSort;
 /// <item>Playing: each launch costs a move; boats leave through the exits or come back from a bump.</item>
 /// <item>Won when no boat is left (the next level is stored); lost when no move is left, nothing sails and boats remain.</item>
 /// </list>
-/// The stored level never falls back: a win stores one past the larger of the stage's level and the stored one,
-/// so the endless loop of stages after the tenth level keeps counting up.
+/// The stored level never falls back and never skips a swim-sort level: a win stores one past the stage's level
+/// when that is the level reached, keeps counting up in the endless round after the tenth, and saves nothing
+/// for a stage the player has not reached.
 /// </summary>
 public sealed class swimsortBoatsortController : Behaviour
 {
@@ -69,9 +70,23 @@ public sealed class swimsortBoatsortController : Behaviour
         done = true;
         winPar!.SetActive(true);
         winPanel!.SetActive(true);
-        int stored = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        Preferences.SetInt(LevelProgress.Key, Math.Max(level, stored) + 1);
+        if (ProgressAfterWin(level, Preferences.GetInt(LevelProgress.Key, LevelProgress.Default)) is { } next)
+            Preferences.SetInt(LevelProgress.Key, next);
     }
+
+    /// <summary>
+    /// The level a win stores, or none: progress moves on only from the swim-sort level this stage follows
+    /// (or, past the tenth, from any level of the endless round). A stage not reached yet, opened on its own,
+    /// saves nothing; one played again behind the stored level leaves it where it is.
+    /// </summary>
+    public static int? ProgressAfterWin(int stageLevel, int stored)
+    {
+        if (stored < stageLevel) return null;
+        if (stored == stageLevel || stored > LastChainLevel) return stored + 1;
+        return stored;
+    }
+
+    private const int LastChainLevel = 10;
 
     public void next()
     {

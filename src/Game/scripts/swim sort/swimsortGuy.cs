@@ -82,6 +82,13 @@ public sealed class swimsortGuy : Behaviour
 
     private swimsortPlayer? controller;
 
+    // Set at the one tap that sends him off: from then on (walking, waiting, equipped, jumping, diving) he
+    // takes no tap, so no second slot is ever reserved for him.
+    private bool underWay;
+
+    // Counted by his slot as waiting (from arrival until he leaves it).
+    private bool inSlot;
+
     private swimsortPlayer Controller => controller ??= player!.GetComponent<swimsortPlayer>()!;
 
     protected override void OnFirstFrame()
@@ -149,10 +156,10 @@ public sealed class swimsortGuy : Behaviour
     protected override void OnPressed()
     {
         var c = Controller;
-        // A swimmer already on his way keeps the one slot he has.
-        if (!c.hasBegun || !canMove || curSlot != null) return;
+        if (!c.hasBegun || !canMove || underWay) return;
         var slot = FirstFreeSlot(c.slots);
         if (slot == null) return;
+        underWay = true;
         slot.GetComponent<swimsortWaitslot>()!.isFull = true;
         curSlot = slot;
         obstacle!.Enabled = false;
@@ -175,6 +182,7 @@ public sealed class swimsortGuy : Behaviour
 
     public void moveToSlot()
     {
+        if (curSlot == null) return;
         agent!.Enabled = true;
         agent.SetDestination(curSlot!.Position);
         Controller.letGuysCheckForPath();
@@ -198,6 +206,7 @@ public sealed class swimsortGuy : Behaviour
     private void ArriveAtSlot()
     {
         shallRotate = true;
+        inSlot = true;
         InvokeRepeating(nameof(getBag), 0f, Random.Range(0.25f, 0.4f));
         curSlot!.GetComponent<swimsortWaitslot>()!.guyEntered();
     }
@@ -274,12 +283,20 @@ public sealed class swimsortGuy : Behaviour
 
     private void LeaveSlot()
     {
-        var slot = curSlot!.GetComponent<swimsortWaitslot>()!;
-        slot.guyLeft();
-        slot.isFull = false;
-        curSlot = null;
+        ReleaseSlot();
         agent!.Enabled = true;
         agent.SetDestination(jumpPos!.Position);
+    }
+
+    /// <summary>Frees his slot, reserved or occupied, so a slot is never held for a swimmer who is not there.</summary>
+    private void ReleaseSlot()
+    {
+        if (curSlot == null) return;
+        var slot = curSlot.GetComponent<swimsortWaitslot>()!;
+        if (inSlot) slot.guyLeft();
+        inSlot = false;
+        slot.isFull = false;
+        curSlot = null;
     }
 
     // ---- the dive --------------------------------------------------------------------------
@@ -295,6 +312,7 @@ public sealed class swimsortGuy : Behaviour
     {
         if (Owner.IsDestroyed) return;
         Spawn(waterPar!, Owner.Position + Vector3.UnitX, waterPar!.Rotation);
+        ReleaseSlot();
         var c = Controller;
         c.allGuysTotal.Remove(Owner);
         c.allGuysToBeSorted.Remove(Owner);
