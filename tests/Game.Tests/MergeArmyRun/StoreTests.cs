@@ -83,4 +83,51 @@ public sealed class StoreTests
         game.Host.TapUi("nextButton");
         game.Host.SceneName.Should().BeOneOf("mergearmyrun", "mergearmyrun2", "mergearmyrun3");
     }
+
+    /// <summary>Money, price step and grid as a start after a kill now would find them.</summary>
+    private static string Saved(MergeGrid grid)
+    {
+        var disk = grid.Game.OnDisk("merge army run");
+        var cells = string.Join(" ", MergeArmyRunKeys.Cells.Select((k, i) => disk.GetInt(k, i == 0 ? 1 : 0)));
+        return $"${disk.GetFloat(MergeArmyRunKeys.Money, 10f)} step {disk.GetInt(MergeArmyRunKeys.SoldierLevel, 1)} grid {cells}";
+    }
+
+    [Fact]
+    public void A_kill_at_any_frame_of_a_purchase_or_a_merge_finds_all_of_it_saved_or_none()
+    {
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(1000f, 1));
+        grid.Game.World.PreferencesShelf.Flush();
+        var seen = new HashSet<string> { Saved(grid) };
+        void Frame()
+        {
+            grid.Host.Step();
+            seen.Add(Saved(grid));
+        }
+
+        var buy = grid.Host.Find("soldierBuyButton").GetComponent<UiElement>()!;
+        grid.World.Input.PressPointer(grid.World.UiLayout.ToScreen(buy.Rect.Center));
+        Frame();
+        grid.World.Input.ReleasePointer();
+        for (int i = 0; i < 60; i++) Frame();
+        grid.Levels().Should().Be("1 1 0 0 0 0 0 0 0 0");
+
+        // The bought soldier dropped onto its twin, a frame at a time.
+        var from = grid.Host.ScreenPointOf(grid.SoldierOn(2).Owner);
+        var to = grid.Host.ScreenPointOf(grid.Cell(1));
+        grid.World.Input.PressPointer(from);
+        Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            grid.World.Input.MovePointer(System.Numerics.Vector2.Lerp(from, to, i / 20f));
+            Frame();
+        }
+        grid.World.Input.ReleasePointer();
+        for (int i = 0; i < 60; i++) Frame();
+        grid.Levels().Should().Be("2 0 0 0 0 0 0 0 0 0");
+
+        seen.Should().BeEquivalentTo(
+            "$1000 step 1 grid 1 0 0 0 0 0 0 0 0 0",
+            "$990 step 2 grid 1 1 0 0 0 0 0 0 0 0",
+            "$990 step 2 grid 2 0 0 0 0 0 0 0 0 0");
+    }
 }

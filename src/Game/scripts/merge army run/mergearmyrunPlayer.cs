@@ -165,9 +165,11 @@ public sealed class mergearmyrunPlayer : Behaviour
         money = MergeArmyRunKeys.Round1(money);
         ShowMoney();
         soldierBuyButton!.Interactable = money >= soldierPrice;
+        // What was paid, the price step and the cell the soldier took go to the store together: a kill
+        // before the next write loses the whole purchase or none of it.
         Preferences.SetFloat(MergeArmyRunKeys.Money, money);
         Preferences.SetInt(MergeArmyRunKeys.SoldierLevel, soldierLevel);
-        // The soldier settles on its cell before the grid is written with it.
+        savePlaces();
         pauseSelect();
     }
 
@@ -196,9 +198,34 @@ public sealed class mergearmyrunPlayer : Behaviour
         savePlaces();
     }
 
+    /// <summary>Writes the grid; a soldier in the hand counts on the cell it was lifted from, where a drop that
+    /// finds no place sends it back.</summary>
     public void savePlaces()
     {
-        for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++) Preferences.SetInt(MergeArmyRunKeys.Cells[k], GetCell(k + 1));
+        int heldCell = -1, heldLevel = 0;
+        if (Exists(selectedObj) && selectedObj!.GetComponent<mergearmyrunSoldier>() is { } held)
+        {
+            heldCell = CellAt(held.StartPosition);
+            heldLevel = held.level;
+        }
+        for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++)
+        {
+            int value = GetCell(k + 1);
+            if (k == heldCell && value == 0) value = heldLevel;
+            Preferences.SetInt(MergeArmyRunKeys.Cells[k], value);
+        }
+    }
+
+    /// <summary>The index of the cell at <paramref name="at"/> (height aside), or -1.</summary>
+    private int CellAt(Vector3 at)
+    {
+        for (int i = 0; i < soldierPlaces.Length; i++)
+        {
+            var d = soldierPlaces[i].Position - at;
+            d.Y = 0;
+            if (d.LengthSquared() < 0.01f) return i;
+        }
+        return -1;
     }
 
     public void removeTut()
