@@ -87,6 +87,8 @@ public sealed class mergearmyrunEnemytower : Behaviour
         for (int i = 0; i < selfSoldiers.Length; i++) selfSoldiers[i].GetComponent<mergearmyrunBaseEnemy>()?.ceaseFire();
         soldierParentForHeight?.SetActive(false);
         Owner.SetActive(false);
+        // The last tower's zero and the stage it wins are stored in this frame together.
+        Heli.towerFell();
     }
 
     protected override void OnTriggerEnter(Volume other)

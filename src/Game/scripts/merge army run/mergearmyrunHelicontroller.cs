@@ -157,6 +157,12 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         else if (soldierAmount4 > 0) { soldierAmount4--; s.level = 4; }
     }
 
+    /// <summary>A tower's fall: the last one wins at once, in the frame its fall is stored.</summary>
+    public void towerFell()
+    {
+        if (!done && towers.Count == 0) Win();
+    }
+
     private void Win()
     {
         done = true;
