@@ -17,7 +17,7 @@ public static class MiniGames
             FirstScene = "market",
             // As start-up chooses: level 1 is the first market, every later level the second.
             OpenScene = p => p.GetInt(LevelProgress.Key, LevelProgress.Default) == 1 ? "market" : "market2",
-            Progress = p => p.HasKey("money") ? NumberText.Money(NumberText.RoundToTenth(p.GetFloat("money"))) : null,
+            Progress = p => p.HasKey("money") ? NumberText.Money(NumberText.RoundToTenth(StoredRange.Money(p.GetFloat("money")))) : null,
             HowTo =
             [
                 "Tap a waiting customer, then a cabinet of their colour.",
@@ -62,7 +62,7 @@ public static class MiniGames
             FirstScene = "swim sort",
             Levels = MiniGame.Chain("swim sort", 10),
             OpenScene = p => SwimSort.SwimSortChain.SceneForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
-            Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(p.GetInt(LevelProgress.Key, LevelProgress.Default)) : null,
+            Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(StoredRange.Level(p.GetInt(LevelProgress.Key, LevelProgress.Default))) : null,
             HowTo =
             [
                 "Tap a swimmer with a free side: he walks to a wait slot.",
@@ -109,7 +109,7 @@ public static class MiniGames
             Progress = p =>
             {
                 if (!p.HasKey(LevelProgress.Key)) return null;
-                int level = Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default));
+                int level = StoredRange.Level(p.GetInt(LevelProgress.Key, LevelProgress.Default));
                 var culture = System.Globalization.CultureInfo.CurrentCulture;
                 return level <= 9 ? string.Create(culture, $"Level {level} of 9") : string.Create(culture, $"Level {level}");
             },
@@ -136,8 +136,8 @@ public static class MiniGames
             {
                 if (!p.HasKey(LevelProgress.Key)) return null;
                 var culture = System.Globalization.CultureInfo.CurrentCulture;
-                int stage = Math.Max(1, p.GetInt(MergeArmyRun.MergeArmyRunKeys.EnemyBaseStage, 1));
-                return string.Create(culture, $"Base {stage}, ") + NumberText.Money(NumberText.RoundToTenth(p.GetFloat(MergeArmyRun.MergeArmyRunKeys.Money, 10f)));
+                int stage = StoredRange.Level(p.GetInt(MergeArmyRun.MergeArmyRunKeys.EnemyBaseStage, 1));
+                return string.Create(culture, $"Base {stage}, ") + NumberText.Money(NumberText.RoundToTenth(StoredRange.Money(p.GetFloat(MergeArmyRun.MergeArmyRunKeys.Money, 10f))));
             },
             HowTo =
             [

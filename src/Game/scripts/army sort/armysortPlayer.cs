@@ -154,7 +154,7 @@ public sealed class armysortPlayer : Behaviour
     {
         winPar!.SetActive(true);
         // A level stored at the largest number stays there rather than wrapping round to the smallest.
-        Preferences.SetInt(LevelProgress.Key, level == int.MaxValue ? level : level + 1);
+        Preferences.SetInt(LevelProgress.Key, StoredRange.Next(level));
         Invoke(nameof(activateWinPanel), WinPanelDelay);
     }
 

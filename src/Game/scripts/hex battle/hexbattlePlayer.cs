@@ -172,7 +172,7 @@ public sealed class hexbattlePlayer : Behaviour
         if (done) return;
         winPanel?.SetActive(true);
         winPar?.SetActive(true);
-        Preferences.SetInt(LevelProgress.Key, level + 1);
+        Preferences.SetInt(LevelProgress.Key, StoredRange.Next(level));
         Time.TimeScale = 0f;
     }
 

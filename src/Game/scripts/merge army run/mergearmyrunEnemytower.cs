@@ -35,8 +35,8 @@ public sealed class mergearmyrunEnemytower : Behaviour
     {
         if (HasKeys)
         {
-            hp = Preferences.GetInt(MergeArmyRunKeys.TowerHp[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]);
-            remainingHp = Preferences.GetInt(MergeArmyRunKeys.TowerHpRemaining[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]);
+            hp = Math.Clamp(Preferences.GetInt(MergeArmyRunKeys.TowerHp[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]), 1, MergeArmyRunKeys.MaxTowerHp);
+            remainingHp = Math.Clamp(Preferences.GetInt(MergeArmyRunKeys.TowerHpRemaining[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]), 0, hp);
         }
         if (remainingHp == 0)
         {
@@ -49,13 +49,12 @@ public sealed class mergearmyrunEnemytower : Behaviour
         decreaseStart();
     }
 
+    /// <summary>Sinks the tower by the damage it took before, in one move: the damage is a stored number.</summary>
     public void decreaseStart()
     {
-        for (int i = 0; i < startDecreaseCount; i++)
-        {
-            hp -= 1;
-            Lower(decreaseVal);
-        }
+        if (startDecreaseCount <= 0) return;
+        hp -= startDecreaseCount;
+        Lower(startDecreaseCount * decreaseVal);
     }
 
     private void Lower(float by)

@@ -85,10 +85,11 @@ public sealed class mergearmyrunPlayer : Behaviour
         // The merge tutorial shows until it has once been closed.
         tutObj?.SetActive(tut == 0);
         placeSoldiers();
-        money = Preferences.GetFloat(MergeArmyRunKeys.Money, 10f);
-        soldierLevel = Preferences.GetInt(MergeArmyRunKeys.SoldierLevel, 1);
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        enemyBaseStage = Preferences.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1);
+        money = StoredRange.Money(Preferences.GetFloat(MergeArmyRunKeys.Money, 10f));
+        // The price is multiplied once per step below, so the stored step is held to where play can take it.
+        soldierLevel = Math.Clamp(Preferences.GetInt(MergeArmyRunKeys.SoldierLevel, 1), 1, MergeArmyRunKeys.MaxSoldierLevel);
+        level = StoredRange.Level(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default));
+        enemyBaseStage = StoredRange.Level(Preferences.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1));
         for (int step = 1; step < soldierLevel; step++) soldierPrice *= soldierPriceMultiplier;
         soldierPrice = MergeArmyRunKeys.Round1(soldierPrice);
         soldierPriceText!.Text = MergeArmyRunKeys.Dollars(soldierPrice);
@@ -104,7 +105,8 @@ public sealed class mergearmyrunPlayer : Behaviour
     {
         for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++)
         {
-            int value = Preferences.GetInt(MergeArmyRunKeys.Cells[k], k == 0 ? 1 : 0);
+            // A cell holds a soldier of level 1 to 4, or none.
+            int value = StoredRange.Count(Preferences.GetInt(MergeArmyRunKeys.Cells[k], k == 0 ? 1 : 0), 4);
             SetCell(k + 1, value);
             if (value <= 0 || k >= soldierPlaces.Length) continue;
             var cell = soldierPlaces[k].Position;

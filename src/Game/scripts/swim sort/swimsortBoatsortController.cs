@@ -73,7 +73,7 @@ public sealed class swimsortBoatsortController : Behaviour
         winPar!.SetActive(true);
         winPanel!.SetActive(true);
         int stored = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        Preferences.SetInt(LevelProgress.Key, Math.Max(level, stored) + 1);
+        Preferences.SetInt(LevelProgress.Key, StoredRange.Next(Math.Max(level, stored)));
     }
 
     public void next()

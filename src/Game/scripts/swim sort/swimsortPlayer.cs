@@ -114,7 +114,7 @@ public sealed class swimsortPlayer : Behaviour
         if (playerprefsOverride) Preferences.SetInt(LevelProgress.Key, 1);
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
+        level = StoredRange.AtLeastFirst(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default));
         SwimSortSettings.ReadAtStart(World, Preferences, out soundEnabled, out musicEnabled, soundOn!, soundOff!, musicOn!, musicOff!);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
@@ -186,7 +186,7 @@ public sealed class swimsortPlayer : Behaviour
         done = true;
         winPanel!.SetActive(true);
         winPar!.SetActive(true);
-        Preferences.SetInt(LevelProgress.Key, level + 1);
+        Preferences.SetInt(LevelProgress.Key, StoredRange.Next(level));
         if (level >= 2) newfeaturePanel!.SetActive(true);
     }
 
