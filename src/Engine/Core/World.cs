@@ -18,6 +18,7 @@ public sealed class World
     private readonly CopyPool copies = new();
     private readonly List<SceneObject> retiring = new();
     private string? pendingScene;
+    private Action? pendingSceneEnded;
     private bool building;
 
     public World(WorldOptions options)
@@ -385,6 +386,18 @@ public sealed class World
     {
         Scenes.Require(name);
         pendingScene = name;
+        pendingSceneEnded = null;
+    }
+
+    /// <summary>
+    /// As <see cref="LoadScene(string)"/>, and runs <paramref name="afterSceneEnd"/> once the running scene's end
+    /// hooks have stored what they keep, before any store is written: a start over that must not be undone by
+    /// the scene it replaces.
+    /// </summary>
+    public void LoadScene(string name, Action afterSceneEnd)
+    {
+        LoadScene(name);
+        pendingSceneEnded = afterSceneEnd;
     }
 
     /// <summary>Reloads the running scene by its name at the end of this frame.</summary>
@@ -395,7 +408,9 @@ public sealed class World
     {
         var build = Scenes.Require(name);
         pendingScene = null;
-        ClearScene();
+        var afterEnd = pendingSceneEnded;
+        pendingSceneEnded = null;
+        ClearScene(afterEnd);
         // A pause panel that set the time scale to 0 and moved on must not leave the next scene frozen.
         Time.TimeScale = 1f;
         PreferencesShelf.Select(Scenes.FamilyOf(name));
@@ -417,9 +432,10 @@ public sealed class World
         ReturnList(roots);
     }
 
-    private void ClearScene()
+    private void ClearScene(Action? afterEnd = null)
     {
         EndScene();
+        afterEnd?.Invoke();
         PreferencesShelf.Flush();
         var roots = RentList();
         roots.AddRange(Scene.Roots);

@@ -105,4 +105,32 @@ public sealed class PreferencesShelfTests
         public string KeepAside(string name) => name;
         public string Describe(string name) => name;
     }
+
+    /// <summary>Saves its progress as its scene ends, as a shop does.</summary>
+    private sealed class SavesAtEnd : Behaviour
+    {
+        protected override void OnSceneEnd() => Preferences.SetInt("level", 7);
+    }
+
+    [Fact]
+    public void A_scene_change_can_clear_a_store_after_the_old_scene_saved_itself_and_before_anything_is_written()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("shop", "market", w => w.Create("shop").AddComponent<SavesAtEnd>());
+        var storage = new RecordingStorage();
+        using var host = new HeadlessHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null });
+        host.Load("shop");
+        host.Step();
+        var store = host.World.Preferences;
+        var order = new List<string>();
+        host.World.LoadScene("shop", () =>
+        {
+            order.Add("cleared, level " + store.GetInt("level"));
+            store.DeleteAll();
+        });
+        host.Step();
+        order.Should().Equal("cleared, level 7");
+        storage.Writes.Should().NotBeEmpty().And.AllSatisfy(w => w.Should().NotContain("level"));
+        store.IsEmpty.Should().BeTrue();
+    }
 }

@@ -131,16 +131,24 @@ public sealed class arcadeHub : Behaviour
         cancelStartOver();
         if (game == null) return;
         var store = World.PreferencesShelf.For(game.Family);
-        store.DeleteAll();
-        store.Flush();
         var hub = HubStore;
-        foreach (var g in MiniGames.All.Where(g => g.Family == game.Family))
+        void Forget()
         {
-            hub.DeleteKey(SeenPrefix + g.Name);
-            hub.DeleteKey(PlayedPrefix + g.Name);
+            store.DeleteAll();
+            foreach (var g in MiniGames.All.Where(g => g.Family == game.Family))
+            {
+                hub.DeleteKey(SeenPrefix + g.Name);
+                hub.DeleteKey(PlayedPrefix + g.Name);
+            }
+            // Both files at once: a kill right after the question finds the progress and the hub's memory
+            // of the visit gone together.
+            store.Flush();
+            hub.Flush();
         }
-        // The running scene still holds the old progress and would save it again.
-        if (Current?.Family == game.Family) World.LoadScene(game.SceneFor(store));
+        Forget();
+        // The running scene still holds the old progress and saves it as it ends (the market does): it is
+        // forgotten again once that scene has ended, before anything reaches the disk.
+        if (Current?.Family == game.Family) World.LoadScene(game.SceneFor(store), Forget);
         Refresh();
     }
 
