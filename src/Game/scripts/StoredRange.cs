@@ -19,7 +19,7 @@ public static class StoredRange
     /// <summary>A level as stored, only never below the first; the largest number stays as it is.</summary>
     public static int AtLeastFirst(int stored) => Math.Max(1, stored);
 
-    /// <summary>The level after a win: one more, except that the largest number stays rather than wrapping round.</summary>
+    /// <summary>One more (the level after a win, a count): the largest number stays rather than wrapping round.</summary>
     public static int Next(int level) => level == int.MaxValue ? level : level + 1;
 
     public static float Money(float stored) => float.IsNaN(stored) ? 0f : Math.Clamp(stored, -MaxMoney, MaxMoney);
