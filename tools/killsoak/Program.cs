@@ -15,7 +15,9 @@ namespace PocketArcade.KillSoak;
 /// <item>half action: a store whose content is none the game held at the end of a frame of the same run
 /// (a purchase's money without its soldier, a win's stage without its towers). The run is replayed in this
 /// process first with the same scene, seed and save, and the store's content is taken after every frame
-/// and at the end, which are the only moments a whole action is in it;</item>
+/// and at the end, which are the only moments a whole action is in it. A store must also add up
+/// (<see cref="Consistency"/>): merge army run's grid against its price step, the market's bought cabinets
+/// against their count;</item>
 /// <item>stale temporary files: "*.tmp" beside the stores once the next start (60 frames of the same scene)
 /// has run.</item>
 /// </list>
@@ -93,7 +95,8 @@ public static class Program
                 var r = Reference.Play(c, seed, seconds, Path.Combine(work, $"ref-{c.Slug}-{seed}"), work);
                 var played = RunToEnd(bin, c, seed, seconds, Path.Combine(work, $"full-{c.Slug}-{seed}"), work, r);
                 references[(c.Name, seed)] = r with { Wall = played.Wall };
-                Console.WriteLine($"{c.Name} seed {seed}: {r.Frames} frames, {r.States} states on record, {played.Wall.TotalSeconds:0.00} s a full run{(played.Mismatch != null ? ", REPLAY DIFFERS: " + played.Mismatch : "")}");
+                var odd = r.Seen.SelectMany(f => f.Value.Select(t => Consistency.Fault(f.Key, t))).OfType<string>().ToList();
+                Console.WriteLine($"{c.Name} seed {seed}: {r.Frames} frames, {r.States} states on record ({odd.Count} that do not add up{(odd.Count > 0 ? ": " + odd[0] : "")}), {played.Wall.TotalSeconds:0.00} s a full run{(played.Mismatch != null ? ", REPLAY DIFFERS: " + played.Mismatch : "")}");
                 if (played.Mismatch != null) return 1;
             }
         }
@@ -137,12 +140,12 @@ public static class Program
                     Keep(keep, dir, job, "broken");
                     examples.Add($"broken: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}");
                 }
-                else if (!r.Allowed(family, text))
+                else if (!r.Allowed(family, text) || Consistency.Fault(family, text) is not null)
                 {
                     Count("half actions");
                     Count("half actions in " + family);
                     Keep(keep, dir, job, "half");
-                    examples.Add($"half action: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}:\n{text}");
+                    examples.Add($"half action: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}: {Consistency.Fault(family, text) ?? "held at no frame end"}:\n{text}");
                 }
             }
             int tempsAfterKill = Temporaries(dir);
@@ -234,6 +237,43 @@ public static class Program
 
     private static int Positive(string v) =>
         int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException($"not a positive whole number: \"{v}\"");
+}
+
+/// <summary>
+/// What a whole store holds whatever was played, beside the frame-end record: it also catches an action the
+/// game itself spreads over frames, whose halves each end a frame.
+/// </summary>
+internal static class Consistency
+{
+    public static string? Fault(string family, string text)
+    {
+        if (JsonNode.Parse(text) is not JsonObject root) return "not an object";
+        int Int(string key, int fallback) => root["ints"] is JsonObject ints && ints[key] is JsonValue v && v.TryGetValue(out int n) ? n : fallback;
+        switch (family)
+        {
+            case "merge army run":
+            {
+                // Every purchase adds a soldier of level 1 and a price step; a merge makes two of a level into
+                // one of the next: the grid's worth in level-1 soldiers is the price step.
+                long worth = 0;
+                for (int k = 0; k < 10; k++)
+                {
+                    int level = Int(k == 0 ? "p" : "p" + (k + 1).ToString(CultureInfo.InvariantCulture), k == 0 ? 1 : 0);
+                    if (level > 0) worth += 1L << (level - 1);
+                }
+                int step = Int("soldierLevel", 1);
+                return worth == step ? null : $"grid worth {worth} soldiers at price step {step}";
+            }
+            case "market":
+            {
+                int count = Int("unlockedCabinetCount", 0);
+                int bought = Int("boughtCabinets", (1 << Math.Clamp(count, 0, 6)) - 1);
+                return System.Numerics.BitOperations.PopCount((uint)bought) == count ? null : $"{count} cabinets counted, bought set {bought}";
+            }
+            default:
+                return null;
+        }
+    }
 }
 
 /// <summary>The stores' contents one run went through, frame end by frame end.</summary>
