@@ -130,4 +130,18 @@ public sealed class StoreTests
             "$990 step 2 grid 1 1 0 0 0 0 0 0 0 0",
             "$990 step 2 grid 2 0 0 0 0 0 0 0 0 0");
     }
+
+    [Fact]
+    public void Start_pressed_in_the_scene_s_first_frame_keeps_the_saved_grid()
+    {
+        using var game = new GameHost(seed_preferences: MergeGrid.Seed(100f, 2, 1, 3), family: "merge army run");
+        game.Host.Load("mergearmyrun");
+        game.World.Preferences.SetInt("tut", 1);
+        // The press reaches the button before the scene's first-frame hooks have laid out the grid.
+        game.Host.TapUi("startButton");
+        game.Host.RunSeconds(2f);
+        game.Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer").began.Should().BeTrue("the press counts");
+        game.Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer").soldiers.Should().HaveCount(3, "the saved soldiers run");
+        string.Join(" ", MergeArmyRunKeys.Cells.Select(k => game.OnDisk("merge army run").GetInt(k))).Should().Be("2 1 3 0 0 0 0 0 0 0");
+    }
 }

@@ -64,6 +64,10 @@ public sealed class mergearmyrunPlayer : Behaviour
     /// <summary>Set by the first <see cref="begin"/>: the merge phase is over for good.</summary>
     private bool mergeEnded;
 
+    /// <summary>Whether the saved grid has been laid out; a start pressed before that waits for it.</summary>
+    private bool gridPlaced;
+    private bool beginWaiting;
+
     /// <summary>The money the text shows, so the text is rebuilt only when the number changes.</summary>
     private float shownMoney = float.NaN;
 
@@ -97,6 +101,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         ShowMoney();
         if (money < soldierPrice) soldierBuyButton!.Interactable = false;
         for (int i = 0; i < MergeArmyRunKeys.Amounts.Length; i++) Preferences.SetInt(MergeArmyRunKeys.Amounts[i], 0);
+        gridPlaced = true;
+        if (beginWaiting) begin();
     }
 
     // ---- the grid --------------------------------------------------------------------------
@@ -241,6 +247,13 @@ public sealed class mergearmyrunPlayer : Behaviour
     public void begin()
     {
         if (mergeEnded) return;
+        // A press in the scene's first frame comes before the grid is laid out: saving that empty grid
+        // would lose every soldier.
+        if (atMerging && !gridPlaced)
+        {
+            beginWaiting = true;
+            return;
+        }
         mergeEnded = true;
         ReturnHeldSoldier();
         for (int i = 0; i < soldiers.Count; i++)
