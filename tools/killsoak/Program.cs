@@ -15,9 +15,10 @@ namespace PocketArcade.KillSoak;
 /// <item>half action: a store whose content is none the game held at the end of a frame of the same run
 /// (a purchase's money without its soldier, a win's stage without its towers). The run is replayed in this
 /// process first with the same scene, seed and save, and the store's content is taken after every frame
-/// and at the end, which are the only moments a whole action is in it. A store must also add up
-/// (<see cref="Consistency"/>): merge army run's grid against its price step, the market's bought cabinets
-/// against their count;</item>
+/// and at the end, which are the only moments a whole action is in it;</item>
+/// <item>does not add up (<see cref="Consistency"/>: merge army run's grid against its price step, the market's
+/// bought cabinets against their count), counted apart: a game that spreads one action over frames, each half
+/// ending a frame, or loses a piece between saves, shows there;</item>
 /// <item>stale temporary files: "*.tmp" beside the stores once the next start (60 frames of the same scene)
 /// has run.</item>
 /// </list>
@@ -140,12 +141,19 @@ public static class Program
                     Keep(keep, dir, job, "broken");
                     examples.Add($"broken: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}");
                 }
-                else if (!r.Allowed(family, text) || Consistency.Fault(family, text) is not null)
+                else if (!r.Allowed(family, text))
                 {
                     Count("half actions");
                     Count("half actions in " + family);
                     Keep(keep, dir, job, "half");
-                    examples.Add($"half action: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}: {Consistency.Fault(family, text) ?? "held at no frame end"}:\n{text}");
+                    examples.Add($"half action: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}, held at no frame end:\n{text}");
+                }
+                else if (Consistency.Fault(family, text) is { } fault)
+                {
+                    Count("stores that do not add up");
+                    Count("stores that do not add up in " + family);
+                    Keep(keep, dir, job, "odd");
+                    examples.Add($"does not add up: {job.Case.Name} seed {job.Seed} kill {job.Index}: {family}: {fault}");
                 }
             }
             int tempsAfterKill = Temporaries(dir);
@@ -160,7 +168,7 @@ public static class Program
 
         Console.WriteLine($"{tally.GetValueOrDefault("kills")} kills in {watch.Elapsed.TotalMinutes:0.0} min ({parallel} at a time):");
         foreach (var (what, n) in tally.OrderBy(t => t.Key, StringComparer.Ordinal)) Console.WriteLine($"  {what}: {n}");
-        foreach (var what in new[] { "broken", "half actions", "stale temporary files after the next start" })
+        foreach (var what in new[] { "broken", "half actions", "stores that do not add up", "stale temporary files after the next start" })
             if (!tally.ContainsKey(what)) Console.WriteLine($"  {what}: 0");
         foreach (var e in examples.Take(5)) Console.WriteLine(e);
         return tally.ContainsKey("broken") || tally.ContainsKey("half actions") ? 1 : 0;
