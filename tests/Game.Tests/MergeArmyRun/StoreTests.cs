@@ -144,4 +144,18 @@ public sealed class StoreTests
         game.Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer").soldiers.Should().HaveCount(3, "the saved soldiers run");
         string.Join(" ", MergeArmyRunKeys.Cells.Select(k => game.OnDisk("merge army run").GetInt(k))).Should().Be("2 1 3 0 0 0 0 0 0 0");
     }
+
+    [Theory]
+    [InlineData(360, 1250)]
+    [InlineData(20, 400)]
+    public void A_soldier_dropped_where_no_cell_takes_it_stays_in_the_saved_grid_on_its_own_cell(int x, int y)
+    {
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 2, 1, 3));
+        grid.Store.SetInt("tut", 1);
+        grid.Host.DragScreen(grid.Host.ScreenPointOf(grid.SoldierOn(2).Owner), new System.Numerics.Vector2(x, y), 0.4f);
+        grid.Settle();
+        grid.Host.TapUi("startButton");
+        grid.Host.RunSeconds(1f);
+        string.Join(" ", MergeArmyRunKeys.Cells.Select(k => grid.Game.OnDisk("merge army run").GetInt(k))).Should().Be("2 1 3 0 0 0 0 0 0 0");
+    }
 }

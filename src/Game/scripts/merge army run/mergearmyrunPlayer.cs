@@ -206,22 +206,22 @@ public sealed class mergearmyrunPlayer : Behaviour
         savePlaces();
     }
 
-    /// <summary>Writes the grid; a soldier in the hand counts on the cell it was lifted from, where a drop that
-    /// finds no place sends it back.</summary>
+    /// <summary>Writes the grid. A soldier off its cell (in the hand, or dropped where no cell takes it) counts on
+    /// the cell it was lifted from, where it goes back, unless another has taken that cell.</summary>
     public void savePlaces()
     {
-        int heldCell = -1, heldLevel = 0;
-        if (Exists(selectedObj) && selectedObj!.GetComponent<mergearmyrunSoldier>() is { } held)
-        {
-            heldCell = CellAt(held.StartPosition);
-            heldLevel = held.level;
-        }
-        for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++)
-        {
-            int value = GetCell(k + 1);
-            if (k == heldCell && value == 0) value = heldLevel;
-            Preferences.SetInt(MergeArmyRunKeys.Cells[k], value);
-        }
+        Span<int> levels = stackalloc int[MergeArmyRunKeys.Cells.Length];
+        for (int k = 0; k < levels.Length; k++) levels[k] = GetCell(k + 1);
+        CountOffCell(selectedObj, levels);
+        for (int i = 0; i < soldiers.Count; i++) CountOffCell(soldiers[i], levels);
+        for (int k = 0; k < levels.Length; k++) Preferences.SetInt(MergeArmyRunKeys.Cells[k], levels[k]);
+    }
+
+    private void CountOffCell(SceneObject? soldier, Span<int> levels)
+    {
+        if (!Exists(soldier) || soldier!.GetComponent<mergearmyrunSoldier>() is not { } s || s.isSitting || !s.atMerging) return;
+        int cell = CellAt(s.StartPosition);
+        if (cell >= 0 && cell < levels.Length && levels[cell] == 0) levels[cell] = s.level;
     }
 
     /// <summary>The index of the cell at <paramref name="at"/> (height aside), or -1.</summary>
@@ -256,13 +256,14 @@ public sealed class mergearmyrunPlayer : Behaviour
         }
         mergeEnded = true;
         ReturnHeldSoldier();
+        // Saved while the grid's soldiers are still listed and merging, so one standing off its cell is counted.
+        savePlaces();
+        Preferences.SetFloat(MergeArmyRunKeys.Money, money);
         for (int i = 0; i < soldiers.Count; i++)
             if (Exists(soldiers[i])) soldiers[i].GetComponent<mergearmyrunSoldier>()!.getReady();
         soldiers.Clear();
         mergeMenu?.SetActive(false);
         tutObj?.SetActive(false);
-        savePlaces();
-        Preferences.SetFloat(MergeArmyRunKeys.Money, money);
         canSelect = false;
         CancelInvoke(nameof(setSelect));
         Invoke(nameof(setBegin), GatherSeconds);
