@@ -40,6 +40,10 @@ public sealed class GameHost : IDisposable
         store.Flush();
     }
 
+    /// <summary>What a start after a kill at this moment would read from a mini-game's file: its last write, no flush.</summary>
+    public PreferencesStore OnDisk(string family) =>
+        new(new FolderStorage(DataDirectory), PreferencesShelf.FileOf(family, GameCatalog.RootFamily), TextWriter.Null);
+
     /// <summary>A second run on the same data folder, as after quitting and starting again.</summary>
     public WorldHost Restart(SceneRegistry? scenes = null)
     {

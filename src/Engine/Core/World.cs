@@ -561,7 +561,8 @@ public sealed class World
         Behaviours.Compact();
         for (int i = 0; i < retiring.Count; i++) Retire(retiring[i]);
         retiring.Clear();
-        PreferencesShelf.Tick(Time.UnscaledTime);
+        // A game started over writes nothing of this frame: the scene load below empties its store first.
+        if (pendingWipe == null) PreferencesShelf.Tick(Time.UnscaledTime);
         if (pendingScene != null) LoadSceneNow(pendingScene);
     }
 

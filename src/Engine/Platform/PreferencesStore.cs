@@ -8,8 +8,8 @@ namespace PocketArcade.Engine;
 /// <summary>
 /// The persistent key-value store: integers, floats and strings in one JSON file,
 /// <c>{"ints": {...}, "floats": {...}, "strings": {...}}</c>, read and replaced through an
-/// <see cref="IPreferencesStorage"/>. Writes are batched to at most one every <see cref="BatchSeconds"/>;
-/// <see cref="Flush"/> writes at once (scene change, exit). A key read as the wrong kind reads as the default.
+/// <see cref="IPreferencesStorage"/>. Writes happen at a frame's end, batched to at most one every
+/// <see cref="BatchSeconds"/>; <see cref="Flush"/> writes at once (scene change, exit). A key read as the wrong kind reads as the default.
 /// What goes wrong is said once on the warnings writer and play goes on:
 /// <list type="bullet">
 /// <item>a file that is not a preferences file is kept aside under a numbered ".corrupt" name and the game starts from defaults;</item>
@@ -120,13 +120,16 @@ public sealed class PreferencesStore
         Changed();
     }
 
-    private void Changed()
-    {
-        dirty = true;
-        if (!writeFailing && now - lastWrite >= BatchSeconds) Flush();
-    }
+    /// <summary>
+    /// Only marks the store: the write waits for the frame's end (<see cref="Tick"/>), so every key a player
+    /// action stores in its frame (a price paid and what it bought) reaches the file in the same write.
+    /// </summary>
+    private void Changed() => dirty = true;
 
-    /// <summary>Advances the store's clock (unscaled seconds); writes a pending batch once it is due.</summary>
+    /// <summary>
+    /// Advances the store's clock (unscaled seconds) and writes a pending batch once it is due; the world
+    /// calls it at the end of every frame, after every hook of the frame has stored its keys.
+    /// </summary>
     public void Tick(double unscaledSeconds)
     {
         now = unscaledSeconds;

@@ -132,15 +132,18 @@ public sealed class arcadeHub : Behaviour
         cancelStartOver();
         if (game == null) return;
         var store = World.PreferencesShelf.For(game.Family);
-        store.DeleteAll();
-        store.Flush();
         var hub = HubStore;
+        store.DeleteAll();
         foreach (var g in GameCatalog.MiniGames.Where(g => g.Family == game.Family))
         {
             hub.DeleteKey(SeenPrefix + g.Name);
             hub.DeleteKey(PlayedPrefix + g.Name);
             hub.DeleteKey(ArcadeRecords.BestPrefix + g.Name);
         }
+        // Both files at once: a kill right after the question finds the progress and the hub's memory of the
+        // visit gone together.
+        store.Flush();
+        hub.Flush();
         // The running scene still holds the old progress: it ends without saving it again (the market stores
         // its shop as a scene ends), and whatever it stores until then is thrown away with the rest. A fresh
         // save may lock the row chosen (boat sort before swim sort's boat levels): its family's first open

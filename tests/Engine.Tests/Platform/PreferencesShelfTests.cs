@@ -47,4 +47,93 @@ public sealed class PreferencesShelfTests
         PreferencesShelf.FileOf("shop", SceneRegistry.NoFamily).Should().Be("shop/preferences.json");
         PreferencesShelf.FileOf("shop", "shop").Should().Be("preferences.json");
     }
+
+    /// <summary>An action that stores three keys one after another, as a purchase does (its cost, what it bought, where).</summary>
+    private sealed class Purchaser : Behaviour
+    {
+        public int bought;
+
+        protected override void OnFrame()
+        {
+            if (!Input.GetKeyDown("b")) return;
+            bought++;
+            Preferences.SetFloat("money", 100f - bought);
+            Preferences.SetInt("soldierLevel", bought + 1);
+            Preferences.SetInt("p2", bought);
+        }
+    }
+
+    /// <summary>Keeps every file it was handed, in order.</summary>
+    private sealed class RecordingStorage : IPreferencesStorage
+    {
+        public readonly List<string> Writes = new();
+        private readonly MemoryStorage inner = new();
+        public byte[]? Read(string name) => inner.Read(name);
+        public void Replace(string name, byte[] content)
+        {
+            Writes.Add(Encoding.UTF8.GetString(content));
+            inner.Replace(name, content);
+        }
+        public string KeepAside(string name) => inner.KeepAside(name);
+        public string Describe(string name) => "recorded:" + name;
+    }
+
+    [Fact]
+    public void Every_write_holds_all_the_keys_an_action_stored_in_its_frame_or_none_of_them()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("grid", "merge", w => w.Create("buyer").AddComponent<Purchaser>());
+        var storage = new RecordingStorage();
+        using var host = new WorldHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null });
+        host.Load("grid");
+        // Purchases right after a write, long after one, and two within one batch.
+        foreach (int wait in new[] { 60, 1, 5, 40, 0 })
+        {
+            host.RunFrames(wait);
+            host.Key("b");
+        }
+        host.RunFrames(60);
+
+        storage.Writes.Should().NotBeEmpty();
+        foreach (var file in storage.Writes)
+        {
+            var saved = new PreferencesStore(new MemoryStorageOf(file), "f", TextWriter.Null);
+            int bought = saved.GetInt("p2", 0);
+            saved.GetFloat("money", 100f).Should().Be(100f - bought, file);
+            saved.GetInt("soldierLevel", 1).Should().Be(bought + 1, file);
+        }
+        new PreferencesStore(new MemoryStorageOf(storage.Writes[^1]), "f", TextWriter.Null).GetInt("p2").Should().Be(5);
+    }
+
+    /// <summary>One file's text, to read it back as the game would.</summary>
+    private sealed class MemoryStorageOf(string text) : IPreferencesStorage
+    {
+        public byte[]? Read(string name) => Encoding.UTF8.GetBytes(text);
+        public void Replace(string name, byte[] content) { }
+        public string KeepAside(string name) => name;
+        public string Describe(string name) => name;
+    }
+
+    /// <summary>Saves its progress as its scene ends, as a shop does.</summary>
+    private sealed class SavesAtEnd : Behaviour
+    {
+        protected override void OnSceneEnd() => Preferences.SetInt("level", 7);
+    }
+
+    [Fact]
+    public void A_scene_started_afresh_writes_nothing_of_what_the_old_scene_would_save_as_it_ends()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("shop", "shop", w => w.Create("shop").AddComponent<SavesAtEnd>());
+        var storage = new RecordingStorage();
+        using var host = new WorldHost(new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null });
+        host.Load("shop");
+        host.Step();
+        var store = host.World.Preferences;
+        store.SetInt("money", 3);
+        host.World.LoadSceneAfresh("shop", store);
+        host.Step();
+        storage.Writes.Should().NotBeEmpty().And.AllSatisfy(w => w.Should().NotContain("level").And.NotContain("money"));
+        store.IsEmpty.Should().BeTrue();
+    }
 }

@@ -85,7 +85,8 @@ public sealed class PreferencesStoreTests : IDisposable
     public void Writes_are_batched_to_one_per_half_second_and_flushed_on_demand()
     {
         var store = Open();
-        store.SetInt("a", 1); // first change writes at once
+        store.SetInt("a", 1);
+        store.WriteCount.Should().Be(0, "a change waits for the frame's end");
         for (int i = 0; i < 20; i++)
         {
             store.SetInt("b", i);

@@ -228,4 +228,29 @@ public sealed class MarketPurchaseTests
         for (int i = 0; i < 6; i++) again.Find($"waitPoints[{i}]").ActiveSelf.Should().Be(i < 3, $"wait point {i + 1}");
         Offered(again).Should().Equal(new[] { "waitPointButton4" }, "the bought ones are not for sale again");
     }
+
+    [Fact]
+    public void A_kill_at_any_frame_of_a_purchase_finds_its_price_and_what_it_bought_saved_together()
+    {
+        using var game = MarketPlay.Shop(p => p.SetFloat("money", 1000f));
+        var host = game.Host;
+        host.RunSeconds(1f);
+        var seen = new HashSet<string>();
+        void Frame()
+        {
+            host.Step();
+            var disk = game.OnDisk(SceneRegistry.NoFamily);
+            seen.Add($"${disk.GetFloat("money")} with {disk.GetInt("unlockedWaitPointCount")} wait points");
+        }
+        var button = host.Find("waitPointButton2").GetComponent<UiElement>()!;
+        game.World.Input.PressPointer(game.World.UiLayout.ToScreen(button.Rect.Center));
+        Frame();
+        game.World.Input.ReleasePointer();
+        for (int i = 0; i < 40; i++) Frame();
+
+        float left = host.Controller().money;
+        left.Should().BeLessThan(1000f);
+        seen.Should().BeSubsetOf(["$1000 with 1 wait points", $"${left} with 2 wait points"]);
+        seen.Should().Contain($"${left} with 2 wait points");
+    }
 }

@@ -10,7 +10,7 @@ namespace PocketArcade.Game.Tests.MergeArmyRun;
 /// </summary>
 internal static class BaseBot
 {
-    public static bool PlayToPanel(WorldHost host, float maxSeconds = 120f, float forward = 0f)
+    public static bool PlayToPanel(WorldHost host, float maxSeconds = 120f, float forward = 0f, Action? afterFrame = null)
     {
         var heli = host.Get<mergearmyrunHelicontroller>("mergearmyrunHelicontroller");
         var panel = host.Find("winTryPanel");
@@ -22,6 +22,7 @@ internal static class BaseBot
                 float side = heli.Owner.Position.X > 0.5f ? -1f : heli.Owner.Position.X < -0.5f ? 1f : (i / 20 % 2 == 0 ? 1f : -1f);
                 host.World.Input.Stick = new Vector2(side * 0.6f, forward);
                 host.Step();
+                afterFrame?.Invoke();
             }
         }
         finally

@@ -52,6 +52,27 @@ public sealed class BaseTests
     }
 
     [Fact]
+    public void A_kill_as_the_last_tower_falls_finds_the_win_saved_whole_or_not_at_all()
+    {
+        using var game = Base("mergearmyrunEnemybase", Army(6, 4, 1, 0));
+        game.World.PreferencesShelf.Flush();
+        var seen = new HashSet<string>();
+        void Look()
+        {
+            var disk = game.OnDisk("merge army run");
+            int stage = disk.GetInt("enemyBaseStage", 1);
+            bool toppled = disk.GetInt("towerHpRemaining", 1000) == 0;
+            seen.Add(stage == 1 ? (toppled ? "base 1 toppled, not won" : "base 1 standing") : $"base {stage}, towers {disk.GetInt("towerHpRemaining", 0)}");
+        }
+
+        BaseBot.PlayToPanel(game.Host, afterFrame: Look).Should().BeTrue();
+        game.Host.Find("victoryObj").ActiveSelf.Should().BeTrue();
+        game.Host.RunSeconds(1f);
+        Look();
+        seen.Should().BeEquivalentTo("base 1 standing", "base 2, towers 2000");
+    }
+
+    [Fact]
     public void A_lone_soldier_is_shot_down_the_tower_keeps_its_damage_for_the_next_attempt_and_the_next_run_follows()
     {
         using var game = Base("mergearmyrunEnemybase", Army(1, 0, 0, 0, level: 3));

@@ -158,4 +158,79 @@ public sealed class StoreTests
         after.Step();
         Shown(after, "moneyText").Should().Be(shown, "the next run starts with it");
     }
+
+    /// <summary>Money, price step and grid as a start after a kill now would find them.</summary>
+    private static string Saved(MergeGrid grid)
+    {
+        var disk = grid.Game.OnDisk("merge army run");
+        var cells = string.Join(" ", MergeArmyRunKeys.Cells.Select((k, i) => disk.GetInt(k, i == 0 ? 1 : 0)));
+        return $"${disk.GetFloat(MergeArmyRunKeys.Money, 10f)} step {disk.GetInt(MergeArmyRunKeys.SoldierLevel, 1)} grid {cells}";
+    }
+
+    [Fact]
+    public void A_kill_at_any_frame_of_a_purchase_or_a_merge_finds_all_of_it_saved_or_none()
+    {
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(1000f, 1));
+        grid.Game.World.PreferencesShelf.Flush();
+        var seen = new HashSet<string> { Saved(grid) };
+        void Frame()
+        {
+            grid.Host.Step();
+            seen.Add(Saved(grid));
+        }
+
+        var buy = grid.Host.Find("soldierBuyButton").GetComponent<UiElement>()!;
+        grid.World.Input.PressPointer(grid.World.UiLayout.ToScreen(buy.Rect.Center));
+        Frame();
+        grid.World.Input.ReleasePointer();
+        for (int i = 0; i < 60; i++) Frame();
+        grid.Levels().Should().Be("1 1 0 0 0 0 0 0 0 0");
+
+        // The bought soldier dropped onto its twin, a frame at a time.
+        var from = grid.Host.ScreenPointOf(grid.SoldierOn(2).Owner);
+        var to = grid.Host.ScreenPointOf(grid.Cell(1));
+        grid.World.Input.PressPointer(from);
+        Frame();
+        for (int i = 1; i <= 20; i++)
+        {
+            grid.World.Input.MovePointer(System.Numerics.Vector2.Lerp(from, to, i / 20f));
+            Frame();
+        }
+        grid.World.Input.ReleasePointer();
+        for (int i = 0; i < 60; i++) Frame();
+        grid.Levels().Should().Be("2 0 0 0 0 0 0 0 0 0");
+
+        seen.Should().BeEquivalentTo(
+            "$1000 step 1 grid 1 0 0 0 0 0 0 0 0 0",
+            "$990 step 2 grid 1 1 0 0 0 0 0 0 0 0",
+            "$990 step 2 grid 2 0 0 0 0 0 0 0 0 0");
+    }
+
+    [Fact]
+    public void Start_pressed_in_the_scene_s_first_frame_keeps_the_saved_grid()
+    {
+        using var game = new GameHost(seed_preferences: MergeGrid.Seed(100f, 2, 1, 3), family: "merge army run");
+        game.Host.Load("mergearmyrun");
+        game.World.Preferences.SetInt("tut", 1);
+        // The press reaches the button before the scene's first-frame hooks have laid out the grid.
+        game.Host.TapUi("startButton");
+        game.Host.RunSeconds(2f);
+        game.Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer").began.Should().BeTrue("the press counts");
+        game.Host.Get<mergearmyrunPlayer>("mergearmyrunPlayer").soldiers.Should().HaveCount(3, "the saved soldiers run");
+        string.Join(" ", MergeArmyRunKeys.Cells.Select(k => game.OnDisk("merge army run").GetInt(k))).Should().Be("2 1 3 0 0 0 0 0 0 0");
+    }
+
+    [Theory]
+    [InlineData(360, 1250)]
+    [InlineData(20, 400)]
+    public void A_soldier_dropped_where_no_cell_takes_it_stays_in_the_saved_grid_on_its_own_cell(int x, int y)
+    {
+        using var grid = new MergeGrid(seed: MergeGrid.Seed(100f, 2, 1, 3));
+        grid.Store.SetInt("tut", 1);
+        grid.Host.DragScreen(grid.Host.ScreenPointOf(grid.SoldierOn(2).Owner), new System.Numerics.Vector2(x, y), 0.4f);
+        grid.Settle();
+        grid.Host.TapUi("startButton");
+        grid.Host.RunSeconds(1f);
+        string.Join(" ", MergeArmyRunKeys.Cells.Select(k => grid.Game.OnDisk("merge army run").GetInt(k))).Should().Be("2 1 3 0 0 0 0 0 0 0");
+    }
 }

@@ -257,4 +257,30 @@ public sealed class ArcadeHubTests
                 strip.GetComponent<UiButton>()!.Rect.Overlaps(corner).Should().BeFalse($"{scene}: {strip.Name}");
         }
     }
+
+    [Fact]
+    public void A_start_over_is_on_disk_whole_at_once_and_the_running_shop_does_not_save_itself_back()
+    {
+        using var game = new GameHost(MarketAndArmySort());
+        game.SeedPreferences("market", p =>
+        {
+            p.SetInt("tutorial", 10);
+            p.SetInt("level", 2);
+            p.SetFloat("money", 99f);
+        });
+        game.SeedPreferences(arcadeHub.Family, p => p.SetInt("played market", 1));
+        game.Host.Load("market2");
+        game.Host.RunSeconds(1f);
+        game.Host.TapUi(ArcadeHubOverlay.MenuButton);
+        game.Host.TapUi("market/startOver");
+        game.Host.TapUi("confirmStartOver");
+
+        // Killed now: neither file may hold what was started over.
+        game.OnDisk("market").IsEmpty.Should().BeTrue();
+        game.OnDisk(arcadeHub.Family).HasKey("played market").Should().BeFalse("the hub forgets the visit with the progress");
+        game.Host.SceneName.Should().Be("market");
+        game.Host.RunSeconds(1f);
+        game.World.Preferences.GetInt("level", 1).Should().Be(1);
+        game.World.Preferences.GetFloat("money", 0f).Should().Be(Game.Market.marketController.StartingMoney);
+    }
 }

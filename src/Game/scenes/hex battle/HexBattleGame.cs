@@ -27,7 +27,7 @@ public static class HexBattleGame
         Progress = p =>
         {
             if (!p.HasKey(LevelProgress.Key)) return null;
-            int level = Math.Max(1, p.GetInt(LevelProgress.Key, LevelProgress.Default));
+            int level = StoredRange.Level(p.GetInt(LevelProgress.Key, LevelProgress.Default));
             var culture = CultureInfo.CurrentCulture;
             return level <= Levels.Count ? string.Create(culture, $"Level {level} of {Levels.Count}") : string.Create(culture, $"Level {level}");
         },

@@ -24,7 +24,7 @@ public static class MarketGame
         RegisterScenes = MarketScenes.Register,
         // As start-up chooses.
         OpenScene = p => SceneForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
-        Progress = p => p.HasKey("money") ? NumberText.Money(NumberText.RoundToTenth(p.GetFloat("money"))) : null,
+        Progress = p => p.HasKey("money") ? NumberText.Money(NumberText.RoundToTenth(StoredRange.Money(p.GetFloat("money")))) : null,
         HowTo =
         [
             "Tap a waiting customer, then a cabinet of their colour.",

@@ -46,8 +46,8 @@ public static class MergeArmyRunGame
         Progress = p =>
         {
             if (!p.HasKey(LevelProgress.Key)) return null;
-            int stage = Math.Max(1, p.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1));
-            return string.Create(CultureInfo.CurrentCulture, $"Base {stage}, ") + NumberText.Money(NumberText.RoundToTenth(p.GetFloat(MergeArmyRunKeys.Money, 10f)));
+            int stage = StoredRange.Level(p.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1));
+            return string.Create(CultureInfo.CurrentCulture, $"Base {stage}, ") + NumberText.Money(NumberText.RoundToTenth(StoredRange.Money(p.GetFloat(MergeArmyRunKeys.Money, 10f))));
         },
         HowTo =
         [

@@ -79,7 +79,7 @@ public static class SwimSortGame
         Levels = Levels,
         RegisterScenes = SwimSortScenes.Register,
         OpenScene = p => SceneForLevel(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
-        Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(p.GetInt(LevelProgress.Key, LevelProgress.Default)) : null,
+        Progress = p => p.HasKey(LevelProgress.Key) ? "Level " + NumberText.Of(StoredRange.Level(p.GetInt(LevelProgress.Key, LevelProgress.Default))) : null,
         HowTo =
         [
             "Tap a swimmer with a free side: he walks to a wait slot.",

@@ -32,8 +32,8 @@ internal sealed class MarketSave
     {
         var s = new MarketSave
         {
-            Level = p.GetInt(LevelProgress.Key, LevelProgress.Default),
-            Money = p.GetFloat(MarketKeys.Money, marketController.StartingMoney),
+            Level = StoredRange.Level(p.GetInt(LevelProgress.Key, LevelProgress.Default)),
+            Money = StoredRange.Money(p.GetFloat(MarketKeys.Money, marketController.StartingMoney)),
             Tutorial = p.GetInt(MarketKeys.Tutorial, 0),
             BrownUnlocked = p.GetInt(MarketKeys.BrownUnlocked, 0),
             PinkUnlocked = p.GetInt(MarketKeys.PinkUnlocked, 0),

@@ -27,6 +27,15 @@ public static class MergeArmyRunKeys
 
     public static readonly int[] TowerHpDefaults = { 1000, 2000, 5000 };
 
+    /// <summary>The price step a save may hold: the price grows 1.4 times a step, past any money by step 50.</summary>
+    public const int MaxSoldierLevel = 1000;
+
+    /// <summary>Soldiers of one level taken to a base: far more than the grid and every gate of a run give.</summary>
+    public const int MaxSoldierAmount = 9999;
+
+    /// <summary>A tower's hit points, as its own frame holds them.</summary>
+    public const int MaxTowerHp = 99999;
+
     /// <summary>Ten times the value rounded to the nearest integer, exact halves to the even one, over ten.</summary>
     public static float Round1(float value) => NumberText.RoundToTenth(value);
 

@@ -35,8 +35,8 @@ public sealed class mergearmyrunEnemytower : Behaviour
     {
         if (HasKeys)
         {
-            hp = Preferences.GetInt(MergeArmyRunKeys.TowerHp[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]);
-            remainingHp = Preferences.GetInt(MergeArmyRunKeys.TowerHpRemaining[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]);
+            hp = Math.Clamp(Preferences.GetInt(MergeArmyRunKeys.TowerHp[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]), 1, MergeArmyRunKeys.MaxTowerHp);
+            remainingHp = Math.Clamp(Preferences.GetInt(MergeArmyRunKeys.TowerHpRemaining[row - 1], MergeArmyRunKeys.TowerHpDefaults[row - 1]), 0, hp);
         }
         if (remainingHp == 0)
         {
@@ -49,13 +49,12 @@ public sealed class mergearmyrunEnemytower : Behaviour
         decreaseStart();
     }
 
+    /// <summary>Sinks the tower by the damage it took before, in one move: the damage is a stored number.</summary>
     public void decreaseStart()
     {
-        for (int i = 0; i < startDecreaseCount; i++)
-        {
-            hp -= 1;
-            Lower(decreaseVal);
-        }
+        if (startDecreaseCount <= 0) return;
+        hp -= startDecreaseCount;
+        Lower(startDecreaseCount * decreaseVal);
     }
 
     private void Lower(float by)
@@ -87,6 +86,8 @@ public sealed class mergearmyrunEnemytower : Behaviour
         for (int i = 0; i < selfSoldiers.Length; i++) selfSoldiers[i].GetComponent<mergearmyrunBaseEnemy>()?.ceaseFire();
         soldierParentForHeight?.SetActive(false);
         Owner.SetActive(false);
+        // The last tower's zero and the stage it wins are stored in this frame together.
+        Heli.towerFell();
     }
 
     protected override void OnTriggerEnter(Volume other)

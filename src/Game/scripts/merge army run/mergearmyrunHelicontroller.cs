@@ -59,16 +59,16 @@ public sealed class mergearmyrunHelicontroller : Behaviour
     protected override void OnFirstFrame()
     {
         soldiers = new List<SceneObject>();
-        soldierAmount = Preferences.GetInt(MergeArmyRunKeys.Amounts[0], 0);
-        soldierAmount2 = Preferences.GetInt(MergeArmyRunKeys.Amounts[1], 0);
-        soldierAmount3 = Preferences.GetInt(MergeArmyRunKeys.Amounts[2], 0);
-        soldierAmount4 = Preferences.GetInt(MergeArmyRunKeys.Amounts[3], 0);
+        soldierAmount = StoredRange.Count(Preferences.GetInt(MergeArmyRunKeys.Amounts[0], 0), MergeArmyRunKeys.MaxSoldierAmount);
+        soldierAmount2 = StoredRange.Count(Preferences.GetInt(MergeArmyRunKeys.Amounts[1], 0), MergeArmyRunKeys.MaxSoldierAmount);
+        soldierAmount3 = StoredRange.Count(Preferences.GetInt(MergeArmyRunKeys.Amounts[2], 0), MergeArmyRunKeys.MaxSoldierAmount);
+        soldierAmount4 = StoredRange.Count(Preferences.GetInt(MergeArmyRunKeys.Amounts[3], 0), MergeArmyRunKeys.MaxSoldierAmount);
         InvokeRepeating(nameof(drawStats), 1f, 0.5f);
         tut = Preferences.GetInt(MergeArmyRunKeys.Tut2, 0);
         tutObj?.SetActive(tut == 0);
-        enemyBaseStage = Preferences.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1);
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        moneyFromRunner = Preferences.GetFloat(MergeArmyRunKeys.Money, 0f);
+        enemyBaseStage = StoredRange.Level(Preferences.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1));
+        level = StoredRange.Level(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default));
+        moneyFromRunner = StoredRange.Money(Preferences.GetFloat(MergeArmyRunKeys.Money, 0f));
         totalMoney = MergeArmyRunKeys.Round1(moneyFromRunner);
         drawStats();
     }
@@ -155,6 +155,12 @@ public sealed class mergearmyrunHelicontroller : Behaviour
         else if (soldierAmount2 > 0) { soldierAmount2--; s.level = 2; }
         else if (soldierAmount3 > 0) { soldierAmount3--; s.level = 3; }
         else if (soldierAmount4 > 0) { soldierAmount4--; s.level = 4; }
+    }
+
+    /// <summary>A tower's fall: the last one wins at once, in the frame its fall is stored.</summary>
+    public void towerFell()
+    {
+        if (!done && towers.Count == 0) Win();
     }
 
     private void Win()

@@ -64,6 +64,10 @@ public sealed class mergearmyrunPlayer : Behaviour
     /// <summary>Set by the first <see cref="begin"/>: the merge phase is over for good.</summary>
     private bool mergeEnded;
 
+    /// <summary>Whether the saved grid has been laid out; a start pressed before that waits for it.</summary>
+    private bool gridPlaced;
+    private bool beginWaiting;
+
     /// <summary>The money the text shows, so the text is rebuilt only when the number changes.</summary>
     private float shownMoney = float.NaN;
 
@@ -85,10 +89,11 @@ public sealed class mergearmyrunPlayer : Behaviour
         // The merge tutorial shows until it has once been closed.
         tutObj?.SetActive(tut == 0);
         placeSoldiers();
-        money = Preferences.GetFloat(MergeArmyRunKeys.Money, 10f);
-        soldierLevel = Preferences.GetInt(MergeArmyRunKeys.SoldierLevel, 1);
-        level = Preferences.GetInt(LevelProgress.Key, LevelProgress.Default);
-        enemyBaseStage = Preferences.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1);
+        money = StoredRange.Money(Preferences.GetFloat(MergeArmyRunKeys.Money, 10f));
+        // The price is multiplied once per step below, so the stored step is held to where play can take it.
+        soldierLevel = Math.Clamp(Preferences.GetInt(MergeArmyRunKeys.SoldierLevel, 1), 1, MergeArmyRunKeys.MaxSoldierLevel);
+        level = StoredRange.Level(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default));
+        enemyBaseStage = StoredRange.Level(Preferences.GetInt(MergeArmyRunKeys.EnemyBaseStage, 1));
         for (int step = 1; step < soldierLevel; step++) soldierPrice *= soldierPriceMultiplier;
         soldierPrice = MergeArmyRunKeys.Round1(soldierPrice);
         soldierPriceText!.Text = MergeArmyRunKeys.Dollars(soldierPrice);
@@ -98,6 +103,8 @@ public sealed class mergearmyrunPlayer : Behaviour
         for (int i = 0; i < MergeArmyRunKeys.Amounts.Length; i++) Preferences.SetInt(MergeArmyRunKeys.Amounts[i], 0);
         // A new run: no army waits at a base any more.
         Preferences.SetInt(MergeArmyRunKeys.ArmyAtBase, 0);
+        gridPlaced = true;
+        if (beginWaiting) begin();
     }
 
     // ---- the grid --------------------------------------------------------------------------
@@ -106,7 +113,8 @@ public sealed class mergearmyrunPlayer : Behaviour
     {
         for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++)
         {
-            int value = Preferences.GetInt(MergeArmyRunKeys.Cells[k], k == 0 ? 1 : 0);
+            // A cell holds a soldier of level 1 to 4, or none.
+            int value = StoredRange.Count(Preferences.GetInt(MergeArmyRunKeys.Cells[k], k == 0 ? 1 : 0), 4);
             SetCell(k + 1, value);
             if (value <= 0 || k >= soldierPlaces.Length) continue;
             var cell = soldierPlaces[k].Position;
@@ -167,9 +175,11 @@ public sealed class mergearmyrunPlayer : Behaviour
         money = MergeArmyRunKeys.Round1(money);
         ShowMoney();
         soldierBuyButton!.Interactable = money >= soldierPrice;
+        // What was paid, the price step and the cell the soldier took go to the store together: a kill
+        // before the next write loses the whole purchase or none of it.
         Preferences.SetFloat(MergeArmyRunKeys.Money, money);
         Preferences.SetInt(MergeArmyRunKeys.SoldierLevel, soldierLevel);
-        // The soldier settles on its cell before the grid is written with it.
+        savePlaces();
         pauseSelect();
     }
 
@@ -198,9 +208,34 @@ public sealed class mergearmyrunPlayer : Behaviour
         savePlaces();
     }
 
+    /// <summary>Writes the grid. A soldier off its cell (in the hand, or dropped where no cell takes it) counts on
+    /// the cell it was lifted from, where it goes back, unless another has taken that cell.</summary>
     public void savePlaces()
     {
-        for (int k = 0; k < MergeArmyRunKeys.Cells.Length; k++) Preferences.SetInt(MergeArmyRunKeys.Cells[k], GetCell(k + 1));
+        Span<int> levels = stackalloc int[MergeArmyRunKeys.Cells.Length];
+        for (int k = 0; k < levels.Length; k++) levels[k] = GetCell(k + 1);
+        CountOffCell(selectedObj, levels);
+        for (int i = 0; i < soldiers.Count; i++) CountOffCell(soldiers[i], levels);
+        for (int k = 0; k < levels.Length; k++) Preferences.SetInt(MergeArmyRunKeys.Cells[k], levels[k]);
+    }
+
+    private void CountOffCell(SceneObject? soldier, Span<int> levels)
+    {
+        if (!Exists(soldier) || soldier!.GetComponent<mergearmyrunSoldier>() is not { } s || s.isSitting || !s.atMerging) return;
+        int cell = CellAt(s.StartPosition);
+        if (cell >= 0 && cell < levels.Length && levels[cell] == 0) levels[cell] = s.level;
+    }
+
+    /// <summary>The index of the cell at <paramref name="at"/> (height aside), or -1.</summary>
+    private int CellAt(Vector3 at)
+    {
+        for (int i = 0; i < soldierPlaces.Length; i++)
+        {
+            var d = soldierPlaces[i].Position - at;
+            d.Y = 0;
+            if (d.LengthSquared() < 0.01f) return i;
+        }
+        return -1;
     }
 
     public void removeTut()
@@ -214,15 +249,23 @@ public sealed class mergearmyrunPlayer : Behaviour
     public void begin()
     {
         if (mergeEnded) return;
+        // A press in the scene's first frame comes before the grid is laid out: saving that empty grid
+        // would lose every soldier.
+        if (atMerging && !gridPlaced)
+        {
+            beginWaiting = true;
+            return;
+        }
         mergeEnded = true;
         ReturnHeldSoldier();
+        // Saved while the grid's soldiers are still listed and merging, so one standing off its cell is counted.
+        savePlaces();
+        Preferences.SetFloat(MergeArmyRunKeys.Money, money);
         for (int i = 0; i < soldiers.Count; i++)
             if (Exists(soldiers[i])) soldiers[i].GetComponent<mergearmyrunSoldier>()!.getReady();
         soldiers.Clear();
         mergeMenu?.SetActive(false);
         tutObj?.SetActive(false);
-        savePlaces();
-        Preferences.SetFloat(MergeArmyRunKeys.Money, money);
         canSelect = false;
         CancelInvoke(nameof(setSelect));
         Invoke(nameof(setBegin), GatherSeconds);

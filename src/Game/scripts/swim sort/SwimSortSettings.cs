@@ -77,6 +77,6 @@ public static class SwimSortSettings
     public static void CountTutorial(PreferencesStore store, SceneObject tutPanel, int tut)
     {
         tutPanel.SetActive(false);
-        store.SetInt("tut", tut + 1);
+        store.SetInt("tut", StoredRange.Next(tut));
     }
 }

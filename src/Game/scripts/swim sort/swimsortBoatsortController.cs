@@ -82,11 +82,9 @@ public sealed class swimsortBoatsortController : Behaviour
     public static int? ProgressAfterWin(int stageLevel, int stored)
     {
         if (stored < stageLevel) return null;
-        if (stored == stageLevel || stored > LastChainLevel) return stored + 1;
+        if (stored == stageLevel || stored > SwimSortGame.Levels.Count) return StoredRange.Next(stored);
         return stored;
     }
-
-    private const int LastChainLevel = 10;
 
     public void next()
     {

@@ -114,7 +114,7 @@ public sealed class swimsortPlayer : Behaviour
         InvokeRepeating(nameof(checkWin), 6f, 1.5f);
         InvokeRepeating(nameof(checkFail), 4f, 1.75f);
         // Past the last level the chain replays the last three.
-        level = LevelProgress.Played(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default), level, SwimSortGame.Levels.Count, SwimSortGame.Levels.Count - 2);
+        level = LevelProgress.Played(StoredRange.AtLeastFirst(Preferences.GetInt(LevelProgress.Key, LevelProgress.Default)), level, SwimSortGame.Levels.Count, SwimSortGame.Levels.Count - 2);
         SwimSortSettings.ReadAtStart(World, Preferences, out soundEnabled, out musicEnabled, soundOn!, soundOff!, musicOn!, musicOff!);
         playMusic();
         levelText!.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
