@@ -38,6 +38,7 @@ internal sealed class InputReader
         list.Add((KeyboardKey.Down, "down"));
         list.Add((KeyboardKey.Space, "space"));
         list.Add((KeyboardKey.Escape, "escape"));
+        list.Add((KeyboardKey.F11, "f11"));
         return list.ToArray();
     }
 }
