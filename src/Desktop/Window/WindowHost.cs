@@ -93,10 +93,11 @@ public static class WindowHost
         int? lastFrame = options.ScreenshotPath != null ? Math.Max(1, options.Frames ?? 1) : options.Frames;
         var outcome = RunOutcome.Finished;
         var captures = new List<string>();
+        InputReader? input = null;
         host.Presenter = world =>
         {
             stats?.UpdateDone();
-            manners.Follow(world);
+            manners.Follow(world, input);
             Raylib.BeginDrawing();
             renderer.Draw(world);
             stats?.DrawDone();
@@ -120,7 +121,13 @@ public static class WindowHost
                 }
                 return outcome;
             }
-            var input = new InputReader();
+            var edges = new PointerEdges();
+            if (!ButtonCallback.TryInstall(edges, out var why))
+            {
+                stderr.WriteLine($"pocket-arcade: a click quicker than a frame may be missed ({why})");
+                edges = null;
+            }
+            input = new InputReader(edges);
             host.Driver.ReadInput = state =>
             {
                 stats?.BeginFrame();

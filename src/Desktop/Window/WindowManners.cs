@@ -78,7 +78,7 @@ internal sealed class WindowManners
     }
 
     /// <summary>Once a frame, before drawing: the window follows the game's fullscreen switch, and F12 is noted.</summary>
-    public void Follow(World world)
+    public void Follow(World world, InputReader? input)
     {
         if (world.Window.Fullscreen != fullscreen)
         {
@@ -87,7 +87,7 @@ internal sealed class WindowManners
             fullscreen = world.Window.Fullscreen;
         }
         else if (!fullscreen && remembers) windowed = CurrentRect();
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) grabRequested = true;
+        if (input?.TakeScreenshotKey() == true) grabRequested = true;
     }
 
     private static (int, int, int, int) CurrentRect()
