@@ -90,10 +90,12 @@ internal sealed class WindowManners
         if (input?.TakeScreenshotKey() == true) grabRequested = true;
     }
 
+    /// <summary>The window in the desktop's pixels, as monitors and window sizes are given (the game's screen size is scaled down on a high-DPI screen).</summary>
     private static (int, int, int, int) CurrentRect()
     {
         var at = Raylib.GetWindowPosition();
-        return ((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var scale = Raylib.GetWindowScaleDPI();
+        return ((int)at.X, (int)at.Y, (int)MathF.Round(Raylib.GetScreenWidth() * scale.X), (int)MathF.Round(Raylib.GetScreenHeight() * scale.Y));
     }
 
     /// <summary>After the frame is drawn and before it is shown: a screenshot when asked, then the notice over it (never in it).</summary>
