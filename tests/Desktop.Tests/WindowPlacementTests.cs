@@ -10,7 +10,8 @@ public sealed class WindowPlacementTests
     public void A_saved_placement_reads_back_and_a_damaged_or_foreign_file_reads_as_none()
     {
         using var folder = new TemporaryFolder();
-        WindowPlacement.Load(folder).Should().BeNull("nothing saved yet");
+        WindowPlacement.Load(folder, out bool none).Should().BeNull("nothing saved yet");
+        none.Should().BeFalse("no file is not a damaged one");
         var placement = new WindowPlacement(-40, 30, 900, 1200, Fullscreen: true);
         placement.Save(folder).Should().BeTrue();
         WindowPlacement.Load(folder).Should().Be(placement);
@@ -20,7 +21,8 @@ public sealed class WindowPlacementTests
                      "{\"x\": 1, \"y\": 2, \"width\": 10, \"height\": 10}" })
         {
             File.WriteAllText(folder[WindowPlacement.FileName], text);
-            WindowPlacement.Load(folder).Should().BeNull($"\"{text}\" is no placement");
+            WindowPlacement.Load(folder, out bool damaged).Should().BeNull($"\"{text}\" is no placement");
+            damaged.Should().BeTrue();
         }
         File.WriteAllText(folder[WindowPlacement.FileName], new string(' ', 5000));
         WindowPlacement.Load(folder).Should().BeNull("a large file is not ours");

@@ -38,7 +38,9 @@ internal sealed class WindowManners
     /// </summary>
     public bool Place()
     {
-        var placement = remembers ? WindowPlacement.Load(dataDirectory) : null;
+        bool damaged = false;
+        var placement = remembers ? WindowPlacement.Load(dataDirectory, out damaged) : null;
+        if (damaged) warnings.WriteLine($"pocket-arcade: {Path.Combine(dataDirectory, WindowPlacement.FileName)} holds no window place; the window opens as the first time");
         if (placement != null && placement.FitsOn(Monitors()))
         {
             Raylib.SetWindowSize(placement.Width, placement.Height);

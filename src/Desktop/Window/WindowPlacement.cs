@@ -17,18 +17,25 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     public const int MinSide = 64;
 
     /// <summary>The placement in <paramref name="folder"/>, or none when there is none or it cannot be read (it is then simply replaced).</summary>
-    public static WindowPlacement? Load(string folder)
+    public static WindowPlacement? Load(string folder) => Load(folder, out _);
+
+    /// <param name="damaged">True when a file is there but holds no placement.</param>
+    public static WindowPlacement? Load(string folder, out bool damaged)
     {
+        damaged = false;
         var path = Path.Combine(folder, FileName);
         try
         {
             var info = new FileInfo(path);
+            if (!info.Exists) return null;
             // A few numbers; anything large is not ours.
-            if (!info.Exists || info.Length > 4096) return null;
-            return Parse(File.ReadAllText(path));
+            var placement = info.Length > 4096 ? null : Parse(File.ReadAllText(path));
+            damaged = placement == null;
+            return placement;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            damaged = true;
             return null;
         }
     }
