@@ -43,18 +43,22 @@ public static class CommandLine
           --script FILE       play a script of player actions and checks (headless unless --window)
           --window            with --script: play the script in the window, so its screenshots are real
           --dev               the development keys and buttons (captures, cheats, "finish", "sail all") in the
-                              window; scripts, headless runs and the monkey always have them
+                              window (also "Developer tools" on the hub's settings card); scripts, headless
+                              runs and the monkey always have them
           --monkey SECONDS    play at random for SECONDS of game time (headless; --seed replays a run)
           --version           print the version and exit
           --help              print this help and exit
 
         keys: the left mouse button is the finger (tap, hold, drag); Esc opens and closes the arcade hub,
           the menu of every mini-game (also the button in the top right corner); the arrow keys push the
-          on-screen joystick; with --dev, p saves a screen capture and each mini-game's development keys work;
-          the README lists each mini-game's own keys.
+          on-screen joystick; F11 switches fullscreen; F12 saves a screenshot to the pictures folder; with
+          --dev, p saves a screen capture and each mini-game's development keys work; the README lists each
+          mini-game's own keys. The hub's Settings card holds the volumes, fullscreen, the colour-blind aid
+          and the developer tools.
 
         data folder: $XDG_DATA_HOME/pocket-arcade, else ~/.local/share/pocket-arcade. The market keeps
-          preferences.json there, every other mini-game <mini-game>/preferences.json; captures go there too.
+          preferences.json there, every other mini-game <mini-game>/preferences.json, the window its place in
+          window.json; development captures go there too.
 
         exit codes: 0 played to the end; 1 a script line failed or the game threw; 2 bad input (a flag, a
           value, a scene name), no display or no data folder.

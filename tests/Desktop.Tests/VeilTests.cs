@@ -59,6 +59,8 @@ public sealed class VeilTests
         { "a circle", 720, 1280, i => i.Sprite = SpriteShape.Circle, false },
         { "fully transparent", 720, 1280, i => i.Color = new Color(0, 0, 0, 0), false },
         { "a wider window leaves bars beside the layout", 1000, 1280, _ => { }, false },
+        { "a backdrop fills a landscape window", 1280, 720, i => i.FillsWindow = true, true },
+        { "a backdrop fills a narrow window", 500, 1280, i => i.FillsWindow = true, true },
     };
 
     [Theory]

@@ -107,7 +107,7 @@ internal sealed class OverlayRenderer
     private void DrawImage(UiImage image)
     {
         if (image.Color.A <= 0f || image.FillAmount <= 0f) return;
-        var rect = ScreenRect(image.Rect);
+        var rect = ScreenRect(image.DrawnRect(layout));
         if (image.Picture != null && pictures.Get(image.Picture) is { } picture)
         {
             DrawCovering(picture, rect);

@@ -55,6 +55,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>True when the shipped font loaded; false means raylib's built-in font is in use.</summary>
     public bool HasOwnFont => text.HasOwnFont;
 
+    /// <summary>A short line for the player over everything, near the top of the window (where a screenshot went).</summary>
+    internal void DrawNotice(string message, int screenWidth, int screenHeight)
+    {
+        float size = MathF.Max(16f, screenHeight / 48f);
+        var measured = text.Measure(message, size);
+        float pad = size * 0.6f;
+        var box = new Rectangle((screenWidth - measured.X) * 0.5f - pad, screenHeight * 0.12f, measured.X + 2 * pad, measured.Y + pad);
+        Raylib.DrawRectangleRounded(box, 0.4f, 6, new Raylib_cs.Color(10, 14, 22, 220));
+        text.Draw(message, new Vector2(box.X + pad, box.Y + pad * 0.5f), size, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
     /// <summary>Meshes drawn in the last frame (shapes, figure parts, outlines), for the frame-cost report.</summary>
     public int MeshDraws { get; private set; }
 

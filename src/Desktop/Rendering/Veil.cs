@@ -46,7 +46,7 @@ internal readonly record struct Veil(float Keep, Vector3 Add)
         if (image.Picture != null || image.Sprite != SpriteShape.Rectangle || image.FillAmount < 1f || image.Color.A <= 0f) return false;
         // Rounded corners are drawn only past half a pixel; below that the rectangle is square.
         if (image.CornerRadius * layout.Scale > 0.5f) return false;
-        var r = image.Rect;
+        var r = image.DrawnRect(layout);
         var topLeft = layout.ToScreen(new Vector2(r.X, r.Y));
         var bottomRight = layout.ToScreen(new Vector2(r.X + r.Width, r.Y + r.Height));
         return topLeft.X <= 0f && topLeft.Y <= 0f && bottomRight.X >= layout.ScreenWidth && bottomRight.Y >= layout.ScreenHeight;

@@ -2,6 +2,7 @@ using PocketArcade.Desktop.Audio;
 using PocketArcade.Desktop.Rendering;
 using PocketArcade.Engine;
 using PocketArcade.Game;
+using PocketArcade.Game.Hub;
 using Raylib_cs;
 
 namespace PocketArcade.Desktop.Window;
@@ -37,7 +38,9 @@ public static class WindowHost
             stderr.WriteLine("pocket-arcade: the window could not be opened (no OpenGL 3.3?); use --headless");
             return RunOutcome.BadInput.ExitCode();
         }
-        if (options.Size == null) FitScreen();
+        // Only a run a player plays remembers its window: a script or a capture must open the same every time.
+        var manners = new WindowManners(options.DataDirectory, options.Size == null && options.Script == null && options.Frames == null && options.ScreenshotPath == null, stderr);
+        bool fullscreen = options.Size == null && manners.Place();
         SetIcon();
         // The game reads Escape itself; the window closes from its close button.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -47,7 +50,7 @@ public static class WindowHost
         var audio = RaylibAudio.Open(stderr);
         try
         {
-            return RunOutcomes.Guard(() => Play(options, audio, stats, stderr), stderr).ExitCode();
+            return RunOutcomes.Guard(() => Play(options, audio, stats, manners, fullscreen, stderr), stderr).ExitCode();
         }
         finally
         {
@@ -67,7 +70,7 @@ public static class WindowHost
         Raylib.UnloadImage(image);
     }
 
-    private static RunOutcome Play(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, TextWriter stderr)
+    private static RunOutcome Play(WindowRunOptions options, RaylibAudio? audio, FrameStats? stats, WindowManners manners, bool fullscreen, TextWriter stderr)
     {
         using var host = new WorldHost(new WorldOptions
         {
@@ -81,20 +84,27 @@ public static class WindowHost
             DevTools = options.DevTools,
             Audio = (IAudioOutput?)audio ?? SilentAudio.Instance,
         });
+        var world = host.World;
+        // The player's own switch from the settings card; a run that asked for the tools keeps them.
+        if (!world.DevTools && ArcadeSettings.DeveloperTools(world)) world.DevTools = true;
+        world.Window.Fullscreen = fullscreen;
         using var renderer = new SceneRenderer(Path.Combine(AppContext.BaseDirectory, "assets", "fonts"));
         if (!renderer.HasOwnFont) stderr.WriteLine($"pocket-arcade: font {TextPainter.FontFile} not found next to the program; using raylib's built-in font");
         int? lastFrame = options.ScreenshotPath != null ? Math.Max(1, options.Frames ?? 1) : options.Frames;
         var outcome = RunOutcome.Finished;
         var captures = new List<string>();
+        InputReader? input = null;
         host.Presenter = world =>
         {
             stats?.UpdateDone();
+            manners.Follow(world, input);
             Raylib.BeginDrawing();
             renderer.Draw(world);
             stats?.DrawDone();
             SaveCaptures(world, captures, stderr);
             if (options.ScreenshotPath != null && host.Driver.FrameCount == lastFrame && !ScreenGrab.Save([options.ScreenshotPath], stderr))
                 outcome = RunOutcome.Failed;
+            manners.AfterDraw(renderer);
             Raylib.EndDrawing();
             FollowWindowSize(world);
         };
@@ -111,7 +121,13 @@ public static class WindowHost
                 }
                 return outcome;
             }
-            var input = new InputReader();
+            var edges = new PointerEdges();
+            if (!ButtonCallback.TryInstall(edges, out var why))
+            {
+                stderr.WriteLine($"pocket-arcade: a click quicker than a frame may be missed ({why})");
+                edges = null;
+            }
+            input = new InputReader(edges);
             host.Driver.ReadInput = state =>
             {
                 stats?.BeginFrame();
@@ -123,22 +139,9 @@ public static class WindowHost
         }
         finally
         {
+            manners.Remember();
             stats?.Report(stderr, renderer.MeshDraws);
         }
-    }
-
-    private static void FitScreen()
-    {
-        int monitor = Raylib.GetCurrentMonitor();
-        int screenWidth = Raylib.GetMonitorWidth(monitor), screenHeight = Raylib.GetMonitorHeight(monitor);
-        var (width, height) = WindowSizing.For(screenWidth, screenHeight);
-        Raylib.SetWindowSize(width, height);
-        if (screenWidth > 0 && screenHeight > 0)
-        {
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + (screenWidth - width) / 2, (int)origin.Y + (screenHeight - height) / 2);
-        }
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static void FollowWindowSize(World world)

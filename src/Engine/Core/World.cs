@@ -76,6 +76,7 @@ public sealed class World
     public IAudioOutput Audio { get; }
     public AudioMixer Mixer { get; }
     public ScreenCapture Capture { get; } = new();
+    public WindowMode Window { get; } = new();
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
     public TweenRunner Tweens { get; }

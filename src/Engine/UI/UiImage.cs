@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace PocketArcade.Engine;
 
 /// <summary>An overlay picture; <see cref="FillAmount"/> (0 to 1) shows part of it, left to right or clockwise.</summary>
@@ -16,4 +18,21 @@ public sealed class UiImage : UiElement
 
     /// <summary>Rounded corners, in reference pixels, for rectangles.</summary>
     public float CornerRadius = 24f;
+
+    /// <summary>
+    /// A backdrop (the tint behind a tutorial or an end panel): drawn out to the window's edges whatever its
+    /// shape, beyond the reference column in a landscape window. Its children still lay out in <see cref="UiElement.Rect"/>.
+    /// </summary>
+    public bool FillsWindow;
+
+    /// <summary>Where the image is drawn, in reference pixels: its rectangle, grown to the whole window for a backdrop.</summary>
+    public UiRect DrawnRect(in UiLayout layout)
+    {
+        var r = Rect;
+        if (!FillsWindow) return r;
+        var topLeft = layout.ToReference(Vector2.Zero);
+        var bottomRight = layout.ToReference(new Vector2(layout.ScreenWidth, layout.ScreenHeight));
+        float left = MathF.Min(r.X, topLeft.X), top = MathF.Min(r.Y, topLeft.Y);
+        return new UiRect(left, top, MathF.Max(r.X + r.Width, bottomRight.X) - left, MathF.Max(r.Y + r.Height, bottomRight.Y) - top);
+    }
 }

@@ -29,6 +29,9 @@ public static class ArcadeHubOverlay
     private static readonly Color Dim = new(0.72f, 0.76f, 0.82f);
     private static readonly Color Danger = new(0.86f, 0.3f, 0.27f);
     private static readonly Color Go = new(0.2f, 0.72f, 0.36f);
+    private static readonly Color Neutral = new(0.3f, 0.4f, 0.58f);
+    public static readonly Color SwitchOn = new(0.2f, 0.62f, 0.36f);
+    public static readonly Color SwitchOff = new(0.36f, 0.38f, 0.44f);
 
     /// <summary>Covers any window shape, not only the reference column, so no tap beside it reaches the scene.</summary>
     private static readonly Vector2 Everywhere = new(UiLayout.ReferenceWidth * 8, UiLayout.ReferenceHeight * 8);
@@ -49,12 +52,63 @@ public static class ArcadeHubOverlay
         Text(world, "hubTitle", panel, TopCenter, new Vector2(0, 105), new Vector2(1000, 120), "Pocket Arcade", 84f);
         for (int i = 0; i < GameCatalog.MiniGames.Count; i++) hub.entries.Add(Row(world, panel, hub, GameCatalog.MiniGames[i], i));
         float resumeTop = FirstRowTop + GameCatalog.MiniGames.Count * (RowHeight + RowGap) + 20f;
-        Button(world, "resume", panel, TopCenter, new Vector2(0, resumeTop + 65f), new Vector2(520, 130), "Resume", hub, nameof(arcadeHub.resume), Go);
+        Button(world, "resume", panel, TopCenter, new Vector2(-265, resumeTop + 65f), new Vector2(500, 130), "Resume", hub, nameof(arcadeHub.resume), Go);
+        Button(world, SettingsButton, panel, TopCenter, new Vector2(265, resumeTop + 65f), new Vector2(500, 130), "Settings", hub, nameof(arcadeHub.openSettings), Neutral);
         panel.SetActive(false);
 
         hub.confirmPanel = ConfirmPanel(world, root, hub, out var confirmText);
         hub.confirmText = confirmText;
         hub.howToCard = HowToCard(world, root, hub);
+        hub.settingsCard = SettingsCard(world, root, hub);
+    }
+
+    public const string SettingsButton = "settings";
+
+    private const float SettingsRowTop = 250f;
+    private const float SettingsRowGap = 165f;
+
+    private static SceneObject SettingsCard(World world, SceneObject root, arcadeHub hub)
+    {
+        var o = world.Create("settingsCard", root);
+        Blocker(world, "settingsBackdrop", o, new Color(0f, 0f, 0f, 0.6f));
+        var card = Image(world, "settingsPanel", o, Center, Vector2.Zero, new Vector2(960, 1260), RowColor).Owner;
+        card.GetComponent<UiImage>()!.CornerRadius = 40;
+        Text(world, "settingsTitle", card, TopCenter, new Vector2(0, 110), new Vector2(880, 110), "Settings", 72f);
+
+        hub.musicVolume = VolumeRow(world, card, 0, "Music", "music", hub, nameof(arcadeHub.musicDown), nameof(arcadeHub.musicUp));
+        hub.soundVolume = VolumeRow(world, card, 1, "Sound", "sound", hub, nameof(arcadeHub.soundDown), nameof(arcadeHub.soundUp));
+        hub.fullscreenSwitch = SwitchRow(world, card, 2, "Fullscreen (F11)", "fullscreen", hub, nameof(arcadeHub.toggleFullscreen));
+        hub.colourBlindSwitch = SwitchRow(world, card, 3, "Colour-blind aid", "colourBlindAid", hub, nameof(arcadeHub.toggleColourBlindAid));
+        hub.developerSwitch = SwitchRow(world, card, 4, "Developer tools", "developerTools", hub, nameof(arcadeHub.toggleDeveloperTools));
+        Text(world, "developerNote", card, TopLeft, new Vector2(70 + 300, SettingsRowTop + 4 * SettingsRowGap + 58), new Vector2(600, 44),
+            "captures and cheat keys, as --dev", 32f, Dim).Alignment = TextAlignment.Left;
+
+        Button(world, "closeSettings", card, BottomCenter, new Vector2(0, -100), new Vector2(440, 130), "Done", hub, nameof(arcadeHub.closeSettings), Go);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void SettingLabel(World world, SceneObject card, int row, string label)
+    {
+        var text = Text(world, "label", card, TopLeft, new Vector2(70 + 220, SettingsRowTop + row * SettingsRowGap), new Vector2(440, 80), label, 50f);
+        text.Alignment = TextAlignment.Left;
+    }
+
+    /// <summary>A channel's row: its name, then − the value +.</summary>
+    private static UiText VolumeRow(World world, SceneObject card, int row, string label, string name, arcadeHub hub, string down, string up)
+    {
+        SettingLabel(world, card, row, label);
+        float y = SettingsRowTop + row * SettingsRowGap;
+        Button(world, name + "Down", card, TopRight, new Vector2(-390, y), new Vector2(110, 110), "-", hub, down, Neutral);
+        var value = Text(world, name + "Volume", card, TopRight, new Vector2(-250, y), new Vector2(170, 80), "", 48f);
+        Button(world, name + "Up", card, TopRight, new Vector2(-110, y), new Vector2(110, 110), "+", hub, up, Neutral);
+        return value;
+    }
+
+    private static UiButton SwitchRow(World world, SceneObject card, int row, string label, string name, arcadeHub hub, string method)
+    {
+        SettingLabel(world, card, row, label);
+        return Button(world, name, card, TopRight, new Vector2(-250, SettingsRowTop + row * SettingsRowGap), new Vector2(250, 110), "Off", hub, method, SwitchOff);
     }
 
     private static UiButton CornerButton(World world, string name, SceneObject parent, int fromRight, SpriteShape icon, Behaviour target, string method)

@@ -14,6 +14,9 @@ namespace PocketArcade.Game.Hub;
 /// <item>Choosing a mini-game opens the scene its saved progress has reached; "Start over" resets that
 /// mini-game's store after a confirmation (and reopens it when it is the one running).</item>
 /// </list>
+/// <item>"Settings" in the open menu shows the settings card over it (volumes, fullscreen, the colour-blind
+/// aid, developer tools; see <see cref="ArcadeSettings"/>); Esc or "Done" goes back to the menu. F11 switches
+/// fullscreen anywhere.</item>
 /// What the hub itself remembers (which cards were seen, which mini-games were opened) lives in its own
 /// store, so starting a mini-game over never touches it and it never touches a mini-game's keys.
 /// </summary>
@@ -34,6 +37,7 @@ public sealed class arcadeHub : Behaviour
     public List<string> names = new();
     public List<string> progress = new();
     public List<bool> canChoose = new();
+    public bool settingsOpen;
 
     public SceneObject? menuButton;
     public SceneObject? howToButton;
@@ -45,6 +49,12 @@ public sealed class arcadeHub : Behaviour
     public List<UiText> howToLines = new();
     public List<UiImage> howToIcons = new();
     public List<arcadeHubEntry> entries = new();
+    public SceneObject? settingsCard;
+    public UiText? musicVolume;
+    public UiText? soundVolume;
+    public UiButton? fullscreenSwitch;
+    public UiButton? colourBlindSwitch;
+    public UiButton? developerSwitch;
 
     private float timeScaleBefore = 1f;
 
@@ -55,6 +65,8 @@ public sealed class arcadeHub : Behaviour
 
     protected override void OnLoad()
     {
+        // The mixer outlives scenes, but a launch starts from defaults: the stored settings are put on it here.
+        ArcadeSettings.Apply(World);
         Refresh();
         var current = Current;
         howToButton!.SetActive(current != null && current.HowTo.Count > 0);
@@ -67,9 +79,11 @@ public sealed class arcadeHub : Behaviour
 
     protected override void OnFrame()
     {
+        if (Input.GetKeyDown(FullscreenKey)) toggleFullscreen();
         if (!Input.GetKeyDown("escape")) return;
         if (confirming.Length > 0) cancelStartOver();
         else if (howTo.Length > 0) closeHowTo();
+        else if (settingsOpen) closeSettings();
         else if (isOpen) resume();
         else open();
     }
@@ -98,6 +112,7 @@ public sealed class arcadeHub : Behaviour
     {
         if (!isOpen) return;
         cancelStartOver();
+        closeSettings();
         isOpen = false;
         panel!.SetActive(false);
         Unpause();
@@ -184,6 +199,72 @@ public sealed class arcadeHub : Behaviour
             canChoose.Add(open);
             entry.Show(text, open, built && (!store.IsEmpty || hub.GetInt(PlayedPrefix + game.Name) != 0 || best != null));
         }
+    }
+
+    // ---- settings ---------------------------------------------------------------------------
+
+    /// <summary>The key the window gives F11.</summary>
+    public const string FullscreenKey = "f11";
+
+    public void openSettings()
+    {
+        if (!isOpen) return;
+        settingsOpen = true;
+        ShowSettings();
+        settingsCard!.SetActive(true);
+        settingsCard.SetAsLastSibling();
+    }
+
+    public void closeSettings()
+    {
+        settingsOpen = false;
+        settingsCard!.SetActive(false);
+    }
+
+    public void musicDown() => StepVolume(AudioChannel.Music, -1);
+    public void musicUp() => StepVolume(AudioChannel.Music, 1);
+    public void soundDown() => StepVolume(AudioChannel.Sound, -1);
+    public void soundUp() => StepVolume(AudioChannel.Sound, 1);
+
+    private void StepVolume(AudioChannel channel, int steps)
+    {
+        ArcadeSettings.StepVolume(World, channel, steps);
+        ShowSettings();
+    }
+
+    public void toggleFullscreen()
+    {
+        World.Window.Fullscreen = !World.Window.Fullscreen;
+        ShowSettings();
+    }
+
+    public void toggleColourBlindAid()
+    {
+        ArcadeSettings.SetColorBlindAid(World, !ArcadeSettings.ColorBlindAid(World));
+        ShowSettings();
+    }
+
+    public void toggleDeveloperTools()
+    {
+        ArcadeSettings.SetDeveloperTools(World, !World.DevTools);
+        ShowSettings();
+    }
+
+    /// <summary>Writes the card's values: the volumes as heard, each switch as it stands now.</summary>
+    private void ShowSettings()
+    {
+        musicVolume!.Text = ArcadeSettings.VolumeText(World, AudioChannel.Music);
+        soundVolume!.Text = ArcadeSettings.VolumeText(World, AudioChannel.Sound);
+        ShowSwitch(fullscreenSwitch!, World.Window.Fullscreen);
+        ShowSwitch(colourBlindSwitch!, ArcadeSettings.ColorBlindAid(World));
+        // The tools as they are now: a script or --dev turns them on without the stored switch.
+        ShowSwitch(developerSwitch!, World.DevTools);
+    }
+
+    private static void ShowSwitch(UiButton button, bool on)
+    {
+        button.Label = on ? "On" : "Off";
+        button.Color = on ? ArcadeHubOverlay.SwitchOn : ArcadeHubOverlay.SwitchOff;
     }
 
     // ---- how to play -----------------------------------------------------------------------

@@ -153,6 +153,7 @@ public static class SceneKit
         var p = Image(world, name, null, Vector2.Zero, Vector2.Zero, new Vector2(UiLayout.ReferenceWidth, UiLayout.ReferenceHeight), color);
         p.Pivot = Vector2.Zero;
         p.CornerRadius = 0;
+        p.FillsWindow = true;
         p.Owner.SetActive(shown);
         return p;
     }

@@ -1,10 +1,13 @@
 using PocketArcade.Engine;
+using PocketArcade.Game.Hub;
 
 namespace PocketArcade.Game.SwimSort;
 
 /// <summary>
 /// The sound and music settings swim sort and its boat stages share: "sound" and "music" in the store,
-/// 0 or 1, default 1; each shown by an on and an off icon and applied as the mute of its audio channel.
+/// 0 or 1, default 1; each shown by an on and an off icon. They are the game's own mute of each audio
+/// channel (<see cref="ArcadeSettings"/>, in the hub's store), and the two are kept in step: a stage starts
+/// from the hub's mute and writes it into its keys, and a switch flipped here mutes every mini-game.
 /// </summary>
 public static class SwimSortSettings
 {
@@ -18,11 +21,25 @@ public static class SwimSortSettings
         off.SetActive(value != 1);
     }
 
-    /// <summary>The settings hold for every source of the scene: taps, launches and splashes, and the music.</summary>
+    /// <summary>The settings hold for every source of every scene: taps, launches and splashes, and the music.</summary>
     public static void ApplyMutes(World world, int soundEnabled, int musicEnabled)
     {
-        world.Mixer.SetMuted(AudioChannel.Sound, soundEnabled != 1);
-        world.Mixer.SetMuted(AudioChannel.Music, musicEnabled != 1);
+        ArcadeSettings.SetMuted(world, AudioChannel.Sound, soundEnabled != 1);
+        ArcadeSettings.SetMuted(world, AudioChannel.Music, musicEnabled != 1);
+    }
+
+    /// <summary>
+    /// Brings a key in step with the hub's mute of its channel. A save from before the hub kept mutes has
+    /// only the key; what it says then becomes the hub's mute, so the player's choice is not lost.
+    /// </summary>
+    private static void TakeHubMute(World world, PreferencesStore store, string key, AudioChannel channel)
+    {
+        if (ArcadeSettings.HasMute(world, channel))
+        {
+            int value = ArcadeSettings.IsMuted(world, channel) ? 0 : 1;
+            if (store.GetInt(key, 1) != value) store.SetInt(key, value);
+        }
+        else if (store.HasKey(key)) ArcadeSettings.SetMuted(world, channel, store.GetInt(key, 1) != 1);
     }
 
     /// <summary>Reads a setting at start; only a stored 0 swaps the icons, any other value leaves them as built.</summary>
@@ -50,9 +67,41 @@ public static class SwimSortSettings
     public static void ReadAtStart(World world, PreferencesStore store, out int soundEnabled, out int musicEnabled,
         SceneObject soundOn, SceneObject soundOff, SceneObject musicOn, SceneObject musicOff)
     {
+        TakeHubMute(world, store, SoundKey, AudioChannel.Sound);
+        TakeHubMute(world, store, MusicKey, AudioChannel.Music);
         soundEnabled = Read(store, SoundKey, soundOn, soundOff);
         musicEnabled = Read(store, MusicKey, musicOn, musicOff);
         ApplyMutes(world, soundEnabled, musicEnabled);
+    }
+
+    /// <summary>
+    /// Every frame: a channel unmuted from the hub's settings card while the stage runs turns its switch
+    /// back on here too (stored, shown, and the tune started), so the buttons never say the opposite of what
+    /// is heard.
+    /// </summary>
+    public static void FollowHub(World world, PreferencesStore store, ref int soundEnabled, ref int musicEnabled,
+        SceneObject soundOn, SceneObject soundOff, SceneObject musicOn, SceneObject musicOff, AudioSource music)
+    {
+        var mixer = world.Mixer;
+        if (Differs(soundEnabled, mixer.IsMuted(AudioChannel.Sound)))
+            soundEnabled = Set(store, SoundKey, !mixer.IsMuted(AudioChannel.Sound), soundOn, soundOff);
+        if (Differs(musicEnabled, mixer.IsMuted(AudioChannel.Music)))
+        {
+            musicEnabled = Set(store, MusicKey, !mixer.IsMuted(AudioChannel.Music), musicOn, musicOff);
+            if (musicEnabled == 1) music.Play();
+            else music.Stop();
+        }
+    }
+
+    // Only 1 counts as on (a stage plays its sounds only then), so a muted channel with a key of 1 differs.
+    private static bool Differs(int enabled, bool muted) => (enabled == 1) == muted;
+
+    private static int Set(PreferencesStore store, string key, bool on, SceneObject shownOn, SceneObject shownOff)
+    {
+        int value = on ? 1 : 0;
+        store.SetInt(key, value);
+        ShowIcons(value, shownOn, shownOff);
+        return value;
     }
 
     /// <summary>The sound button: the setting flipped, stored, shown and applied.</summary>

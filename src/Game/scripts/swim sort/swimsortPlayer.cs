@@ -124,6 +124,7 @@ public sealed class swimsortPlayer : Behaviour
 
     protected override void OnFrame()
     {
+        SwimSortSettings.FollowHub(World, Preferences, ref soundEnabled, ref musicEnabled, soundOn!, soundOff!, musicOn!, musicOff!, audioSource!);
         if (Input.GetKeyDown("p")) World.Capture.Request("screen.png");
         if (Input.GetKeyDown("r")) restart();
     }
