@@ -19,6 +19,18 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Sprites float this far above their plane so they never fight a floor they lie on.</summary>
     private const float SpriteLift = 0.01f;
 
+    /// <summary>A colour symbol's width in world units, before the clamp below keeps it readable and small.</summary>
+    private const float SymbolWorldSize = 0.5f;
+
+    /// <summary>A colour symbol's smallest and largest width, pixels of a 1280-pixel-high window.</summary>
+    private const float SymbolMinPixels = 22f, SymbolMaxPixels = 46f;
+
+    /// <summary>How much wider the dark rim under a symbol is than the symbol.</summary>
+    private const float SymbolRim = 1.32f;
+
+    private static readonly Raylib_cs.Color SymbolFill = new(255, 255, 255, 255);
+    private static readonly Raylib_cs.Color SymbolEdge = new(24, 24, 30, 235);
+
     private static readonly Color MissingMaterialColor = new(0.8f, 0.8f, 0.82f);
     private static readonly Comparison<SeeThrough> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
 
@@ -36,6 +48,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Placed<ParticleBurst>> bursts = new();
     private readonly List<Placed<TextLabel>> labels = new();
     private readonly List<UiElement> ui = new();
+    private readonly List<ColorSymbolMark> symbols = new();
 
     private World world = null!;
     private Engine.Camera? camera;
@@ -114,6 +127,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSprites();
             DrawBursts();
             Raylib.EndMode3D();
+            if (world.ColorSymbols) DrawColorSymbols(camera);
             shaders.Use(false);
             DrawLabels(camera);
         }
@@ -358,6 +372,50 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawCube(CoordinateSpace.ToRaylib(p.Position + b.ParticleOffset(k)), size, size, size, color);
         }
         shaders.Use(false);
+    }
+
+    /// <summary>
+    /// The colour-blind aid: each marked piece's symbol, white on a dark rim so it reads on any colour,
+    /// facing the screen over the middle of the parts it stands for, drawn over the scene like its labels.
+    /// </summary>
+    private void DrawColorSymbols(Engine.Camera cam)
+    {
+        ColorSymbolMarks.Collect(world, symbols);
+        if (symbols.Count == 0) return;
+        int w = world.ScreenWidth, h = world.ScreenHeight;
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float window = h / 1280f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        shaders.Use(true);
+        for (int i = 0; i < symbols.Count; i++)
+        {
+            var mark = symbols[i];
+            var centre = mark.Centre;
+            if (!cam.WorldToScreen(centre, w, h, out var screen)) continue;
+            float depth = Vector3.Dot(centre - eye, cam.Owner.Forward);
+            float pixels = cam.Orthographic
+                ? SymbolWorldSize * h / (2f * cam.OrthographicSize)
+                : SymbolWorldSize * h / (2f * MathF.Max(depth, cam.NearClip) * tan);
+            pixels = Math.Clamp(pixels, SymbolMinPixels * window, SymbolMaxPixels * window) * SymbolScale(mark.Symbol);
+            Symbol(mark.Symbol, screen, pixels * SymbolRim, SymbolEdge);
+            Symbol(mark.Symbol, screen, pixels, SymbolFill);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A square fills its box where a circle or star does not; drawn smaller, it weighs the same.</summary>
+    private static float SymbolScale(SpriteShape shape) => shape == SpriteShape.Rectangle ? 0.84f : 1f;
+
+    private static void Symbol(SpriteShape shape, Vector2 centre, float pixels, Raylib_cs.Color color)
+    {
+        var sink = new ScreenTriangleSink(centre, new Vector2(pixels, pixels));
+        Rlgl.CheckRenderBatchLimit(Math.Max(SpriteOutline.Steps * 6 + 6, IconPainter.MaxVertices));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        SpriteOutline.Emit(shape, 1f, ref sink);
+        Rlgl.End();
     }
 
     private void DrawLabels(Engine.Camera cam)

@@ -55,6 +55,7 @@ public sealed class arcadeHub : Behaviour
 
     protected override void OnLoad()
     {
+        World.ColorSymbols = ArcadeSettings.ColorBlindAid(World);
         Refresh();
         var current = Current;
         howToButton!.SetActive(current != null && current.HowTo.Count > 0);
