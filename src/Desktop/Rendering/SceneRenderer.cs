@@ -20,13 +20,13 @@ public sealed class SceneRenderer : IDisposable
     private const float SpriteLift = 0.01f;
 
     /// <summary>A colour symbol's width in world units, before the clamp below keeps it readable and small.</summary>
-    private const float SymbolWorldSize = 0.5f;
+    private const float SymbolWorldSize = 0.36f;
 
     /// <summary>A colour symbol's smallest and largest width, pixels of a 1280-pixel-high window.</summary>
-    private const float SymbolMinPixels = 22f, SymbolMaxPixels = 46f;
+    private const float SymbolMinPixels = 18f, SymbolMaxPixels = 40f;
 
     /// <summary>How much wider the dark rim under a symbol is than the symbol.</summary>
-    private const float SymbolRim = 1.32f;
+    private const float SymbolRim = 1.4f;
 
     private static readonly Raylib_cs.Color SymbolFill = new(255, 255, 255, 255);
     private static readonly Raylib_cs.Color SymbolEdge = new(24, 24, 30, 235);
