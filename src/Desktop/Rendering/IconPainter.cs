@@ -85,6 +85,36 @@ public static class IconPainter
         }
     }
 
+    /// <summary>
+    /// A colour symbol, solid, at the few triangles it needs: the flat pictures' fan takes 80 for a square,
+    /// and a screen of pieces draws dozens of symbols, each twice (rim and face).
+    /// </summary>
+    public static void EmitSymbol<TSink>(SpriteShape shape, ref TSink sink) where TSink : struct, ITriangleSink
+    {
+        switch (shape)
+        {
+            case SpriteShape.Rectangle:
+                Box(-0.5f, -0.5f, 0.5f, 0.5f, ref sink);
+                break;
+            case SpriteShape.Circle:
+                Ellipse(Vector2.Zero, 0.5f, 0.5f, ref sink);
+                break;
+            case SpriteShape.Star:
+                // Tips and inner corners alternate every 36 degrees: ten wedges.
+                var previous = SpriteOutline.OuterPoint(shape, 0f);
+                for (int k = 1; k <= 10; k++)
+                {
+                    var next = SpriteOutline.OuterPoint(shape, k * MathF.PI / 5f);
+                    sink.Triangle(Vector2.Zero, previous, next);
+                    previous = next;
+                }
+                break;
+            default:
+                SpriteOutline.Emit(shape, 1f, ref sink);
+                break;
+        }
+    }
+
     private static void Restart<TSink>(ref TSink sink) where TSink : struct, ITriangleSink
     {
         // Most of a circle, open at the top right, with the head on its upper end turning clockwise.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PocketArcade.Engine;
 using Raylib_cs;
 using Color = PocketArcade.Engine.Color;
@@ -49,6 +50,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Placed<TextLabel>> labels = new();
     private readonly List<UiElement> ui = new();
     private readonly List<ColorSymbolMark> symbols = new();
+    private readonly List<PlacedSymbol> placed = new();
 
     private World world = null!;
     private Engine.Camera? camera;
@@ -377,29 +379,52 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>
     /// The colour-blind aid: each marked piece's symbol, white on a dark rim so it reads on any colour,
     /// facing the screen over the middle of the parts it stands for, drawn over the scene like its labels.
+    /// Every rim goes down before any symbol, so symbols moved close together (see <see cref="SymbolLayout"/>)
+    /// never hide each other's edge.
     /// </summary>
     private void DrawColorSymbols(Engine.Camera cam)
     {
         ColorSymbolMarks.Collect(world, symbols);
-        if (symbols.Count == 0) return;
+        placed.Clear();
         int w = world.ScreenWidth, h = world.ScreenHeight;
         float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
         float window = h / 1280f;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        shaders.Use(true);
         for (int i = 0; i < symbols.Count; i++)
         {
-            var mark = symbols[i];
-            var centre = mark.Centre;
+            var centre = symbols[i].Centre;
             if (!cam.WorldToScreen(centre, w, h, out var screen)) continue;
             float depth = Vector3.Dot(centre - eye, cam.Owner.Forward);
             float pixels = cam.Orthographic
                 ? SymbolWorldSize * h / (2f * cam.OrthographicSize)
                 : SymbolWorldSize * h / (2f * MathF.Max(depth, cam.NearClip) * tan);
-            pixels = Math.Clamp(pixels, SymbolMinPixels * window, SymbolMaxPixels * window) * SymbolScale(mark.Symbol);
-            Symbol(mark.Symbol, screen, pixels * SymbolRim, SymbolEdge);
-            Symbol(mark.Symbol, screen, pixels, SymbolFill);
+            pixels = Math.Clamp(pixels, SymbolMinPixels * window, SymbolMaxPixels * window);
+            placed.Add(new PlacedSymbol(i, screen, pixels, centre.Y));
+        }
+        if (placed.Count == 0) return;
+
+        // A piece's marks come one after another in the list.
+        var all = CollectionsMarshal.AsSpan(placed);
+        int first = 0;
+        for (int i = 1; i <= all.Length; i++)
+        {
+            if (i < all.Length && symbols[all[i].Mark].Piece == symbols[all[first].Mark].Piece) continue;
+            SymbolLayout.Spread(all[first..i], SymbolRim);
+            first = i;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        shaders.Use(true);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                var p = all[i];
+                var shape = symbols[p.Mark].Symbol;
+                float pixels = p.Pixels * SymbolScale(shape);
+                if (pass == 0) Symbol(shape, p.At, pixels * SymbolRim, SymbolEdge);
+                else Symbol(shape, p.At, pixels, SymbolFill);
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -411,10 +436,10 @@ public sealed class SceneRenderer : IDisposable
     private static void Symbol(SpriteShape shape, Vector2 centre, float pixels, Raylib_cs.Color color)
     {
         var sink = new ScreenTriangleSink(centre, new Vector2(pixels, pixels));
-        Rlgl.CheckRenderBatchLimit(Math.Max(SpriteOutline.Steps * 6 + 6, IconPainter.MaxVertices));
+        Rlgl.CheckRenderBatchLimit(IconPainter.MaxVertices);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        SpriteOutline.Emit(shape, 1f, ref sink);
+        IconPainter.EmitSymbol(shape, ref sink);
         Rlgl.End();
     }
 
