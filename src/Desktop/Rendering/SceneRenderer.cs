@@ -9,7 +9,8 @@ namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world as its active camera sees it: opaque shapes and figures, see-through shapes far to near,
-/// flat sprites, particle bursts, then the scene's text labels and the overlay UI on top. One walk of the
+/// flat sprites, particle bursts, then the colour-blind aid's symbols (when it is on), the scene's text
+/// labels and the overlay UI on top. One walk of the
 /// scene in order finds everything; what must wait for the opaque pass is kept in lists reused each frame.
 /// </summary>
 public sealed class SceneRenderer : IDisposable

@@ -87,6 +87,11 @@ public sealed class ColorSymbolMarksTests
         marks[1].Max.Y.Should().Be(2f);
         marks[3].Centre.Should().Be(new Vector3(10, 0, 0));
         marks[4].Centre.Should().Be(new Vector3(10, 1.5f, 0), "a figure's middle is half its height over its feet");
+
+        // The window collects every frame: once the list has room, a walk allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ColorSymbolMarks.Collect(w, marks);
+        (GC.GetAllocatedBytesForCurrentThread() - before).Should().Be(0);
     }
 
     [Fact]
