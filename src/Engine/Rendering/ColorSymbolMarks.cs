@@ -9,13 +9,17 @@ namespace PocketArcade.Engine;
 /// A piece is the outermost object carrying a behaviour above (or at) a painted part, so a soldier's body,
 /// a gun's three blocks, a boat's hull and the riders seated in it show one symbol between them; a part
 /// with no behaviour above it is a piece by itself. A piece painted in two colours (a stack of two colours,
-/// a bus with riders of another) shows both symbols, each over the parts of its colour.
+/// a bus with riders of another) shows both symbols, each over the parts of its colour; parts of its colour
+/// that stand apart from the rest (a boat's turn arrows along its route) show the symbol again where they are.
 /// </para>
 /// The renderer draws exactly what this finds, so a test of the marks covers the picture. Walking the scene
 /// allocates nothing once the list has grown to the scene's count of marks.
 /// </summary>
 public static class ColorSymbolMarks
 {
+    /// <summary>Parts of one piece and colour this close (world units) or closer read as one: a soldier and his gear, a stack's run.</summary>
+    private const float TouchGap = 0.3f;
+
     /// <summary>Replaces the contents of <paramref name="into"/> with the marks of the shown scene, in scene order.</summary>
     public static void Collect(World world, List<ColorSymbolMark> into)
     {
@@ -27,10 +31,12 @@ public static class ColorSymbolMarks
     private static void Visit(SceneObject o, SceneObject? piece, int pieceStart, List<ColorSymbolMark> into)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        bool starts = false;
         if (piece == null && HasBehaviour(o))
         {
             piece = o;
             pieceStart = into.Count;
+            starts = true;
         }
         var owner = piece ?? o;
         int start = piece != null ? pieceStart : into.Count;
@@ -74,9 +80,37 @@ public static class ColorSymbolMarks
                     break;
             }
         }
+        if (piece == null) Gather(into, start);
         var children = o.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], piece, pieceStart, into);
+        if (starts) Gather(into, pieceStart);
     }
+
+    /// <summary>
+    /// Joins a piece's marks of one symbol whose parts touch (or nearly), until none do; parts of its colour
+    /// that stand apart (a boat's turn arrows down its route, a piece flying off its stack) keep a mark each.
+    /// </summary>
+    private static void Gather(List<ColorSymbolMark> into, int start)
+    {
+        for (int i = start; i < into.Count; i++)
+        {
+            for (int j = i + 1; j < into.Count; j++)
+            {
+                var a = into[i];
+                var b = into[j];
+                if (a.Symbol != b.Symbol || !Near(a, b)) continue;
+                into[i] = a with { Min = Vector3.Min(a.Min, b.Min), Max = Vector3.Max(a.Max, b.Max) };
+                into.RemoveAt(j);
+                // The grown box may reach marks already passed over.
+                j = i;
+            }
+        }
+    }
+
+    private static bool Near(in ColorSymbolMark a, in ColorSymbolMark b) =>
+        a.Min.X <= b.Max.X + TouchGap && b.Min.X <= a.Max.X + TouchGap &&
+        a.Min.Y <= b.Max.Y + TouchGap && b.Min.Y <= a.Max.Y + TouchGap &&
+        a.Min.Z <= b.Max.Z + TouchGap && b.Min.Z <= a.Max.Z + TouchGap;
 
     private static bool HasBehaviour(SceneObject o)
     {
@@ -106,16 +140,17 @@ public static class ColorSymbolMarks
         max = centre + half;
     }
 
-    /// <summary>Grows the piece's mark of <paramref name="symbol"/> (among those from <paramref name="start"/> on), or starts one.</summary>
+    /// <summary>Grows the piece's mark of <paramref name="symbol"/> (among those from <paramref name="start"/> on) that the part touches, or starts one.</summary>
     private static void Add(List<ColorSymbolMark> into, int start, SceneObject piece, SpriteShape symbol, Material material, Vector3 min, Vector3 max)
     {
+        var part = new ColorSymbolMark(piece, symbol, material, min, max);
         for (int i = start; i < into.Count; i++)
         {
             var m = into[i];
-            if (m.Piece != piece || m.Symbol != symbol) continue;
+            if (m.Piece != piece || m.Symbol != symbol || !Near(m, part)) continue;
             into[i] = m with { Min = Vector3.Min(m.Min, min), Max = Vector3.Max(m.Max, max) };
             return;
         }
-        into.Add(new ColorSymbolMark(piece, symbol, material, min, max));
+        into.Add(part);
     }
 }

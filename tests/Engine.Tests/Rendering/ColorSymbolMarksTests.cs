@@ -47,13 +47,16 @@ public sealed class ColorSymbolMarksTests
         var w = t.World;
         var board = w.Create("board");
 
-        // Three blocks and a held trim in one colour, under one behaviour: one mark round all three.
+        // Three blocks and a held trim in one colour, under one behaviour: one mark round all three (the
+        // stock a hair apart from the barrel still counts as touching). A part of the colour far off shows
+        // the symbol again where it is.
         var gun = w.Create("gun", board);
         gun.AddComponent<Piece>();
-        Block(w, "barrel", gun, new Vector3(-1, 0, 0), Red);
-        Block(w, "stock", gun, new Vector3(1, 0, 0), RedOutline);
-        var grip = Block(w, "grip", gun, new Vector3(0, 2, 0), Red);
+        Block(w, "barrel", gun, new Vector3(-0.5f, 0, 0), Red);
+        Block(w, "stock", gun, new Vector3(0.75f, 0, 0), RedOutline);
+        var grip = Block(w, "grip", gun, new Vector3(0.125f, 1f, 0), Red);
         Block(w, "trim", grip, Vector3.Zero, Grey);
+        Block(w, "sight", gun, new Vector3(0, 0, -3), Red);
 
         // A vehicle of its own colour whose seated rider (no behaviour of his own) is another colour,
         // and whose inner part carries a behaviour of its own: still the vehicle's.
@@ -74,19 +77,30 @@ public sealed class ColorSymbolMarksTests
         Block(w, "off", board, new Vector3(6, 0, 5), Blue).GetComponent<ShapeRenderer>()!.Enabled = false;
         Block(w, "ground", null, Vector3.Zero, Grey);
 
+        // Two ends apart, then a bar that reaches both: one mark after all.
+        var rail = w.Create("rail");
+        rail.AddComponent<Piece>();
+        Block(w, "end", rail, new Vector3(20, 0, 0), Blue);
+        Block(w, "end", rail, new Vector3(23, 0, 0), Blue);
+        Block(w, "bar", rail, new Vector3(21.5f, 0, 0), Blue).LocalScale = new Vector3(2.5f, 1, 1);
+
         var marks = Marks(w);
         marks.Select(m => (m.Piece.Name, m.Symbol)).Should().Equal(
+            ("gun", SpriteShape.Circle),
             ("gun", SpriteShape.Circle),
             ("left", SpriteShape.Circle),
             ("right", SpriteShape.Circle),
             ("truck", SpriteShape.Rectangle),
-            ("truck", SpriteShape.Circle));
-        marks[0].Centre.Should().Be(new Vector3(0, 1, 0), "the middle of the box round barrel, stock and grip");
+            ("truck", SpriteShape.Circle),
+            ("rail", SpriteShape.Rectangle));
+        marks[0].Centre.Should().Be(new Vector3(0.125f, 0.5f, 0), "the middle of the box round barrel, stock and grip");
         marks[0].Material.Should().BeSameAs(Red);
-        marks[1].Min.Y.Should().Be(0f);
-        marks[1].Max.Y.Should().Be(2f);
-        marks[3].Centre.Should().Be(new Vector3(10, 0, 0));
-        marks[4].Centre.Should().Be(new Vector3(10, 1.5f, 0), "a figure's middle is half its height over its feet");
+        marks[1].Centre.Should().Be(new Vector3(0, 0, -3));
+        marks[2].Min.Y.Should().Be(0f);
+        marks[2].Max.Y.Should().Be(2f);
+        marks[4].Centre.Should().Be(new Vector3(10, 0, 0));
+        marks[5].Centre.Should().Be(new Vector3(10, 1.5f, 0), "a figure's middle is half its height over its feet");
+        (marks[6].Min.X, marks[6].Max.X).Should().Be((19.5f, 23.5f));
 
         // The window collects every frame: once the list has room, a walk allocates nothing.
         long before = GC.GetAllocatedBytesForCurrentThread();

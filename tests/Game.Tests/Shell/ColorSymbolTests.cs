@@ -73,13 +73,17 @@ public sealed class ColorSymbolTests
         foreach (var (piece, codes) in pieces)
         {
             var own = marks.Where(m => m.Piece == piece).ToList();
-            own.Should().HaveCount(codes.Length, $"in {when}, '{piece.Name}' of colours {string.Join(", ", codes)} shows a symbol for each");
+            own.Select(m => m.Symbol).Distinct().Should().HaveCount(codes.Length, $"in {when}, '{piece.Name}' of colours {string.Join(", ", codes)} shows a symbol for each");
             foreach (var mark in own)
             {
                 int code = CodeOf(piece, mark, codes);
                 if (seen.TryGetValue(code, out var symbol)) mark.Symbol.Should().Be(symbol, $"colour {code} keeps its symbol ({piece.Name}, {when})");
                 else seen[code] = mark.Symbol;
             }
+            // A piece of one colour shows it once over its body; a boat's turn arrows down its route and a
+            // piece flying off its stack stand apart and repeat it.
+            if (codes.Length == 1 && piece.GetComponent<swimsortBoatsortBoat>() == null && piece.GetComponent<hexbattleHexparent>() == null)
+                own.Should().ContainSingle($"'{piece.Name}' in {when} is one body");
         }
         marks.Select(m => m.Piece).Should().OnlyContain(p => pieces.Any(x => x.Piece == p), $"in {when} only coloured pieces carry symbols");
     }
