@@ -58,8 +58,8 @@ public sealed class ColorSymbolMarksTests
         Block(w, "trim", grip, Vector3.Zero, Grey);
         Block(w, "sight", gun, new Vector3(0, 0, -3), Red);
 
-        // A vehicle of its own colour whose seated rider (no behaviour of his own) is another colour,
-        // and whose inner part carries a behaviour of its own: still the vehicle's.
+        // A vehicle of its own colour with a seated rider of another: the rider is the vehicle's, even with a
+        // behaviour of his own, and shows his colour's symbol over him.
         var truck = w.Create("truck");
         truck.Position = new Vector3(10, 0, 0);
         truck.AddComponent<Piece>();
