@@ -89,4 +89,20 @@ public sealed class SpriteOutlineTests
         Draw(icon, 0.3f).Area.Should().Be(full.Area, "an icon is shown whole or not at all");
         Draw(icon, 0f).Triangles.Should().Be(0);
     }
+
+    [Theory]
+    [InlineData(SpriteShape.Circle)]
+    [InlineData(SpriteShape.Rectangle)]
+    [InlineData(SpriteShape.Star)]
+    [InlineData(SpriteShape.Cross)]
+    public void A_colour_symbol_is_its_picture_drawn_whole_in_a_few_triangles(SpriteShape shape)
+    {
+        var sink = new Collector();
+        IconPainter.EmitSymbol(shape, ref sink);
+        var picture = Draw(shape, 1f);
+        sink.Area.Should().BeApproximately(picture.Area, picture.Area * 0.02f);
+        Vector2.Distance(sink.Min, picture.Min).Should().BeLessThan(0.02f);
+        Vector2.Distance(sink.Max, picture.Max).Should().BeLessThan(0.02f);
+        sink.Triangles.Should().BeLessThanOrEqualTo(picture.Triangles).And.BeLessThanOrEqualTo(IconPainter.MaxVertices / 3);
+    }
 }

@@ -4,8 +4,8 @@ using PocketArcade.Engine;
 namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
-/// The on-screen control icons (arrow, restart, sound, music, question mark, menu) and the weapon marks
-/// (sword, bow, staff) as triangles in unit
+/// The on-screen control icons (arrow, restart, sound, music, question mark, menu), the weapon marks
+/// (sword, bow, staff) and the solid colour symbols (triangle, diamond, cross) as triangles in unit
 /// coordinates (−0.5 to 0.5, v up). Strokes are thick so an icon still reads at the size of a thumb.
 /// </summary>
 public static class IconPainter
@@ -68,6 +68,49 @@ public static class IconPainter
             case SpriteShape.Staff:
                 Line(new(-0.24f, -0.42f), new(0.12f, 0.18f), 0.1f, ref sink);
                 Ellipse(new Vector2(0.19f, 0.29f), 0.14f, 0.14f, ref sink);
+                break;
+            // The symbols are solid and sit round the centre as a circle of the same size would, so a row
+            // of them reads as shapes of one weight.
+            case SpriteShape.Triangle:
+                sink.Triangle(new(-0.46f, -0.36f), new(0.46f, -0.36f), new(0f, 0.44f));
+                break;
+            case SpriteShape.Diamond:
+                Quad(new(0f, -0.47f), new(0.38f, 0f), new(0f, 0.47f), new(-0.38f, 0f), ref sink);
+                break;
+            case SpriteShape.Cross:
+                Box(-0.44f, -0.15f, 0.44f, 0.15f, ref sink);
+                Box(-0.15f, 0.15f, 0.15f, 0.44f, ref sink);
+                Box(-0.15f, -0.44f, 0.15f, -0.15f, ref sink);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A colour symbol, solid, at the few triangles it needs: the flat pictures' fan takes 80 for a square,
+    /// and a screen of pieces draws dozens of symbols, each twice (rim and face).
+    /// </summary>
+    public static void EmitSymbol<TSink>(SpriteShape shape, ref TSink sink) where TSink : struct, ITriangleSink
+    {
+        switch (shape)
+        {
+            case SpriteShape.Rectangle:
+                Box(-0.5f, -0.5f, 0.5f, 0.5f, ref sink);
+                break;
+            case SpriteShape.Circle:
+                Ellipse(Vector2.Zero, 0.5f, 0.5f, ref sink);
+                break;
+            case SpriteShape.Star:
+                // Tips and inner corners alternate every 36 degrees: ten wedges.
+                var previous = SpriteOutline.OuterPoint(shape, 0f);
+                for (int k = 1; k <= 10; k++)
+                {
+                    var next = SpriteOutline.OuterPoint(shape, k * MathF.PI / 5f);
+                    sink.Triangle(Vector2.Zero, previous, next);
+                    previous = next;
+                }
+                break;
+            default:
+                SpriteOutline.Emit(shape, 1f, ref sink);
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using PocketArcade.Engine;
 using Raylib_cs;
 using Color = PocketArcade.Engine.Color;
@@ -8,7 +9,8 @@ namespace PocketArcade.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world as its active camera sees it: opaque shapes and figures, see-through shapes far to near,
-/// flat sprites, particle bursts, then the scene's text labels and the overlay UI on top. One walk of the
+/// flat sprites, particle bursts, then the colour-blind aid's symbols (when it is on), the scene's text
+/// labels and the overlay UI on top. One walk of the
 /// scene in order finds everything; what must wait for the opaque pass is kept in lists reused each frame.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -18,6 +20,18 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Sprites float this far above their plane so they never fight a floor they lie on.</summary>
     private const float SpriteLift = 0.01f;
+
+    /// <summary>A colour symbol's width in world units, before the clamp below keeps it readable and small.</summary>
+    private const float SymbolWorldSize = 0.36f;
+
+    /// <summary>A colour symbol's smallest and largest width, pixels of a 1280-pixel-high window.</summary>
+    private const float SymbolMinPixels = 18f, SymbolMaxPixels = 40f;
+
+    /// <summary>How much wider the dark rim under a symbol is than the symbol.</summary>
+    private const float SymbolRim = 1.4f;
+
+    private static readonly Raylib_cs.Color SymbolFill = new(255, 255, 255, 255);
+    private static readonly Raylib_cs.Color SymbolEdge = new(24, 24, 30, 235);
 
     private static readonly Color MissingMaterialColor = new(0.8f, 0.8f, 0.82f);
     private static readonly Comparison<SeeThrough> FarToNear = static (a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
@@ -36,6 +50,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<Placed<ParticleBurst>> bursts = new();
     private readonly List<Placed<TextLabel>> labels = new();
     private readonly List<UiElement> ui = new();
+    private readonly List<ColorSymbolMark> symbols = new();
+    private readonly List<PlacedSymbol> placed = new();
 
     private World world = null!;
     private Engine.Camera? camera;
@@ -125,6 +141,7 @@ public sealed class SceneRenderer : IDisposable
             DrawSprites();
             DrawBursts();
             Raylib.EndMode3D();
+            if (world.ColorSymbols) DrawColorSymbols(camera);
             shaders.Use(false);
             DrawLabels(camera);
         }
@@ -369,6 +386,73 @@ public sealed class SceneRenderer : IDisposable
                 Raylib.DrawCube(CoordinateSpace.ToRaylib(p.Position + b.ParticleOffset(k)), size, size, size, color);
         }
         shaders.Use(false);
+    }
+
+    /// <summary>
+    /// The colour-blind aid: each marked piece's symbol, white on a dark rim so it reads on any colour,
+    /// facing the screen over the middle of the parts it stands for, drawn over the scene like its labels.
+    /// Every rim goes down before any symbol, so symbols moved close together (see <see cref="SymbolLayout"/>)
+    /// never hide each other's edge.
+    /// </summary>
+    private void DrawColorSymbols(Engine.Camera cam)
+    {
+        ColorSymbolMarks.Collect(world, symbols);
+        placed.Clear();
+        int w = world.ScreenWidth, h = world.ScreenHeight;
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        float window = h / 1280f;
+        for (int i = 0; i < symbols.Count; i++)
+        {
+            var centre = symbols[i].Centre;
+            if (!cam.WorldToScreen(centre, w, h, out var screen)) continue;
+            float depth = Vector3.Dot(centre - eye, cam.Owner.Forward);
+            float pixels = cam.Orthographic
+                ? SymbolWorldSize * h / (2f * cam.OrthographicSize)
+                : SymbolWorldSize * h / (2f * MathF.Max(depth, cam.NearClip) * tan);
+            pixels = Math.Clamp(pixels, SymbolMinPixels * window, SymbolMaxPixels * window);
+            placed.Add(new PlacedSymbol(i, screen, pixels, centre.Y));
+        }
+        if (placed.Count == 0) return;
+
+        // A piece's marks come one after another in the list.
+        var all = CollectionsMarshal.AsSpan(placed);
+        int first = 0;
+        for (int i = 1; i <= all.Length; i++)
+        {
+            if (i < all.Length && symbols[all[i].Mark].Piece == symbols[all[first].Mark].Piece) continue;
+            SymbolLayout.Spread(all[first..i], SymbolRim);
+            first = i;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        shaders.Use(true);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                var p = all[i];
+                var shape = symbols[p.Mark].Symbol;
+                float pixels = p.Pixels * SymbolScale(shape);
+                if (pass == 0) Symbol(shape, p.At, pixels * SymbolRim, SymbolEdge);
+                else Symbol(shape, p.At, pixels, SymbolFill);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A square fills its box where a circle or star does not; drawn smaller, it weighs the same.</summary>
+    private static float SymbolScale(SpriteShape shape) => shape == SpriteShape.Rectangle ? 0.84f : 1f;
+
+    private static void Symbol(SpriteShape shape, Vector2 centre, float pixels, Raylib_cs.Color color)
+    {
+        var sink = new ScreenTriangleSink(centre, new Vector2(pixels, pixels));
+        Rlgl.CheckRenderBatchLimit(IconPainter.MaxVertices);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        IconPainter.EmitSymbol(shape, ref sink);
+        Rlgl.End();
     }
 
     private void DrawLabels(Engine.Camera cam)

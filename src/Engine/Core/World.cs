@@ -64,6 +64,13 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// The colour-blind aid: every piece painted in a material with a <see cref="Material.Symbol"/> also
+    /// shows that symbol (see <see cref="ColorSymbolMarks"/>). Off by default; the game sets it from its
+    /// settings when a scene loads. Drawing only: nothing that plays reads it.
+    /// </summary>
+    public bool ColorSymbols { get; set; }
+
     private void RefuseDevelopmentKeys() =>
         Input.Refuse(devTools ? Array.Empty<string>() : Scenes.DevelopmentOnlyKeys(Scene.Name));
     public GameRandom Random { get; }

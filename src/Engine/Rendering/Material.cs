@@ -24,5 +24,11 @@ public sealed class Material
     /// <summary>Lit shapes take the directional light; unlit ones (effects, markers) keep their colour.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// The shape that stands for this colour when <see cref="World.ColorSymbols"/> is on, for players who
+    /// cannot tell the colours apart; none for materials whose colour decides nothing.
+    /// </summary>
+    public SpriteShape? Symbol { get; set; }
+
     public override string ToString() => Name;
 }

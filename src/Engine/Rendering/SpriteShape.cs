@@ -34,4 +34,10 @@ public enum SpriteShape
     Bow,
     /// <summary>A staff crowned with an orb.</summary>
     Staff,
+    /// <summary>A solid triangle, point up.</summary>
+    Triangle,
+    /// <summary>A solid square standing on its corner.</summary>
+    Diamond,
+    /// <summary>A solid plus sign.</summary>
+    Cross,
 }

@@ -57,7 +57,12 @@ public static class ArcadeSettings
     /// <summary>Whether pieces whose colour matters also carry a symbol of it; off by default.</summary>
     public static bool ColorBlindAid(World world) => Store(world).GetInt(ColorBlindAidKey) == 1;
 
-    public static void SetColorBlindAid(World world, bool on) => Store(world).SetInt(ColorBlindAidKey, on ? 1 : 0);
+    /// <summary>Stores the switch and shows or hides the symbols at once.</summary>
+    public static void SetColorBlindAid(World world, bool on)
+    {
+        Store(world).SetInt(ColorBlindAidKey, on ? 1 : 0);
+        world.ColorSymbols = on;
+    }
 
     /// <summary>The developer tools as the player left them in the card (the window starts with them when stored on).</summary>
     public static bool DeveloperTools(World world) => Store(world).GetInt(DeveloperToolsKey) == 1;
@@ -69,9 +74,10 @@ public static class ArcadeSettings
         world.DevTools = on;
     }
 
-    /// <summary>Puts the stored volumes and mutes on the world's mixer.</summary>
+    /// <summary>Puts the stored volumes and mutes on the world's mixer, and the colour symbols on or off.</summary>
     public static void Apply(World world)
     {
+        world.ColorSymbols = ColorBlindAid(world);
         var mixer = world.Mixer;
         foreach (var channel in Channels)
         {

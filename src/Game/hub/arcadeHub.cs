@@ -65,7 +65,7 @@ public sealed class arcadeHub : Behaviour
 
     protected override void OnLoad()
     {
-        // The mixer outlives scenes, but a launch starts from defaults: the stored settings are put on it here.
+        // The mixer outlives scenes, but a launch starts from defaults: the stored settings (and the colour symbols) are put on it here.
         ArcadeSettings.Apply(World);
         Refresh();
         var current = Current;

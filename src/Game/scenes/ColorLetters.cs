@@ -1,3 +1,5 @@
+using PocketArcade.Engine;
+
 namespace PocketArcade.Game.Scenes;
 
 /// <summary>
@@ -5,6 +7,11 @@ namespace PocketArcade.Game.Scenes;
 /// in either case (army sort's case tells a soldier from a gun). A letter it does not know is a fault in
 /// the level data, and every mini-game meets it the same way: the scene fails to build, naming the
 /// mini-game and the letters it knows.
+/// <para>
+/// A letter is also a colour's name (R red, B blue, G green, Y yellow, P purple, O orange), and names the
+/// colour-blind aid's symbol for it. The symbol goes with the colour, not the code, so red is a circle in
+/// every mini-game and a player learns the symbols once.
+/// </para>
 /// </summary>
 public sealed class ColorLetters
 {
@@ -17,7 +24,22 @@ public sealed class ColorLetters
     {
         this.game = game;
         this.letters = letters.ToUpperInvariant();
+        foreach (char c in this.letters)
+            if (SymbolOf(c) == null) throw new ArgumentException($"{game}'s colour '{c}' has no colour-blind symbol; the colours with one are {SymbolLetters}.");
     }
+
+    /// <summary>The colours that have a symbol, and their symbols in the same order: no two alike.</summary>
+    private const string SymbolLetters = "RBGYPO";
+
+    private static readonly SpriteShape[] Symbols =
+    {
+        SpriteShape.Circle,
+        SpriteShape.Rectangle,
+        SpriteShape.Triangle,
+        SpriteShape.Star,
+        SpriteShape.Cross,
+        SpriteShape.Diamond,
+    };
 
     /// <summary>The letters in colour-code order.</summary>
     public string Letters => letters;
@@ -28,6 +50,19 @@ public sealed class ColorLetters
         int i = letters.IndexOf(char.ToUpperInvariant(letter));
         if (i < 0) throw new ArgumentException($"'{letter}' is no {game} colour; use one of {letters}.");
         return i + 1;
+    }
+
+    /// <summary>The colour-blind aid's symbol for colour code <paramref name="code"/> (1 for the first letter).</summary>
+    public SpriteShape Symbol(int code)
+    {
+        if (code < 1 || code > letters.Length) throw new ArgumentOutOfRangeException(nameof(code), $"{game} has colour codes 1 to {letters.Length}.");
+        return SymbolOf(letters[code - 1])!.Value;
+    }
+
+    private static SpriteShape? SymbolOf(char letter)
+    {
+        int i = SymbolLetters.IndexOf(letter);
+        return i < 0 ? null : Symbols[i];
     }
 
     /// <summary>What the colour of <paramref name="letter"/> is drawn with: the entry of its code in <paramref name="byCode"/> (code 1 first).</summary>

@@ -19,6 +19,7 @@ public sealed class ShowcaseTests
         Every<ShapeRenderer>().Should().Contain(r => r.Material!.Outline);
         Every<AnimationComponent>().Select(a => a.State).Should().BeEquivalentTo(ShowcaseScene.Poses);
         Every<SpriteDisplay>().Select(s => s.Sprite).Concat(Every<UiButton>().Select(b => b.Icon).OfType<SpriteShape>())
+            .Concat(Every<ShapeRenderer>().Select(r => r.Material!.Symbol).OfType<SpriteShape>())
             .Distinct().Should().BeEquivalentTo(Enum.GetValues<SpriteShape>());
         Every<CompoundShape>().Should().Contain(c => c.Parts.Select(p => p.Material).Distinct().Count() > 1);
         Every<ParticleBurst>().Should().ContainSingle(b => b.Loop);

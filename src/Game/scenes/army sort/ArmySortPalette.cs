@@ -32,8 +32,9 @@ internal sealed class ArmySortPalette
         for (int i = 0; i < Hues.Length; i++)
         {
             var h = Hues[i];
-            plain[i] = new Material("plain" + Letters.Letters[i], new Color(h.R * PlainShade, h.G * PlainShade, h.B * PlainShade));
-            outline[i] = new Material("outline" + Letters.Letters[i], h, outline: true);
+            var symbol = Letters.Symbol(i + 1);
+            plain[i] = new Material("plain" + Letters.Letters[i], new Color(h.R * PlainShade, h.G * PlainShade, h.B * PlainShade)) { Symbol = symbol };
+            outline[i] = new Material("outline" + Letters.Letters[i], h, outline: true) { Symbol = symbol };
         }
     }
 

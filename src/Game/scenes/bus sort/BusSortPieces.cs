@@ -44,6 +44,8 @@ internal sealed class BusSortPieces
     public BusSortPieces(World world)
     {
         this.world = world;
+        Material[] byCode = [blue, orange, green, yellow];
+        for (int i = 0; i < byCode.Length; i++) byCode[i].Symbol = Letters.Symbol(i + 1);
         guyPrefab = GuyTemplate();
         completionPar = CompletionTemplate();
     }

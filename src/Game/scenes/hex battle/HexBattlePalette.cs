@@ -9,10 +9,10 @@ namespace PocketArcade.Game.Scenes.HexBattle;
 /// </summary>
 internal sealed class HexBattlePalette
 {
-    public Material Orange { get; } = new("matOrange", new Color(1f, 0.58f, 0.12f));
-    public Material Red { get; } = new("matRed", new Color(0.9f, 0.14f, 0.16f));
-    public Material Green { get; } = new("matGreen", new Color(0.2f, 0.78f, 0.3f));
-    public Material Purple { get; } = new("matPurple", new Color(0.62f, 0.3f, 0.9f));
+    public Material Orange { get; } = new("matOrange", new Color(1f, 0.58f, 0.12f)) { Symbol = Letters.Symbol(1) };
+    public Material Red { get; } = new("matRed", new Color(0.9f, 0.14f, 0.16f)) { Symbol = Letters.Symbol(2) };
+    public Material Green { get; } = new("matGreen", new Color(0.2f, 0.78f, 0.3f)) { Symbol = Letters.Symbol(3) };
+    public Material Purple { get; } = new("matPurple", new Color(0.62f, 0.3f, 0.9f)) { Symbol = Letters.Symbol(4) };
 
     /// <summary>The stacks' letters, in the order of the colour codes the behaviours compare (see <c>HexColors</c>).</summary>
     private static readonly ColorLetters Letters = new(HexBattleGame.Family, "ORGP");

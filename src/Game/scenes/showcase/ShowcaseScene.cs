@@ -23,6 +23,9 @@ public static class ShowcaseScene
         SpriteShape.Sword, SpriteShape.Bow, SpriteShape.Staff,
     ];
 
+    /// <summary>The colours of the first shapes, by name: red, yellow, green, blue, orange, purple.</summary>
+    private static readonly ColorLetters SymbolColors = new(Name, "RYGBOP");
+
     // One row while they fit beside the star: 83 reference pixels apiece from x = 180.
     private const int IconsPerRow = 11;
 
@@ -69,7 +72,10 @@ public static class ShowcaseScene
                 ShapeKind.Torus => 0.15f,
                 _ => scale.Y * 0.5f,
             };
-            var o = SceneKit.Shape(world, kind.ToString(), null, kind, new Vector3(x, y, z), scale, SceneKit.Mat(kind.ToString(), colors[i % colors.Length]));
+            var look = SceneKit.Mat(kind.ToString(), colors[i % colors.Length]);
+            // The first six are the game's six piece colours: with the colour-blind aid on they show its symbols.
+            if (i < SymbolColors.Letters.Length) look.Symbol = SymbolColors.Symbol(i + 1);
+            var o = SceneKit.Shape(world, kind.ToString(), null, kind, new Vector3(x, y, z), scale, look);
             o.LocalEulerAngles = new Vector3(0, kind is ShapeKind.Cube or ShapeKind.Plank ? 30 : 0, 0);
             Label(world, o, kind.ToString(), x, z);
         }

@@ -33,7 +33,7 @@ internal sealed class BoatSortPieces
         this.world = world;
         this.level = level;
         this.controller = controller;
-        for (int code = 1; code <= 4; code++) looks[code] = new Material("boat" + code, SwimSortColors.Hue(code));
+        for (int code = 1; code <= 4; code++) looks[code] = new Material("boat" + code, SwimSortColors.Hue(code)) { Symbol = SwimSortColors.Symbol(code) };
         arrow.Unlit = true;
     }
 

@@ -24,5 +24,8 @@ public static class SwimSortColors
     /// <summary>The colour code of a level-data letter (Y, R, B or G).</summary>
     public static int Code(char letter) => Letters.Code(letter);
 
+    /// <summary>The colour-blind aid's symbol for colour code <paramref name="code"/>.</summary>
+    public static SpriteShape Symbol(int code) => Letters.Symbol(code);
+
     public static Color Shade(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A);
 }

@@ -24,6 +24,7 @@ internal sealed class SwimSortPalette
             ring[code] = new Material("ring" + code, hue);
             fin[code] = new Material("fin" + code, SwimSortColors.Shade(hue, 0.8f));
             bag[code] = new Material("bag" + code, hue);
+            body[code].Symbol = outline[code].Symbol = ring[code].Symbol = fin[code].Symbol = bag[code].Symbol = SwimSortColors.Symbol(code);
         }
         WomanOutline.OutlineColor = Color.White;
     }
