@@ -63,6 +63,13 @@ public sealed class PhysicsWorld
     private int castPoseMark;
     private int castChangeMark;
 
+    // The objects with volumes that moved since the step began, each once, as long as they are few: a cast
+    // tests them where they stand and takes the rest from the grid. Past the array's length they are too many
+    // to be worth it, and a cast tests every volume.
+    private SceneObject?[] movedObjects = new SceneObject?[16];
+    private int movedCount;
+    private int moveMark = 1;
+
     private int[] candidatesA = new int[1024];
     private int[] candidatesB = new int[1024];
     private int[] queryResults = new int[64];
@@ -111,6 +118,7 @@ public sealed class PhysicsWorld
     internal void Add(Volume v)
     {
         changes++;
+        v.Owner.HasVolumes = true;
         v.PhysicsIndex = volumes.Count;
         v.PhysicsId = ++nextVolumeId;
         volumes.Add(v);
@@ -154,6 +162,7 @@ public sealed class PhysicsWorld
         slotCount = 0;
         removedVolumes = removedBodies = 0;
         castGridValid = false;
+        ForgetMoves();
         mayHaveDynamicBodies = true;
         // Hooks still running from the old scene's step see this and stop.
         generation++;
@@ -165,6 +174,7 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         step++;
+        ForgetMoves();
         Compact();
         bool movedWhilePosing = !mayHaveDynamicBodies;
         if (!movedWhilePosing) Integrate(dt);
@@ -788,6 +798,24 @@ public sealed class PhysicsWorld
 
     // ---- ray casts -------------------------------------------------------------------------
 
+    internal void NoteMoved(SceneObject o)
+    {
+        if (o.MovedMark == moveMark) return;
+        o.MovedMark = moveMark;
+        if (movedCount < movedObjects.Length) movedObjects[movedCount] = o;
+        movedCount++;
+    }
+
+    private void ForgetMoves()
+    {
+        Array.Clear(movedObjects, 0, Math.Min(movedCount, movedObjects.Length));
+        movedCount = 0;
+        moveMark++;
+        // Room for one volume in eight; beyond that, testing every volume costs about as much.
+        int room = Math.Max(16, volumes.Count / 8);
+        if (movedObjects.Length < room) movedObjects = new SceneObject?[room * 2];
+    }
+
     /// <summary>
     /// The nearest active volume (trigger or solid) the ray enters within <paramref name="maxDistance"/>
     /// metres, with the entry point, distance and outward normal. Volumes are posed from their objects as
@@ -812,10 +840,18 @@ public sealed class PhysicsWorld
         if (!(maxDistance >= 0f) || !(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir /= len;
         var origin = ray.Origin;
-        if (castGridValid && castPoseMark == World.PoseChanges && castChangeMark == changes)
+        if (castGridValid && castChangeMark == changes && (castPoseMark == World.PoseChanges || movedCount <= movedObjects.Length))
         {
             LastCastWalkedGrid = true;
             var walk = new GridRay(this, origin, dir, maxDistance, pointerTargetsOnly);
+            // What moved since the step first, as it stands now; the grid walk then passes it by and stops
+            // sooner for the distance already found.
+            for (int i = 0; i < movedCount; i++)
+            {
+                var components = movedObjects[i]!.ComponentList;
+                for (int c = 0; c < components.Count; c++)
+                    if (components[c] is Volume v && v.PhysicsIndex >= 0) walk.VisitMoved(v);
+            }
             grid.WalkRay(origin, dir, maxDistance, ref walk);
             if (walk.Hit == null) return false;
             hit = new RaycastHit(walk.Hit, origin + dir * walk.Best, walk.Best, walk.Normal);
@@ -839,13 +875,7 @@ public sealed class PhysicsWorld
         {
             var v = volumes[i];
             if (v.PhysicsIndex != i || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) continue;
-            // A sphere about the object that holds the volume turns most volumes away before they are posed.
-            v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
-            float reach = v.Reach(scale);
-            var toVolume = position - origin;
-            float along = Vector3.Dot(toVolume, dir);
-            if (along < -reach || along - reach > bestDistance) continue;
-            if (toVolume.LengthSquared() - along * along > reach * reach) continue;
+            if (!Reaches(origin, dir, v, bestDistance, out var position, out var rotation, out var scale)) continue;
             var shape = v.BuildShape(position, rotation, scale);
             if (!RayTests.HitsBounds(origin, dir, shape, bestDistance)) continue;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) continue;
@@ -861,8 +891,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// A ray's candidates from the grid, tested exactly where they stand (nothing moved since the grid was
-    /// built). Ties go to the lower slot, the volume that joined first, as in the plain walk.
+    /// A ray's candidates from the grid, tested exactly where they stand (as posed in the step, those that moved
+    /// since apart), and the volumes that moved since the step, posed where they stand now. Ties go to the
+    /// volume that joined first, as in the plain walk.
     /// </summary>
     private struct GridRay : IRayVisitor
     {
@@ -870,7 +901,6 @@ public sealed class PhysicsWorld
         private readonly Vector3 origin;
         private readonly Vector3 dir;
         private readonly bool pointerTargetsOnly;
-        private int bestSlot;
 
         public GridRay(PhysicsWorld physics, Vector3 origin, Vector3 dir, float maxDistance, bool pointerTargetsOnly)
         {
@@ -879,7 +909,6 @@ public sealed class PhysicsWorld
             this.dir = dir;
             this.pointerTargetsOnly = pointerTargetsOnly;
             Best = maxDistance;
-            bestSlot = int.MaxValue;
             Hit = null;
             Normal = default;
         }
@@ -890,17 +919,46 @@ public sealed class PhysicsWorld
 
         public void Visit(int slot)
         {
-            var v = physics.slots[slot].Volume;
-            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            ref readonly var entry = ref physics.slots[slot];
+            var v = entry.Volume;
+            if (entry.Owner.MovedMark == physics.moveMark || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
             ref readonly var shape = ref physics.shapes[slot];
             if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
-            if (t > Best || (t == Best && Hit != null && slot > bestSlot)) return;
+            Take(v, t, normal);
+        }
+
+        public void VisitMoved(Volume v)
+        {
+            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            if (!Reaches(origin, dir, v, Best, out var position, out var rotation, out var scale)) return;
+            var shape = v.BuildShape(position, rotation, scale);
+            if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
+            if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
+            Take(v, t, normal);
+        }
+
+        private void Take(Volume v, float t, Vector3 normal)
+        {
+            if (t > Best || (t == Best && Hit != null && v.PhysicsIndex > Hit.PhysicsIndex)) return;
             Best = t;
-            bestSlot = slot;
             Hit = v;
             Normal = normal;
         }
+    }
+
+    /// <summary>
+    /// Whether the sphere about <paramref name="v"/>'s object that holds it comes within <paramref name="best"/>
+    /// of the ray: turns most volumes away before they are posed.
+    /// </summary>
+    private static bool Reaches(Vector3 origin, Vector3 dir, Volume v, float best, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        v.Owner.GetWorldPose(out position, out rotation, out scale);
+        float reach = v.ReachAt(scale);
+        var toVolume = position - origin;
+        float along = Vector3.Dot(toVolume, dir);
+        if (along < -reach || along - reach > best) return false;
+        return toVolume.LengthSquared() - along * along <= reach * reach;
     }
 
     /// <summary>A listed body's movement over the last step.</summary>
