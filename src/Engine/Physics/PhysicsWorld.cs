@@ -70,6 +70,13 @@ public sealed class PhysicsWorld
     private int movedCount;
     private int moveMark = 1;
 
+    // The moved objects' volumes posed where they stood at the last cast, kept while nothing moves again, so
+    // the casts of one frame pose them once.
+    private Volume?[] movedVolumes = new Volume?[16];
+    private WorldShape[] movedShapes = new WorldShape[16];
+    private int movedVolumeCount;
+    private int movedPosedMark = -1;
+
     private int[] candidatesA = new int[1024];
     private int[] candidatesB = new int[1024];
     private int[] queryResults = new int[64];
@@ -806,8 +813,35 @@ public sealed class PhysicsWorld
         movedCount++;
     }
 
+    private void PoseMoved()
+    {
+        int n = 0;
+        for (int i = 0; i < movedCount; i++)
+        {
+            var components = movedObjects[i]!.ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Volume v || v.PhysicsIndex < 0) continue;
+                if (n == movedVolumes.Length)
+                {
+                    Array.Resize(ref movedVolumes, n * 2);
+                    Array.Resize(ref movedShapes, n * 2);
+                }
+                v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
+                v.BuildShape(position, rotation, scale, ref movedShapes[n]);
+                movedVolumes[n++] = v;
+            }
+        }
+        // Posing reads poses and changes none, so the mark still stands for what was posed.
+        movedVolumeCount = n;
+        movedPosedMark = World.PoseChanges;
+    }
+
     private void ForgetMoves()
     {
+        Array.Clear(movedVolumes, 0, movedVolumeCount);
+        movedVolumeCount = 0;
+        movedPosedMark = -1;
         Array.Clear(movedObjects, 0, Math.Min(movedCount, movedObjects.Length));
         movedCount = 0;
         moveMark++;
@@ -846,11 +880,10 @@ public sealed class PhysicsWorld
             var walk = new GridRay(this, origin, dir, maxDistance, pointerTargetsOnly);
             // What moved since the step first, as it stands now; the grid walk then passes it by and stops
             // sooner for the distance already found.
-            for (int i = 0; i < movedCount; i++)
+            if (movedCount > 0)
             {
-                var components = movedObjects[i]!.ComponentList;
-                for (int c = 0; c < components.Count; c++)
-                    if (components[c] is Volume v && v.PhysicsIndex >= 0) walk.VisitMoved(v);
+                if (movedPosedMark != World.PoseChanges) PoseMoved();
+                for (int i = 0; i < movedVolumeCount; i++) walk.VisitMoved(movedVolumes[i]!, movedShapes[i]);
             }
             grid.WalkRay(origin, dir, maxDistance, ref walk);
             if (walk.Hit == null) return false;
@@ -928,11 +961,9 @@ public sealed class PhysicsWorld
             Take(v, t, normal);
         }
 
-        public void VisitMoved(Volume v)
+        public void VisitMoved(Volume v, in WorldShape shape)
         {
             if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
-            if (!Reaches(origin, dir, v, Best, out var position, out var rotation, out var scale)) return;
-            var shape = v.BuildShape(position, rotation, scale);
             if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
             Take(v, t, normal);
