@@ -6,15 +6,16 @@ using PocketArcade.Game;
 namespace PocketArcade.Bench;
 
 /// <summary>
-/// A scene's first frames in a process of its own, compiled as a player's first launch compiles them: the
-/// first frame after the load, the mean of the first 60 (that one among them), and the steady frame once the
-/// same process has played on for a while.
+/// A scene's first second in a process of its own, compiled as a player's first launch compiles it: the load's
+/// first frame (the scene's setup hooks, the save's first reading), then the mean of the 60 frames after it,
+/// beside the same 60 frames of the same scene loaded again in the same process once its code has settled (same
+/// seed, fresh saves, so the frames do the same work).
 /// </summary>
 public static class ColdScene
 {
     private const int FirstFrames = 60;
 
-    public static (double FirstFrame, double FirstFrames, double Steady) Measure(string scene)
+    public static (double FirstFrame, double FirstFrames, double Warm) Measure(string scene)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Started the way the bench was: through the host when it ran as a library.
@@ -30,22 +31,16 @@ public static class ColdScene
         return (Read(0), Read(1), Read(2));
     }
 
-    /// <summary>In the child: loads the scene, times its frames, prints the three figures on one line.</summary>
+    /// <summary>In the child: plays the scene's first second twice, cold and warm, and prints the three figures on one line.</summary>
     public static int Child(string scene)
     {
         var dir = Path.Combine(Path.GetTempPath(), "pa-bench-cold-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            using var host = new HeadlessHost(GameCatalog.CreateScenes(), dir, seed: 11, warnings: TextWriter.Null);
-            host.Load(scene);
-            long begin = Stopwatch.GetTimestamp();
-            host.Step();
-            double first = Stopwatch.GetElapsedTime(begin).TotalMicroseconds;
-            for (int i = 1; i < FirstFrames; i++) host.Step();
-            double firstFrames = Stopwatch.GetElapsedTime(begin).TotalMicroseconds / FirstFrames;
-            // Played on for some seconds, so the compiler has settled, then measured as the scene loads are.
-            double steady = Bench.Measure.Run(host.Step, 600, 300).Microseconds;
-            Console.WriteLine(string.Join(' ', new[] { first, firstFrames, steady }.Select(v => v.ToString("R", CultureInfo.InvariantCulture))));
+            var scenes = GameCatalog.CreateScenes();
+            var (first, cold) = FirstSecond(scenes, Path.Combine(dir, "cold"), settle: true);
+            var (_, warm) = FirstSecond(scenes, Path.Combine(dir, "warm"), settle: false);
+            Console.WriteLine(string.Join(' ', new[] { first, cold, warm }.Select(v => v.ToString("R", CultureInfo.InvariantCulture))));
             return 0;
         }
         finally
@@ -57,6 +52,26 @@ public static class ColdScene
             catch (DirectoryNotFoundException)
             {
             }
+        }
+
+        (double First, double Mean) FirstSecond(SceneRegistry scenes, string data, bool settle)
+        {
+            using var host = new HeadlessHost(scenes, data, seed: 11, warnings: TextWriter.Null);
+            host.Load(scene);
+            long begin = Stopwatch.GetTimestamp();
+            host.Step();
+            double firstFrame = Stopwatch.GetElapsedTime(begin).TotalMicroseconds;
+            begin = Stopwatch.GetTimestamp();
+            for (int i = 0; i < FirstFrames; i++) host.Step();
+            double mean = Stopwatch.GetElapsedTime(begin).TotalMicroseconds / FirstFrames;
+            // Played on with pauses, so the tiered compiler settles on the code a long session runs.
+            if (settle)
+                for (int part = 0; part < 6; part++)
+                {
+                    Thread.Sleep(150);
+                    for (int i = 0; i < 200; i++) host.Step();
+                }
+            return (firstFrame, mean);
         }
     }
 }

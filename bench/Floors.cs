@@ -10,13 +10,13 @@ public static class Floors
 {
     /// <summary>
     /// The moving-trigger load without the engine: the same boxes moved by the same drift, sorted by the cell
-    /// of their centre in a uniform grid of cells twice their size, each cell's boxes tested against those of
+    /// of their centre in a uniform grid of cells their size, each cell's boxes tested against those of
     /// its own cell and of the forward half of its neighbours, and each box's touching partners kept in order
     /// from step to step, a new partner an enter and a lost one an exit.
     /// </summary>
     public sealed class TriggerGrid
     {
-        private const float Size = 1f, Cell = 2f, Field = 100f;
+        private const float Size = 1f, Cell = 1f, Field = 100f;
         private const int Side = (int)(Field / Cell), MaxPartners = 16;
         private static readonly (int X, int Z)[] Forward = [(1, 0), (-1, 1), (0, 1), (1, 1)];
         private readonly Vector3[] at;
@@ -68,6 +68,7 @@ public static class Floors
             for (int c = 0; c < Side * Side; c++)
             {
                 int start = cellStart[c], end = cellStart[c + 1];
+                if (start == end) continue;
                 for (int m = start; m < end; m++)
                 {
                     for (int k = m + 1; k < end; k++) Test(sorted[m], sorted[k]);

@@ -70,10 +70,11 @@ public sealed class PhysicsWorld
     private int movedCount;
     private int moveMark = 1;
 
-    // The moved objects' volumes posed where they stood at the last cast, kept while nothing moves again, so
-    // the casts of one frame pose them once.
+    // The moved objects' volumes, each with the centre and radius of the sphere about its object that holds it
+    // where it stood at the last cast, kept while nothing moves again: the casts of one frame look their poses up
+    // once, and pose only the volumes whose sphere a ray meets.
     private Volume?[] movedVolumes = new Volume?[16];
-    private WorldShape[] movedShapes = new WorldShape[16];
+    private Vector4[] movedSpheres = new Vector4[16];
     private int movedVolumeCount;
     private int movedPosedMark = -1;
 
@@ -221,9 +222,6 @@ public sealed class PhysicsWorld
         bodies.RemoveRange(w, bodies.Count - w);
     }
 
-    // The loops a step runs are compiled fully optimised at first use (AggressiveOptimization), so the
-    // first seconds of a run do not spend their steps in unoptimised code waiting for the tiered JIT.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Integrate(float dt)
     {
         bool dynamicSeen = false;
@@ -298,7 +296,6 @@ public sealed class PhysicsWorld
 
     private static float InverseMass(RigidBody b) => b.Mass > 1e-6f ? 1f / b.Mass : 1e6f;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseVolumes(float dt, bool moveKinematic)
     {
         int moved = 0;
@@ -581,7 +578,6 @@ public sealed class PhysicsWorld
 
     // ---- contacts --------------------------------------------------------------------------
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         if (!gridCurrent) BuildGrid();
@@ -663,7 +659,6 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndMissingPairs()
     {
         for (int i = pairCount - 1; i >= 0; i--)
@@ -721,7 +716,6 @@ public sealed class PhysicsWorld
         collisionDetails.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RaiseExits(int gen)
     {
         for (int i = 0; i < exits.Count && gen == generation; i++)
@@ -733,7 +727,6 @@ public sealed class PhysicsWorld
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RaiseQueued(int gen)
     {
         for (int i = 0; i < queued.Count && gen == generation; i++)
@@ -784,7 +777,6 @@ public sealed class PhysicsWorld
         if (bodyOwner != own.Owner && (bodyOwner.Hooks & hook) != 0) Send(bodyOwner, kind, own, other, collision);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
     {
         var comps = o.Components;
@@ -825,10 +817,10 @@ public sealed class PhysicsWorld
                 if (n == movedVolumes.Length)
                 {
                     Array.Resize(ref movedVolumes, n * 2);
-                    Array.Resize(ref movedShapes, n * 2);
+                    Array.Resize(ref movedSpheres, n * 2);
                 }
-                v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
-                v.BuildShape(position, rotation, scale, ref movedShapes[n]);
+                v.Owner.GetWorldPose(out var position, out _, out var scale);
+                movedSpheres[n] = new Vector4(position, v.ReachAt(scale));
                 movedVolumes[n++] = v;
             }
         }
@@ -883,7 +875,14 @@ public sealed class PhysicsWorld
             if (movedCount > 0)
             {
                 if (movedPosedMark != World.PoseChanges) PoseMoved();
-                for (int i = 0; i < movedVolumeCount; i++) walk.VisitMoved(movedVolumes[i]!, movedShapes[i]);
+                for (int i = 0; i < movedVolumeCount; i++)
+                {
+                    var sphere = movedSpheres[i];
+                    var toVolume = new Vector3(sphere.X, sphere.Y, sphere.Z) - origin;
+                    float along = Vector3.Dot(toVolume, dir), reach = sphere.W;
+                    if (along < -reach || along - reach > walk.Best || toVolume.LengthSquared() - along * along > reach * reach) continue;
+                    walk.VisitMoved(movedVolumes[i]!);
+                }
             }
             grid.WalkRay(origin, dir, maxDistance, ref walk);
             if (walk.Hit == null) return false;
@@ -961,9 +960,11 @@ public sealed class PhysicsWorld
             Take(v, t, normal);
         }
 
-        public void VisitMoved(Volume v, in WorldShape shape)
+        public void VisitMoved(Volume v)
         {
             if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
+            var shape = v.BuildShape(position, rotation, scale);
             if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
             Take(v, t, normal);
