@@ -35,6 +35,10 @@ public static class Program
             Report("raycast-1k-moving", cast1k, "us/cast");
             Report("raycast-10k-moving", cast10k, "us/cast");
             Report("growth-raycast-moving-ratio-for-10x", cast10k / cast1k, "x");
+            // The same ten thousand volumes with the twenty walkers of the small field: the walk's own growth.
+            double castFew = EngineLoads.RaycastsAfterMoves(10_000, dataDir, walkerEvery: 500);
+            Report("raycast-10k-moving-20-walkers", castFew, "us/cast");
+            Report("growth-raycast-moving-20-walkers-ratio-for-10x", castFew / cast1k, "x");
             Report("alloc-engine-10k-behaviours", EngineLoads.LastAllocationPerFrame, "B/frame");
             var (spawnUs, spawnBytes) = EngineLoads.Spawns(50f, dataDir);
             Report("spawns-50-a-second", spawnUs, "us/frame");
