@@ -63,8 +63,9 @@ public sealed class PhysicsWorld
     private int castPoseMark;
     private int castChangeMark;
 
-    // The objects with volumes that moved since the step began, each once, as long as they are few: a cast
-    // tests them where they stand and takes the rest from the grid. Past the array's length they are too many
+    // The objects with volumes that moved since the step's pairs were found (what moved before is where the
+    // grid holds it), each once, as long as they are few: a cast tests them where they stand and takes the
+    // rest from the grid. Past the array's length they are too many
     // to be worth it, and a cast tests every volume.
     private SceneObject?[] movedObjects = new SceneObject?[16];
     private int movedCount;
@@ -582,6 +583,7 @@ public sealed class PhysicsWorld
     {
         if (!gridCurrent) BuildGrid();
         castGridValid = true;
+        World.PhysicsWatchesMoves = true;
         castPoseMark = World.PoseChanges;
         castChangeMark = changes;
         int n = grid.FindPairs(ref this.candidatesA, ref this.candidatesB);
@@ -831,6 +833,7 @@ public sealed class PhysicsWorld
 
     private void ForgetMoves()
     {
+        World.PhysicsWatchesMoves = false;
         Array.Clear(movedVolumes, 0, movedVolumeCount);
         movedVolumeCount = 0;
         movedPosedMark = -1;
