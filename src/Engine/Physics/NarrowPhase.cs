@@ -54,6 +54,7 @@ internal static class NarrowPhase
     /// axis's reach and centre distance come from R's entries and the centre offset, without forming the
     /// axes. A small constant on |R| keeps nearly parallel edges from inventing a separation.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool BoxesOverlap(in WorldShape a, in WorldShape b)
     {
         // Boxes along the world axes are their own bounds, which the broad phase found overlapping.
@@ -200,6 +201,7 @@ internal static class NarrowPhase
     /// it is reached. The squared distance is a sum of per-axis quadratics that switch where the segment
     /// crosses a slab face, so it is one quadratic between consecutive crossings: minimise each piece.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float SegmentBoxDistanceSquared(Vector3 p, Vector3 d, Vector3 h, out float bestT)
     {
         Span<float> breaks = stackalloc float[8];

@@ -223,6 +223,9 @@ public sealed class PhysicsWorld
         bodies.RemoveRange(w, bodies.Count - w);
     }
 
+    // The loops a step runs are compiled fully optimised at first use (AggressiveOptimization), so the
+    // first seconds of a run do not spend their steps in unoptimised code waiting for the tiered JIT.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Integrate(float dt)
     {
         bool dynamicSeen = false;
@@ -297,6 +300,7 @@ public sealed class PhysicsWorld
 
     private static float InverseMass(RigidBody b) => b.Mass > 1e-6f ? 1f / b.Mass : 1e6f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseVolumes(float dt, bool moveKinematic)
     {
         int moved = 0;
@@ -579,6 +583,7 @@ public sealed class PhysicsWorld
 
     // ---- contacts --------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
     {
         if (!gridCurrent) BuildGrid();
@@ -661,6 +666,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndMissingPairs()
     {
         for (int i = pairCount - 1; i >= 0; i--)
@@ -718,6 +724,7 @@ public sealed class PhysicsWorld
         collisionDetails.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RaiseExits(int gen)
     {
         for (int i = 0; i < exits.Count && gen == generation; i++)
@@ -729,6 +736,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RaiseQueued(int gen)
     {
         for (int i = 0; i < queued.Count && gen == generation; i++)
@@ -779,6 +787,7 @@ public sealed class PhysicsWorld
         if (bodyOwner != own.Owner && (bodyOwner.Hooks & hook) != 0) Send(bodyOwner, kind, own, other, collision);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Send(SceneObject o, ContactKind kind, Volume own, Volume other, in Collision collision)
     {
         var comps = o.Components;

@@ -155,6 +155,7 @@ internal sealed class SpatialGrid
     /// old cells and enter their new ones. When many do (a new scene, a change of cell edge), or the blocks
     /// have spread, the cells are built from nothing. Both ways give the same cells in the same order.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Build(int count)
     {
         this.count = count;
@@ -213,6 +214,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>The sum of the slots' largest extents, finite ones (<paramref name="sized"/> of them), as the measuring sums them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private double SumExtents(out int sized)
     {
         var bounds = this.bounds;
@@ -253,6 +255,7 @@ internal sealed class SpatialGrid
     /// every slot reaches new cells and the cells are about to be built from nothing, the cells all slots
     /// fill are counted instead.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MeasureRanges(bool countCells, out double sum, out int sized)
     {
         int count = this.count, lastCount = this.lastCount;
@@ -379,6 +382,7 @@ internal sealed class SpatialGrid
     /// filled from the highest slot down. The passes count and fill by place in the order, in small arrays of
     /// their own, and each cell's record is written once, as its block is laid out.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rebuild(int entries)
     {
         // Every block goes by a new pool epoch, and the pool is laid out afresh: a cell this build reaches is
@@ -423,6 +427,7 @@ internal sealed class SpatialGrid
     /// Enters every slot in its cells, slot by slot, a cell first reached taking the next place in the order,
     /// counting each place's run; the number of entries.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int EnterCells(bool tableKept)
     {
         var ranges = this.ranges;
@@ -481,6 +486,7 @@ internal sealed class SpatialGrid
     /// Lays each cell's block out in walk order, so a walk over a freshly built grid reads the members front
     /// to back, writing each cell's record; the pool's length.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int LayOutBlocks()
     {
         var cells = this.cells;
@@ -515,6 +521,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Fills the blocks from the back, slot by slot: each run ends with its lowest slot.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FillBlocks()
     {
         var members = this.members;
@@ -536,6 +543,7 @@ internal sealed class SpatialGrid
     /// Moves the slots whose range changed since the last build out of their old cells and into their new
     /// ones, then puts the cells whose first slot or its cells changed back in order.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Patch()
     {
         if (changedCount == 0 && count == lastCount) return;
@@ -806,6 +814,7 @@ internal sealed class SpatialGrid
     private static int Place(long key, int mask) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> BitOperations.LeadingZeroCount((ulong)(uint)mask));
 
     /// <summary>The number of the cell at (x, y, z), added empty to the table when new (room made beforehand).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int FindOrAdd(int x, int y, int z)
     {
         long key = Key(x, y, z);
@@ -852,6 +861,7 @@ internal sealed class SpatialGrid
     /// Every pair of slots whose bounds overlap, each once, lower slot first. A pair sharing several cells
     /// is reported only from the cell holding the low corner of the two bounds' intersection.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int FindPairs(ref int[] pairA, ref int[] pairB)
     {
         bool mayReuse = pairsInverseCell == inverseCell;
@@ -901,6 +911,7 @@ internal sealed class SpatialGrid
     /// beforehand): those of a cell no build touched and none of whose slots moved are copied from the last
     /// walk, the others tested.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int WalkCells(int[] walked, int walkedCount, int[] outA, int[] outB, int lastWalk, int lastSlots)
     {
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
@@ -939,7 +950,7 @@ internal sealed class SpatialGrid
     /// axis, so the cell owns the pair when on every axis one of the two starts in it (both start in it or
     /// before). A method of its own, so the walk's few values stay in registers rather than on the stack.
     /// </summary>
-    [MethodImpl(MethodImplOptions.NoInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, ReadOnlySpan<int> home, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
     {
         int k = run.Length;
@@ -1008,6 +1019,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Every slot whose bounds overlap the box [min, max], each once (cells as hashed by the last build).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Query(Vector3 min, Vector3 max, ref int[] results)
     {
         NextQueryStamp();
@@ -1052,6 +1064,7 @@ internal sealed class SpatialGrid
     /// walk), each slot once, oversized ones first. The walk stops once the cell it enters lies past the
     /// visitor's best hit, since nothing farther can be nearer.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WalkRay<T>(Vector3 origin, Vector3 dir, float maxDistance, ref T visitor) where T : struct, IRayVisitor
     {
         NextQueryStamp();
