@@ -138,6 +138,33 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void A_ray_after_the_solver_pushed_a_body_and_a_hook_moved_another_finds_both_where_they_are()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(40, 1, 40));
+            // Dropped into the floor: the solver lifts it out within the step, after the volumes were posed.
+            var crate = Place(w, "crate", new Vector3(3, 0.2f, 3));
+            Box(crate, Vector3.One);
+            crate.AddComponent<RigidBody>().UseGravity = false;
+            Sphere(Place(w, "ball", new Vector3(-3, 0.5f, -3)), 0.5f);
+        });
+        scene.Steps(1);
+        var crate = scene.Find("crate");
+        crate.Position.Y.Should().BeGreaterThan(0.2f, "the solver pushed the crate up");
+        scene.Find("ball").Position = new Vector3(-3, 0.5f, 3);
+
+        foreach (var (name, origin) in new[] { ("crate", new Vector3(3, 10, 3)), ("ball", new Vector3(-3, 10, 3)) })
+        {
+            scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var hit).Should().BeTrue();
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+            scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().BeTrue();
+            hit.Volume.Owner.Name.Should().Be(name);
+            hit.Distance.Should().BeApproximately(everyOne.Distance, 1e-5f);
+        }
+    }
+
+    [Fact]
     public void A_ray_after_a_parent_moved_finds_its_childs_volume_where_it_now_is()
     {
         using var scene = new PhysicsScene(w =>
