@@ -127,6 +127,26 @@ public static class EngineLoads
         return Measure.SideBySide(() => world.Frame(Frame), () => PlainLoop(work), 300, 300);
     }
 
+    /// <summary>The behaviour load's frame beside a plain loop of as many virtual calls over packed objects.</summary>
+    public static (double Frame, double Floor) UpdatesBesideFloor(int count, string dataDir)
+    {
+        var world = SpinnerWorld(count, dataDir, null);
+        return Measure.SideBySide(() => world.Frame(Frame), Floors.VirtualCalls(count), 300, 300);
+    }
+
+    /// <summary>
+    /// The moving-trigger step beside others, in turns: the engine's load first, then each of
+    /// <paramref name="others"/>; microseconds a step each.
+    /// </summary>
+    public static double[] MovingTriggersBeside(int count, string dataDir, params Action[] others)
+    {
+        var world = MovingTriggerWorld(count, dataDir, null);
+        var steps = new Action[others.Length + 1];
+        steps[0] = () => world.Frame(GameTime.FixedDeltaTime);
+        others.CopyTo(steps, 1);
+        return Measure.InTurns(steps, count > 5_000 ? 40 : 200, count > 5_000 ? 40 : 200);
+    }
+
     private static World SpinnerWorld(int count, string dataDir, List<IOwnWork>? spinners) =>
         Make(dataDir, w =>
         {
@@ -224,7 +244,19 @@ public static class EngineLoads
         return Measure.Run(() => world.Frame(Frame), 120, 300).Microseconds;
     }
 
-    public static double Raycasts(int count, string dataDir)
+    /// <summary>Walks to and fro on its frame, after the step: what a cast in the same frame meets.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public float phase;
+
+        protected override void OnFrame()
+        {
+            phase += Time.DeltaTime;
+            Owner.Position += new Vector3(MathF.Sin(phase) * 0.05f, 0, 0);
+        }
+    }
+
+    private static World RaycastWorld(int count, string dataDir, int walkerEvery)
     {
         var world = Make(dataDir, w =>
         {
@@ -235,10 +267,16 @@ public static class EngineLoads
                 o.Position = new Vector3(random.Next(-50, 50), random.Next(0, 5), random.Next(-50, 50));
                 o.EulerAngles = new Vector3(0, random.Next(0, 360), 0);
                 o.AddComponent<BoxVolume>();
+                if (walkerEvery > 0 && i % walkerEvery == 0) o.AddComponent<Walker>().phase = i;
             }
         });
         // A few frames, so physics has stepped once and hashed the volumes, as in any running scene.
         for (int i = 0; i < 3; i++) world.Frame(Frame);
+        return world;
+    }
+
+    private static Ray[] Rays()
+    {
         var rays = new Ray[256];
         var r = new Random(5);
         for (int i = 0; i < rays.Length; i++)
@@ -247,6 +285,42 @@ public static class EngineLoads
             var origin = new Vector3(0, 30, -60);
             rays[i] = new Ray(origin, Vector3.Normalize(target - origin));
         }
+        return rays;
+    }
+
+    /// <summary>
+    /// Four casts a frame in frames where one volume in <paramref name="walkerEvery"/> moved after the step, as taps meet
+    /// them in a scene with walkers: microseconds a cast, the frames themselves not counted.
+    /// </summary>
+    public static double RaycastsAfterMoves(int count, string dataDir, int walkerEvery = 50)
+    {
+        var world = RaycastWorld(count, dataDir, walkerEvery);
+        var rays = Rays();
+        const int castsAFrame = 4, frames = 120;
+        int k = 0, hits = 0;
+        double best = double.MaxValue;
+        for (int round = -1; round < 5; round++)
+        {
+            long ticks = 0;
+            for (int f = 0; f < frames; f++)
+            {
+                world.Frame(Frame);
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int c = 0; c < castsAFrame; c++)
+                    if (world.Physics.Raycast(rays[k++ & 255], 500f, out _)) hits++;
+                ticks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            }
+            // The first round warms up.
+            if (round >= 0) best = Math.Min(best, ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency / (frames * castsAFrame));
+        }
+        GC.KeepAlive(hits);
+        return best;
+    }
+
+    public static double Raycasts(int count, string dataDir)
+    {
+        var world = RaycastWorld(count, dataDir, 0);
+        var rays = Rays();
         int k = 0;
         int hits = 0;
         var result = Measure.Run(() =>

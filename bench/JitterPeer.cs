@@ -8,12 +8,16 @@ namespace PocketArcade.Bench;
 
 /// <summary>
 /// The moving-trigger load given to Jitter2, a general rigid-body engine: the same boxes on the same grid,
-/// moved by the same drift each step. Touching pairs are counted by a narrow-phase filter that refuses the
-/// contact, which is what a trigger is there: found, reported, never pushed apart. Single-threaded, as ours.
+/// moved by the same drift each step. Single-threaded, as ours. Two setups: the plain one moves dynamic solids
+/// by setting their positions and drops each touching pair in the narrow-phase filter, after contact generation;
+/// the fair one does the same job as ours, kinematic bodies moved by their velocity and the broad-phase filter
+/// doing the box test itself, counting the touching pair and handing nothing on.
 /// </summary>
 public static class JitterPeer
 {
-    private sealed class TriggerFilter : INarrowPhaseFilter
+    private const float Step = 0.02f;
+
+    private sealed class NarrowTrigger : INarrowPhaseFilter
     {
         public int Touching;
 
@@ -24,14 +28,67 @@ public static class JitterPeer
         }
     }
 
-    /// <returns>Microseconds per step.</returns>
-    public static double MovingTriggers(int count)
+    private sealed class BroadTrigger : IBroadPhaseFilter
     {
-        using var world = new World();
+        public int Touching;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            // Boxes that never turn: their bounds are the boxes themselves.
+            var a = proxyA.WorldBoundingBox;
+            var b = proxyB.WorldBoundingBox;
+            if (a.Min.X <= b.Max.X && b.Min.X <= a.Max.X && a.Min.Y <= b.Max.Y && b.Min.Y <= a.Max.Y &&
+                a.Min.Z <= b.Max.Z && b.Min.Z <= a.Max.Z)
+                Touching++;
+            return false;
+        }
+    }
+
+    /// <returns>Microseconds per step, the plain setup.</returns>
+    public static double MovingTriggers(int count) => Measure.Run(Plain(count), 200, 200).Microseconds;
+
+    /// <summary>The plain setup's step, for measuring beside another load.</summary>
+    public static Action Plain(int count)
+    {
+        var world = new World();
         world.AllowDeactivation = false;
         world.Gravity = JVector.Zero;
-        var filter = new TriggerFilter();
-        world.NarrowPhaseFilter = filter;
+        world.NarrowPhaseFilter = new NarrowTrigger();
+        var (bodies, phases) = Place(world, count);
+        return () =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                phases[i] += Step;
+                var p = bodies[i].Position;
+                bodies[i].Position = new JVector(p.X + MathF.Sin(phases[i] * 2f) * 0.05f, p.Y, p.Z + MathF.Cos(phases[i] * 1.7f) * 0.05f);
+            }
+            world.Step(Step, false);
+        };
+    }
+
+    /// <summary>The fair setup's step: kinematic bodies given the velocity that makes the same drift.</summary>
+    public static Action Fair(int count)
+    {
+        var world = new World();
+        world.AllowDeactivation = false;
+        world.Gravity = JVector.Zero;
+        world.BroadPhaseFilter = new BroadTrigger();
+        var (bodies, phases) = Place(world, count);
+        foreach (var body in bodies) body.MotionType = MotionType.Kinematic;
+        return () =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                phases[i] += Step;
+                bodies[i].Velocity = new JVector(MathF.Sin(phases[i] * 2f) * (0.05f / Step), 0, MathF.Cos(phases[i] * 1.7f) * (0.05f / Step));
+            }
+            world.Step(Step, false);
+        };
+    }
+
+    private static (RigidBody[] Bodies, float[] Phases) Place(World world, int count)
+    {
         int side = (int)MathF.Ceiling(MathF.Sqrt(count));
         var bodies = new RigidBody[count];
         var phases = new float[count];
@@ -44,15 +101,6 @@ public static class JitterPeer
             bodies[i] = body;
             phases[i] = i * 0.37f;
         }
-        return Measure.Run(() =>
-        {
-            for (int i = 0; i < count; i++)
-            {
-                phases[i] += 0.02f;
-                var p = bodies[i].Position;
-                bodies[i].Position = new JVector(p.X + MathF.Sin(phases[i] * 2f) * 0.05f, p.Y, p.Z + MathF.Cos(phases[i] * 1.7f) * 0.05f);
-            }
-            world.Step(0.02f, false);
-        }, 200, 200).Microseconds;
+        return (bodies, phases);
     }
 }

@@ -8,7 +8,7 @@ public static class Measure
     /// <returns>Microseconds per call and bytes allocated per call, steady state.</returns>
     public static (double Microseconds, double Bytes) Run(Action step, int warmup, int calls, int rounds = 5)
     {
-        for (int i = 0; i < warmup; i++) step();
+        WarmUp(step, warmup);
         double best = double.MaxValue;
         double bytes = double.MaxValue;
         for (int r = 0; r < rounds; r++)
@@ -30,11 +30,11 @@ public static class Measure
     /// </summary>
     public static (double First, double Second) SideBySide(Action first, Action second, int warmup, int calls, int rounds = 5)
     {
-        for (int i = 0; i < warmup; i++)
+        WarmUp(() =>
         {
             first();
             second();
-        }
+        }, warmup);
         double a = double.MaxValue, b = double.MaxValue;
         for (int r = 0; r < rounds; r++)
         {
@@ -42,6 +42,35 @@ public static class Measure
             b = Math.Min(b, Round(second, calls));
         }
         return (a, b);
+    }
+
+    /// <summary>As <see cref="SideBySide"/>, for any number of actions taking turns.</summary>
+    public static double[] InTurns(Action[] steps, int warmup, int calls, int rounds = 5)
+    {
+        WarmUp(() =>
+        {
+            foreach (var step in steps) step();
+        }, warmup);
+        var best = new double[steps.Length];
+        Array.Fill(best, double.MaxValue);
+        for (int r = 0; r < rounds; r++)
+            for (int i = 0; i < steps.Length; i++)
+                best[i] = Math.Min(best[i], Round(steps[i], calls));
+        return best;
+    }
+
+    /// <summary>
+    /// <paramref name="calls"/> calls in four parts with pauses between: the game's tiered compiler starts
+    /// counting calls once no new code has been compiled for a moment and recompiles hot code on a thread of
+    /// its own, so the pauses let it settle on the code a long session runs, without playing more frames.
+    /// </summary>
+    private static void WarmUp(Action step, int calls)
+    {
+        for (int part = 0; part < 4; part++)
+        {
+            if (part > 0) Thread.Sleep(150);
+            for (int i = part * calls / 4; i < (part + 1) * calls / 4; i++) step();
+        }
     }
 
     private static double Round(Action step, int calls)

@@ -14,8 +14,9 @@ public static class Program
 {
     private const float Frame = FrameDriver.FrameSeconds;
 
-    public static int Main()
+    public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == ColdArgument) return ColdScene.Child(args[1]);
         var dataDir = Path.Combine(Path.GetTempPath(), "pa-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
@@ -29,16 +30,46 @@ public static class Program
             Report("agents-200-apart", EngineLoads.Agents(200, dataDir, keepApart: true), "us/frame");
             Report("raycast-200-volumes", EngineLoads.Raycasts(200, dataDir), "us/cast");
             Report("raycast-1k-volumes", EngineLoads.Raycasts(1_000, dataDir), "us/cast");
+            // Casts in frames where walkers moved after the step, one volume in fifty.
+            double cast1k = EngineLoads.RaycastsAfterMoves(1_000, dataDir), cast10k = EngineLoads.RaycastsAfterMoves(10_000, dataDir);
+            Report("raycast-1k-moving", cast1k, "us/cast");
+            Report("raycast-10k-moving", cast10k, "us/cast");
+            Report("growth-raycast-moving-ratio-for-10x", cast10k / cast1k, "x");
+            // The same ten thousand volumes with the twenty walkers of the small field: the walk's own growth.
+            double castFew = EngineLoads.RaycastsAfterMoves(10_000, dataDir, walkerEvery: 500);
+            Report("raycast-10k-moving-20-walkers", castFew, "us/cast");
+            Report("growth-raycast-moving-20-walkers-ratio-for-10x", castFew / cast1k, "x");
             Report("alloc-engine-10k-behaviours", EngineLoads.LastAllocationPerFrame, "B/frame");
             var (spawnUs, spawnBytes) = EngineLoads.Spawns(50f, dataDir);
             Report("spawns-50-a-second", spawnUs, "us/frame");
             Report("alloc-spawns-50-a-second", spawnBytes, "B/frame");
             ReportGrowth(dataDir);
-            // Side by side, so the ratio is measured rather than remembered.
-            double ours = EngineLoads.MovingTriggers(2_000, dataDir), peer = JitterPeer.MovingTriggers(2_000);
-            Report("triggers-2k-moving-ours", ours, "us/step");
-            Report("triggers-2k-moving-jitter2", peer, "us/step");
-            Report("triggers-2k-moving-ratio-to-jitter2", ours / peer, "x");
+            // Side by side, in turns, so the ratios are measured rather than remembered: the plain peer, the
+            // peer set up for the same job, and the same job with no engine.
+            var two = EngineLoads.MovingTriggersBeside(2_000, dataDir, JitterPeer.Plain(2_000), JitterPeer.Fair(2_000), new Floors.TriggerGrid(2_000).Step);
+            Report("triggers-2k-moving-ours", two[0], "us/step");
+            Report("triggers-2k-moving-jitter2", two[1], "us/step");
+            Report("triggers-2k-moving-ratio-to-jitter2", two[0] / two[1], "x");
+            Report("triggers-2k-moving-jitter2-fair", two[2], "us/step");
+            Report("triggers-2k-moving-ratio-to-jitter2-fair", two[0] / two[2], "x");
+            Report("triggers-2k-moving-floor", two[3], "us/step");
+            Report("triggers-2k-moving-ratio-to-floor", two[0] / two[3], "x");
+            var twenty = EngineLoads.MovingTriggersBeside(20_000, dataDir, JitterPeer.Fair(20_000));
+            Report("triggers-20k-moving", twenty[0], "us/step");
+            Report("triggers-20k-moving-jitter2-fair", twenty[1], "us/step");
+            Report("triggers-20k-moving-ratio-to-jitter2-fair", twenty[0] / twenty[1], "x");
+            Report("growth-triggers-2k-to-20k-ratio", twenty[0] / two[0], "x");
+            var (floorFrame, floor10k) = EngineLoads.UpdatesBesideFloor(10_000, dataDir);
+            Report("update-10k-behaviours-beside-floor", floorFrame, "us/frame");
+            Report("update-10k-behaviours-floor", floor10k, "us/frame");
+            Report("update-10k-behaviours-ratio-to-floor", floorFrame / floor10k, "x");
+            // The market from a process of its own, as a player meets it: its first second beside the same frames
+            // once the code has settled.
+            var cold = ColdScene.Measure("market");
+            Report("first-frame-market", cold.FirstFrame, "us");
+            Report("first-second-market", cold.FirstFrames, "us/frame");
+            Report("first-second-market-steady", cold.Warm, "us/frame");
+            Report("first-second-market-ratio-to-steady", cold.FirstFrames / cold.Warm, "x");
             // The least the same behaviours' own code costs in a plain loop, and the engine's part of the step.
             var (frame10k, plain10k) = EngineLoads.UpdatesBesidePlainLoop(10_000, dataDir);
             Report("update-10k-behaviours-beside-plain-loop", frame10k, "us/frame");
@@ -108,6 +139,15 @@ public static class Program
         Report($"growth-{name}-ratio-for-10x", ten / one, "x");
     }
 
-    private static void Report(string name, double value, string unit) =>
-        Console.WriteLine($"{name}: {value.ToString(value < 10 ? "0.00" : "0", CultureInfo.InvariantCulture)} {unit}");
+    internal const string ColdArgument = "--cold-scene";
+
+    private static void Report(string name, double value, string unit) => Console.WriteLine($"{name}: {Figure(value)} {unit}");
+
+    /// <summary>Three significant digits or more: whole numbers keep every digit, smaller ones two or three after the point.</summary>
+    internal static string Figure(double value)
+    {
+        if (value == 0 || !double.IsFinite(value)) return value.ToString(CultureInfo.InvariantCulture);
+        int decimals = Math.Max(0, 2 - (int)Math.Floor(Math.Log10(Math.Abs(value))));
+        return value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    }
 }

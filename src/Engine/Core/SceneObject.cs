@@ -27,6 +27,12 @@ public sealed class SceneObject
     private bool matrixCurrent;
     private int poseVersion;
 
+    // Whether a volume ever joined physics on this object, and the step physics last heard it moved in after
+    // the step's pairs were found: a ray cast between steps tests the few pieces that moved where they stand
+    // and walks the last step's grid for the rest.
+    internal bool HasVolumes;
+    internal int MovedMark;
+
     internal SceneObject(World world, string name, bool isTemplate)
     {
         World = world;
@@ -427,6 +433,7 @@ public sealed class SceneObject
         matrixCurrent = false;
         poseVersion++;
         World.PoseChanges++;
+        if (HasVolumes && World.PhysicsWatchesMoves) World.Physics.NoteMoved(this);
         for (int i = 0; i < children.Count; i++) children[i].PoseChanged();
     }
 

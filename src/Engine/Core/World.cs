@@ -97,6 +97,10 @@ public sealed class World
     /// <summary>Counts objects whose world pose went stale: unchanged, nothing has moved.</summary>
     internal int PoseChanges;
 
+    // Whether physics wants to hear of objects with volumes that move: from the end of a step's pair search,
+    // as the grid it built no longer holds them where they are, to the start of the next step.
+    internal bool PhysicsWatchesMoves;
+
     /// <summary>Objects made so far, numbering each one.</summary>
     internal int ObjectSerials;
 

@@ -63,6 +63,22 @@ public sealed class PhysicsWorld
     private int castPoseMark;
     private int castChangeMark;
 
+    // The objects with volumes that moved since the step's pairs were found (what moved before is where the
+    // grid holds it), each once, as long as they are few: a cast tests them where they stand and takes the
+    // rest from the grid. Past the array's length they are too many
+    // to be worth it, and a cast tests every volume.
+    private SceneObject?[] movedObjects = new SceneObject?[16];
+    private int movedCount;
+    private int moveMark = 1;
+
+    // The moved objects' volumes, each with the centre and radius of the sphere about its object that holds it
+    // where it stood at the last cast, kept while nothing moves again: the casts of one frame look their poses up
+    // once, and pose only the volumes whose sphere a ray meets.
+    private Volume?[] movedVolumes = new Volume?[16];
+    private Vector4[] movedSpheres = new Vector4[16];
+    private int movedVolumeCount;
+    private int movedPosedMark = -1;
+
     private int[] candidatesA = new int[1024];
     private int[] candidatesB = new int[1024];
     private int[] queryResults = new int[64];
@@ -111,6 +127,7 @@ public sealed class PhysicsWorld
     internal void Add(Volume v)
     {
         changes++;
+        v.Owner.HasVolumes = true;
         v.PhysicsIndex = volumes.Count;
         v.PhysicsId = ++nextVolumeId;
         volumes.Add(v);
@@ -154,6 +171,7 @@ public sealed class PhysicsWorld
         slotCount = 0;
         removedVolumes = removedBodies = 0;
         castGridValid = false;
+        ForgetMoves();
         mayHaveDynamicBodies = true;
         // Hooks still running from the old scene's step see this and stop.
         generation++;
@@ -165,6 +183,7 @@ public sealed class PhysicsWorld
     internal void Step(float dt)
     {
         step++;
+        ForgetMoves();
         Compact();
         bool movedWhilePosing = !mayHaveDynamicBodies;
         if (!movedWhilePosing) Integrate(dt);
@@ -569,6 +588,7 @@ public sealed class PhysicsWorld
     {
         if (!gridCurrent) BuildGrid();
         castGridValid = true;
+        World.PhysicsWatchesMoves = true;
         castPoseMark = World.PoseChanges;
         castChangeMark = changes;
         int n = grid.FindPairs(ref this.candidatesA, ref this.candidatesB);
@@ -788,6 +808,52 @@ public sealed class PhysicsWorld
 
     // ---- ray casts -------------------------------------------------------------------------
 
+    internal void NoteMoved(SceneObject o)
+    {
+        if (o.MovedMark == moveMark) return;
+        o.MovedMark = moveMark;
+        if (movedCount < movedObjects.Length) movedObjects[movedCount] = o;
+        movedCount++;
+    }
+
+    private void PoseMoved()
+    {
+        int n = 0;
+        for (int i = 0; i < movedCount; i++)
+        {
+            var components = movedObjects[i]!.ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Volume v || v.PhysicsIndex < 0) continue;
+                if (n == movedVolumes.Length)
+                {
+                    Array.Resize(ref movedVolumes, n * 2);
+                    Array.Resize(ref movedSpheres, n * 2);
+                }
+                v.Owner.GetWorldPose(out var position, out _, out var scale);
+                movedSpheres[n] = new Vector4(position, v.ReachAt(scale));
+                movedVolumes[n++] = v;
+            }
+        }
+        // Posing reads poses and changes none, so the mark still stands for what was posed.
+        movedVolumeCount = n;
+        movedPosedMark = World.PoseChanges;
+    }
+
+    private void ForgetMoves()
+    {
+        World.PhysicsWatchesMoves = false;
+        Array.Clear(movedVolumes, 0, movedVolumeCount);
+        movedVolumeCount = 0;
+        movedPosedMark = -1;
+        Array.Clear(movedObjects, 0, Math.Min(movedCount, movedObjects.Length));
+        movedCount = 0;
+        moveMark++;
+        // Room for one volume in eight; beyond that, testing every volume costs about as much.
+        int room = Math.Max(16, volumes.Count / 8);
+        if (movedObjects.Length < room) movedObjects = new SceneObject?[room * 2];
+    }
+
     /// <summary>
     /// The nearest active volume (trigger or solid) the ray enters within <paramref name="maxDistance"/>
     /// metres, with the entry point, distance and outward normal. Volumes are posed from their objects as
@@ -812,10 +878,24 @@ public sealed class PhysicsWorld
         if (!(maxDistance >= 0f) || !(len > 1e-12f) || !float.IsFinite(len)) return false;
         dir /= len;
         var origin = ray.Origin;
-        if (castGridValid && castPoseMark == World.PoseChanges && castChangeMark == changes)
+        if (castGridValid && castChangeMark == changes && (castPoseMark == World.PoseChanges || movedCount <= movedObjects.Length))
         {
             LastCastWalkedGrid = true;
             var walk = new GridRay(this, origin, dir, maxDistance, pointerTargetsOnly);
+            // What moved since the step first, as it stands now; the grid walk then passes it by and stops
+            // sooner for the distance already found.
+            if (movedCount > 0)
+            {
+                if (movedPosedMark != World.PoseChanges) PoseMoved();
+                for (int i = 0; i < movedVolumeCount; i++)
+                {
+                    var sphere = movedSpheres[i];
+                    var toVolume = new Vector3(sphere.X, sphere.Y, sphere.Z) - origin;
+                    float along = Vector3.Dot(toVolume, dir), reach = sphere.W;
+                    if (along < -reach || along - reach > walk.Best || toVolume.LengthSquared() - along * along > reach * reach) continue;
+                    walk.VisitMoved(movedVolumes[i]!);
+                }
+            }
             grid.WalkRay(origin, dir, maxDistance, ref walk);
             if (walk.Hit == null) return false;
             hit = new RaycastHit(walk.Hit, origin + dir * walk.Best, walk.Best, walk.Normal);
@@ -839,13 +919,7 @@ public sealed class PhysicsWorld
         {
             var v = volumes[i];
             if (v.PhysicsIndex != i || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) continue;
-            // A sphere about the object that holds the volume turns most volumes away before they are posed.
-            v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
-            float reach = v.Reach(scale);
-            var toVolume = position - origin;
-            float along = Vector3.Dot(toVolume, dir);
-            if (along < -reach || along - reach > bestDistance) continue;
-            if (toVolume.LengthSquared() - along * along > reach * reach) continue;
+            if (!Reaches(origin, dir, v, bestDistance, out var position, out var rotation, out var scale)) continue;
             var shape = v.BuildShape(position, rotation, scale);
             if (!RayTests.HitsBounds(origin, dir, shape, bestDistance)) continue;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) continue;
@@ -861,8 +935,9 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// A ray's candidates from the grid, tested exactly where they stand (nothing moved since the grid was
-    /// built). Ties go to the lower slot, the volume that joined first, as in the plain walk.
+    /// A ray's candidates from the grid, tested exactly where they stand (as posed in the step, those that moved
+    /// since apart), and the volumes that moved since the step, posed where they stand now. Ties go to the
+    /// volume that joined first, as in the plain walk.
     /// </summary>
     private struct GridRay : IRayVisitor
     {
@@ -870,7 +945,6 @@ public sealed class PhysicsWorld
         private readonly Vector3 origin;
         private readonly Vector3 dir;
         private readonly bool pointerTargetsOnly;
-        private int bestSlot;
 
         public GridRay(PhysicsWorld physics, Vector3 origin, Vector3 dir, float maxDistance, bool pointerTargetsOnly)
         {
@@ -879,7 +953,6 @@ public sealed class PhysicsWorld
             this.dir = dir;
             this.pointerTargetsOnly = pointerTargetsOnly;
             Best = maxDistance;
-            bestSlot = int.MaxValue;
             Hit = null;
             Normal = default;
         }
@@ -890,17 +963,46 @@ public sealed class PhysicsWorld
 
         public void Visit(int slot)
         {
-            var v = physics.slots[slot].Volume;
-            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            ref readonly var entry = ref physics.slots[slot];
+            var v = entry.Volume;
+            if (entry.Owner.MovedMark == physics.moveMark || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
             ref readonly var shape = ref physics.shapes[slot];
             if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
             if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
-            if (t > Best || (t == Best && Hit != null && slot > bestSlot)) return;
+            Take(v, t, normal);
+        }
+
+        public void VisitMoved(Volume v)
+        {
+            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
+            var shape = v.BuildShape(position, rotation, scale);
+            if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
+            if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
+            Take(v, t, normal);
+        }
+
+        private void Take(Volume v, float t, Vector3 normal)
+        {
+            if (t > Best || (t == Best && Hit != null && v.PhysicsIndex > Hit.PhysicsIndex)) return;
             Best = t;
-            bestSlot = slot;
             Hit = v;
             Normal = normal;
         }
+    }
+
+    /// <summary>
+    /// Whether the sphere about <paramref name="v"/>'s object that holds it comes within <paramref name="best"/>
+    /// of the ray: turns most volumes away before they are posed.
+    /// </summary>
+    private static bool Reaches(Vector3 origin, Vector3 dir, Volume v, float best, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        v.Owner.GetWorldPose(out position, out rotation, out scale);
+        float reach = v.ReachAt(scale);
+        var toVolume = position - origin;
+        float along = Vector3.Dot(toVolume, dir);
+        if (along < -reach || along - reach > best) return false;
+        return toVolume.LengthSquared() - along * along <= reach * reach;
     }
 
     /// <summary>A listed body's movement over the last step.</summary>

@@ -108,6 +108,24 @@ public abstract class Volume : Component
     /// <summary>Radius of a sphere about the object's origin that holds the volume, for cheap rejections.</summary>
     internal abstract float Reach(Vector3 scale);
 
+    // The last reach worked out, with the scale and shape version it holds for: a piece that only moves and
+    // turns keeps its reach, and a cast after it moved takes no square root for it.
+    private float reach;
+    private Vector3 reachScale;
+    private int reachShapeVersion = -1;
+
+    /// <summary><see cref="Reach"/>, kept from the last time while neither the scale nor the shape changed.</summary>
+    internal float ReachAt(Vector3 scale)
+    {
+        if (reachShapeVersion != ShapeVersion || reachScale != scale)
+        {
+            reach = Reach(scale);
+            reachScale = scale;
+            reachShapeVersion = ShapeVersion;
+        }
+        return reach;
+    }
+
     private protected Vector3 PlacedCenter(Vector3 position, Quaternion rotation, Vector3 scale) =>
         Center == Vector3.Zero ? position : position + Rotations.Rotate(rotation, Center * scale);
 }

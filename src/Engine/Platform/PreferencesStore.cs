@@ -169,7 +169,7 @@ public sealed class PreferencesStore
         sb.Append("},\n  \"floats\": {");
         AppendSection(sb, floats, FormatFloat);
         sb.Append("},\n  \"strings\": {");
-        AppendSection(sb, strings, v => JsonSerializer.Serialize(v));
+        AppendSection(sb, strings, JsonText.Quote);
         sb.Append("}\n}\n");
         return Encoding.UTF8.GetBytes(sb.ToString());
     }
@@ -188,7 +188,7 @@ public sealed class PreferencesStore
         {
             sb.Append(first ? "\n    " : ",\n    ");
             first = false;
-            sb.Append(JsonSerializer.Serialize(key)).Append(": ").Append(format(section[key]));
+            sb.Append(JsonText.Quote(key)).Append(": ").Append(format(section[key]));
         }
         if (!first) sb.Append("\n  ");
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace PocketArcade.Engine;
 
@@ -58,7 +57,7 @@ public sealed class PublisherSdk
     private void Record(string name, (LevelType Type, long Level, string Custom)? level)
     {
         var line = level is { } l
-            ? $"{{\"event\":\"{name}\",\"levelType\":\"{l.Type.ToString().ToLowerInvariant()}\",\"level\":{l.Level.ToString(CultureInfo.InvariantCulture)},\"custom\":{JsonSerializer.Serialize(l.Custom)},\"frame\":{world.Time.FrameCount}}}"
+            ? $"{{\"event\":\"{name}\",\"levelType\":\"{l.Type.ToString().ToLowerInvariant()}\",\"level\":{l.Level.ToString(CultureInfo.InvariantCulture)},\"custom\":{JsonText.Quote(l.Custom)},\"frame\":{world.Time.FrameCount}}}"
             : $"{{\"event\":\"{name}\",\"frame\":{world.Time.FrameCount}}}";
         try
         {

@@ -97,6 +97,24 @@ public sealed class RaycastTests
             }
         });
         scene.Steps(1);
+        AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
+
+        // A few pieces moved since the step, some across the field, some into the crowd: the cast tests them
+        // where they are now and walks the grid for the rest.
+        for (int i = 0; i < 30; i++)
+            scene.Find($"v{i * 7}").Position = i % 2 == 0
+                ? new Vector3(random.Next(-40, 40), random.Next(0, 5), random.Next(-40, 40))
+                : scene.Find($"v{i * 7 + 1}").Position + new Vector3(0.2f, 0, 0);
+        AgreeWithEveryVolume(scene, random, walkedGrid: true).Should().BeGreaterThan(200);
+
+        // Once most of them have moved, testing every volume is the cheaper way.
+        for (int i = 0; i < 300; i++) scene.Find($"v{i}").Position += Vector3.UnitX;
+        AgreeWithEveryVolume(scene, random, walkedGrid: false).Should().BeGreaterThan(200);
+    }
+
+    /// <summary>Casts 400 rays both ways; the number of hits.</summary>
+    private static int AgreeWithEveryVolume(PhysicsScene scene, Random random, bool walkedGrid = true)
+    {
         int hits = 0;
         for (int k = 0; k < 400; k++)
         {
@@ -108,7 +126,7 @@ public sealed class RaycastTests
             bool walked = targetsOnly
                 ? scene.Physics.RaycastPointerTargets(new Ray(origin, dir), reach, out var viaGrid)
                 : scene.Physics.Raycast(new Ray(origin, dir), reach, out viaGrid);
-            scene.Physics.LastCastWalkedGrid.Should().BeTrue("nothing moved since the step");
+            scene.Physics.LastCastWalkedGrid.Should().Be(walkedGrid);
             // The cast normalises its direction once more; grazing hits are sensitive to the last bit of it.
             scene.Physics.CastEvery(origin, dir / dir.Length(), reach, targetsOnly, out var everyOne).Should().Be(walked);
             if (!walked) continue;
@@ -116,13 +134,58 @@ public sealed class RaycastTests
             viaGrid.Volume.Should().BeSameAs(everyOne.Volume);
             viaGrid.Distance.Should().BeApproximately(everyOne.Distance, 1e-4f);
         }
-        hits.Should().BeGreaterThan(200);
-
-        // Once something moves, a cast no longer trusts the grid.
-        scene.Find("v0").Position += Vector3.UnitX;
-        scene.Physics.Raycast(new Ray(Vector3.UnitY * 30, -Vector3.UnitY), 100f, out _);
-        scene.Physics.LastCastWalkedGrid.Should().BeFalse();
+        return hits;
     }
+
+    [Fact]
+    public void A_ray_after_the_solver_pushed_a_body_and_a_hook_moved_another_finds_both_where_they_are()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(40, 1, 40));
+            // Dropped into the floor: the solver lifts it out within the step, after the volumes were posed.
+            var crate = Place(w, "crate", new Vector3(3, 0.2f, 3));
+            Box(crate, Vector3.One);
+            crate.AddComponent<RigidBody>().UseGravity = false;
+            Sphere(Place(w, "ball", new Vector3(-3, 0.5f, -3)), 0.5f);
+        });
+        scene.Steps(1);
+        var crate = scene.Find("crate");
+        crate.Position.Y.Should().BeGreaterThan(0.2f, "the solver pushed the crate up");
+        scene.Find("ball").Position = new Vector3(-3, 0.5f, 3);
+
+        foreach (var (name, origin) in new[] { ("crate", new Vector3(3, 10, 3)), ("ball", new Vector3(-3, 10, 3)) })
+        {
+            scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var hit).Should().BeTrue();
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+            scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().BeTrue();
+            hit.Volume.Owner.Name.Should().Be(name);
+            hit.Distance.Should().BeApproximately(everyOne.Distance, 1e-5f);
+        }
+    }
+
+    [Fact]
+    public void A_ray_after_a_parent_moved_finds_its_childs_volume_where_it_now_is()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 20; i++) Sphere(Place(w, $"s{i}", new Vector3(i % 5 * 2, 0.5f, i / 5 * 2)), 0.5f);
+            var carrier = Place(w, "carrier", new Vector3(30, 0, 30));
+            Box(Place(w, "cargo", new Vector3(30, 0.5f, 30), carrier), Vector3.One);
+        });
+        scene.Steps(1);
+        var origin = new Vector3(4, 10, 4);
+        scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var before).Should().BeTrue();
+        before.Volume.Owner.Name.Should().Be("s12");
+
+        // The carrier (no volume of its own) brings its cargo over the sphere the ray found.
+        scene.Find("carrier").Position = new Vector3(4, 2, 4);
+        scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var after).Should().BeTrue();
+        scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+        after.Volume.Owner.Name.Should().Be("cargo");
+        after.Distance.Should().BeApproximately(7f, 1e-4f);
+    }
+
     [Fact]
     public void A_ray_walking_the_grid_after_a_piece_moved_far_finds_it_where_it_now_is()
     {

@@ -15,6 +15,24 @@ public sealed class PreferencesStoreTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("")]
+    [InlineData("shop \"one\" \\ back\\slash")]
+    [InlineData("tab\tnew\nline\u0001\u001f")]
+    [InlineData("<b>&amp;'+`")]
+    [InlineData("caf\u00e9 \u2605 \U0001F600")]
+    public void Keys_and_strings_are_written_as_the_json_serializer_writes_them(string text)
+    {
+        var store = Open();
+        store.SetString(text, text);
+        store.Flush();
+
+        string quoted = System.Text.Json.JsonSerializer.Serialize(text);
+        File.ReadAllText(FilePath).Should().Contain(quoted + ": " + quoted);
+        Open().GetString(text).Should().Be(text);
+    }
+
     [Fact]
     public void Values_survive_a_reload_in_the_documented_file_form()
     {
