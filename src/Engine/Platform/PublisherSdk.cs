@@ -6,11 +6,16 @@ namespace PocketArcade.Engine;
 /// <summary>
 /// The publisher SDK: a hand-shake that reports ready once, one frame after initialisation, on the main
 /// thread (from the frame loop), and level notifications recorded as JSON lines in "sdk-events.jsonl" in
-/// the data folder.
+/// the data folder. The file is kept to about <see cref="MaxEventsBytes"/>: once it reaches that it becomes
+/// "sdk-events.jsonl.1" (replacing the one before) and a new one begins, so the most recent events are always
+/// there and the two never hold much more than twice that. It is never written through a link.
 /// </summary>
 public sealed class PublisherSdk
 {
     public const string EventsFileName = "sdk-events.jsonl";
+
+    /// <summary>About two thousand level starts and ends a file.</summary>
+    public const long MaxEventsBytes = 256 * 1024;
 
     private readonly World world;
     private readonly PublisherApi api = new();
@@ -63,7 +68,7 @@ public sealed class PublisherSdk
         try
         {
             FolderStorage.EnsureFolder(world.DataDirectory);
-            File.AppendAllText(EventsPath, line + "\n");
+            SafeFiles.AppendRotating(EventsPath, System.Text.Encoding.UTF8.GetBytes(line + "\n"), MaxEventsBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
