@@ -54,9 +54,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Replaces the running scene now.</summary>
     public void Load(string sceneName) => World.LoadSceneNow(sceneName);
 
+    /// <summary>Runs one frame; throws <see cref="StopRequestedException"/> after it when a signal asked the game to stop.</summary>
     public void Step()
     {
         Driver.Step();
+        StopSignals.ThrowIfRequested();
         if (Presenter != null) return;
         if (World.Capture.Pending.Count == 0) return;
         captures.Clear();
@@ -94,10 +96,10 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The object by name or path ("parent/child", "#k" for the k-th match); throws naming it when missing.</summary>
     public SceneObject Find(string query) =>
-        World.Find(query) ?? throw new HostException($"no object \"{query}\" in scene \"{SceneName}\"");
+        World.Find(query) ?? throw new HostException($"no object {Echo.Quote(query)} in scene {Echo.Quote(SceneName)}");
 
     public T Get<T>(string query) where T : class =>
-        Find(query).GetComponent<T>() ?? throw new HostException($"\"{query}\" has no {typeof(T).Name}");
+        Find(query).GetComponent<T>() ?? throw new HostException($"{Echo.Quote(query)} has no {typeof(T).Name}");
 
     /// <summary>Where the player would touch an object: the centre of its volume, else its position.</summary>
     public Vector2 ScreenPointOf(SceneObject obj)
@@ -129,8 +131,8 @@ public sealed class HeadlessHost : IDisposable
     public void TapUi(string query)
     {
         var obj = Find(query);
-        var element = obj.GetComponent<UiElement>() ?? throw new HostException($"\"{query}\" is not an overlay element");
-        if (!obj.ActiveInHierarchy) throw new HostException($"\"{query}\" is hidden");
+        var element = obj.GetComponent<UiElement>() ?? throw new HostException($"{Echo.Quote(query)} is not an overlay element");
+        if (!obj.ActiveInHierarchy) throw new HostException($"{Echo.Quote(query)} is hidden");
         TapScreen(World.UiLayout.ToScreen(element.Rect.Center));
     }
 
