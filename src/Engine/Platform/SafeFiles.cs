@@ -67,7 +67,13 @@ internal static partial class SafeFiles
             if (fd < 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
-                throw errno == ELoop ? new IOException($"{path} is a symbolic link; the game writes no file through a link") : Failure(errno);
+                throw errno switch
+                {
+                    ELoop => new IOException($"{path} is a symbolic link; the game writes no file through a link"),
+                    // What opening a FIFO that nobody reads without waiting says.
+                    ENxio => new IOException("it is a FIFO, not a regular file"),
+                    _ => Failure(errno),
+                };
             }
             var handle = new SafeFileHandle((IntPtr)fd, ownsHandle: true);
             try
@@ -139,7 +145,7 @@ internal static partial class SafeFiles
     };
 
     private const int ORdOnly = 0, OWrOnly = 1, OCreat = 0x40, OAppend = 0x400, ONonBlock = 0x800, OCloExec = 0x80000;
-    private const int EPerm = 1, ENoEnt = 2, EAcces = 13, ENotDir = 20, ELoop = 40;
+    private const int EPerm = 1, ENoEnt = 2, ENxio = 6, EAcces = 13, ENotDir = 20, ELoop = 40;
     private const int SIfMt = 0xF000, SIfReg = 0x8000, SIfDir = 0x4000, SIfChr = 0x2000, SIfBlk = 0x6000, SIfIfo = 0x1000, SIfSock = 0xC000;
 
     // statx's record has one layout on every Linux architecture, unlike stat's.

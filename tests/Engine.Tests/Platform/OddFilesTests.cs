@@ -101,19 +101,22 @@ public sealed class OddFilesTests : IDisposable
     }
 
     [Fact]
-    public void The_events_file_rotates_at_its_bound_keeping_the_most_recent_lines()
+    public void The_events_file_rotates_at_its_bound_keeping_the_most_recent_levels()
     {
-        var path = dir[PublisherSdk.EventsFileName];
-        const int limit = 1000;
-        for (int i = 0; i < 100; i++) SafeFiles.AppendRotating(path, Encoding.UTF8.GetBytes($"{{\"event\":{i:000}}}\n"), limit);
+        using var game = new TestWorld(_ => { });
+        var sdk = game.World.Sdk;
+        // Each start is about 90 bytes: enough of them to fill the file one and a half times.
+        int levels = (int)(PublisherSdk.MaxEventsBytes * 3 / 2 / 90);
+        for (int level = 1; level <= levels; level++) sdk.NotifyLevelStarted(sdk.GetApi(), LevelType.Regular, level, null, "");
 
-        new FileInfo(path).Length.Should().BeLessThanOrEqualTo(limit);
-        new FileInfo(path + ".1").Length.Should().BeLessThanOrEqualTo(limit);
-        File.ReadAllLines(path)[^1].Should().Be("{\"event\":099}");
-        var kept = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path)).ToList();
-        kept.Should().HaveCountGreaterThan(limit / 16, "about two files' worth of the latest events stay");
-        kept.Should().BeInAscendingOrder(StringComparer.Ordinal);
-        Directory.GetFiles(dir).Should().HaveCount(2);
+        var current = new FileInfo(sdk.EventsPath);
+        var older = new FileInfo(sdk.EventsPath + ".1");
+        current.Length.Should().BeLessThanOrEqualTo(PublisherSdk.MaxEventsBytes);
+        older.Length.Should().BeLessThanOrEqualTo(PublisherSdk.MaxEventsBytes);
+        File.ReadAllLines(current.FullName)[^1].Should().Contain($"\"level\":{levels},");
+        var kept = File.ReadAllLines(older.FullName).Concat(File.ReadAllLines(current.FullName)).ToList();
+        kept.Should().HaveCount(levels, "nothing is lost until a third file's worth is written");
+        game.Warnings.ToString().Should().BeEmpty();
     }
 
     [Theory]
