@@ -22,8 +22,11 @@ public static class CommandLine
     /// <summary>About 4.6 hours of play at 60 frames a second.</summary>
     public const int MaxFrames = ScriptRunner.MaxFrames;
 
-    /// <summary>About 11.6 days of game time: an hour or more of a soak's wall clock, and never for ever.</summary>
-    public const int MaxMonkeySeconds = 1_000_000;
+    /// <summary>
+    /// About three years of game time: never for ever, yet a soak's hours of wall clock fit in one run (a fast
+    /// scene plays over 5,000 seconds of game time a second here).
+    /// </summary>
+    public const int MaxMonkeySeconds = 100_000_000;
 
     /// <summary>The largest script read; a real one is a few kilobytes.</summary>
     public const int MaxScriptBytes = 4 * 1024 * 1024;
@@ -287,9 +290,10 @@ public static class CommandLine
                 case "--monkey":
                     {
                         var v = Value();
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0 || s > MaxMonkeySeconds)
+                        // Read as a double: as a float, a number just past the bound rounds down onto it.
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > MaxMonkeySeconds)
                             throw new UsageException($"--monkey takes a positive number of seconds up to {MaxMonkeySeconds}, not {Echo.Quote(v)}");
-                        o.Monkey = s;
+                        o.Monkey = (float)s;
                         break;
                     }
                 case "--version": o.Version = true; break;
