@@ -173,18 +173,18 @@ public sealed class ScriptRunner
             case "key": host.Key(a[0]); break;
             case "joystick": host.Joystick(F(a[0]), F(a[1]), F(a[2])); break;
             case "expect-scene":
-                if (host.SceneName != a[0]) Fail(c, $"expected scene \"{a[0]}\", the scene is \"{host.SceneName}\"");
+                if (host.SceneName != a[0]) Fail(c, $"expected scene {Echo.Quote(a[0])}, the scene is {Echo.Quote(host.SceneName)}");
                 break;
             case "expect-pref":
                 {
                     var actual = host.World.Preferences.GetText(a[0]);
-                    if (!SameValue(actual, a[1])) Fail(c, $"expected preference \"{a[0]}\" = {a[1]}, it is {actual ?? "not set"}");
+                    if (!SameValue(actual, a[1])) Fail(c, $"expected preference {Echo.Quote(a[0])} = {Echo.Quote(a[1])}, it is {(actual == null ? "not set" : Echo.Quote(actual))}");
                     break;
                 }
             case "expect":
                 {
                     var obj = host.Find(a[0]);
-                    if (!StateDump.TryGetField(obj, a[1], out var actual)) Fail(c, $"no behaviour on \"{a[0]}\" has a public field \"{a[1]}\"");
+                    if (!StateDump.TryGetField(obj, a[1], out var actual)) Fail(c, $"no behaviour on {Echo.Quote(a[0])} has a public field {Echo.Quote(a[1])}");
                     if (!SameValue(actual, a[2])) Fail(c, $"expected {a[0]}.{a[1]} = {a[2]}, it is {actual}");
                     break;
                 }
