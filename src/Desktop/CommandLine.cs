@@ -114,9 +114,13 @@ public static class CommandLine
         {
             IReadOnlyList<ScriptCommand>? script = null;
             if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
-            if (o.Headless) return RunHeadless(o, scenes, dataDir, script, stdout, stderr);
-            return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
-                o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script));
+            int code = o.Headless
+                ? RunHeadless(o, scenes, dataDir, script, stdout, stderr)
+                : WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
+                    o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script));
+            // A signal that came after the last frame still ends the run the way a signal does.
+            if (StopSignals.Requested != 0) throw new StopRequestedException(StopSignals.Requested);
+            return code;
         }
         catch (StopRequestedException e)
         {
