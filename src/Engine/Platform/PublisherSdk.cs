@@ -68,7 +68,6 @@ public sealed class PublisherSdk
         try
         {
             FolderStorage.EnsureFolder(world.DataDirectory);
-            SafeFiles.AppendRotating(EventsPath, System.Text.Encoding.UTF8.GetBytes(line + "\n"), MaxEventsBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -76,6 +75,24 @@ public sealed class PublisherSdk
             if (warnedRecord) return;
             warnedRecord = true;
             if (world.PreferencesShelf.TakeWriteWarning()) world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: {e.Message}; play goes on without them, and from memory.");
+            return;
+        }
+        try
+        {
+            SafeFiles.AppendRotating(EventsPath, System.Text.Encoding.UTF8.GetBytes(line + "\n"), MaxEventsBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (warnedRecord) return;
+            warnedRecord = true;
+            // No permission is most likely the whole folder's, which the stores say once for all.
+            if (e is UnauthorizedAccessException)
+            {
+                if (world.PreferencesShelf.TakeWriteWarning()) world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: permission denied; play goes on without them, and from memory.");
+                return;
+            }
+            // The file alone is wrong (a link, a FIFO): the stores beside it still save.
+            world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: {e.Message}; play goes on without them.");
         }
     }
 }
