@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using PocketArcade.Desktop.Window;
 using PocketArcade.Engine;
 using PocketArcade.Game;
@@ -19,7 +20,16 @@ public static class CommandLine
     public const int DefaultScreenshotFrames = 90;
 
     /// <summary>About 4.6 hours of play at 60 frames a second.</summary>
-    public const int MaxFrames = 1_000_000;
+    public const int MaxFrames = ScriptRunner.MaxFrames;
+
+    /// <summary>
+    /// About three years of game time: never for ever, yet a soak's hours of wall clock fit in one run (a fast
+    /// scene plays over 5,000 seconds of game time a second here).
+    /// </summary>
+    public const int MaxMonkeySeconds = 100_000_000;
+
+    /// <summary>The largest script read; a real one is a few kilobytes.</summary>
+    public const int MaxScriptBytes = 4 * 1024 * 1024;
 
     public const int MinWindowSide = 64;
     public const int MaxWindowSide = 8192;
@@ -45,7 +55,7 @@ public static class CommandLine
           --dev               the development keys and buttons (captures, cheats, "finish", "sail all") in the
                               window (also "Developer tools" on the hub's settings card); scripts, headless
                               runs and the monkey always have them
-          --monkey SECONDS    play at random for SECONDS of game time (headless; --seed replays a run)
+          --monkey SECONDS    play at random for SECONDS of game time, at most {MaxMonkeySeconds} (headless; --seed replays a run)
           --version           print the version and exit
           --help              print this help and exit
 
@@ -61,7 +71,8 @@ public static class CommandLine
           window.json; development captures go there too.
 
         exit codes: 0 played to the end; 1 a script line failed or the game threw; 2 bad input (a flag, a
-          value, a scene name), no display or no data folder.
+          value, a scene name, a script), no display or no data folder; 129, 130, 143 stopped by SIGHUP,
+          SIGINT, SIGTERM, with progress saved first.
         """;
 
     public static string Version =>
@@ -101,13 +112,29 @@ public static class CommandLine
         if (!RunOutcomes.CheckScene(scenes, o.Scene, stderr)) return RunOutcome.BadInput.ExitCode();
         var dataDir = o.DataDir ?? DefaultDataDirectory(environment);
         if (dataDir == null) return BadInput(stderr, "no data folder: neither XDG_DATA_HOME nor HOME names one; set one or pass --data-dir");
-        IReadOnlyList<ScriptCommand>? script = null;
-        if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
-        if (o.Headless) return RunHeadless(o, scenes, dataDir, script, stdout, stderr);
-        return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
-            o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script,
-            // A script plays with every key it uses today, as a headless run does.
-            DevTools: o.Dev || script != null));
+        // Nothing could ever be saved through such a link: say so now rather than in a warning per store.
+        if (FolderStorage.BrokenLinkIn(dataDir) is { } broken) return BadInput(stderr, $"no data folder: {broken}");
+        // From here on a signal stops the run between two frames, so every store is flushed on the way out.
+        using var signals = StopSignals.Listen();
+        try
+        {
+            IReadOnlyList<ScriptCommand>? script = null;
+            if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
+            int code = o.Headless
+                ? RunHeadless(o, scenes, dataDir, script, stdout, stderr)
+                : WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
+                    o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script,
+                    // A script plays with every key it uses today, as a headless run does.
+                    DevTools: o.Dev || script != null));
+            // A signal that came after the last frame still ends the run the way a signal does.
+            if (StopSignals.Requested != 0) throw new StopRequestedException(StopSignals.Requested);
+            return code;
+        }
+        catch (StopRequestedException e)
+        {
+            stderr.WriteLine($"pocket-arcade: {e.Message}; progress saved");
+            return e.ExitCode;
+        }
     }
 
     private static int BadInput(TextWriter stderr, string message)
@@ -169,8 +196,12 @@ public static class CommandLine
         }
         try
         {
-            script = ScriptRunner.Parse(File.ReadAllText(path), path);
+            script = ScriptRunner.Parse(ReadScript(path), path);
             return true;
+        }
+        catch (UsageException e)
+        {
+            exitCode = BadInput(stderr, $"cannot read script {path}: {e.Message}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -182,6 +213,38 @@ public static class CommandLine
             exitCode = RunOutcome.Failed.ExitCode();
         }
         return false;
+    }
+
+    /// <summary>
+    /// The script's text, read as a stream (a pipe such as "--script &lt;(…)" works) but never past
+    /// <see cref="MaxScriptBytes"/> nor past a line of <see cref="ScriptRunner.MaxLineLength"/>, so /dev/zero or
+    /// an endless generator is refused after a few kilobytes instead of filling the memory.
+    /// </summary>
+    private static string ReadScript(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        using var reader = new StreamReader(stream, Encoding.UTF8, detectEncodingFromByteOrderMarks: true, bufferSize: 16 * 1024);
+        var text = new StringBuilder();
+        var buffer = new char[16 * 1024];
+        int lineLength = 0, line = 1;
+        long total = 0;
+        for (int n; (n = reader.Read(buffer, 0, buffer.Length)) > 0;)
+        {
+            total += n;
+            if (total > MaxScriptBytes) throw new UsageException($"it is larger than {MaxScriptBytes / (1024 * 1024)} MB, more than any script");
+            for (int i = 0; i < n; i++)
+            {
+                if (buffer[i] == '\n')
+                {
+                    lineLength = 0;
+                    line++;
+                }
+                else if (++lineLength > ScriptRunner.MaxLineLength)
+                    throw new UsageException($"line {line} is longer than {ScriptRunner.MaxLineLength} characters");
+            }
+            text.Append(buffer, 0, n);
+        }
+        return text.ToString();
     }
 
     // ---- parsing ---------------------------------------------------------------------------
@@ -220,7 +283,7 @@ public static class CommandLine
             {
                 var v = Value();
                 if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
-                    throw new UsageException($"{flag} takes a whole number from {min} to {max}, not \"{v}\"");
+                    throw new UsageException($"{flag} takes a whole number from {min} to {max}, not {Echo.Quote(v)}");
                 return n;
             }
             switch (flag)
@@ -240,14 +303,15 @@ public static class CommandLine
                 case "--monkey":
                     {
                         var v = Value();
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !float.IsFinite(s) || s <= 0)
-                            throw new UsageException($"--monkey takes a positive number of seconds, not \"{v}\"");
-                        o.Monkey = s;
+                        // Read as a double: as a float, a number just past the bound rounds down onto it.
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0 || s > MaxMonkeySeconds)
+                            throw new UsageException($"--monkey takes a positive number of seconds up to {MaxMonkeySeconds}, not {Echo.Quote(v)}");
+                        o.Monkey = (float)s;
                         break;
                     }
                 case "--version": o.Version = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new UsageException($"unknown option \"{flag}\"");
+                default: throw new UsageException($"unknown option {Echo.Quote(flag)}");
             }
         }
         if (o.Names && !o.ListScenes) throw new UsageException("--names goes with --list-scenes");
@@ -267,6 +331,6 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w >= MinWindowSide && w <= MaxWindowSide && h >= MinWindowSide && h <= MaxWindowSide)
             return (w, h);
-        throw new UsageException($"{flag} takes WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (as 720x1280), not \"{v}\"");
+        throw new UsageException($"{flag} takes WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (as 720x1280), not {Echo.Quote(v)}");
     }
 }

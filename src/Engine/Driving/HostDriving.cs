@@ -11,10 +11,10 @@ public static class HostDriving
 {
     /// <summary>The object by name or path ("parent/child", "#k" for the k-th match); throws naming it when missing.</summary>
     public static SceneObject Find(this WorldHost host, string query) =>
-        host.World.Find(query) ?? throw new HostException($"no object \"{query}\" in scene \"{host.SceneName}\"");
+        host.World.Find(query) ?? throw new HostException($"no object {Echo.Quote(query)} in scene {Echo.Quote(host.SceneName)}");
 
     public static T Get<T>(this WorldHost host, string query) where T : class =>
-        host.Find(query).GetComponent<T>() ?? throw new HostException($"\"{query}\" has no {typeof(T).Name}");
+        host.Find(query).GetComponent<T>() ?? throw new HostException($"{Echo.Quote(query)} has no {typeof(T).Name}");
 
     /// <summary>Where the player would touch an object: the centre of its volume, else its position.</summary>
     public static Vector2 ScreenPointOf(this WorldHost host, SceneObject obj)
@@ -44,8 +44,8 @@ public static class HostDriving
     public static void TapUi(this WorldHost host, string query)
     {
         var obj = host.Find(query);
-        var element = obj.GetComponent<UiElement>() ?? throw new HostException($"\"{query}\" is not an overlay element");
-        if (!obj.ActiveInHierarchy) throw new HostException($"\"{query}\" is hidden");
+        var element = obj.GetComponent<UiElement>() ?? throw new HostException($"{Echo.Quote(query)} is not an overlay element");
+        if (!obj.ActiveInHierarchy) throw new HostException($"{Echo.Quote(query)} is hidden");
         // A player's tap there would do nothing; a script saying so beats one whose next line fails for no clear reason.
         if (element.IsTapGuarded) throw new HostException($"\"{query}\" takes no tap yet: its panel has just been shown (wait {UiElement.EndPanelTapGuardSeconds} s after it shows)");
         host.TapScreen(host.World.UiLayout.ToScreen(element.Rect.Center));

@@ -42,7 +42,7 @@ public sealed class Monkey
                 Actions++;
                 host.RunFrames(random.Next(1, 20));
             }
-            catch (Exception e) when (e is not MonkeyException)
+            catch (Exception e) when (e is not (MonkeyException or StopRequestedException))
             {
                 throw new MonkeyException($"monkey: {e.GetType().Name} after {world.Time.UnscaledTime:0.00} s in scene \"{host.SceneName}\" (replay with --seed {Seed}): {e.Message}", e);
             }

@@ -9,10 +9,28 @@ namespace PocketArcade.Engine;
 /// wait SECONDS · frames N · tap OBJECT · tap-ui BUTTON · tap-at X Y · drag OBJECT OBJECT SECONDS · key K ·
 /// joystick X Y SECONDS · expect-pref KEY VALUE · expect-scene NAME · expect OBJECT FIELD VALUE ·
 /// dump OBJECT · screenshot FILE.
-/// The whole script is parsed before anything runs, so a bad line costs nothing.
+/// The whole script is parsed before anything runs, so a bad line costs nothing: a duration beyond
+/// <see cref="MaxFrames"/> frames, a joystick push beyond −1…1 or a key the window never sends is refused there.
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>The most frames one line may run (about 4.6 hours of play), as for the command line's --frames.</summary>
+    public const int MaxFrames = 1_000_000;
+
+    /// <summary>The most seconds one line may run: <see cref="MaxFrames"/> frames.</summary>
+    public const float MaxSeconds = MaxFrames * FrameDriver.FrameSeconds;
+
+    /// <summary>Longer than any real line; what is longer is not a script.</summary>
+    public const int MaxLineLength = 4096;
+
+    /// <summary>The names the window gives the keys the game reads; a script can press only these.</summary>
+    public static readonly IReadOnlyList<string> KeyNames =
+    [
+        .. Enumerable.Range('a', 26).Select(c => ((char)c).ToString()),
+        .. Enumerable.Range('0', 10).Select(c => ((char)c).ToString()),
+        "left", "right", "up", "down", "space", "escape",
+    ];
+
     private static readonly Dictionary<string, int> Arity = new(StringComparer.Ordinal)
     {
         ["wait"] = 1, ["frames"] = 1, ["tap"] = 1, ["tap-ui"] = 1, ["tap-at"] = 2, ["drag"] = 3, ["key"] = 1,
@@ -36,12 +54,13 @@ public sealed class ScriptRunner
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
+            if (lines[i].Length > MaxLineLength) throw new ScriptException(source, i + 1, $"the line is longer than {MaxLineLength} characters");
             var line = lines[i].Trim();
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var words = Tokenize(line, source, i + 1);
             var name = words[0];
             if (!Arity.TryGetValue(name, out var arity))
-                throw new ScriptException(source, i + 1, $"unknown command \"{name}\"; commands: {string.Join(", ", Arity.Keys)}");
+                throw new ScriptException(source, i + 1, $"unknown command {Echo.Quote(name)}; commands: {string.Join(", ", Arity.Keys)}");
             if (words.Count - 1 != arity)
                 throw new ScriptException(source, i + 1, $"\"{name}\" takes {arity} argument{(arity == 1 ? "" : "s")}, got {words.Count - 1}");
             var cmd = new ScriptCommand(i + 1, name, words.GetRange(1, words.Count - 1));
@@ -53,21 +72,36 @@ public sealed class ScriptRunner
 
     private static void CheckNumbers(ScriptCommand c, string source)
     {
-        void Number(int index, bool integer)
+        void Refuse(string s, string what) => throw new ScriptException(source, c.Line, $"\"{c.Name}\": {Echo.Quote(s)} is not {what}");
+        float Number(int index)
         {
             var s = c.Args[index];
-            bool ok = integer
-                ? int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= 0
-                : float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f);
-            if (!ok) throw new ScriptException(source, c.Line, $"\"{c.Name}\": \"{s}\" is not {(integer ? "a whole number of frames" : "a number")}");
+            if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f)) Refuse(s, "a number");
+            return f;
+        }
+        void Seconds(int index)
+        {
+            var f = Number(index);
+            if (f < 0 || f > MaxSeconds) Refuse(c.Args[index], $"a number of seconds from 0 to {MathF.Floor(MaxSeconds):0} ({MaxFrames} frames)");
+        }
+        void Push(int index)
+        {
+            var f = Number(index);
+            if (f < -1 || f > 1) Refuse(c.Args[index], "a joystick push from -1 to 1");
         }
         switch (c.Name)
         {
-            case "wait": Number(0, false); break;
-            case "frames": Number(0, true); break;
-            case "tap-at": Number(0, false); Number(1, false); break;
-            case "drag": Number(2, false); break;
-            case "joystick": Number(0, false); Number(1, false); Number(2, false); break;
+            case "wait": Seconds(0); break;
+            case "frames":
+                if (!int.TryParse(c.Args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || n > MaxFrames)
+                    Refuse(c.Args[0], $"a whole number of frames from 0 to {MaxFrames}");
+                break;
+            case "tap-at": Number(0); Number(1); break;
+            case "drag": Seconds(2); break;
+            case "joystick": Push(0); Push(1); Seconds(2); break;
+            case "key":
+                if (!KeyNames.Contains(c.Args[0], StringComparer.Ordinal)) Refuse(c.Args[0], $"a key; keys: {string.Join(", ", KeyNames)}");
+                break;
         }
     }
 
@@ -112,7 +146,7 @@ public sealed class ScriptRunner
         {
             Execute(c);
         }
-        catch (ScriptException)
+        catch (Exception e) when (e is ScriptException or StopRequestedException)
         {
             throw;
         }
@@ -139,18 +173,18 @@ public sealed class ScriptRunner
             case "key": host.Key(a[0]); break;
             case "joystick": host.Joystick(F(a[0]), F(a[1]), F(a[2])); break;
             case "expect-scene":
-                if (host.SceneName != a[0]) Fail(c, $"expected scene \"{a[0]}\", the scene is \"{host.SceneName}\"");
+                if (host.SceneName != a[0]) Fail(c, $"expected scene {Echo.Quote(a[0])}, the scene is {Echo.Quote(host.SceneName)}");
                 break;
             case "expect-pref":
                 {
                     var actual = host.World.Preferences.GetText(a[0]);
-                    if (!SameValue(actual, a[1])) Fail(c, $"expected preference \"{a[0]}\" = {a[1]}, it is {actual ?? "not set"}");
+                    if (!SameValue(actual, a[1])) Fail(c, $"expected preference {Echo.Quote(a[0])} = {Echo.Quote(a[1])}, it is {(actual == null ? "not set" : Echo.Quote(actual))}");
                     break;
                 }
             case "expect":
                 {
                     var obj = host.Find(a[0]);
-                    if (!StateDump.TryGetField(obj, a[1], out var actual)) Fail(c, $"no behaviour on \"{a[0]}\" has a public field \"{a[1]}\"");
+                    if (!StateDump.TryGetField(obj, a[1], out var actual)) Fail(c, $"no behaviour on {Echo.Quote(a[0])} has a public field {Echo.Quote(a[1])}");
                     if (!SameValue(actual, a[2])) Fail(c, $"expected {a[0]}.{a[1]} = {a[2]}, it is {actual}");
                     break;
                 }

@@ -56,9 +56,11 @@ public sealed class WorldHost : IDisposable
     /// <summary>Replaces the running scene now.</summary>
     public void Load(string sceneName) => World.LoadSceneNow(sceneName);
 
+    /// <summary>Runs one frame; throws <see cref="StopRequestedException"/> after it when a signal asked the game to stop.</summary>
     public void Step()
     {
         Driver.Step();
+        StopSignals.ThrowIfRequested();
         if (Presenter != null) return;
         if (World.Capture.Pending.Count == 0) return;
         captures.Clear();

@@ -210,7 +210,9 @@ public sealed class PreferencesStore
         if (bytes == null) return;
         try
         {
-            var root = JsonNode.Parse(Encoding.UTF8.GetString(bytes)) as JsonObject
+            // Some editors put a byte-order mark in front; it is no part of the text.
+            var text = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? bytes.AsSpan(Encoding.UTF8.Preamble.Length) : bytes;
+            var root = JsonNode.Parse(Encoding.UTF8.GetString(text)) as JsonObject
                 ?? throw new JsonException("the top level is not an object");
             ReadSection(root, "ints", n => n.GetValue<int>(), ints);
             ReadSection(root, "floats", ReadFloat, floats);

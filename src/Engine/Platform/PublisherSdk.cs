@@ -5,11 +5,16 @@ namespace PocketArcade.Engine;
 /// <summary>
 /// The publisher SDK: a hand-shake that reports ready once, one frame after initialisation, on the main
 /// thread (from the frame loop), and level notifications recorded as JSON lines in "sdk-events.jsonl" in
-/// the data folder.
+/// the data folder. The file is kept to about <see cref="MaxEventsBytes"/>: once it reaches that it becomes
+/// "sdk-events.jsonl.1" (replacing the one before) and a new one begins, so the most recent events are always
+/// there and the two never hold much more than twice that. It is never written through a link.
 /// </summary>
 public sealed class PublisherSdk
 {
     public const string EventsFileName = "sdk-events.jsonl";
+
+    /// <summary>About two thousand level starts and ends a file.</summary>
+    public const long MaxEventsBytes = 256 * 1024;
 
     private readonly World world;
     private readonly PublisherApi api = new();
@@ -62,7 +67,6 @@ public sealed class PublisherSdk
         try
         {
             FolderStorage.EnsureFolder(world.DataDirectory);
-            File.AppendAllText(EventsPath, line + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,6 +74,24 @@ public sealed class PublisherSdk
             if (warnedRecord) return;
             warnedRecord = true;
             if (world.PreferencesShelf.TakeWriteWarning()) world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: {e.Message}; play goes on without them, and from memory.");
+            return;
+        }
+        try
+        {
+            SafeFiles.AppendRotating(EventsPath, System.Text.Encoding.UTF8.GetBytes(line + "\n"), MaxEventsBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (warnedRecord) return;
+            warnedRecord = true;
+            // No permission is most likely the whole folder's, which the stores say once for all.
+            if (e is UnauthorizedAccessException)
+            {
+                if (world.PreferencesShelf.TakeWriteWarning()) world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: permission denied; play goes on without them, and from memory.");
+                return;
+            }
+            // The file alone is wrong (a link, a FIFO): the stores beside it still save.
+            world.Warnings.WriteLine($"warning: cannot record SDK events in {EventsPath}: {e.Message}; play goes on without them.");
         }
     }
 }

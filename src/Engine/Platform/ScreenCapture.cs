@@ -7,12 +7,16 @@ namespace PocketArcade.Engine;
 /// </summary>
 public sealed class ScreenCapture
 {
+    /// <summary>How many past captures <see cref="History"/> remembers; a long session presses the capture key thousands of times.</summary>
+    public const int HistoryLength = 32;
+
     private readonly List<string> pending = new();
+    private readonly List<string> history = new();
 
     public IReadOnlyList<string> Pending => pending;
 
-    /// <summary>Captures made or skipped, newest last, for tests and the state dump.</summary>
-    public List<string> History { get; } = new();
+    /// <summary>The last <see cref="HistoryLength"/> captures made or skipped, newest last, for tests and the state dump.</summary>
+    public IReadOnlyList<string> History => history;
 
     public void Request(string fileName)
     {
@@ -32,7 +36,8 @@ public sealed class ScreenCapture
     public void TakePending(List<string> into)
     {
         into.AddRange(pending);
-        History.AddRange(pending);
+        history.AddRange(pending);
+        if (history.Count > HistoryLength) history.RemoveRange(0, history.Count - HistoryLength);
         pending.Clear();
     }
 }

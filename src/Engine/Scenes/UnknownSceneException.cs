@@ -4,7 +4,7 @@ namespace PocketArcade.Engine;
 public sealed class UnknownSceneException : Exception
 {
     public UnknownSceneException(string name, IReadOnlyList<string> known)
-        : base($"unknown scene \"{name}\"; known scenes: {string.Join(", ", known.Select(n => $"\"{n}\""))}")
+        : base($"unknown scene {Echo.Quote(name)}; known scenes: {string.Join(", ", known.Select(n => $"\"{n}\""))}")
     {
         SceneName = name;
     }

@@ -59,6 +59,14 @@ public sealed class ScriptRunnerTests
     [InlineData("wait soon", 1, "not a number")]
     [InlineData("expect counter", 1, "takes 3 arguments")]
     [InlineData("key \"p", 1, "quote")]
+    [InlineData("frames 1\nwait 1e30", 2, "\"1e30\" is not a number of seconds from 0 to 16666 (1000000 frames)")]
+    [InlineData("wait -5", 1, "\"-5\" is not a number of seconds")]
+    [InlineData("frames 1000001", 1, "from 0 to 1000000")]
+    [InlineData("drag a b 1e9", 1, "not a number of seconds")]
+    [InlineData("key banana", 1, "\"banana\" is not a key; keys: a, b")]
+    [InlineData("joystick 1e30 0 1", 1, "\"1e30\" is not a joystick push from -1 to 1")]
+    [InlineData("joystick 0 1 1e30", 1, "not a number of seconds")]
+    [InlineData("\u001b[2Jfly away", 1, "unknown command \"\\u001b[2Jfly\"")]
     public void A_bad_line_is_reported_by_number_before_anything_runs(string script, int line, string message)
     {
         var host = Make();
@@ -79,5 +87,24 @@ public sealed class ScriptRunnerTests
         using var _h = host;
         var act = () => new ScriptRunner(host, TextWriter.Null, "play.txt").Run("frames 2\n" + script);
         act.Should().Throw<ScriptException>().WithMessage($"play.txt:2:*{message}*");
+    }
+}
+
+public sealed class EchoTests
+{
+    [Theory]
+    [InlineData("moon base", "\"moon base\"")]
+    [InlineData("a\u001b[31mred\n", "\"a\\u001b[31mred\\n\"")]
+    [InlineData("say \"hi\"\u0007\u009b", "\"say \\\"hi\\\"\\u0007\\u009b\"")]
+    [InlineData("left\u202eright", "\"left\\u202eright\"")]
+    public void Names_from_outside_are_quoted_with_control_characters_written_out(string name, string shown) =>
+        Echo.Quote(name).Should().Be(shown);
+
+    [Fact]
+    public void A_huge_name_is_cut_and_says_how_long_it_was()
+    {
+        var shown = Echo.Quote(new string('x', 100_000_000));
+        shown.Length.Should().BeLessThan(Echo.MaxShown + 40);
+        shown.Should().StartWith("\"xxx").And.EndWith("\"… (100000000 characters)");
     }
 }

@@ -31,6 +31,8 @@ public sealed class CommandLineTests
     [InlineData("from 0 to 1000000, not \"1000001\"", "--frames", "1000001")]
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("positive number of seconds", "--monkey", "0")]
+    [InlineData("up to 100000000, not \"1e30\"", "--monkey", "1e30")]
+    [InlineData("up to 100000000, not \"100000001\"", "--monkey", "100000001")]
     [InlineData("--screenshot needs the window", "--headless", "--screenshot", "x.png")]
     [InlineData("--window goes with --script", "--window")]
     [InlineData("--window goes with --script", "--window", "--headless", "--script", "play.txt")]
@@ -143,5 +145,55 @@ public sealed class CommandLineTests
         var (code, _, err) = Run("--script", file, "--scene", "intro", "--data-dir", dir);
         code.Should().Be(1);
         err.Should().Contain(":2:").And.Contain("unknown command \"teleport\"");
+    }
+
+    [Theory]
+    [InlineData("/dev/zero", "line 1 is longer than 4096 characters")]
+    [InlineData("/dev/urandom", "cannot read script")]
+    [InlineData("oversized", "larger than 4 MB")]
+    [InlineData("one long line", "line 2 is longer than 4096 characters")]
+    public void A_script_that_is_endless_or_oversized_is_one_line_and_exit_2(string script, string says)
+    {
+        using var dir = new TemporaryFolder("pa-cli");
+        Directory.CreateDirectory(dir);
+        if (!script.StartsWith('/'))
+        {
+            var file = dir["play.txt"];
+            File.WriteAllText(file, script == "oversized" ? string.Concat(Enumerable.Repeat("frames 1\n", 600_000)) : "frames 1\nwait " + new string('9', 5000) + "\n");
+            script = file;
+        }
+        var (code, output, err) = Run("--script", script, "--scene", "intro", "--data-dir", dir);
+        code.Should().Be(2);
+        ShouldBeOneClearLine(err, says);
+        output.Should().BeEmpty();
+    }
+
+    [Theory]
+    [InlineData("dangling", "is a link to /nowhere/at/all, which does not exist")]
+    [InlineData("loop", "is a loop of symbolic links")]
+    public void A_data_folder_that_is_a_broken_link_says_what_it_is(string kind, string says)
+    {
+        using var dir = new TemporaryFolder("pa-cli");
+        Directory.CreateDirectory(dir);
+        var data = dir["data"];
+        if (kind == "dangling") File.CreateSymbolicLink(data, "/nowhere/at/all");
+        else
+        {
+            File.CreateSymbolicLink(data, dir["other"]);
+            File.CreateSymbolicLink(dir["other"], data);
+        }
+        var (code, _, err) = Run("--headless", "--scene", "intro", "--frames", "5", "--data-dir", data);
+        code.Should().Be(2);
+        ShouldBeOneClearLine(err, says);
+    }
+
+    [Fact]
+    public void A_scene_name_with_control_characters_is_echoed_quoted_and_cut()
+    {
+        var (code, _, err) = Run("--headless", "--scene", "moon\u001b[2J\u001b]0;owned\u0007" + new string('x', 1_000_000));
+        code.Should().Be(2);
+        ShouldBeOneClearLine(err, "unknown scene \"moon\\u001b[2J\\u001b]0;owned\\u0007xxx");
+        err.Should().NotContain("\u001b").And.NotContain("\u0007").And.Contain("(1000018 characters)");
+        err.Length.Should().BeLessThan(2000);
     }
 }
