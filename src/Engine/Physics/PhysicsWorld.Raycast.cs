@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace PocketArcade.Engine;
+
+// Ray casts: a walk through the last step's grid while it still holds every volume, with what moved
+// since tested where it stands, and the plain cast over every volume.
+public sealed partial class PhysicsWorld
+{
+    // The objects with volumes that moved since the step's pairs were found (what moved before is where the
+    // grid holds it), each once, as long as they are few: a cast tests them where they stand and takes the
+    // rest from the grid. Past the array's length they are too many
+    // to be worth it, and a cast tests every volume.
+    private SceneObject?[] movedObjects = new SceneObject?[16];
+    private int movedCount;
+    private int moveMark = 1;
+
+    // The moved objects' volumes, each with the centre and radius of the sphere about its object that holds it
+    // where it stood at the last cast, kept while nothing moves again: the casts of one frame look their poses up
+    // once, and pose only the volumes whose sphere a ray meets.
+    private Volume?[] movedVolumes = new Volume?[16];
+    private Vector4[] movedSpheres = new Vector4[16];
+    private int movedVolumeCount;
+    private int movedPosedMark = -1;
+
+    internal void NoteMoved(SceneObject o)
+    {
+        if (o.MovedMark == moveMark) return;
+        o.MovedMark = moveMark;
+        if (movedCount < movedObjects.Length) movedObjects[movedCount] = o;
+        movedCount++;
+    }
+
+    private void PoseMoved()
+    {
+        int n = 0;
+        for (int i = 0; i < movedCount; i++)
+        {
+            var components = movedObjects[i]!.ComponentList;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Volume v || v.PhysicsIndex < 0) continue;
+                if (n == movedVolumes.Length)
+                {
+                    Array.Resize(ref movedVolumes, n * 2);
+                    Array.Resize(ref movedSpheres, n * 2);
+                }
+                v.Owner.GetWorldPose(out var position, out _, out var scale);
+                movedSpheres[n] = new Vector4(position, v.ReachAt(scale));
+                movedVolumes[n++] = v;
+            }
+        }
+        // Posing reads poses and changes none, so the mark still stands for what was posed.
+        movedVolumeCount = n;
+        movedPosedMark = World.PoseChanges;
+    }
+
+    private void ForgetMoves()
+    {
+        World.PhysicsWatchesMoves = false;
+        Array.Clear(movedVolumes, 0, movedVolumeCount);
+        movedVolumeCount = 0;
+        movedPosedMark = -1;
+        Array.Clear(movedObjects, 0, Math.Min(movedCount, movedObjects.Length));
+        movedCount = 0;
+        moveMark++;
+        // Room for one volume in eight; beyond that, testing every volume costs about as much.
+        int room = Math.Max(16, volumes.Count / 8);
+        if (movedObjects.Length < room) movedObjects = new SceneObject?[room * 2];
+    }
+
+    /// <summary>
+    /// The nearest active volume (trigger or solid) the ray enters within <paramref name="maxDistance"/>
+    /// metres, with the entry point, distance and outward normal. Volumes are posed from their objects as
+    /// they stand now, so a cast between steps or with time stopped sees what was moved by code; a bounding
+    /// sphere and then the world bounds (slab test) reject a volume before the exact test. A volume the ray
+    /// starts inside is not hit.
+    /// </summary>
+    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, pointerTargetsOnly: false, out hit);
+
+    /// <summary>
+    /// As <see cref="Raycast"/>, but passing through volumes that are not pointer targets
+    /// (<see cref="Volume.IsPointerTarget"/>): what a tap from the camera would reach. Game code that casts
+    /// its own ray from the camera through the pointer uses this one.
+    /// </summary>
+    public bool RaycastPointerTargets(Ray ray, float maxDistance, out RaycastHit hit) => Cast(ray, maxDistance, pointerTargetsOnly: true, out hit);
+
+    private bool Cast(Ray ray, float maxDistance, bool pointerTargetsOnly, out RaycastHit hit)
+    {
+        hit = default;
+        var dir = ray.Direction;
+        float len = dir.Length();
+        if (!(maxDistance >= 0f) || !(len > 1e-12f) || !float.IsFinite(len)) return false;
+        dir /= len;
+        var origin = ray.Origin;
+        if (castGridValid && castChangeMark == changes && (castPoseMark == World.PoseChanges || movedCount <= movedObjects.Length))
+        {
+            LastCastWalkedGrid = true;
+            var walk = new GridRay(this, origin, dir, maxDistance, pointerTargetsOnly);
+            // What moved since the step first, as it stands now; the grid walk then passes it by and stops
+            // sooner for the distance already found.
+            if (movedCount > 0)
+            {
+                if (movedPosedMark != World.PoseChanges) PoseMoved();
+                for (int i = 0; i < movedVolumeCount; i++)
+                {
+                    var sphere = movedSpheres[i];
+                    var toVolume = new Vector3(sphere.X, sphere.Y, sphere.Z) - origin;
+                    float along = Vector3.Dot(toVolume, dir), reach = sphere.W;
+                    if (along < -reach || along - reach > walk.Best || toVolume.LengthSquared() - along * along > reach * reach) continue;
+                    walk.VisitMoved(movedVolumes[i]!);
+                }
+            }
+            grid.WalkRay(origin, dir, maxDistance, ref walk);
+            if (walk.Hit == null) return false;
+            hit = new RaycastHit(walk.Hit, origin + dir * walk.Best, walk.Best, walk.Normal);
+            return true;
+        }
+        LastCastWalkedGrid = false;
+        return CastEvery(origin, dir, maxDistance, pointerTargetsOnly, out hit);
+    }
+
+    /// <summary>Whether the last cast could walk the last step's grid (nothing had moved or changed since).</summary>
+    internal bool LastCastWalkedGrid { get; private set; }
+
+    /// <summary>The cast testing every volume as it stands now: the answer the grid walk must give.</summary>
+    internal bool CastEvery(Vector3 origin, Vector3 dir, float maxDistance, bool pointerTargetsOnly, out RaycastHit hit)
+    {
+        hit = default;
+        Volume? best = null;
+        float bestDistance = maxDistance;
+        var bestNormal = Vector3.Zero;
+        for (int i = 0; i < volumes.Count; i++)
+        {
+            var v = volumes[i];
+            if (v.PhysicsIndex != i || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) continue;
+            if (!Reaches(origin, dir, v, bestDistance, out var position, out var rotation, out var scale)) continue;
+            var shape = v.BuildShape(position, rotation, scale);
+            if (!RayTests.HitsBounds(origin, dir, shape, bestDistance)) continue;
+            if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) continue;
+            // Ties go to the volume that joined first.
+            if (best == null ? t > bestDistance : t >= bestDistance) continue;
+            best = v;
+            bestDistance = t;
+            bestNormal = normal;
+        }
+        if (best == null) return false;
+        hit = new RaycastHit(best, origin + dir * bestDistance, bestDistance, bestNormal);
+        return true;
+    }
+
+    /// <summary>
+    /// A ray's candidates from the grid, tested exactly where they stand (as posed in the step, those that moved
+    /// since apart), and the volumes that moved since the step, posed where they stand now. Ties go to the
+    /// volume that joined first, as in the plain walk.
+    /// </summary>
+    private struct GridRay : IRayVisitor
+    {
+        private readonly PhysicsWorld physics;
+        private readonly Vector3 origin;
+        private readonly Vector3 dir;
+        private readonly bool pointerTargetsOnly;
+
+        public GridRay(PhysicsWorld physics, Vector3 origin, Vector3 dir, float maxDistance, bool pointerTargetsOnly)
+        {
+            this.physics = physics;
+            this.origin = origin;
+            this.dir = dir;
+            this.pointerTargetsOnly = pointerTargetsOnly;
+            Best = maxDistance;
+            Hit = null;
+            Normal = default;
+        }
+
+        public float Best { get; private set; }
+        public Volume? Hit { get; private set; }
+        public Vector3 Normal { get; private set; }
+
+        public void Visit(int slot)
+        {
+            ref readonly var entry = ref physics.slots[slot];
+            var v = entry.Volume;
+            if (entry.Owner.MovedMark == physics.moveMark || !v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            ref readonly var shape = ref physics.shapes[slot];
+            if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
+            if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
+            Take(v, t, normal);
+        }
+
+        public void VisitMoved(Volume v)
+        {
+            if (!v.IsActiveAndEnabled || (pointerTargetsOnly && !v.IsPointerTarget)) return;
+            v.Owner.GetWorldPose(out var position, out var rotation, out var scale);
+            var shape = v.BuildShape(position, rotation, scale);
+            if (!RayTests.HitsBounds(origin, dir, shape, Best)) return;
+            if (!RayTests.Cast(origin, dir, shape, out float t, out var normal)) return;
+            Take(v, t, normal);
+        }
+
+        private void Take(Volume v, float t, Vector3 normal)
+        {
+            if (t > Best || (t == Best && Hit != null && v.PhysicsIndex > Hit.PhysicsIndex)) return;
+            Best = t;
+            Hit = v;
+            Normal = normal;
+        }
+    }
+
+    /// <summary>
+    /// Whether the sphere about <paramref name="v"/>'s object that holds it comes within <paramref name="best"/>
+    /// of the ray: turns most volumes away before they are posed.
+    /// </summary>
+    private static bool Reaches(Vector3 origin, Vector3 dir, Volume v, float best, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        v.Owner.GetWorldPose(out position, out rotation, out scale);
+        float reach = v.ReachAt(scale);
+        var toVolume = position - origin;
+        float along = Vector3.Dot(toVolume, dir);
+        if (along < -reach || along - reach > best) return false;
+        return toVolume.LengthSquared() - along * along <= reach * reach;
+    }
+}
