@@ -302,7 +302,7 @@ internal sealed record Reference(Dictionary<string, HashSet<string>> Seen, int F
         }
         int frames = 0;
         var captures = new List<string>();
-        var host = new WorldHost(GameCatalog.CreateScenes(), dir, seed, 720, 1280, TextWriter.Null);
+        var host = new WorldHost(GameCatalog.CreateScenes(), dir, seed, 720, 1280, TextWriter.Null, GameCatalog.RootFamily);
         void Take(World w)
         {
             frames++;
