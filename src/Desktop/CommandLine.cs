@@ -104,6 +104,8 @@ public static class CommandLine
         IReadOnlyList<ScriptCommand>? script = null;
         if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
         if (o.Headless) return RunHeadless(o, scenes, dataDir, script, stdout, stderr);
+        // The engine's hot code compiles on a worker thread while the window and its shaders come up.
+        CodeWarmup.Start();
         return WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
             o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script,
             // A script plays with every key it uses today, as a headless run does.
