@@ -35,7 +35,7 @@ public static class ColdScene
     public static int Child(string scene)
     {
         // As the game starts it at launch; the window's opening is not played here, so the scene's load
-        // follows at once and the warm-up has only the load's time to itself.
+        // follows at once and the warm-up has only the load's time to itself. PA_NO_WARMUP=1 leaves it out, to compare.
         if (Environment.GetEnvironmentVariable("PA_NO_WARMUP") != "1") CodeWarmup.Start();
         var dir = Path.Combine(Path.GetTempPath(), "pa-bench-cold-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
