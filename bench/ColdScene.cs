@@ -34,6 +34,9 @@ public static class ColdScene
     /// <summary>In the child: plays the scene's first second twice, cold and warm, and prints the three figures on one line.</summary>
     public static int Child(string scene)
     {
+        // As the game starts it at launch; the window's opening is not played here, so the scene's load
+        // follows at once and the warm-up has only the load's time to itself. PA_NO_WARMUP=1 leaves it out, to compare.
+        if (Environment.GetEnvironmentVariable("PA_NO_WARMUP") != "1") CodeWarmup.Start();
         var dir = Path.Combine(Path.GetTempPath(), "pa-bench-cold-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {

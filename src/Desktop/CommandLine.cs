@@ -120,12 +120,17 @@ public static class CommandLine
         {
             IReadOnlyList<ScriptCommand>? script = null;
             if (o.Script != null && !TryReadScript(o.Script, stderr, out script, out var failure)) return failure;
-            int code = o.Headless
-                ? RunHeadless(o, scenes, dataDir, script, stdout, stderr)
-                : WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
+            int code;
+            if (o.Headless) code = RunHeadless(o, scenes, dataDir, script, stdout, stderr);
+            else
+            {
+                // The engine's hot code compiles on a worker thread while the window and its shaders come up.
+                CodeWarmup.Start();
+                code = WindowHost.Run(new WindowRunOptions(scenes, dataDir, o.Scene, o.Seed, o.Size, o.Screenshot,
                     o.Frames ?? (o.Screenshot != null ? DefaultScreenshotFrames : null), o.Script, script,
                     // A script plays with every key it uses today, as a headless run does.
                     DevTools: o.Dev || script != null));
+            }
             // A signal that came after the last frame still ends the run the way a signal does.
             if (StopSignals.Requested != 0) throw new StopRequestedException(StopSignals.Requested);
             return code;

@@ -16,16 +16,54 @@ internal sealed class BehaviourRegistry
     private readonly List<Behaviour> pendingStart = new();
     private bool anyRemoved;
 
+    // Entries that copies waiting to be spawned again will take back (see CopyPool): each list keeps room
+    // for them, so bringing them back never grows a list in the middle of play.
+    private int waitingAll, waitingFrame, waitingAfterFrame, waitingPhysicsStep;
+
     public int Count => all.Count;
     public IReadOnlyList<Behaviour> All => all;
 
     public void Add(Behaviour b)
     {
         b.Hooks = HookTable.For(b.GetType());
-        all.Add(b);
-        if ((b.Hooks & HookSet.Frame) != 0) frame.Add(b);
-        if ((b.Hooks & HookSet.AfterFrame) != 0) afterFrame.Add(b);
-        if ((b.Hooks & HookSet.PhysicsStep) != 0) physicsStep.Add(b);
+        AddRoomy(all, b, waitingAll);
+        if ((b.Hooks & HookSet.Frame) != 0) AddRoomy(frame, b, waitingFrame);
+        if ((b.Hooks & HookSet.AfterFrame) != 0) AddRoomy(afterFrame, b, waitingAfterFrame);
+        if ((b.Hooks & HookSet.PhysicsStep) != 0) AddRoomy(physicsStep, b, waitingPhysicsStep);
+    }
+
+    private void AddRoomy(List<Behaviour> list, Behaviour b, int waiting)
+    {
+        if (list.Count + waiting >= list.Capacity) Grow(list, list.Count + waiting + 1);
+        list.Add(b);
+    }
+
+    private void MakeRoom(List<Behaviour> list, int waiting)
+    {
+        if (list.Count + waiting > list.Capacity) Grow(list, list.Count + waiting);
+    }
+
+    // The first-frame queue keeps room for every behaviour, as a frame may start as many as it brings back.
+    private void Grow(List<Behaviour> list, int room)
+    {
+        list.EnsureCapacity(room);
+        pendingStart.EnsureCapacity(all.Capacity);
+    }
+
+    /// <summary>Copies' behaviours going to wait in a pool (<paramref name="sign"/> +1) or coming back from one (-1).</summary>
+    public void NoteWaiting(in TreeCounts counts, int sign)
+    {
+        waitingAll += sign * counts.Behaviours;
+        waitingFrame += sign * counts.FrameHooks;
+        waitingAfterFrame += sign * counts.AfterFrameHooks;
+        waitingPhysicsStep += sign * counts.PhysicsStepHooks;
+        // A copy that waits after its live entries were dropped fits in the room they left; one made to wait
+        // (prepared as a scene loads) takes room now.
+        if (sign <= 0) return;
+        MakeRoom(all, waitingAll);
+        MakeRoom(frame, waitingFrame);
+        MakeRoom(afterFrame, waitingAfterFrame);
+        MakeRoom(physicsStep, waitingPhysicsStep);
     }
 
     /// <summary>Marks for removal; the lists are compacted at the end of the frame.</summary>
@@ -134,6 +172,7 @@ internal sealed class BehaviourRegistry
         physicsStep.Clear();
         pendingStart.Clear();
         anyRemoved = false;
+        waitingAll = waitingFrame = waitingAfterFrame = waitingPhysicsStep = 0;
     }
 
     private static readonly Predicate<Behaviour> IsGone = b => b.Owner.IsDestroyed;

@@ -8,7 +8,27 @@ public sealed class Scene
     public string Name { get; internal set; } = "";
     public IReadOnlyList<SceneObject> Roots => roots;
 
-    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        if (roots.Count + WaitingCopies >= roots.Capacity) roots.EnsureCapacity(roots.Count + WaitingCopies + 1);
+        roots.Add(obj);
+    }
+
+    /// <summary>
+    /// Copies waiting in the world's pools, any of which may come back as a root: the list keeps room for
+    /// them all (see CopyPool).
+    /// </summary>
+    internal int WaitingCopies
+    {
+        get => waitingCopies;
+        set
+        {
+            waitingCopies = value;
+            if (roots.Count + value > roots.Capacity) roots.EnsureCapacity(roots.Count + value);
+        }
+    }
+
+    private int waitingCopies;
     internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
     internal void ClearRoots() => roots.Clear();
 

@@ -164,6 +164,13 @@ public sealed class World
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies of a template that reuses its copies until <paramref name="count"/> of them exist, so
+    /// spawning up to that many at once takes ready ones. For a scene that knows, as it loads, the most it
+    /// will have out at a time; the copies wait outside the scene and the pool forgets them with it.
+    /// </summary>
+    public void PrepareCopies(SceneObject template, int count) => copies.Prepare(template, count);
+
     /// <summary>Spawns at the template's own position and rotation.</summary>
     public SceneObject Spawn(SceneObject template, SceneObject? parent = null) =>
         Spawn(template, template.LocalPosition, template.LocalRotation, parent);
@@ -401,7 +408,9 @@ public sealed class World
     internal void AddParticles(ParticleBurst p) => particles.Add(p);
     internal void RemoveParticles(ParticleBurst p) => particles.Remove(p);
 
-    private List<SceneObject> RentList() => scratchLists.Count > 0 ? scratchLists.Pop() : new List<SceneObject>();
+    // Made with room for a tree of a few objects: a list first rented for an empty scene's roots would
+    // otherwise grow under the first spawn's activation.
+    private List<SceneObject> RentList() => scratchLists.Count > 0 ? scratchLists.Pop() : new List<SceneObject>(16);
 
     private void ReturnList(List<SceneObject> list)
     {
@@ -490,7 +499,7 @@ public sealed class World
         destroyQueue.Clear();
         timedDestroys.Clear();
         retiring.Clear();
-        copies.Clear();
+        copies.Clear(Scene);
         cameras.Clear();
         animations.Clear();
         particles.Clear();

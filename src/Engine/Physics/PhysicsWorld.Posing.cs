@@ -13,12 +13,13 @@ public sealed partial class PhysicsWorld
     private void PoseVolumes(float dt, bool moveKinematic)
     {
         int moved = 0;
-        PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Count);
+        // Room as the lists have it, not as many as they hold, so the arrays grow only when the lists do.
+        PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Capacity);
         Array.Fill(bodyFirstSlot, -1, 0, bodies.Count);
         int previous = slotCount;
         int n = volumes.Count;
-        EnsureSlots(n);
-        grid.Reserve(n);
+        EnsureSlots(volumes.Capacity);
+        grid.Reserve(volumes.Capacity);
         // Nothing the loop calls adds or removes volumes or bodies, or reads the counts it keeps: the lists,
         // arrays and counts stay in locals.
         var run = CollectionsMarshal.AsSpan(volumes);

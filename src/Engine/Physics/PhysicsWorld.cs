@@ -108,7 +108,40 @@ public sealed partial class PhysicsWorld
         v.Owner.HasVolumes = true;
         v.PhysicsIndex = volumes.Count;
         v.PhysicsId = ++nextVolumeId;
+        MakeRoom(1);
         volumes.Add(v);
+    }
+
+    /// <summary>Room for <paramref name="more"/> volumes besides those listed and those pooled copies may bring.</summary>
+    private void MakeRoom(int more)
+    {
+        if (volumes.Count + pooledVolumes + more <= volumes.Capacity) return;
+        // What the step keeps a slot grows along, in this frame that makes a volume anyway.
+        volumes.EnsureCapacity(volumes.Count + pooledVolumes + more);
+        EnsureSlots(volumes.Capacity);
+        grid.Reserve(volumes.Capacity);
+    }
+
+    private void MakeBodyRoom(int more)
+    {
+        PhysicsArrays.Ensure(ref bodySteps, bodies.Count + pooledBodies + more);
+        if (bodies.Count + pooledBodies + more <= bodies.Capacity) return;
+        bodies.EnsureCapacity(bodies.Count + pooledBodies + more);
+        PhysicsArrays.Ensure(ref bodyFirstSlot, bodies.Capacity);
+    }
+
+    // Volumes and bodies of every copy a template's pool holds, live or waiting (see CopyPool). The lists keep
+    // that much room besides their entries: a copy may wait, or be removed and spawned again before the step
+    // drops its old entries, and neither may grow a list in the middle of play.
+    private int pooledVolumes, pooledBodies;
+
+    internal void NotePooled(int volumeChange, int bodyChange)
+    {
+        pooledVolumes += volumeChange;
+        pooledBodies += bodyChange;
+        // Room now for every pooled copy to come into play besides.
+        MakeRoom(pooledVolumes);
+        MakeBodyRoom(pooledBodies);
     }
 
     internal void Remove(Volume v)
@@ -122,7 +155,7 @@ public sealed partial class PhysicsWorld
     internal void Add(RigidBody b)
     {
         b.PhysicsIndex = bodies.Count;
-        PhysicsArrays.Ensure(ref bodySteps, bodies.Count + 1);
+        MakeBodyRoom(1);
         bodySteps[bodies.Count] = default;
         bodies.Add(b);
         if (!b.IsKinematic) mayHaveDynamicBodies = true;
@@ -139,6 +172,7 @@ public sealed partial class PhysicsWorld
     {
         volumes.Clear();
         bodies.Clear();
+        pooledVolumes = pooledBodies = 0;
         pairIndex.Clear();
         Array.Clear(pairs, 0, pairCount);
         pairCount = 0;

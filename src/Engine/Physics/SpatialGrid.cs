@@ -125,8 +125,24 @@ internal sealed partial class SpatialGrid
     /// <summary>Times the table of cells was emptied and its cell numbers handed out afresh.</summary>
     internal int TableResets { get; private set; }
 
-    /// <summary>Makes room for the bounds of <paramref name="count"/> slots, before they are handed in.</summary>
-    public void Reserve(int count) => PhysicsArrays.Ensure(ref bounds, count);
+    /// <summary>
+    /// Makes room in everything kept a slot for <paramref name="count"/> slots, before they are handed in, so
+    /// a step never grows them: physics asks for the room its volume list has, which grows only as volumes
+    /// are made.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        PhysicsArrays.Ensure(ref bounds, count);
+        PhysicsArrays.Ensure(ref ranges, count);
+        PhysicsArrays.Ensure(ref lastRanges, count);
+        PhysicsArrays.Ensure(ref isOversized, count);
+        PhysicsArrays.Ensure(ref queryStamps, count);
+        PhysicsArrays.Ensure(ref oversized, count);
+        PhysicsArrays.Ensure(ref changedSlots, count);
+        PhysicsArrays.Ensure(ref pairsBounds, count);
+        PhysicsArrays.Ensure(ref slotEntryStart, count + 1);
+        PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
+    }
 
     /// <summary>Takes a slot's shape as posed, or as the solver moved it, so later queries in this step see it where it is.</summary>
     public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
