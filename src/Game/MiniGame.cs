@@ -104,8 +104,4 @@ public sealed class MiniGame
         int level = Math.Max(stored, 1);
         return string.Create(CultureInfo.CurrentCulture, $"Level {level} of {Levels.Count}");
     }
-
-    /// <summary>The scenes "name", "name2" … "name<paramref name="count"/>": the usual level chain.</summary>
-    public static IReadOnlyList<string> Chain(string first, int count) =>
-        [first, .. Enumerable.Range(2, count - 1).Select(i => first + i.ToString(CultureInfo.InvariantCulture))];
 }
