@@ -23,14 +23,19 @@ public sealed class SceneEndTests
         hidden.SetActive(false);
     }
 
+    /// <summary>A shop of running savers and another scene of the same family, on one in-memory folder.</summary>
+    private static WorldOptions ShopAndOther()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("shop", "shop", Build);
+        scenes.Register("other", "shop", _ => { });
+        return new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = new MemoryStorage(), Warnings = TextWriter.Null };
+    }
+
     [Fact]
     public void Running_behaviours_store_at_a_scene_change_and_at_exit_once_and_the_store_keeps_it()
     {
-        var scenes = new SceneRegistry();
-        scenes.Register("shop", "market", Build);
-        scenes.Register("other", "market", _ => { });
-        var storage = new MemoryStorage();
-        var options = new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null };
+        var options = ShopAndOther();
 
         using (var host = new WorldHost(options))
         {
@@ -53,11 +58,7 @@ public sealed class SceneEndTests
     [Fact]
     public void A_scene_started_afresh_ends_the_old_one_unsaved_and_opens_on_an_empty_store()
     {
-        var scenes = new SceneRegistry();
-        scenes.Register("shop", "market", Build);
-        scenes.Register("other", "market", _ => { });
-        var storage = new MemoryStorage();
-        var options = new WorldOptions { Scenes = scenes, DataDirectory = "unused", Storage = storage, Warnings = TextWriter.Null };
+        var options = ShopAndOther();
 
         using (var host = new WorldHost(options))
         {
