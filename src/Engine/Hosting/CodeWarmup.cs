@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -16,7 +18,70 @@ public static class CodeWarmup
     private const string Scene = "warm-up";
 
     /// <summary>Starts the warm-up on a thread of its own; the task ends when it is done. It never throws.</summary>
-    public static Task Start() => Task.Factory.StartNew(PlayQuietly, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static Task Start()
+    {
+        var types = typeof(CodeWarmup).Assembly.GetTypes();
+        var work = new Task[CompileThreads + 1];
+        for (int t = 0; t < CompileThreads; t++)
+        {
+            int share = t;
+            work[t] = Task.Factory.StartNew(() => CompileQuietly(types, share), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        work[CompileThreads] = Task.Factory.StartNew(PlayQuietly, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return Task.WhenAll(work);
+    }
+
+    // Beside the one that plays: enough that the engine's methods are compiled before the window is up.
+    private const int CompileThreads = 2;
+
+    private static void CompileQuietly(Type[] types, int share)
+    {
+        try
+        {
+            Compile(types, share, CompileThreads);
+        }
+        catch (Exception)
+        {
+            // As for the play: the method that failed here is compiled when it is first called.
+        }
+    }
+
+    /// <summary>
+    /// Compiles the first code of the methods of every <paramref name="of"/>-th type from <paramref name="share"/>
+    /// on, without running any of them, so a scene's first call of an engine method finds it compiled: what
+    /// the small world does not reach (the grid's patch, the scheduler's rings, the camera's fitting) is
+    /// otherwise compiled on the game's thread in the middle of a frame. Methods that need type arguments
+    /// are left to the play. Returns how many methods it compiled.
+    /// </summary>
+    internal static int Compile(Type[] types, int share, int of)
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        int compiled = 0;
+        for (int i = share; i < types.Length; i += of)
+        {
+            var type = types[i];
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters && TryCompile(method.MethodHandle)) compiled++;
+            foreach (var constructor in type.GetConstructors(declared & ~BindingFlags.Static))
+                if (TryCompile(constructor.MethodHandle)) compiled++;
+        }
+        return compiled;
+    }
+
+    private static bool TryCompile(RuntimeMethodHandle method)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method);
+            return true;
+        }
+        catch (Exception)
+        {
+            // A method the runtime will not compile ahead of a call (a native import, say) is compiled at it.
+            return false;
+        }
+    }
 
     private static void PlayQuietly()
     {
@@ -63,6 +128,15 @@ public static class CodeWarmup
         box.IsTrigger = true;
         box.Size = new Vector3(1f, 1f, 1f);
         gate.AddComponent<Gate>();
+
+        // A row of posts the shots fly through: with most of the field standing still, the grid patches the
+        // cells of what moved instead of building them all again.
+        for (int i = 0; i < 24; i++)
+        {
+            var post = w.Create("post");
+            post.Position = new Vector3(-6f + i * 0.5f, 0.5f, 0f);
+            post.AddComponent<BoxVolume>().Size = new Vector3(0.2f, 1f, 0.2f);
+        }
 
         var shot = w.CreateTemplate("shot");
         shot.ReusesCopies = true;
