@@ -108,6 +108,10 @@ public static class CodeWarmup
             Warnings = TextWriter.Null,
         });
         host.Load(Scene);
+        // The grid's patch sorts its incoming cells by key; a few more than the small world brings in, so the
+        // framework's sort over those keys is compiled whole (its short runs take their own path).
+        long[] keys = [5, 3, 8, 1, 9, 2, 7, 4, 6, 0];
+        Array.Sort(keys, new int[keys.Length], 0, keys.Length);
         for (int i = 0; i < frames; i++) host.Step();
     }
 
