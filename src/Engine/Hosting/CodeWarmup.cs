@@ -11,34 +11,41 @@ namespace PocketArcade.Engine;
 /// delayed calls, tweens, casts and agents. Worlds share no state (the engine's few caches are made for
 /// worlds side by side), and this one keeps its saves in memory and plays no sound, so it touches nothing
 /// of the game's. Few frames with few pieces: what it teaches the tiered compiler about types is next to
-/// nothing beside what the game's own frames teach it.
+/// nothing beside what the game's own frames teach it. Beside it, two more threads compile the first code of
+/// every other engine method without running it, as a scene reaches far more of the engine than the small
+/// world does. That code is the same the game's thread would compile at the first call (the tiered
+/// compiler still profiles and promotes it as before), only it is ready sooner; the engine's image stays
+/// plain IL, as precompiled walks lose the profile that steers their calls.
 /// </summary>
 public static class CodeWarmup
 {
     private const string Scene = "warm-up";
 
-    /// <summary>Starts the warm-up on a thread of its own; the task ends when it is done. It never throws.</summary>
+    /// <summary>
+    /// Starts the warm-up on threads of its own (one plays, the others compile); the task ends when all are
+    /// done. It never throws.
+    /// </summary>
     public static Task Start()
     {
-        var types = typeof(CodeWarmup).Assembly.GetTypes();
         var work = new Task[CompileThreads + 1];
         for (int t = 0; t < CompileThreads; t++)
         {
             int share = t;
-            work[t] = Task.Factory.StartNew(() => CompileQuietly(types, share), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            work[t] = Task.Factory.StartNew(() => CompileQuietly(share), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         }
         work[CompileThreads] = Task.Factory.StartNew(PlayQuietly, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return Task.WhenAll(work);
     }
 
-    // Beside the one that plays: enough that the engine's methods are compiled before the window is up.
+    // Beside the one that plays: two get through the engine's methods in about the time the bench's cold
+    // load takes, well inside the window's opening.
     private const int CompileThreads = 2;
 
-    private static void CompileQuietly(Type[] types, int share)
+    private static void CompileQuietly(int share)
     {
         try
         {
-            Compile(types, share, CompileThreads);
+            Compile(typeof(CodeWarmup).Assembly.GetTypes(), share, CompileThreads);
         }
         catch (Exception)
         {
