@@ -15,7 +15,26 @@ public static class ColdScene
 {
     private const int FirstFrames = 60;
 
-    public static (double FirstFrame, double FirstFrames, double Warm) Measure(string scene)
+    /// <summary>
+    /// Launches of the game vary a good deal on a shared machine (a save's flush, a core another job takes):
+    /// one launch a figure would be a draw. Each run is a launch of its own, all of them cold.
+    /// </summary>
+    private const int Launches = 5;
+
+    /// <summary>
+    /// The figures of the launch whose first second stands in the middle of <see cref="Launches"/> cold
+    /// launches (by its ratio to the steady frames), and the lowest and highest ratio among them.
+    /// </summary>
+    public static (double FirstFrame, double FirstFrames, double Warm, double LowestRatio, double HighestRatio) Measure(string scene)
+    {
+        var runs = new List<(double FirstFrame, double FirstFrames, double Warm)>();
+        for (int i = 0; i < Launches; i++) runs.Add(Launch(scene));
+        runs.Sort((a, b) => (a.FirstFrames / a.Warm).CompareTo(b.FirstFrames / b.Warm));
+        var middle = runs[Launches / 2];
+        return (middle.FirstFrame, middle.FirstFrames, middle.Warm, runs[0].FirstFrames / runs[0].Warm, runs[^1].FirstFrames / runs[^1].Warm);
+    }
+
+    private static (double FirstFrame, double FirstFrames, double Warm) Launch(string scene)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         // Started the way the bench was: through the host when it ran as a library.

@@ -64,12 +64,14 @@ public static class Program
             Report("update-10k-behaviours-floor", floor10k, "us/frame");
             Report("update-10k-behaviours-ratio-to-floor", floorFrame / floor10k, "x");
             // The market from a process of its own, as a player meets it: its first second beside the same frames
-            // once the code has settled.
+            // once the code has settled, the middle of a few launches.
             var cold = ColdScene.Measure("market");
             Report("first-frame-market", cold.FirstFrame, "us");
             Report("first-second-market", cold.FirstFrames, "us/frame");
             Report("first-second-market-steady", cold.Warm, "us/frame");
             Report("first-second-market-ratio-to-steady", cold.FirstFrames / cold.Warm, "x");
+            Report("first-second-market-ratio-to-steady-lowest", cold.LowestRatio, "x");
+            Report("first-second-market-ratio-to-steady-highest", cold.HighestRatio, "x");
             // The least the same behaviours' own code costs in a plain loop, and the engine's part of the step.
             var (frame10k, plain10k) = EngineLoads.UpdatesBesidePlainLoop(10_000, dataDir);
             Report("update-10k-behaviours-beside-plain-loop", frame10k, "us/frame");

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace PocketArcade.Engine;
 
@@ -9,14 +11,84 @@ namespace PocketArcade.Engine;
 /// delayed calls, tweens, casts and agents. Worlds share no state (the engine's few caches are made for
 /// worlds side by side), and this one keeps its saves in memory and plays no sound, so it touches nothing
 /// of the game's. Few frames with few pieces: what it teaches the tiered compiler about types is next to
-/// nothing beside what the game's own frames teach it.
+/// nothing beside what the game's own frames teach it. Beside it, two more threads compile the first code of
+/// every other engine method without running it, as a scene reaches far more of the engine than the small
+/// world does. That code is the same the game's thread would compile at the first call (the tiered
+/// compiler still profiles and promotes it as before), only it is ready sooner; the engine's image stays
+/// plain IL, as precompiled walks lose the profile that steers their calls.
 /// </summary>
 public static class CodeWarmup
 {
     private const string Scene = "warm-up";
 
-    /// <summary>Starts the warm-up on a thread of its own; the task ends when it is done. It never throws.</summary>
-    public static Task Start() => Task.Factory.StartNew(PlayQuietly, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    /// <summary>
+    /// Starts the warm-up on threads of its own (one plays, the others compile); the task ends when all are
+    /// done. It never throws.
+    /// </summary>
+    public static Task Start()
+    {
+        var work = new Task[CompileThreads + 1];
+        for (int t = 0; t < CompileThreads; t++)
+        {
+            int share = t;
+            work[t] = Task.Factory.StartNew(() => CompileQuietly(share), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
+        work[CompileThreads] = Task.Factory.StartNew(PlayQuietly, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return Task.WhenAll(work);
+    }
+
+    // Beside the one that plays: two get through the engine's methods in about the time the bench's cold
+    // load takes, well inside the window's opening.
+    private const int CompileThreads = 2;
+
+    private static void CompileQuietly(int share)
+    {
+        try
+        {
+            Compile(typeof(CodeWarmup).Assembly.GetTypes(), share, CompileThreads);
+        }
+        catch (Exception)
+        {
+            // As for the play: the method that failed here is compiled when it is first called.
+        }
+    }
+
+    /// <summary>
+    /// Compiles the first code of the methods of every <paramref name="of"/>-th type from <paramref name="share"/>
+    /// on, without running any of them, so a scene's first call of an engine method finds it compiled: what
+    /// the small world does not reach (the grid's patch, the scheduler's rings, the camera's fitting) is
+    /// otherwise compiled on the game's thread in the middle of a frame. Methods that need type arguments
+    /// are left to the play. Returns how many methods it compiled.
+    /// </summary>
+    internal static int Compile(Type[] types, int share, int of)
+    {
+        const BindingFlags declared = BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+        int compiled = 0;
+        for (int i = share; i < types.Length; i += of)
+        {
+            var type = types[i];
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters && TryCompile(method.MethodHandle)) compiled++;
+            foreach (var constructor in type.GetConstructors(declared & ~BindingFlags.Static))
+                if (TryCompile(constructor.MethodHandle)) compiled++;
+        }
+        return compiled;
+    }
+
+    private static bool TryCompile(RuntimeMethodHandle method)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method);
+            return true;
+        }
+        catch (Exception)
+        {
+            // A method the runtime will not compile ahead of a call (a native import, say) is compiled at it.
+            return false;
+        }
+    }
 
     private static void PlayQuietly()
     {
@@ -43,6 +115,10 @@ public static class CodeWarmup
             Warnings = TextWriter.Null,
         });
         host.Load(Scene);
+        // The grid's patch sorts its incoming cells by key; a few more than the small world brings in, so the
+        // framework's sort over those keys is compiled whole (its short runs take their own path).
+        long[] keys = [5, 3, 8, 1, 9, 2, 7, 4, 6, 0];
+        Array.Sort(keys, new int[keys.Length], 0, keys.Length);
         for (int i = 0; i < frames; i++) host.Step();
     }
 
@@ -63,6 +139,15 @@ public static class CodeWarmup
         box.IsTrigger = true;
         box.Size = new Vector3(1f, 1f, 1f);
         gate.AddComponent<Gate>();
+
+        // A row of posts the shots fly through: with most of the field standing still, the grid patches the
+        // cells of what moved instead of building them all again.
+        for (int i = 0; i < 24; i++)
+        {
+            var post = w.Create("post");
+            post.Position = new Vector3(-6f + i * 0.5f, 0.5f, 0f);
+            post.AddComponent<BoxVolume>().Size = new Vector3(0.2f, 1f, 0.2f);
+        }
 
         var shot = w.CreateTemplate("shot");
         shot.ReusesCopies = true;

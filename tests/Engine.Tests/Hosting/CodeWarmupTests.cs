@@ -19,4 +19,14 @@ public sealed class CodeWarmupTests
         t.World.Find("a").Should().NotBeNull();
         if (!existed) Directory.Exists(folder).Should().BeFalse();
     }
+
+    [Fact]
+    public void Compiling_ahead_in_shares_reaches_every_method_the_whole_pass_reaches()
+    {
+        var types = typeof(CodeWarmup).Assembly.GetTypes();
+        int whole = CodeWarmup.Compile(types, 0, 1);
+        // Every behaviour, the step, the grid, the stores: far more than a handful, so no type stopped the pass.
+        whole.Should().BeGreaterThan(1000);
+        Enumerable.Range(0, 3).Sum(share => CodeWarmup.Compile(types, share, 3)).Should().Be(whole);
+    }
 }
