@@ -144,7 +144,7 @@ internal sealed partial class SpatialGrid
         changedCount = changed;
         changedEntries = changedCells;
         allEntries = countCells ? cellsAll : -1;
-        gridBoxKnown = false;
+        BoxMeasured();
         sum = total;
         sized = n;
     }
