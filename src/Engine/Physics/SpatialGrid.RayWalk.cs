@@ -120,6 +120,7 @@ internal sealed partial class SpatialGrid
         Axis(origin.X, dir.X, cx, out int sx, out float nextX, out float deltaX);
         Axis(origin.Y, dir.Y, cy, out int sy, out float nextY, out float deltaY);
         Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
+        var ray = new RaySlabs(origin, dir);
         while (t <= end && t <= visitor.Best)
         {
             int c = FindCell(cx, cy, cz);
@@ -129,7 +130,10 @@ internal sealed partial class SpatialGrid
                     int s = members[e];
                     if (queryStamps[s] == queryStamp) continue;
                     queryStamps[s] = queryStamp;
-                    visitor.Visit(s);
+                    // The slot's bounds first, from the grid's own packed copy: most members of a cell lie beside
+                    // the ray, and turning them away here spares reading their volumes and shapes. A slot turned
+                    // away stays so, as the best distance only shrinks.
+                    if (ray.Meets(bounds[s], visitor.Best)) visitor.Visit(s);
                 }
             if (nextX <= nextY && nextX <= nextZ)
             {
@@ -199,6 +203,39 @@ internal sealed partial class SpatialGrid
             step = 0;
             next = float.PositiveInfinity;
             delta = float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>
+    /// A ray's slab test against bounds, lanes side by side: the same sums, products and comparisons as the
+    /// exact tests' own bounds test, axis for axis, so it turns away exactly the slots that test would.
+    /// </summary>
+    private readonly struct RaySlabs
+    {
+        private readonly Vector128<float> origin;
+        private readonly Vector128<float> inverse;
+        // Axes the ray runs along (and the unused fourth lane): there the origin must lie within the bounds.
+        private readonly Vector128<float> flat;
+
+        public RaySlabs(Vector3 origin, Vector3 dir)
+        {
+            this.origin = origin.AsVector128();
+            var d = dir.AsVector128();
+            flat = Vector128.LessThan(Vector128.Abs(d), Vector128.Create(1e-12f)).WithElement(3, BitConverter.Int32BitsToSingle(-1));
+            inverse = Vector128.AndNot(Vector128.Create(1f) / d, flat);
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Meets(in Bounds b, float best)
+        {
+            var t0 = (b.Min - origin) * inverse;
+            var t1 = (b.Max - origin) * inverse;
+            var inside = Vector128.LessThanOrEqual(b.Min, origin) & Vector128.LessThanOrEqual(origin, b.Max);
+            var low = Vector128.ConditionalSelect(flat, Vector128.ConditionalSelect(inside, Vector128.Create(float.NegativeInfinity), Vector128.Create(float.PositiveInfinity)), Vector128.MinNative(t0, t1));
+            var high = Vector128.ConditionalSelect(flat, Vector128.ConditionalSelect(inside, Vector128.Create(float.PositiveInfinity), Vector128.Create(float.NegativeInfinity)), Vector128.MaxNative(t0, t1));
+            float near = MathF.Max(MathF.Max(0f, low.GetElement(0)), MathF.Max(low.GetElement(1), low.GetElement(2)));
+            float far = MathF.Min(MathF.Min(best, high.GetElement(0)), MathF.Min(high.GetElement(1), high.GetElement(2)));
+            return near <= far;
         }
     }
 }
