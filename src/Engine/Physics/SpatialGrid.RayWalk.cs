@@ -121,20 +121,12 @@ internal sealed partial class SpatialGrid
         Axis(origin.Y, dir.Y, cy, out int sy, out float nextY, out float deltaY);
         Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
         var ray = new RaySlabs(origin, dir);
+        int mask = table.Length - 1;
         while (t <= end && t <= visitor.Best)
         {
             int c = FindCell(cx, cy, cz);
-            if (c >= 0)
-                for (int e = cells[c].Start, last = e + cells[c].Length; e < last; e++)
-                {
-                    int s = members[e];
-                    if (queryStamps[s] == queryStamp) continue;
-                    queryStamps[s] = queryStamp;
-                    // The slot's bounds first, from the grid's own packed copy: most members of a cell lie beside
-                    // the ray, and turning them away here spares reading their volumes and shapes. A slot turned
-                    // away stays so, as the best distance only shrinks.
-                    if (ray.Meets(bounds[s], visitor.Best)) visitor.Visit(s);
-                }
+            // The step to the next cell first, and its place in the table asked for: its lookup would otherwise
+            // wait on memory after this cell's members, as a large grid's table lies far outside the caches.
             if (nextX <= nextY && nextX <= nextZ)
             {
                 t = nextX;
@@ -152,6 +144,18 @@ internal sealed partial class SpatialGrid
                 t = nextZ;
                 nextZ += deltaZ;
                 cz += sz;
+            }
+            MemoryHint.Fetch(ref table[Place(Key(cx, cy, cz), mask)]);
+            if (c < 0) continue;
+            for (int e = cells[c].Start, last = e + cells[c].Length; e < last; e++)
+            {
+                int s = members[e];
+                if (queryStamps[s] == queryStamp) continue;
+                queryStamps[s] = queryStamp;
+                // The slot's bounds first, from the grid's own packed copy: most members of a cell lie beside
+                // the ray, and turning them away here spares reading their volumes and shapes. A slot turned
+                // away stays so, as the best distance only shrinks.
+                if (ray.Meets(bounds[s], visitor.Best)) visitor.Visit(s);
             }
         }
     }
