@@ -208,4 +208,88 @@ public sealed class RaycastTests
         scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().BeTrue();
         hit.Distance.Should().BeApproximately(everyOne.Distance, 1e-4f);
     }
+
+    [Fact]
+    public void A_ray_finds_pieces_that_left_the_cells_box_over_several_steps_between_casts()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 20; i++) Sphere(Place(w, $"s{i}", new Vector3(i % 5 * 2, 0.5f, i / 5 * 2)), 0.5f);
+        });
+        scene.Steps(1);
+        scene.Physics.Raycast(new Ray(new Vector3(4, 10, 4), -Vector3.UnitY), 50f, out _).Should().BeTrue();
+
+        // Each leaves the box in a step of its own, with no cast in between to bring the box up to date; then
+        // a large piece changes the cells' edge, and one more leaves.
+        scene.Find("s0").Position = new Vector3(120, 0.5f, -80);
+        scene.Steps(1);
+        scene.Find("s1").Position = new Vector3(-90, 0.5f, 70);
+        scene.Steps(1);
+        foreach (var (name, spot) in new[] { ("s0", new Vector3(120, 10, -80)), ("s1", new Vector3(-90, 10, 70)) })
+        {
+            scene.Physics.Raycast(new Ray(spot, -Vector3.UnitY), 50f, out var hit).Should().BeTrue(name);
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+            hit.Volume.Owner.Name.Should().Be(name);
+        }
+        var edge = scene.Physics.CellSize;
+        scene.Find("s2").LocalScale = new Vector3(6f);
+        scene.Find("s3").Position = new Vector3(60, 0.5f, 200);
+        scene.Steps(1);
+        scene.Physics.CellSize.Should().NotBe(edge);
+        foreach (var (name, spot) in new[] { ("s0", new Vector3(120, 10, -80)), ("s3", new Vector3(60, 10, 200)) })
+        {
+            scene.Physics.Raycast(new Ray(spot, -Vector3.UnitY), 50f, out var hit).Should().BeTrue(name);
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+            hit.Volume.Owner.Name.Should().Be(name);
+        }
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    [InlineData("back and forth")]
+    public void A_ray_after_moves_agrees_with_testing_every_volume_when_a_moved_piece_then_changes(string change)
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 40; i++) Box(Place(w, $"b{i}", new Vector3(i % 8 * 3, 0.5f, i / 8 * 3)), Vector3.One);
+        });
+        scene.Steps(1);
+        // Eleven pieces moved (more than one block of eight), the last of them under the ray.
+        var origin = new Vector3(10.5f, 10, 7.5f);
+        for (int i = 0; i < 10; i++) scene.Find($"b{i}").Position += new Vector3(0, 0, 0.25f);
+        var mover = scene.Find("b39");
+        mover.Position = new Vector3(10.5f, 2f, 7.5f);
+        AgreesDown(scene, origin).Should().Be("b39");
+
+        switch (change)
+        {
+            case "disable": mover.GetComponent<Volume>()!.Enabled = false; break;
+            case "hide": mover.SetActive(false); break;
+            case "destroy": scene.World.Destroy(mover); break;
+            default:
+                // Out of the way and back again, twice, between two steps: each cast sees where it is now.
+                for (int k = 0; k < 2; k++)
+                {
+                    mover.Position = new Vector3(40, 0.5f, 40);
+                    AgreesDown(scene, origin).Should().BeNull();
+                    mover.Position = new Vector3(10.5f, 3f - k, 7.5f);
+                    AgreesDown(scene, origin).Should().Be("b39");
+                }
+                return;
+        }
+        AgreesDown(scene, origin).Should().BeNull();
+    }
+
+    /// <summary>A cast straight down, checked against testing every volume; the name of what it hit, if anything.</summary>
+    private static string? AgreesDown(PhysicsScene scene, Vector3 origin)
+    {
+        bool hit = scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var viaGrid);
+        scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().Be(hit);
+        if (!hit) return null;
+        viaGrid.Volume.Should().BeSameAs(everyOne.Volume);
+        viaGrid.Distance.Should().BeApproximately(everyOne.Distance, 1e-5f);
+        return viaGrid.Volume.Owner.Name;
+    }
 }
