@@ -44,12 +44,38 @@ public sealed partial class PhysicsWorld
         movedCount++;
     }
 
+    // The objects posed last time, in the order they were heard of, and where each one's volumes begin in
+    // movedVolumes, with the mark of volumes coming and going they hold for: the same pieces moving frame
+    // after frame (walkers) are heard of in the same order, and while no volume came or went their volumes
+    // are where they were, so posing them again needs no walk over their components.
+    private SceneObject?[] posedObjects = new SceneObject?[16];
+    private int[] posedStarts = new int[17];
+    private int posedObjectCount;
+    private int posedVolumeCount;
+    private int posedChanges = -1;
+
     private void PoseMoved()
     {
         int n = 0;
+        bool same = posedChanges == changes;
         for (int i = 0; i < movedCount; i++)
         {
-            var components = movedObjects[i]!.ComponentList;
+            var o = movedObjects[i]!;
+            if (same && i < posedObjectCount && posedObjects[i] == o)
+            {
+                o.GetWorldPose(out var at, out _, out var scaled);
+                for (int end = posedStarts[i + 1]; n < end; n++)
+                {
+                    movedX[n] = at.X;
+                    movedY[n] = at.Y;
+                    movedZ[n] = at.Z;
+                    movedReach[n] = movedVolumes[n].Volume!.ReachAt(scaled);
+                }
+                continue;
+            }
+            same = false;
+            posedObjects[i] = o;
+            var components = o.ComponentList;
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not Volume v || v.PhysicsIndex < 0) continue;
@@ -61,7 +87,14 @@ public sealed partial class PhysicsWorld
                 movedReach[n] = v.ReachAt(scale);
                 movedVolumes[n++].Volume = v;
             }
+            posedStarts[i + 1] = n;
         }
+        // Let go of what the last posing held beyond this one's.
+        if (posedVolumeCount > n) Array.Clear(movedVolumes, n, posedVolumeCount - n);
+        posedVolumeCount = n;
+        if (posedObjectCount > movedCount) Array.Clear(posedObjects, movedCount, posedObjectCount - movedCount);
+        posedObjectCount = movedCount;
+        posedChanges = changes;
         // The last block's spare places meet no ray: every comparison with a NaN radius is false.
         for (int i = n, end = (n + Lanes - 1) & -Lanes; i < end; i++) movedReach[i] = float.NaN;
         // Posing reads poses and changes none, so the mark still stands for what was posed.
@@ -114,10 +147,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Makes the next <see cref="ForgetMoves"/> let go of the last posing's volumes and objects too.</summary>
+    private void LetGoOfMoves() => posedChanges = -1;
+
     private void ForgetMoves()
     {
         World.PhysicsWatchesMoves = false;
-        Array.Clear(movedVolumes, 0, movedVolumeCount);
+        // The last posing's volumes and objects are kept for the next step's while every one of them is still
+        // in play: once volumes came or went they are let go, so nothing gone is held.
+        if (posedChanges != changes)
+        {
+            Array.Clear(movedVolumes, 0, posedVolumeCount);
+            Array.Clear(posedObjects, 0, posedObjectCount);
+            posedObjectCount = posedVolumeCount = 0;
+            posedChanges = -1;
+        }
         movedVolumeCount = 0;
         movedPosedMark = -1;
         Array.Clear(movedObjects, 0, Math.Min(movedCount, movedObjects.Length));
@@ -125,7 +169,12 @@ public sealed partial class PhysicsWorld
         moveMark++;
         // Room for one volume in eight; beyond that, testing every volume costs about as much.
         int room = Math.Max(16, volumes.Count / 8);
-        if (movedObjects.Length < room) movedObjects = new SceneObject?[room * 2];
+        if (movedObjects.Length < room)
+        {
+            movedObjects = new SceneObject?[room * 2];
+            Array.Resize(ref posedObjects, room * 2);
+            Array.Resize(ref posedStarts, room * 2 + 1);
+        }
     }
 
     /// <summary>

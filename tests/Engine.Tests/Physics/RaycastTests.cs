@@ -80,22 +80,7 @@ public sealed class RaycastTests
     public void A_ray_walking_the_grid_finds_what_testing_every_volume_finds(int seed)
     {
         var random = new Random(seed);
-        using var scene = new PhysicsScene(w =>
-        {
-            // A floor far larger than a cell, kept aside by the grid, and a crowd of turned shapes on it.
-            Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(200, 1, 200));
-            for (int i = 0; i < 300; i++)
-            {
-                var o = Place(w, $"v{i}", new Vector3(random.Next(-40, 40), random.Next(0, 6), random.Next(-40, 40)));
-                o.EulerAngles = new Vector3(random.Next(0, 360), random.Next(0, 360), 0);
-                switch (i % 3)
-                {
-                    case 0: Box(o, new Vector3(0.5f + random.Next(0, 3), 1, 1), trigger: i % 2 == 0); break;
-                    case 1: Sphere(o, 0.3f + random.Next(0, 3) * 0.4f, trigger: i % 2 == 0); break;
-                    default: Capsule(o, 0.4f, 2.5f, trigger: i % 2 == 0); break;
-                }
-            }
-        });
+        using var scene = Crowd(random);
         scene.Steps(1);
         AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
 
@@ -111,6 +96,46 @@ public sealed class RaycastTests
         for (int i = 0; i < 300; i++) scene.Find($"v{i}").Position += Vector3.UnitX;
         AgreeWithEveryVolume(scene, random, walkedGrid: false).Should().BeGreaterThan(200);
     }
+
+    [Fact]
+    public void Rays_after_the_same_pieces_move_step_after_step_agree_with_testing_every_volume()
+    {
+        var random = new Random(3);
+        using var scene = Crowd(random);
+        scene.Steps(1);
+        var movers = Enumerable.Range(0, 20).Select(i => scene.Find($"v{i * 11}")).ToList();
+        for (int round = 0; round < 5; round++)
+        {
+            // Heard of in the same order, then in the other order, then with one of them given a second volume
+            // about its first, then with a child carrying one more.
+            if (round == 2) movers.Reverse();
+            if (round == 3) movers[4].AddComponent<SphereVolume>().Radius = 3f;
+            if (round == 4) Sphere(Place(scene.World, "rider", movers[6].Position + Vector3.UnitY * 3, movers[6]), 0.8f);
+            scene.Steps(1);
+            foreach (var mover in movers) mover.Position += new Vector3(0.6f, 0, round % 2 == 0 ? 0.4f : -0.4f);
+            AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
+            foreach (var mover in movers) mover.Position = new Vector3(random.Next(-40, 40), random.Next(0, 5), random.Next(-40, 40));
+            AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
+            foreach (var mover in movers) AgreesDown(scene, mover.Position + new Vector3(0, 30, 0)).Should().NotBeNull();
+        }
+    }
+
+    /// <summary>A floor far larger than a cell, kept aside by the grid, and a crowd of 300 turned shapes on it.</summary>
+    private static PhysicsScene Crowd(Random random) => new(w =>
+    {
+        Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(200, 1, 200));
+        for (int i = 0; i < 300; i++)
+        {
+            var o = Place(w, $"v{i}", new Vector3(random.Next(-40, 40), random.Next(0, 6), random.Next(-40, 40)));
+            o.EulerAngles = new Vector3(random.Next(0, 360), random.Next(0, 360), 0);
+            switch (i % 3)
+            {
+                case 0: Box(o, new Vector3(0.5f + random.Next(0, 3), 1, 1), trigger: i % 2 == 0); break;
+                case 1: Sphere(o, 0.3f + random.Next(0, 3) * 0.4f, trigger: i % 2 == 0); break;
+                default: Capsule(o, 0.4f, 2.5f, trigger: i % 2 == 0); break;
+            }
+        }
+    });
 
     /// <summary>Casts 400 rays both ways; the number of hits.</summary>
     private static int AgreeWithEveryVolume(PhysicsScene scene, Random random, bool walkedGrid = true)
