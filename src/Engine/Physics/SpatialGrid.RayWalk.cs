@@ -121,43 +121,76 @@ internal sealed partial class SpatialGrid
         Axis(origin.Y, dir.Y, cy, out int sy, out float nextY, out float deltaY);
         Axis(origin.Z, dir.Z, cz, out int sz, out float nextZ, out float deltaZ);
         var ray = new RaySlabs(origin, dir);
+        // The walk runs a cell ahead of the cell it reads: the next cell's number is looked up and its record
+        // asked for, and the place in the table of the one after it, before this cell's members are read, so
+        // neither lookup waits on memory afterwards (a large grid's table and records lie far outside the
+        // caches). The step variables always stand for the cell after the one looked up.
         int mask = table.Length - 1;
+        int c = CellNumber(cx, cy, cz, mask);
+        float following = Step(ref cx, ref cy, ref cz, sx, sy, sz, ref nextX, ref nextY, ref nextZ, deltaX, deltaY, deltaZ);
+        MemoryHint.Fetch(ref table[Place(Key(cx, cy, cz), mask)]);
         while (t <= end && t <= visitor.Best)
         {
-            int c = FindCell(cx, cy, cz);
-            // The step to the next cell first, and its place in the table asked for: its lookup would otherwise
-            // wait on memory after this cell's members, as a large grid's table lies far outside the caches.
-            if (nextX <= nextY && nextX <= nextZ)
-            {
-                t = nextX;
-                nextX += deltaX;
-                cx += sx;
-            }
-            else if (nextY <= nextZ)
-            {
-                t = nextY;
-                nextY += deltaY;
-                cy += sy;
-            }
-            else
-            {
-                t = nextZ;
-                nextZ += deltaZ;
-                cz += sz;
-            }
+            int next = CellNumber(cx, cy, cz, mask);
+            if (next >= 0) MemoryHint.Fetch(ref cells[next]);
+            float entry = following;
+            following = Step(ref cx, ref cy, ref cz, sx, sy, sz, ref nextX, ref nextY, ref nextZ, deltaX, deltaY, deltaZ);
             MemoryHint.Fetch(ref table[Place(Key(cx, cy, cz), mask)]);
-            if (c < 0) continue;
-            for (int e = cells[c].Start, last = e + cells[c].Length; e < last; e++)
+            if (c >= 0)
             {
-                int s = members[e];
-                if (queryStamps[s] == queryStamp) continue;
-                queryStamps[s] = queryStamp;
-                // The slot's bounds first, from the grid's own packed copy: most members of a cell lie beside
-                // the ray, and turning them away here spares reading their volumes and shapes. A slot turned
-                // away stays so, as the best distance only shrinks.
-                if (ray.Meets(bounds[s], visitor.Best)) visitor.Visit(s);
+                ref readonly var cell = ref cells[c];
+                // A record of an older pool epoch is an empty cell's.
+                if (cell.BlockEpoch == poolEpoch)
+                    for (int e = cell.Start, last = e + cell.Length; e < last; e++)
+                    {
+                        int s = members[e];
+                        if (queryStamps[s] == queryStamp) continue;
+                        queryStamps[s] = queryStamp;
+                        // The slot's bounds first, from the grid's own packed copy: most members of a cell lie
+                        // beside the ray, and turning them away here spares reading their volumes and shapes. A
+                        // slot turned away stays so, as the best distance only shrinks.
+                        if (ray.Meets(bounds[s], visitor.Best)) visitor.Visit(s);
+                    }
             }
+            c = next;
+            t = entry;
         }
+    }
+
+    /// <summary>The number the table gives cell (x, y, z), or −1: its record is read only once its members are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellNumber(int x, int y, int z, int mask)
+    {
+        long key = Key(x, y, z);
+        for (int i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask)
+            if (table[i].Key == key) return table[i].Cell - 1;
+        return -1;
+    }
+
+    /// <summary>One step of the walk to the neighbouring cell it enters first; the distance at which it enters.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Step(ref int cx, ref int cy, ref int cz, int sx, int sy, int sz, ref float nextX, ref float nextY, ref float nextZ, float deltaX, float deltaY, float deltaZ)
+    {
+        float t;
+        if (nextX <= nextY && nextX <= nextZ)
+        {
+            t = nextX;
+            nextX += deltaX;
+            cx += sx;
+        }
+        else if (nextY <= nextZ)
+        {
+            t = nextY;
+            nextY += deltaY;
+            cy += sy;
+        }
+        else
+        {
+            t = nextZ;
+            nextZ += deltaZ;
+            cz += sz;
+        }
+        return t;
     }
 
     /// <summary>Whether a point's cells lie inside the packed coordinates, none of them set to a border cell.</summary>
