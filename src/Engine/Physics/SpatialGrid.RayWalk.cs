@@ -7,84 +7,15 @@ namespace PocketArcade.Engine;
 // The ray walk: cell by cell along the ray, clipped to the box the cells cover.
 internal sealed partial class SpatialGrid
 {
-    // The cells the slots reach, oversized ones left out, with the edge they were measured at, and whether
-    // that box held before the one measuring that came since: then only the slots listed as reaching other
-    // cells can have left it, and the first ray after a step widens it by those instead of reading every slot.
-    private Vector128<int> boxLow;
-    private Vector128<int> boxHigh;
-    private float boxEdge;
-    private bool boxWidenable;
-
-    /// <summary>A measuring of the slots has made the box stale: widened by the moved slots if it held up to now.</summary>
-    private void BoxMeasured()
+    /// <summary>
+    /// The box the cells' slots fill, oversized ones left out, as the measuring found it while it read every
+    /// slot's bounds anyway: the cells hold the slots where they stood then, so it clips every ray until the
+    /// next build.
+    /// </summary>
+    private void BoxMeasured(Vector128<float> low, Vector128<float> high)
     {
-        boxWidenable = gridBoxKnown && boxEdge == CellSize;
-        gridBoxKnown = false;
-    }
-
-    /// <summary>The box the cells' slots fill, oversized ones left out: worked out for the first ray after a build.</summary>
-    private void KnowGridBox()
-    {
-        if (gridBoxKnown) return;
-        var low = boxLow;
-        var high = boxHigh;
-        if (boxWidenable)
-        {
-            // A slot whose range held stays in its cells, so inside the box; the box never shrinks this way,
-            // which only walks the rays through a few more empty cells.
-            for (int i = 0; i < changedCount; i++)
-            {
-                int s = changedSlots[i];
-                if (isOversized[s]) continue;
-                low = Vector128.Min(low, ranges[s].Low);
-                high = Vector128.Max(high, ranges[s].High);
-            }
-        }
-        else
-        {
-            low = Vector128.Create(int.MaxValue);
-            high = Vector128.Create(int.MinValue);
-            for (int i = 0; i < count; i++)
-            {
-                if (isOversized[i]) continue;
-                low = Vector128.Min(low, ranges[i].Low);
-                high = Vector128.Max(high, ranges[i].High);
-            }
-        }
-        boxLow = low;
-        boxHigh = high;
-        boxEdge = CellSize;
-        gridBoxKnown = true;
-        boxWidenable = false;
-        if (Vector128.GreaterThanAny(low, high.WithElement(3, int.MaxValue)))
-        {
-            // No cell holds a slot: a box no ray enters.
-            gridMin = new Vector3(float.MaxValue);
-            gridMax = new Vector3(float.MinValue);
-            return;
-        }
-        if (Vector128.LessThanOrEqualAny(low, Vector128.Create(-CoordinateLimit)) || Vector128.GreaterThanOrEqualAny(high, Vector128.Create(CoordinateLimit)))
-        {
-            // Border cells stand for everything beyond them, so their borders say nothing: the slots' own bounds.
-            var lowBounds = new Vector3(float.MaxValue);
-            var highBounds = new Vector3(float.MinValue);
-            for (int i = 0; i < count; i++)
-            {
-                if (isOversized[i]) continue;
-                lowBounds = Vector3.Min(lowBounds, bounds[i].Min.AsVector3());
-                highBounds = Vector3.Max(highBounds, bounds[i].Max.AsVector3());
-            }
-            gridMin = lowBounds;
-            gridMax = highBounds;
-            return;
-        }
-        // The cells' borders, a little wider than rounding could move them.
-        var lowCorner = (Vector128.ConvertToSingle(low).AsVector3() - new Vector3(BorderOffset)) * CellSize;
-        var highCorner = (Vector128.ConvertToSingle(high).AsVector3() + new Vector3(1f - BorderOffset)) * CellSize;
-        var far = Vector3.Max(Vector3.Abs(lowCorner), Vector3.Abs(highCorner));
-        float margin = CellSize * 0.01f + 1e-6f * MathF.Max(far.X, MathF.Max(far.Y, far.Z));
-        gridMin = lowCorner - new Vector3(margin);
-        gridMax = highCorner + new Vector3(margin);
+        gridMin = low.AsVector3();
+        gridMax = high.AsVector3();
     }
 
     /// <summary>
@@ -202,7 +133,6 @@ internal sealed partial class SpatialGrid
     /// <summary>Where the ray enters and leaves the box the cells cover, within its length; false when it misses.</summary>
     private bool ClipToGrid(Vector3 origin, Vector3 dir, float maxDistance, out float near, out float far)
     {
-        KnowGridBox();
         near = 0f;
         far = maxDistance;
         return Slab(origin.X, dir.X, gridMin.X, gridMax.X, ref near, ref far) &&
