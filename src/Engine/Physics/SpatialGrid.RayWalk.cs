@@ -20,9 +20,10 @@ internal sealed partial class SpatialGrid
 
     /// <summary>
     /// Offers <paramref name="visitor"/> every slot whose cells the ray (unit <paramref name="dir"/>) crosses
-    /// within <paramref name="maxDistance"/>, cell by cell from the origin outwards (a 3D digital differential
-    /// walk), each slot once, oversized ones first. The walk stops once the cell it enters lies past the
-    /// visitor's best hit, since nothing farther can be nearer.
+    /// within <paramref name="maxDistance"/> and whose bounds it meets before the visitor's best hit, cell by
+    /// cell from the origin outwards (a 3D digital differential walk), each slot once, oversized ones first
+    /// (and those unfiltered). The walk stops once the cell it enters lies past the visitor's best hit, since
+    /// nothing farther can be nearer.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void WalkRay<T>(Vector3 origin, Vector3 dir, float maxDistance, ref T visitor) where T : struct, IRayVisitor
