@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace PocketArcade.Engine;
 
@@ -16,11 +19,22 @@ public sealed partial class PhysicsWorld
 
     // The moved objects' volumes, each with the centre and radius of the sphere about its object that holds it
     // where it stood at the last cast, kept while nothing moves again: the casts of one frame look their poses up
-    // once, and pose only the volumes whose sphere a ray meets.
-    private Volume?[] movedVolumes = new Volume?[16];
-    private Vector4[] movedSpheres = new Vector4[16];
+    // once, and pose only the volumes whose sphere a ray meets. The spheres lie axis by axis, in blocks of eight
+    // (the last block's spare places with no radius, which meets no ray), so a cast puts every moved volume to
+    // its ray eight at a time.
+    private MovedVolume[] movedVolumes = new MovedVolume[16];
+    private float[] movedX = new float[16];
+    private float[] movedY = new float[16];
+    private float[] movedZ = new float[16];
+    private float[] movedReach = new float[16];
     private int movedVolumeCount;
     private int movedPosedMark = -1;
+
+    // A reference in a struct, so storing it needs no check that the array can hold its type.
+    private struct MovedVolume
+    {
+        public Volume? Volume;
+    }
 
     internal void NoteMoved(SceneObject o)
     {
@@ -30,34 +44,124 @@ public sealed partial class PhysicsWorld
         movedCount++;
     }
 
+    // The objects posed last time, in the order they were heard of, and where each one's volumes begin in
+    // movedVolumes, with the mark of volumes coming and going they hold for: the same pieces moving frame
+    // after frame (walkers) are heard of in the same order, and while no volume came or went their volumes
+    // are where they were, so posing them again needs no walk over their components.
+    private SceneObject?[] posedObjects = new SceneObject?[16];
+    private int[] posedStarts = new int[17];
+    private int posedObjectCount;
+    private int posedVolumeCount;
+    private int posedChanges = -1;
+
     private void PoseMoved()
     {
         int n = 0;
+        bool same = posedChanges == changes;
         for (int i = 0; i < movedCount; i++)
         {
-            var components = movedObjects[i]!.ComponentList;
+            var o = movedObjects[i]!;
+            if (same && i < posedObjectCount && posedObjects[i] == o)
+            {
+                o.GetWorldPose(out var at, out _, out var scaled);
+                for (int end = posedStarts[i + 1]; n < end; n++)
+                {
+                    movedX[n] = at.X;
+                    movedY[n] = at.Y;
+                    movedZ[n] = at.Z;
+                    movedReach[n] = movedVolumes[n].Volume!.ReachAt(scaled);
+                }
+                continue;
+            }
+            same = false;
+            posedObjects[i] = o;
+            var components = o.ComponentList;
             for (int c = 0; c < components.Count; c++)
             {
                 if (components[c] is not Volume v || v.PhysicsIndex < 0) continue;
-                if (n == movedVolumes.Length)
-                {
-                    Array.Resize(ref movedVolumes, n * 2);
-                    Array.Resize(ref movedSpheres, n * 2);
-                }
+                if (n + Lanes > movedReach.Length) GrowMoved(n + Lanes);
                 v.Owner.GetWorldPose(out var position, out _, out var scale);
-                movedSpheres[n] = new Vector4(position, v.ReachAt(scale));
-                movedVolumes[n++] = v;
+                movedX[n] = position.X;
+                movedY[n] = position.Y;
+                movedZ[n] = position.Z;
+                movedReach[n] = v.ReachAt(scale);
+                movedVolumes[n++].Volume = v;
             }
+            posedStarts[i + 1] = n;
         }
+        // Let go of what the last posing held beyond this one's.
+        if (posedVolumeCount > n) Array.Clear(movedVolumes, n, posedVolumeCount - n);
+        posedVolumeCount = n;
+        if (posedObjectCount > movedCount) Array.Clear(posedObjects, movedCount, posedObjectCount - movedCount);
+        posedObjectCount = movedCount;
+        posedChanges = changes;
+        // The last block's spare places meet no ray: every comparison with a NaN radius is false.
+        for (int i = n, end = (n + Lanes - 1) & -Lanes; i < end; i++) movedReach[i] = float.NaN;
         // Posing reads poses and changes none, so the mark still stands for what was posed.
         movedVolumeCount = n;
         movedPosedMark = World.PoseChanges;
     }
 
+    private const int Lanes = 8;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowMoved(int room)
+    {
+        int size = Math.Max(room, movedReach.Length * 2);
+        Array.Resize(ref movedVolumes, size);
+        Array.Resize(ref movedX, size);
+        Array.Resize(ref movedY, size);
+        Array.Resize(ref movedZ, size);
+        Array.Resize(ref movedReach, size);
+    }
+
+    /// <summary>
+    /// Hands the walk every moved volume whose sphere comes within its best distance of the ray, eight spheres
+    /// at a time: the same test as a volume's sphere in the plain cast.
+    /// </summary>
+    private void VisitMoved(Vector3 origin, Vector3 dir, ref GridRay walk)
+    {
+        var ox = Vector256.Create(origin.X);
+        var oy = Vector256.Create(origin.Y);
+        var oz = Vector256.Create(origin.Z);
+        var dx = Vector256.Create(dir.X);
+        var dy = Vector256.Create(dir.Y);
+        var dz = Vector256.Create(dir.Z);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(movedX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(movedY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(movedZ);
+        ref float reaches = ref MemoryMarshal.GetArrayDataReference(movedReach);
+        for (int i = 0; i < movedVolumeCount; i += Lanes)
+        {
+            var x = Vector256.LoadUnsafe(ref xs, (nuint)i) - ox;
+            var y = Vector256.LoadUnsafe(ref ys, (nuint)i) - oy;
+            var z = Vector256.LoadUnsafe(ref zs, (nuint)i) - oz;
+            var reach = Vector256.LoadUnsafe(ref reaches, (nuint)i);
+            var along = x * dx + y * dy + z * dz;
+            var across = x * x + y * y + z * z - along * along;
+            var meets = Vector256.GreaterThanOrEqual(along, -reach) &
+                        Vector256.LessThanOrEqual(along - reach, Vector256.Create(walk.Best)) &
+                        Vector256.LessThanOrEqual(across, reach * reach);
+            for (uint bits = meets.ExtractMostSignificantBits(); bits != 0; bits &= bits - 1)
+                walk.VisitMoved(movedVolumes[i + BitOperations.TrailingZeroCount(bits)].Volume!);
+        }
+    }
+
+    /// <summary>Makes the next <see cref="ForgetMoves"/> let go of the last posing's volumes and objects too.</summary>
+    private void LetGoOfMoves() => posedChanges = -1;
+
     private void ForgetMoves()
     {
         World.PhysicsWatchesMoves = false;
-        Array.Clear(movedVolumes, 0, movedVolumeCount);
+        // The last posing's volumes and objects are kept for the next step's while every one of them is still
+        // in play: once volumes came or went they are let go, so nothing gone is held.
+        if (posedChanges != changes)
+        {
+            Array.Clear(movedVolumes, 0, posedVolumeCount);
+            Array.Clear(posedObjects, 0, posedObjectCount);
+            posedObjectCount = posedVolumeCount = 0;
+            posedChanges = -1;
+        }
         movedVolumeCount = 0;
         movedPosedMark = -1;
         Array.Clear(movedObjects, 0, Math.Min(movedCount, movedObjects.Length));
@@ -65,7 +169,12 @@ public sealed partial class PhysicsWorld
         moveMark++;
         // Room for one volume in eight; beyond that, testing every volume costs about as much.
         int room = Math.Max(16, volumes.Count / 8);
-        if (movedObjects.Length < room) movedObjects = new SceneObject?[room * 2];
+        if (movedObjects.Length < room)
+        {
+            movedObjects = new SceneObject?[room * 2];
+            Array.Resize(ref posedObjects, room * 2);
+            Array.Resize(ref posedStarts, room * 2 + 1);
+        }
     }
 
     /// <summary>
@@ -101,14 +210,7 @@ public sealed partial class PhysicsWorld
             if (movedCount > 0)
             {
                 if (movedPosedMark != World.PoseChanges) PoseMoved();
-                for (int i = 0; i < movedVolumeCount; i++)
-                {
-                    var sphere = movedSpheres[i];
-                    var toVolume = new Vector3(sphere.X, sphere.Y, sphere.Z) - origin;
-                    float along = Vector3.Dot(toVolume, dir), reach = sphere.W;
-                    if (along < -reach || along - reach > walk.Best || toVolume.LengthSquared() - along * along > reach * reach) continue;
-                    walk.VisitMoved(movedVolumes[i]!);
-                }
+                VisitMoved(origin, dir, ref walk);
             }
             grid.WalkRay(origin, dir, maxDistance, ref walk);
             if (walk.Hit == null) return false;

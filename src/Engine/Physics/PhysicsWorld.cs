@@ -183,6 +183,7 @@ public sealed partial class PhysicsWorld
         slotCount = 0;
         removedVolumes = removedBodies = 0;
         castGridValid = false;
+        LetGoOfMoves();
         ForgetMoves();
         mayHaveDynamicBodies = true;
         // Hooks still running from the old scene's step see this and stop.

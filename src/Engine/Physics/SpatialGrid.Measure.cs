@@ -101,6 +101,8 @@ internal sealed partial class SpatialGrid
         var none = CellRange.None;
         var finite = Vector128.Create(float.PositiveInfinity);
         int n = 0, big = 0, changed = 0, changedCells = 0, cellsAll = 0;
+        var low = Vector128.Create(float.MaxValue);
+        var high = Vector128.Create(float.MinValue);
         double total = 0;
         for (int i = 0; i < count; i++)
         {
@@ -126,6 +128,8 @@ internal sealed partial class SpatialGrid
             }
             else
             {
+                low = Vector128.MinNative(low, b.Min);
+                high = Vector128.MaxNative(high, b.Max);
                 r = new CellRange(CellsOf(b.Min, scale), CellsOf(b.Max, scale));
                 if (countCells)
                 {
@@ -144,7 +148,7 @@ internal sealed partial class SpatialGrid
         changedCount = changed;
         changedEntries = changedCells;
         allEntries = countCells ? cellsAll : -1;
-        gridBoxKnown = false;
+        BoxMeasured(low, high);
         sum = total;
         sized = n;
     }

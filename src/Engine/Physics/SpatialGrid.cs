@@ -109,7 +109,6 @@ internal sealed partial class SpatialGrid
     // What the cells hold, oversized volumes left out.
     private Vector3 gridMin;
     private Vector3 gridMax;
-    private bool gridBoxKnown;
 
     private int[] queryStamps = new int[256];
     private int queryStamp;

@@ -80,22 +80,7 @@ public sealed class RaycastTests
     public void A_ray_walking_the_grid_finds_what_testing_every_volume_finds(int seed)
     {
         var random = new Random(seed);
-        using var scene = new PhysicsScene(w =>
-        {
-            // A floor far larger than a cell, kept aside by the grid, and a crowd of turned shapes on it.
-            Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(200, 1, 200));
-            for (int i = 0; i < 300; i++)
-            {
-                var o = Place(w, $"v{i}", new Vector3(random.Next(-40, 40), random.Next(0, 6), random.Next(-40, 40)));
-                o.EulerAngles = new Vector3(random.Next(0, 360), random.Next(0, 360), 0);
-                switch (i % 3)
-                {
-                    case 0: Box(o, new Vector3(0.5f + random.Next(0, 3), 1, 1), trigger: i % 2 == 0); break;
-                    case 1: Sphere(o, 0.3f + random.Next(0, 3) * 0.4f, trigger: i % 2 == 0); break;
-                    default: Capsule(o, 0.4f, 2.5f, trigger: i % 2 == 0); break;
-                }
-            }
-        });
+        using var scene = Crowd(random);
         scene.Steps(1);
         AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
 
@@ -111,6 +96,46 @@ public sealed class RaycastTests
         for (int i = 0; i < 300; i++) scene.Find($"v{i}").Position += Vector3.UnitX;
         AgreeWithEveryVolume(scene, random, walkedGrid: false).Should().BeGreaterThan(200);
     }
+
+    [Fact]
+    public void Rays_after_the_same_pieces_move_step_after_step_agree_with_testing_every_volume()
+    {
+        var random = new Random(3);
+        using var scene = Crowd(random);
+        scene.Steps(1);
+        var movers = Enumerable.Range(0, 20).Select(i => scene.Find($"v{i * 11}")).ToList();
+        for (int round = 0; round < 5; round++)
+        {
+            // Heard of in the same order, then in the other order, then with one of them given a second volume
+            // about its first, then with a child carrying one more.
+            if (round == 2) movers.Reverse();
+            if (round == 3) movers[4].AddComponent<SphereVolume>().Radius = 3f;
+            if (round == 4) Sphere(Place(scene.World, "rider", movers[6].Position + Vector3.UnitY * 3, movers[6]), 0.8f);
+            scene.Steps(1);
+            foreach (var mover in movers) mover.Position += new Vector3(0.6f, 0, round % 2 == 0 ? 0.4f : -0.4f);
+            AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
+            foreach (var mover in movers) mover.Position = new Vector3(random.Next(-40, 40), random.Next(0, 5), random.Next(-40, 40));
+            AgreeWithEveryVolume(scene, random).Should().BeGreaterThan(200);
+            foreach (var mover in movers) AgreesDown(scene, mover.Position + new Vector3(0, 30, 0)).Should().NotBeNull();
+        }
+    }
+
+    /// <summary>A floor far larger than a cell, kept aside by the grid, and a crowd of 300 turned shapes on it.</summary>
+    private static PhysicsScene Crowd(Random random) => new(w =>
+    {
+        Box(Place(w, "floor", new Vector3(0, -0.5f, 0)), new Vector3(200, 1, 200));
+        for (int i = 0; i < 300; i++)
+        {
+            var o = Place(w, $"v{i}", new Vector3(random.Next(-40, 40), random.Next(0, 6), random.Next(-40, 40)));
+            o.EulerAngles = new Vector3(random.Next(0, 360), random.Next(0, 360), 0);
+            switch (i % 3)
+            {
+                case 0: Box(o, new Vector3(0.5f + random.Next(0, 3), 1, 1), trigger: i % 2 == 0); break;
+                case 1: Sphere(o, 0.3f + random.Next(0, 3) * 0.4f, trigger: i % 2 == 0); break;
+                default: Capsule(o, 0.4f, 2.5f, trigger: i % 2 == 0); break;
+            }
+        }
+    });
 
     /// <summary>Casts 400 rays both ways; the number of hits.</summary>
     private static int AgreeWithEveryVolume(PhysicsScene scene, Random random, bool walkedGrid = true)
@@ -207,5 +232,89 @@ public sealed class RaycastTests
         hit.Volume.Owner.Name.Should().Be("s0");
         scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().BeTrue();
         hit.Distance.Should().BeApproximately(everyOne.Distance, 1e-4f);
+    }
+
+    [Fact]
+    public void A_ray_finds_pieces_that_left_the_cells_box_over_several_steps_between_casts()
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 20; i++) Sphere(Place(w, $"s{i}", new Vector3(i % 5 * 2, 0.5f, i / 5 * 2)), 0.5f);
+        });
+        scene.Steps(1);
+        scene.Physics.Raycast(new Ray(new Vector3(4, 10, 4), -Vector3.UnitY), 50f, out _).Should().BeTrue();
+
+        // Each leaves the box in a step of its own, with no cast in between to bring the box up to date; then
+        // a large piece changes the cells' edge, and one more leaves.
+        scene.Find("s0").Position = new Vector3(120, 0.5f, -80);
+        scene.Steps(1);
+        scene.Find("s1").Position = new Vector3(-90, 0.5f, 70);
+        scene.Steps(1);
+        foreach (var (name, spot) in new[] { ("s0", new Vector3(120, 10, -80)), ("s1", new Vector3(-90, 10, 70)) })
+        {
+            scene.Physics.Raycast(new Ray(spot, -Vector3.UnitY), 50f, out var hit).Should().BeTrue(name);
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+            hit.Volume.Owner.Name.Should().Be(name);
+        }
+        var edge = scene.Physics.CellSize;
+        scene.Find("s2").LocalScale = new Vector3(6f);
+        scene.Find("s3").Position = new Vector3(60, 0.5f, 200);
+        scene.Steps(1);
+        scene.Physics.CellSize.Should().NotBe(edge);
+        foreach (var (name, spot) in new[] { ("s0", new Vector3(120, 10, -80)), ("s3", new Vector3(60, 10, 200)) })
+        {
+            scene.Physics.Raycast(new Ray(spot, -Vector3.UnitY), 50f, out var hit).Should().BeTrue(name);
+            scene.Physics.LastCastWalkedGrid.Should().BeTrue();
+            hit.Volume.Owner.Name.Should().Be(name);
+        }
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("hide")]
+    [InlineData("destroy")]
+    [InlineData("back and forth")]
+    public void A_ray_after_moves_agrees_with_testing_every_volume_when_a_moved_piece_then_changes(string change)
+    {
+        using var scene = new PhysicsScene(w =>
+        {
+            for (int i = 0; i < 40; i++) Box(Place(w, $"b{i}", new Vector3(i % 8 * 3, 0.5f, i / 8 * 3)), Vector3.One);
+        });
+        scene.Steps(1);
+        // Eleven pieces moved (more than one block of eight), the last of them under the ray.
+        var origin = new Vector3(10.5f, 10, 7.5f);
+        for (int i = 0; i < 10; i++) scene.Find($"b{i}").Position += new Vector3(0, 0, 0.25f);
+        var mover = scene.Find("b39");
+        mover.Position = new Vector3(10.5f, 2f, 7.5f);
+        AgreesDown(scene, origin).Should().Be("b39");
+
+        switch (change)
+        {
+            case "disable": mover.GetComponent<Volume>()!.Enabled = false; break;
+            case "hide": mover.SetActive(false); break;
+            case "destroy": scene.World.Destroy(mover); break;
+            default:
+                // Out of the way and back again, twice, between two steps: each cast sees where it is now.
+                for (int k = 0; k < 2; k++)
+                {
+                    mover.Position = new Vector3(40, 0.5f, 40);
+                    AgreesDown(scene, origin).Should().BeNull();
+                    mover.Position = new Vector3(10.5f, 3f - k, 7.5f);
+                    AgreesDown(scene, origin).Should().Be("b39");
+                }
+                return;
+        }
+        AgreesDown(scene, origin).Should().BeNull();
+    }
+
+    /// <summary>A cast straight down, checked against testing every volume; the name of what it hit, if anything.</summary>
+    private static string? AgreesDown(PhysicsScene scene, Vector3 origin)
+    {
+        bool hit = scene.Physics.Raycast(new Ray(origin, -Vector3.UnitY), 50f, out var viaGrid);
+        scene.Physics.CastEvery(origin, -Vector3.UnitY, 50f, false, out var everyOne).Should().Be(hit);
+        if (!hit) return null;
+        viaGrid.Volume.Should().BeSameAs(everyOne.Volume);
+        viaGrid.Distance.Should().BeApproximately(everyOne.Distance, 1e-5f);
+        return viaGrid.Volume.Owner.Name;
     }
 }
