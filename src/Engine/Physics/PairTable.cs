@@ -41,6 +41,14 @@ internal sealed class PairTable
         }
     }
 
+    /// <summary>Asks the processor for the place a lookup of <paramref name="key"/> starts at, ahead of the lookup.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Prefetch(long key)
+    {
+        var entries = this.entries;
+        MemoryHint.Fetch(ref entries[KeyMix.Mix(key) & (entries.Length - 1)]);
+    }
+
     /// <summary>Adds the key or changes its value.</summary>
     public void Set(long key, int value)
     {
