@@ -35,7 +35,7 @@ internal sealed partial class SpatialGrid
         int gone = Math.Max(0, lastCount - count);
         int changed = changedCount + gone;
         bool patch = !AlwaysFromNothing && built && changed * 4 <= count && poolUsed <= 2 * liveEntries + 1024 &&
-                     (occupiedCells + changedEntries) * 2 <= table.Length;
+                     (occupiedCells + changedEntries) * 2 <= tableBudget;
         if (patch)
         {
             Patch();
@@ -52,14 +52,12 @@ internal sealed partial class SpatialGrid
         stamp = 1;
     }
 
-    /// <summary>Empties the table, large enough for <paramref name="entries"/> new cells at most half full.</summary>
+    /// <summary>Empties the table, with a budget for <paramref name="entries"/> new cells at most half full.</summary>
     private void ResetTable(int entries)
     {
-        int size = table.Length;
         // Twice the room a build needs, so cells gathered as pieces wander do not force a reset every step.
-        while (entries * 4 > size) size *= 2;
-        if (size != table.Length) table = new TableEntry[size];
-        else Array.Clear(table);
+        while (entries * 4 > tableBudget) tableBudget *= 2;
+        Array.Clear(table);
         Array.Clear(cellSeen, 0, Math.Min(occupiedCells, cellSeen.Length));
         occupiedCells = 0;
         TableResets++;
@@ -78,8 +76,8 @@ internal sealed partial class SpatialGrid
         // written anew, and one it does not keeps a record of an older epoch, which reads as empty.
         orderCount = 0;
         poolEpoch++;
-        // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
-        bool tableKept = (occupiedCells + entries) * 2 <= table.Length;
+        // A build adds at most one cell per entry: it keeps the table while that fits the budget.
+        bool tableKept = (occupiedCells + entries) * 2 <= tableBudget;
         if (!tableKept) ResetTable(entries);
         MakeRoomToBuild(entries);
         NextStamp();

@@ -75,6 +75,12 @@ internal sealed partial class SpatialGrid
             if (table[i].Key == key) return table[i].Cell - 1;
             i = (i + 1) & mask;
         }
+        if ((occupiedCells + 1) * 2 > table.Length)
+        {
+            GrowTable();
+            mask = table.Length - 1;
+            for (i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask) { }
+        }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
         // A number handed out again after the table was emptied keeps its old record, which reads as that of
@@ -86,6 +92,23 @@ internal sealed partial class SpatialGrid
         cell.Y = y;
         cell.Z = z;
         return c;
+    }
+
+    /// <summary>Doubles the table, every cell keeping its number.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowTable()
+    {
+        var old = table;
+        var grown = new TableEntry[old.Length * 2];
+        int mask = grown.Length - 1;
+        foreach (var entry in old)
+        {
+            if (entry.Cell <= 0) continue;
+            int i = Place(entry.Key, mask);
+            while (grown[i].Cell > 0) i = (i + 1) & mask;
+            grown[i] = entry;
+        }
+        table = grown;
     }
 
     /// <summary>The number of the cell at (x, y, z), or −1 when it holds nothing in this build.</summary>
