@@ -85,7 +85,6 @@ internal sealed partial class SpatialGrid
         int filled = EnterCells(tableKept);
         int at = LayOutBlocks();
         PhysicsArrays.Ensure(ref members, at);
-        PhysicsArrays.Ensure(ref memberHome, at);
         poolUsed = at;
         liveEntries = filled;
         FillBlocks();
@@ -212,7 +211,6 @@ internal sealed partial class SpatialGrid
     private void FillBlocks()
     {
         var members = this.members;
-        var memberHome = this.memberHome;
         var runEnd = this.runEnd;
         var entryPlaceHome = this.entryPlaceHome;
         var slotEntryStart = this.slotEntryStart;
@@ -221,8 +219,7 @@ internal sealed partial class SpatialGrid
             {
                 int entry = entryPlaceHome[k];
                 int m = --runEnd[entry >> 4];
-                members[m] = slot;
-                memberHome[m] = entry & 0xF;
+                members[m] = (slot << SlotShift) | (entry & 0xF);
             }
     }
 }

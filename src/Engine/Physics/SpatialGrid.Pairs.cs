@@ -70,7 +70,6 @@ internal sealed partial class SpatialGrid
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
         var members = this.members;
-        var memberHome = this.memberHome;
         var cells = this.cells;
         var runBounds = this.runBounds;
         int n = 0, thisWalk = walk;
@@ -89,7 +88,7 @@ internal sealed partial class SpatialGrid
                 Array.Copy(lastPairB, cell.PairFrom, outB, n, length);
                 n += length;
             }
-            else n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
+            else n = PairsInRun(bounds, members.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
             cell.PairWalk = thisWalk;
             cell.PairFrom = start;
             cell.PairLength = n - start;
@@ -104,32 +103,33 @@ internal sealed partial class SpatialGrid
     /// before). A method of its own, so the walk's few values stay in registers rather than on the stack.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, ReadOnlySpan<int> home, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
+    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
     {
         int k = run.Length;
         // The caller made room for every pair the run could hold and one more, so the stores go unchecked.
-        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1 || runBounds.Length < k || home.Length < k)
+        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1 || runBounds.Length < k)
             throw new ArgumentException("no room for the run's pairs");
-        ref int slots = ref MemoryMarshal.GetReference(run);
-        ref int homes = ref MemoryMarshal.GetReference(home);
+        ref int entries = ref MemoryMarshal.GetReference(run);
         ref var side = ref MemoryMarshal.GetReference(runBounds);
         ref int toA = ref MemoryMarshal.GetArrayDataReference(outA);
         ref int toB = ref MemoryMarshal.GetArrayDataReference(outB);
         // The run's bounds side by side.
-        for (int i = 0; i < k; i++) Unsafe.Add(ref side, i) = bounds[Unsafe.Add(ref slots, i)];
+        for (int i = 0; i < k; i++) Unsafe.Add(ref side, i) = bounds[Unsafe.Add(ref entries, i) >> SlotShift];
         for (int i = 0; i < k; i++)
         {
             var ba = Unsafe.Add(ref side, i);
-            uint homeA = (uint)Unsafe.Add(ref homes, i);
-            int slotA = Unsafe.Add(ref slots, i);
+            int entryA = Unsafe.Add(ref entries, i);
+            int slotA = entryA >> SlotShift;
             for (int j = i + 1; j < k; j++)
             {
+                int entryB = Unsafe.Add(ref entries, j);
                 // Written whether or not the pair counts, and counted by the test: the outcomes are too
                 // mixed for the branch predictor to guess. Runs hold the higher slot first.
-                Unsafe.Add(ref toA, n) = Unsafe.Add(ref slots, j);
+                Unsafe.Add(ref toA, n) = entryB >> SlotShift;
                 Unsafe.Add(ref toB, n) = slotA;
-                // Both masks are 0xF exactly when the pair counts: adding one to their meet carries into bit 4.
-                n += (int)(((ba.OverlapAxes(Unsafe.Add(ref side, j)) & (homeA | (uint)Unsafe.Add(ref homes, j))) + 1) >> 4);
+                // Both masks are 0xF exactly when the pair counts (the overlap's four bits drop the slots above
+                // the home bits): adding one to their meet carries into bit 4.
+                n += (int)(((ba.OverlapAxes(Unsafe.Add(ref side, j)) & (uint)(entryA | entryB)) + 1) >> 4);
             }
         }
         return n;
@@ -144,7 +144,7 @@ internal sealed partial class SpatialGrid
     {
         for (int i = first, end = first + length; i < end; i++)
         {
-            int s = members[i];
+            int s = members[i] >> SlotShift;
             if (s >= lastSlots || !bounds[s].Same(lastBounds[s])) return false;
         }
         return true;

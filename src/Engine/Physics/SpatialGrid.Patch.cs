@@ -69,19 +69,15 @@ internal sealed partial class SpatialGrid
                         int c = heldStored ? held[i] : FindOrAdd(x, y, z);
                         ref var cell = ref cells[c];
                         int m = cell.Start;
-                        while (members[m] != slot) m++;
+                        while (members[m] >> SlotShift != slot) m++;
                         // Only the cell's lowest slot decides where the cell stands in the order.
                         bool lowest = m == cell.Start + cell.Length - 1;
                         if (has && Within(to, x, y, z))
-                            memberHome[m] = HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
+                            members[m] = (slot << SlotShift) | HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
                         else
                         {
                             // Runs are short: a plain loop beats a library copy's setup.
-                            for (int last = cell.Start + cell.Length - 1; m < last; m++)
-                            {
-                                members[m] = members[m + 1];
-                                memberHome[m] = memberHome[m + 1];
-                            }
+                            for (int last = cell.Start + cell.Length - 1; m < last; m++) members[m] = members[m + 1];
                             cell.Length--;
                             liveEntries--;
                         }
@@ -124,14 +120,12 @@ internal sealed partial class SpatialGrid
         if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
         // Highest slot first: the smaller ones move up one place.
         int m = cell.Start + cell.Length;
-        while (m > cell.Start && members[m - 1] < slot)
+        while (m > cell.Start && members[m - 1] >> SlotShift < slot)
         {
             members[m] = members[m - 1];
-            memberHome[m] = memberHome[m - 1];
             m--;
         }
-        members[m] = slot;
-        memberHome[m] = home;
+        members[m] = (slot << SlotShift) | home;
         cell.Length++;
         liveEntries++;
         Touch(c, ref cell, m == cell.Start + cell.Length - 1);
@@ -142,9 +136,7 @@ internal sealed partial class SpatialGrid
     {
         int capacity = Math.Max(4, cell.Capacity * 2);
         PhysicsArrays.Ensure(ref members, poolUsed + capacity);
-        PhysicsArrays.Ensure(ref memberHome, poolUsed + capacity);
         Array.Copy(members, cell.Start, members, poolUsed, cell.Length);
-        Array.Copy(memberHome, cell.Start, memberHome, poolUsed, cell.Length);
         cell.Start = poolUsed;
         cell.Capacity = capacity;
         cell.BlockEpoch = poolEpoch;
@@ -230,7 +222,7 @@ internal sealed partial class SpatialGrid
     private long FirstReach(int c)
     {
         ref readonly var cell = ref cells[c];
-        int slot = members[cell.Start + cell.Length - 1];
+        int slot = members[cell.Start + cell.Length - 1] >> SlotShift;
         int sub = IndexIn(ranges[slot], cell.X, cell.Y, cell.Z);
         return OrderKey(slot, sub);
     }

@@ -63,7 +63,7 @@ internal sealed partial class SpatialGrid
             if (c >= 0)
                 for (int e = cells[c].Start, last = e + cells[c].Length; e < last; e++)
                 {
-                    int s = members[e];
+                    int s = members[e] >> SlotShift;
                     if (queryStamps[s] == queryStamp) continue;
                     queryStamps[s] = queryStamp;
                     visitor.Visit(s);

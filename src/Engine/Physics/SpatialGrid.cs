@@ -62,12 +62,13 @@ internal sealed partial class SpatialGrid
     // Cells a patch takes out of the order, by cell number: a small array the merge reads as it goes.
     private bool[] struck = new bool[512];
 
-    // Each cell's slots lie in a block of their own here, highest slot first, with beside each one on which
-    // axes its slot's low corner lies in that cell (one bit per lane of the cell coordinates, the fourth
-    // always set), so the pair walk reads it in run order instead of comparing ranges slot by slot. A block
-    // has room to grow; one that outgrows it moves to the end, and a build from nothing packs them again.
+    // Each cell's slots lie in a block of their own here, highest slot first, each above the bits of the axes
+    // on which its low corner lies in that cell (one bit per lane of the cell coordinates, the fourth always
+    // set), so the pair walk reads it in run order instead of comparing ranges slot by slot, and a walk or a
+    // patch reads one number an entry. A block has room to grow; one that outgrows it moves to the end, and
+    // a build from nothing packs them again.
     private int[] members = new int[1024];
-    private int[] memberHome = new int[1024];
+    private const int SlotShift = 4;
     private int poolUsed;
     private int poolEpoch;
     private int liveEntries;
