@@ -19,7 +19,6 @@ internal sealed partial class SpatialGrid
     {
         bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
-        PhysicsArrays.Ensure(ref pairsBounds, count);
         // Room first for every pair the runs could hold, and one more (the walk writes each tested pair before
         // it knows whether the pair counts), so the walk never stops to grow the lists.
         if (pairRoom < 0) CountPairRoom();
@@ -81,7 +80,7 @@ internal sealed partial class SpatialGrid
             // Most cells hold one volume.
             if (k < 2) continue;
             int start = n;
-            if (cell.PairWalk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, pairsBounds, lastSlots, members, first, k))
+            if (cell.PairWalk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(movedAfterWalk, lastWalk, lastSlots, members, first, k))
             {
                 int length = cell.PairLength;
                 Array.Copy(lastPairA, cell.PairFrom, outA, n, length);
@@ -137,15 +136,16 @@ internal sealed partial class SpatialGrid
 
     /// <summary>
     /// Whether none of a cell's slots moved since the last walk (it holds the slots it held then: no build
-    /// touched it): their bounds are the ones that walk read, to the bit.
+    /// touched it): no bounds handed in for them since differed from those before, so they are the ones that
+    /// walk read, to the bit.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Unmoved(Bounds[] bounds, Bounds[] lastBounds, int lastSlots, int[] members, int first, int length)
+    private static bool Unmoved(int[] movedAfterWalk, int lastWalk, int lastSlots, int[] members, int first, int length)
     {
         for (int i = first, end = first + length; i < end; i++)
         {
             int s = members[i] >> SlotShift;
-            if (s >= lastSlots || !bounds[s].Same(lastBounds[s])) return false;
+            if (s >= lastSlots || movedAfterWalk[s] == lastWalk) return false;
         }
         return true;
     }
@@ -157,7 +157,6 @@ internal sealed partial class SpatialGrid
         PhysicsArrays.Ensure(ref lastPairB, n);
         Array.Copy(pairA, lastPairA, n);
         Array.Copy(pairB, lastPairB, n);
-        Array.Copy(bounds, pairsBounds, count);
         pairsSlotCount = count;
         pairsInverseCell = inverseCell;
     }

@@ -88,13 +88,14 @@ internal sealed partial class SpatialGrid
     // Each slot's cell numbers, StoredCells places a slot, when it reaches no more than that.
     private int[] slotCells = new int[256 * StoredCells];
 
-    // The last pair walk's pairs, each cell's part of them, and the bounds it read: a cell holding the same
-    // slots as in that walk, none of them moved, has the same pairs, and the settled part of a scene skips
-    // testing them again.
+    // The last pair walk's pairs and each cell's part of them: a cell holding the same slots as in that walk,
+    // none of them moved, has the same pairs, and the settled part of a scene skips testing them again. A
+    // slot's bounds, handed in anew, note the walk they changed after, so telling whether a cell's slots moved
+    // reads a number a slot rather than comparing bounds with a copy of the last walk's.
     private int walk;
     private int pairsSlotCount;
     private float pairsInverseCell;
-    private Bounds[] pairsBounds = new Bounds[256];
+    private int[] movedAfterWalk = new int[256];
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
 
@@ -144,13 +145,19 @@ internal sealed partial class SpatialGrid
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref oversized, count);
         PhysicsArrays.Ensure(ref changedSlots, count);
-        PhysicsArrays.Ensure(ref pairsBounds, count);
+        PhysicsArrays.Ensure(ref movedAfterWalk, count);
         PhysicsArrays.Ensure(ref slotEntryStart, count + 1);
         PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
     }
 
     /// <summary>Takes a slot's shape as posed, or as the solver moved it, so later queries in this step see it where it is.</summary>
-    public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
+    public void Update(int slot, in WorldShape shape)
+    {
+        var now = new Bounds(shape.Min, shape.Max);
+        ref var at = ref bounds[slot];
+        if (!at.Same(now)) movedAfterWalk[slot] = walk;
+        at = now;
+    }
 
     /// <summary>
     /// One cell of the table: its block of slots and its part of the last pair walk first (what the walk
