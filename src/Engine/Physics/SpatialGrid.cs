@@ -151,6 +151,7 @@ internal sealed partial class SpatialGrid
     }
 
     /// <summary>Takes a slot's shape as posed, or as the solver moved it, so later queries in this step see it where it is.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Update(int slot, in WorldShape shape)
     {
         var now = new Bounds(shape.Min, shape.Max);
