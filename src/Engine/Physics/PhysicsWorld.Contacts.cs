@@ -149,13 +149,42 @@ public sealed partial class PhysicsWorld
         queued.Add(new QueuedContact(ContactKind.CollisionEnter, a, b, collisionDetails.Count - 1));
     }
 
+    // The places of the pairs a step did not find, last first, and how many of them ahead the ending asks
+    // for the two volumes, then their bodies: thousands of pieces lie apart in memory, and ending a pair
+    // reads both sides.
+    private int[] missingPairs = new int[256];
+    private const int VolumesAhead = 8;
+    private const int BodiesAhead = 4;
+
     /// <summary>Trigger pairs not found this step end: an exit hook for each side that still takes part.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void EndMissingPairs()
     {
+        // Ending a pair moves the last one into its place, which was found, so ending the missing ones from
+        // the last down ends each where it lies now, as one pass from the end would.
+        PhysicsArrays.Ensure(ref missingPairs, pairCount);
+        var missing = missingPairs;
+        int m = 0, step = this.step;
+        var found = this.pairs;
         for (int i = pairCount - 1; i >= 0; i--)
+            if (found[i].LastSeenStep != step) missing[m++] = i;
+        for (int j = 0; j < m; j++)
         {
-            if (pairs[i].LastSeenStep == step) continue;
+            var pairs = this.pairs;
+            if (j + VolumesAhead < m)
+            {
+                ref var ahead = ref pairs[missing[j + VolumesAhead]];
+                MemoryHint.FetchHeld(ref ahead.A);
+                MemoryHint.FetchHeld(ref ahead.B);
+                pairIndex.Prefetch(ahead.Key);
+            }
+            if (j + BodiesAhead < m)
+            {
+                ref var ahead = ref pairs[missing[j + BodiesAhead]];
+                if (ahead.A != null) MemoryHint.FetchHeld(ref ahead.A.NearestBody!);
+                if (ahead.B != null) MemoryHint.FetchHeld(ref ahead.B.NearestBody!);
+            }
+            int i = missing[j];
             var p = pairs[i];
             RemovePairAt(i);
             if (!p.IsTrigger) continue;
