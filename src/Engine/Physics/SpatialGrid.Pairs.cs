@@ -21,7 +21,6 @@ internal sealed partial class SpatialGrid
         int lastWalk = walk++;
         // Room first for every pair the runs could hold, and one more (the walk writes each tested pair before
         // it knows whether the pair counts), so the walk never stops to grow the lists.
-        if (pairRoom < 0) CountPairRoom();
         PhysicsArrays.Ensure(ref pairA, pairRoom);
         PhysicsArrays.Ensure(ref pairB, pairRoom);
         PhysicsArrays.Ensure(ref runBounds, longestRun);
@@ -41,20 +40,6 @@ internal sealed partial class SpatialGrid
             }
         }
         return n;
-    }
-
-    /// <summary>The room the walk needs for its pairs and the longest run, as a patch left the cells.</summary>
-    private void CountPairRoom()
-    {
-        int most = 1, longest = 0;
-        for (int u = 0; u < orderCount; u++)
-        {
-            int k = cells[order[u]].Length;
-            most += k * (k - 1) / 2;
-            longest = Math.Max(longest, k);
-        }
-        pairRoom = most;
-        longestRun = longest;
     }
 
     /// <summary>

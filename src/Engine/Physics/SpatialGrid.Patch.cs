@@ -24,7 +24,6 @@ internal sealed partial class SpatialGrid
     private void Patch()
     {
         if (changedCount == 0 && count == lastCount) return;
-        pairRoom = -1;
         pairCellCount = -1;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
@@ -79,6 +78,8 @@ internal sealed partial class SpatialGrid
                             // Runs are short: a plain loop beats a library copy's setup.
                             for (int last = cell.Start + cell.Length - 1; m < last; m++) members[m] = members[m + 1];
                             cell.Length--;
+                            // A run of k slots holds k(k − 1)/2 pairs: one slot fewer, k − 1 fewer.
+                            pairRoom -= cell.Length;
                             liveEntries--;
                         }
                         Touch(c, ref cell, lowest);
@@ -126,7 +127,9 @@ internal sealed partial class SpatialGrid
             m--;
         }
         members[m] = (slot << SlotShift) | home;
+        pairRoom += cell.Length;
         cell.Length++;
+        if (cell.Length > longestRun) longestRun = cell.Length;
         liveEntries++;
         Touch(c, ref cell, m == cell.Start + cell.Length - 1);
     }
