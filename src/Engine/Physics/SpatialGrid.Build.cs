@@ -181,7 +181,7 @@ internal sealed partial class SpatialGrid
         var cellSeen = this.cellSeen;
         var runEnd = this.runEnd;
         var pairCells = this.pairCells;
-        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, longest = 0, shared = 0;
+        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, shared = 0;
         for (int u = 0; u < orderCount; u++)
         {
             int c = order[u];
@@ -197,11 +197,9 @@ internal sealed partial class SpatialGrid
             runEnd[u] = at + length;
             at += length + BlockSlack;
             most += length * (length - 1) / 2;
-            longest = Math.Max(longest, length);
             if (length > 1) pairCells[shared++] = c;
         }
         pairRoom = most;
-        longestRun = longest;
         pairCellCount = shared;
         return at;
     }

@@ -7,9 +7,6 @@ namespace PocketArcade.Engine;
 // then the oversized volumes against every slot.
 internal sealed partial class SpatialGrid
 {
-    // One cell's run at a time, for the pair walk.
-    private Bounds[] runBounds = new Bounds[64];
-
     /// <summary>
     /// Every pair of slots whose bounds overlap, each once, lower slot first. A pair sharing several cells
     /// is reported only from the cell holding the low corner of the two bounds' intersection.
@@ -23,7 +20,6 @@ internal sealed partial class SpatialGrid
         // it knows whether the pair counts), so the walk never stops to grow the lists.
         PhysicsArrays.Ensure(ref pairA, pairRoom);
         PhysicsArrays.Ensure(ref pairB, pairRoom);
-        PhysicsArrays.Ensure(ref runBounds, longestRun);
         bool listed = pairCellCount >= 0;
         int n = WalkCells(listed ? pairCells : order, listed ? pairCellCount : orderCount, pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
@@ -55,7 +51,6 @@ internal sealed partial class SpatialGrid
         var bounds = this.bounds;
         var members = this.members;
         var cells = this.cells;
-        var runBounds = this.runBounds;
         int n = 0, thisWalk = walk;
         for (int u = 0; u < walkedCount; u++)
         {
@@ -72,7 +67,7 @@ internal sealed partial class SpatialGrid
                 Array.Copy(lastPairB, cell.PairFrom, outB, n, length);
                 n += length;
             }
-            else n = PairsInRun(bounds, members.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
+            else n = PairsInRun(bounds, members.AsSpan(first, k), outA, outB, n);
             cell.PairWalk = thisWalk;
             cell.PairFrom = start;
             cell.PairLength = n - start;
@@ -87,23 +82,22 @@ internal sealed partial class SpatialGrid
     /// before). A method of its own, so the walk's few values stay in registers rather than on the stack.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
+    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, int[] outA, int[] outB, int n)
     {
         int k = run.Length;
         // The caller made room for every pair the run could hold and one more, so the stores go unchecked.
-        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1 || runBounds.Length < k)
+        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1)
             throw new ArgumentException("no room for the run's pairs");
         ref int entries = ref MemoryMarshal.GetReference(run);
-        ref var side = ref MemoryMarshal.GetReference(runBounds);
         ref int toA = ref MemoryMarshal.GetArrayDataReference(outA);
         ref int toB = ref MemoryMarshal.GetArrayDataReference(outB);
-        // The run's bounds side by side.
-        for (int i = 0; i < k; i++) Unsafe.Add(ref side, i) = bounds[Unsafe.Add(ref entries, i) >> SlotShift];
         for (int i = 0; i < k; i++)
         {
-            var ba = Unsafe.Add(ref side, i);
             int entryA = Unsafe.Add(ref entries, i);
             int slotA = entryA >> SlotShift;
+            // Read where they lie: a run's few bounds stay cached after their first test, and copying them
+            // side by side first cost more than reading them through their slots.
+            var ba = bounds[slotA];
             for (int j = i + 1; j < k; j++)
             {
                 int entryB = Unsafe.Add(ref entries, j);
@@ -113,7 +107,7 @@ internal sealed partial class SpatialGrid
                 Unsafe.Add(ref toB, n) = slotA;
                 // Both masks are 0xF exactly when the pair counts (the overlap's four bits drop the slots above
                 // the home bits): adding one to their meet carries into bit 4.
-                n += (int)(((ba.OverlapAxes(Unsafe.Add(ref side, j)) & (uint)(entryA | entryB)) + 1) >> 4);
+                n += (int)(((ba.OverlapAxes(bounds[(uint)entryB >> SlotShift]) & (uint)(entryA | entryB)) + 1) >> 4);
             }
         }
         return n;

@@ -129,7 +129,6 @@ internal sealed partial class SpatialGrid
         members[m] = (slot << SlotShift) | home;
         pairRoom += cell.Length;
         cell.Length++;
-        if (cell.Length > longestRun) longestRun = cell.Length;
         liveEntries++;
         Touch(c, ref cell, m == cell.Start + cell.Length - 1);
     }

@@ -99,11 +99,10 @@ internal sealed partial class SpatialGrid
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
 
-    // The room the pair walk needs for every pair the runs could hold and one more, and the longest run,
-    // counted as a build from nothing lays the blocks out and kept up as a patch moves slots in and out of
-    // runs (the longest run then as a bound: what it was or more), so no walk counts all the cells again.
+    // The room the pair walk needs for every pair the runs could hold and one more, counted as a build from
+    // nothing lays the blocks out and kept up as a patch moves slots in and out of runs, so no walk counts
+    // all the cells again.
     private int pairRoom = 1;
-    private int longestRun;
     // The cells holding more than one slot, in walk order, as a build from nothing lays them out: the walk
     // reads only these (−1 when a patch has changed the runs since, and the walk reads the whole order).
     private int[] pairCells = new int[256];
