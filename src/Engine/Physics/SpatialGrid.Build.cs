@@ -96,6 +96,7 @@ internal sealed partial class SpatialGrid
     {
         int most = occupiedCells + entries;
         PhysicsArrays.Ensure(ref cells, most);
+        PhysicsArrays.Ensure(ref places, most);
         PhysicsArrays.Ensure(ref struck, most);
         PhysicsArrays.Ensure(ref cellSeen, most);
         PhysicsArrays.Ensure(ref order, entries);
@@ -176,6 +177,7 @@ internal sealed partial class SpatialGrid
     private int LayOutBlocks()
     {
         var cells = this.cells;
+        var places = this.places;
         var order = this.order;
         var orderKeys = this.orderKeys;
         var cellSeen = this.cellSeen;
@@ -192,8 +194,9 @@ internal sealed partial class SpatialGrid
             cell.Capacity = length + BlockSlack;
             cell.BlockEpoch = epoch;
             cell.PatchedWalk = unwalked;
-            cell.Order = orderKeys[u];
-            cell.Listed = true;
+            ref var place = ref places[c];
+            place.Order = orderKeys[u];
+            place.Listed = true;
             runEnd[u] = at + length;
             at += length + BlockSlack;
             most += length * (length - 1) / 2;

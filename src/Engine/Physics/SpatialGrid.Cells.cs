@@ -87,10 +87,10 @@ internal sealed partial class SpatialGrid
         // an empty cell: the table is emptied only by a build from nothing, which starts a new pool epoch, so
         // the record's is older until the cell is laid out or entered again. Its stamps cannot match: a cell
         // that gains slots is walked afresh, and patch stamps only grow.
-        ref var cell = ref cells[c];
-        cell.X = x;
-        cell.Y = y;
-        cell.Z = z;
+        ref var place = ref places[c];
+        place.X = x;
+        place.Y = y;
+        place.Z = z;
         return c;
     }
 

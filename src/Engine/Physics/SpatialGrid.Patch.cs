@@ -26,10 +26,11 @@ internal sealed partial class SpatialGrid
         if (changedCount == 0 && count == lastCount) return;
         pairCellCount = -1;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
+        PhysicsArrays.Ensure(ref places, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
         if (++touchStamp == int.MaxValue)
         {
-            for (int c = 0; c < occupiedCells; c++) cells[c].Touched = 0;
+            for (int c = 0; c < occupiedCells; c++) places[c].Touched = 0;
             touchStamp = 1;
         }
         touchedCount = 0;
@@ -116,7 +117,7 @@ internal sealed partial class SpatialGrid
         {
             cell.Length = 0;
             cell.Capacity = 0;
-            cell.Listed = false;
+            places[c].Listed = false;
         }
         if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
         // Highest slot first: the smaller ones move up one place.
@@ -152,8 +153,9 @@ internal sealed partial class SpatialGrid
     private void Touch(int c, ref Cell cell, bool mayMove)
     {
         cell.PatchedWalk = walk + 1;
-        if (!mayMove || cell.Touched == touchStamp) return;
-        cell.Touched = touchStamp;
+        ref var place = ref places[c];
+        if (!mayMove || place.Touched == touchStamp) return;
+        place.Touched = touchStamp;
         PhysicsArrays.Ensure(ref touched, touchedCount + 1);
         touched[touchedCount++] = c;
     }
@@ -168,18 +170,18 @@ internal sealed partial class SpatialGrid
         for (int t = 0; t < touchedCount; t++)
         {
             int c = touched[t];
-            ref var cell = ref cells[c];
-            long key = cell.Length > 0 ? FirstReach(c) : -1;
-            if (cell.Listed)
+            ref var place = ref places[c];
+            long key = cells[c].Length > 0 ? FirstReach(c) : -1;
+            if (place.Listed)
             {
-                if (key == cell.Order) continue;
+                if (key == place.Order) continue;
                 // Struck out where it stands; the merge below skips it.
                 this.struck[c] = true;
                 leaving++;
             }
-            cell.Listed = key >= 0;
+            place.Listed = key >= 0;
             if (key < 0) continue;
-            cell.Order = key;
+            place.Order = key;
             PhysicsArrays.Ensure(ref incomingKeys, incoming + 1);
             PhysicsArrays.Ensure(ref incomingCells, incoming + 1);
             incomingKeys[incoming] = key;
@@ -225,7 +227,8 @@ internal sealed partial class SpatialGrid
     {
         ref readonly var cell = ref cells[c];
         int slot = members[cell.Start + cell.Length - 1] >> SlotShift;
-        int sub = IndexIn(ranges[slot], cell.X, cell.Y, cell.Z);
+        ref readonly var place = ref places[c];
+        int sub = IndexIn(ranges[slot], place.X, place.Y, place.Z);
         return OrderKey(slot, sub);
     }
 }

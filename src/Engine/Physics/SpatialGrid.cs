@@ -50,6 +50,7 @@ internal sealed partial class SpatialGrid
     private int tableBudget = 1024;
     private int occupiedCells;
     private Cell[] cells = new Cell[512];
+    private CellPlace[] places = new CellPlace[512];
     private int stamp;
 
     // The cells holding slots, in the order the slots first reach them (lowest slot first, then its cells
@@ -161,9 +162,9 @@ internal sealed partial class SpatialGrid
     }
 
     /// <summary>
-    /// One cell of the table: its block of slots and its part of the last pair walk first (what the walk
-    /// reads, side by side), then its coordinates, where it stands in the order, and the stamps that tell a
-    /// build what has happened to it.
+    /// One cell of the table, in 32 bytes, two to a cache line: its block of slots and its part of the last
+    /// pair walk, what the walks and a patch's moves read. Where it stands in the order is in
+    /// <see cref="CellPlace"/>, by the same number, read only as the order is repaired.
     /// </summary>
     private struct Cell
     {
@@ -175,6 +176,11 @@ internal sealed partial class SpatialGrid
         public int PairLength;
         public int Capacity;
         public int BlockEpoch; // its block was laid out in this pool epoch; an older one is gone
+    }
+
+    /// <summary>A cell's coordinates, where it stands in the order, and the stamp that tells a patch it is listed to place again.</summary>
+    private struct CellPlace
+    {
         public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
         public int X, Y, Z;
         public int Touched; // put on the list of cells to place again in the order, in the patch of this stamp
