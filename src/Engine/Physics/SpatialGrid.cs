@@ -129,6 +129,9 @@ internal sealed partial class SpatialGrid
     /// <summary>Builds that patched the last one rather than starting from nothing.</summary>
     internal int PatchedBuilds { get; private set; }
 
+    /// <summary>For tests: the room the pair walk makes, kept up by patches, counted afresh by builds from nothing.</summary>
+    internal int PairRoom => pairRoom;
+
     /// <summary>Times the table of cells was emptied and its cell numbers handed out afresh.</summary>
     internal int TableResets { get; private set; }
 
