@@ -17,8 +17,8 @@ public sealed partial class PhysicsWorld
     // How many candidates ahead the walk asks for a pair's table place, and, once the table has answered,
     // for its place in the pair list: at thousands of pairs both lie far apart in memory, and waiting for
     // each in turn cost more than the rest of the walk.
-    private const int TableAhead = 16;
-    private const int PairAhead = 8;
+    private const int TableAhead = 32;
+    private const int PairAhead = 16;
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindContacts()
