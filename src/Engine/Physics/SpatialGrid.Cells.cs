@@ -75,7 +75,7 @@ internal sealed partial class SpatialGrid
             if (table[i].Key == key) return table[i].Cell - 1;
             i = (i + 1) & mask;
         }
-        if ((occupiedCells + 1) * 2 > table.Length)
+        if ((occupiedCells + 1) * 4 > table.Length)
         {
             GrowTable();
             mask = table.Length - 1;

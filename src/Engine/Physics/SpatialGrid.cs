@@ -42,10 +42,10 @@ internal sealed partial class SpatialGrid
 
     // Open-addressed table from cell coordinates to a dense cell number, kept from build to build so a
     // piece that wanders into a cell it held before finds the cell's number again; what is known of each
-    // cell sits in cells by that number. The table holds the numbers handed out at most half full and grows
-    // as they do; when cells gathered by wandering pieces have filled half a budget of places (four for
-    // each cell a build fills), a build from nothing empties it. Sized by the budget itself, it stood mostly
-    // empty, and its lookups, spread over the whole of it, missed the caches at every cell a piece entered.
+    // cell sits in cells by that number. The table holds the numbers handed out at most a quarter full and
+    // grows as they do; when cells gathered by wandering pieces have filled half a budget of places (four
+    // for each cell a build fills), a build from nothing empties it. Sized by the budget itself, it stood
+    // mostly empty, and its lookups, spread over the whole of it, missed the caches at every cell entered.
     private TableEntry[] table = new TableEntry[1024];
     private int tableBudget = 1024;
     private int occupiedCells;
