@@ -7,6 +7,8 @@ namespace PocketArcade.Engine;
 /// probing, kept at most half full, deletions closing their gap by shifting later entries back. It stands in
 /// for a dictionary on the hottest lookup of the step, which paid an interface call per key for its comparer.
 /// Each key sits beside its value, so a lookup that finds its key at home reads one place in memory.
+/// A key's home is the top bits of one multiply of it, into which every bit of both ids carries (the
+/// default hash of a long, its halves xor-ed, crowds neighbouring ids into a few places).
 /// Key 0 never occurs (ids start at 1) and marks a free place.
 /// </summary>
 internal sealed class PairTable
@@ -19,13 +21,18 @@ internal sealed class PairTable
 
     private Entry[] entries = new Entry[512];
     private int count;
+    // 64 less the bits of a place.
+    private int shift = 64 - 9;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Home(long key, int shift) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> shift);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool TryGetValue(long key, out int value)
     {
         var entries = this.entries;
         int mask = entries.Length - 1;
-        for (int i = KeyMix.Mix(key) & mask; ; i = (i + 1) & mask)
+        for (int i = Home(key, shift); ; i = (i + 1) & mask)
         {
             ref readonly var e = ref entries[i];
             if (e.Key == key)
@@ -41,12 +48,20 @@ internal sealed class PairTable
         }
     }
 
+    /// <summary>Asks the processor for the place a lookup of <paramref name="key"/> starts at, ahead of the lookup.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Prefetch(long key)
+    {
+        var entries = this.entries;
+        MemoryHint.Fetch(ref entries[Home(key, shift) & (entries.Length - 1)]);
+    }
+
     /// <summary>Adds the key or changes its value.</summary>
     public void Set(long key, int value)
     {
         if ((count + 1) * 2 > entries.Length) Grow();
         int mask = entries.Length - 1;
-        int i = KeyMix.Mix(key) & mask;
+        int i = Home(key, shift);
         while (entries[i].Key != 0 && entries[i].Key != key) i = (i + 1) & mask;
         if (entries[i].Key == 0) count++;
         entries[i].Key = key;
@@ -56,7 +71,7 @@ internal sealed class PairTable
     public void Remove(long key)
     {
         int mask = entries.Length - 1;
-        int i = KeyMix.Mix(key) & mask;
+        int i = Home(key, shift);
         while (entries[i].Key != key)
         {
             if (entries[i].Key == 0) return;
@@ -66,7 +81,7 @@ internal sealed class PairTable
         // Shift back every later entry of the run that may no longer be reached past the freed place.
         for (int j = (i + 1) & mask; entries[j].Key != 0; j = (j + 1) & mask)
         {
-            int home = KeyMix.Mix(entries[j].Key) & mask;
+            int home = Home(entries[j].Key, shift);
             // Entry j stays if its home lies cyclically in (i, j].
             bool stays = i <= j ? i < home && home <= j : i < home || home <= j;
             if (stays) continue;
@@ -86,6 +101,7 @@ internal sealed class PairTable
     {
         var old = entries;
         entries = new Entry[old.Length * 2];
+        shift--;
         count = 0;
         for (int i = 0; i < old.Length; i++)
             if (old[i].Key != 0) Set(old[i].Key, old[i].Value);

@@ -35,7 +35,7 @@ internal sealed partial class SpatialGrid
         int gone = Math.Max(0, lastCount - count);
         int changed = changedCount + gone;
         bool patch = !AlwaysFromNothing && built && changed * 4 <= count && poolUsed <= 2 * liveEntries + 1024 &&
-                     (occupiedCells + changedEntries) * 2 <= table.Length;
+                     (occupiedCells + changedEntries) * 2 <= tableBudget;
         if (patch)
         {
             Patch();
@@ -52,14 +52,12 @@ internal sealed partial class SpatialGrid
         stamp = 1;
     }
 
-    /// <summary>Empties the table, large enough for <paramref name="entries"/> new cells at most half full.</summary>
+    /// <summary>Empties the table, with a budget for <paramref name="entries"/> new cells at most half full.</summary>
     private void ResetTable(int entries)
     {
-        int size = table.Length;
         // Twice the room a build needs, so cells gathered as pieces wander do not force a reset every step.
-        while (entries * 4 > size) size *= 2;
-        if (size != table.Length) table = new TableEntry[size];
-        else Array.Clear(table);
+        while (entries * 4 > tableBudget) tableBudget *= 2;
+        Array.Clear(table);
         Array.Clear(cellSeen, 0, Math.Min(occupiedCells, cellSeen.Length));
         occupiedCells = 0;
         TableResets++;
@@ -78,8 +76,8 @@ internal sealed partial class SpatialGrid
         // written anew, and one it does not keeps a record of an older epoch, which reads as empty.
         orderCount = 0;
         poolEpoch++;
-        // A build adds at most one cell per entry: make room first, so the table never moves mid-build.
-        bool tableKept = (occupiedCells + entries) * 2 <= table.Length;
+        // A build adds at most one cell per entry: it keeps the table while that fits the budget.
+        bool tableKept = (occupiedCells + entries) * 2 <= tableBudget;
         if (!tableKept) ResetTable(entries);
         MakeRoomToBuild(entries);
         NextStamp();
@@ -87,7 +85,6 @@ internal sealed partial class SpatialGrid
         int filled = EnterCells(tableKept);
         int at = LayOutBlocks();
         PhysicsArrays.Ensure(ref members, at);
-        PhysicsArrays.Ensure(ref memberHome, at);
         poolUsed = at;
         liveEntries = filled;
         FillBlocks();
@@ -99,6 +96,7 @@ internal sealed partial class SpatialGrid
     {
         int most = occupiedCells + entries;
         PhysicsArrays.Ensure(ref cells, most);
+        PhysicsArrays.Ensure(ref places, most);
         PhysicsArrays.Ensure(ref struck, most);
         PhysicsArrays.Ensure(ref cellSeen, most);
         PhysicsArrays.Ensure(ref order, entries);
@@ -179,12 +177,13 @@ internal sealed partial class SpatialGrid
     private int LayOutBlocks()
     {
         var cells = this.cells;
+        var places = this.places;
         var order = this.order;
         var orderKeys = this.orderKeys;
         var cellSeen = this.cellSeen;
         var runEnd = this.runEnd;
         var pairCells = this.pairCells;
-        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, longest = 0, shared = 0;
+        int at = 0, unwalked = walk + 1, epoch = poolEpoch, most = 1, shared = 0;
         for (int u = 0; u < orderCount; u++)
         {
             int c = order[u];
@@ -195,16 +194,15 @@ internal sealed partial class SpatialGrid
             cell.Capacity = length + BlockSlack;
             cell.BlockEpoch = epoch;
             cell.PatchedWalk = unwalked;
-            cell.Order = orderKeys[u];
-            cell.Listed = true;
+            ref var place = ref places[c];
+            place.Order = orderKeys[u];
+            place.Listed = true;
             runEnd[u] = at + length;
             at += length + BlockSlack;
             most += length * (length - 1) / 2;
-            longest = Math.Max(longest, length);
             if (length > 1) pairCells[shared++] = c;
         }
         pairRoom = most;
-        longestRun = longest;
         pairCellCount = shared;
         return at;
     }
@@ -214,7 +212,6 @@ internal sealed partial class SpatialGrid
     private void FillBlocks()
     {
         var members = this.members;
-        var memberHome = this.memberHome;
         var runEnd = this.runEnd;
         var entryPlaceHome = this.entryPlaceHome;
         var slotEntryStart = this.slotEntryStart;
@@ -223,8 +220,7 @@ internal sealed partial class SpatialGrid
             {
                 int entry = entryPlaceHome[k];
                 int m = --runEnd[entry >> 4];
-                members[m] = slot;
-                memberHome[m] = entry & 0xF;
+                members[m] = (slot << SlotShift) | (entry & 0xF);
             }
     }
 }

@@ -75,17 +75,40 @@ internal sealed partial class SpatialGrid
             if (table[i].Key == key) return table[i].Cell - 1;
             i = (i + 1) & mask;
         }
+        if ((occupiedCells + 1) * 4 > table.Length)
+        {
+            GrowTable();
+            mask = table.Length - 1;
+            for (i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask) { }
+        }
         int c = occupiedCells++;
         table[i] = new TableEntry(key, c + 1);
         // A number handed out again after the table was emptied keeps its old record, which reads as that of
         // an empty cell: the table is emptied only by a build from nothing, which starts a new pool epoch, so
         // the record's is older until the cell is laid out or entered again. Its stamps cannot match: a cell
         // that gains slots is walked afresh, and patch stamps only grow.
-        ref var cell = ref cells[c];
-        cell.X = x;
-        cell.Y = y;
-        cell.Z = z;
+        ref var place = ref places[c];
+        place.X = x;
+        place.Y = y;
+        place.Z = z;
         return c;
+    }
+
+    /// <summary>Doubles the table, every cell keeping its number.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void GrowTable()
+    {
+        var old = table;
+        var grown = new TableEntry[old.Length * 2];
+        int mask = grown.Length - 1;
+        foreach (var entry in old)
+        {
+            if (entry.Cell <= 0) continue;
+            int i = Place(entry.Key, mask);
+            while (grown[i].Cell > 0) i = (i + 1) & mask;
+            grown[i] = entry;
+        }
+        table = grown;
     }
 
     /// <summary>The number of the cell at (x, y, z), or −1 when it holds nothing in this build.</summary>

@@ -7,9 +7,6 @@ namespace PocketArcade.Engine;
 // then the oversized volumes against every slot.
 internal sealed partial class SpatialGrid
 {
-    // One cell's run at a time, for the pair walk.
-    private Bounds[] runBounds = new Bounds[64];
-
     /// <summary>
     /// Every pair of slots whose bounds overlap, each once, lower slot first. A pair sharing several cells
     /// is reported only from the cell holding the low corner of the two bounds' intersection.
@@ -19,13 +16,10 @@ internal sealed partial class SpatialGrid
     {
         bool mayReuse = pairsInverseCell == inverseCell;
         int lastWalk = walk++;
-        PhysicsArrays.Ensure(ref pairsBounds, count);
         // Room first for every pair the runs could hold, and one more (the walk writes each tested pair before
         // it knows whether the pair counts), so the walk never stops to grow the lists.
-        if (pairRoom < 0) CountPairRoom();
         PhysicsArrays.Ensure(ref pairA, pairRoom);
         PhysicsArrays.Ensure(ref pairB, pairRoom);
-        PhysicsArrays.Ensure(ref runBounds, longestRun);
         bool listed = pairCellCount >= 0;
         int n = WalkCells(listed ? pairCells : order, listed ? pairCellCount : orderCount, pairA, pairB, lastWalk, mayReuse ? pairsSlotCount : 0);
         KeepCellPairs(pairA, pairB, n);
@@ -44,20 +38,6 @@ internal sealed partial class SpatialGrid
         return n;
     }
 
-    /// <summary>The room the walk needs for its pairs and the longest run, as a patch left the cells.</summary>
-    private void CountPairRoom()
-    {
-        int most = 1, longest = 0;
-        for (int u = 0; u < orderCount; u++)
-        {
-            int k = cells[order[u]].Length;
-            most += k * (k - 1) / 2;
-            longest = Math.Max(longest, k);
-        }
-        pairRoom = most;
-        longestRun = longest;
-    }
-
     /// <summary>
     /// The pairs of the first <paramref name="walkedCount"/> cells of <paramref name="walked"/> (the walk order,
     /// or the cells in it holding more than one slot) in turn, written from the start of the lists (room made
@@ -70,9 +50,7 @@ internal sealed partial class SpatialGrid
         // Locals, so the loop does not reload the arrays after every store into the pair lists.
         var bounds = this.bounds;
         var members = this.members;
-        var memberHome = this.memberHome;
         var cells = this.cells;
-        var runBounds = this.runBounds;
         int n = 0, thisWalk = walk;
         for (int u = 0; u < walkedCount; u++)
         {
@@ -82,14 +60,14 @@ internal sealed partial class SpatialGrid
             // Most cells hold one volume.
             if (k < 2) continue;
             int start = n;
-            if (cell.PairWalk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(bounds, pairsBounds, lastSlots, members, first, k))
+            if (cell.PairWalk == lastWalk && cell.PatchedWalk <= lastWalk && Unmoved(movedAfterWalk, lastWalk, lastSlots, members, first, k))
             {
                 int length = cell.PairLength;
                 Array.Copy(lastPairA, cell.PairFrom, outA, n, length);
                 Array.Copy(lastPairB, cell.PairFrom, outB, n, length);
                 n += length;
             }
-            else n = PairsInRun(bounds, members.AsSpan(first, k), memberHome.AsSpan(first, k), runBounds.AsSpan(0, k), outA, outB, n);
+            else n = PairsInRun(bounds, members.AsSpan(first, k), outA, outB, n);
             cell.PairWalk = thisWalk;
             cell.PairFrom = start;
             cell.PairLength = n - start;
@@ -104,32 +82,32 @@ internal sealed partial class SpatialGrid
     /// before). A method of its own, so the walk's few values stay in registers rather than on the stack.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
-    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, ReadOnlySpan<int> home, Span<Bounds> runBounds, int[] outA, int[] outB, int n)
+    private static int PairsInRun(Bounds[] bounds, ReadOnlySpan<int> run, int[] outA, int[] outB, int n)
     {
         int k = run.Length;
         // The caller made room for every pair the run could hold and one more, so the stores go unchecked.
-        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1 || runBounds.Length < k || home.Length < k)
+        if (outA.Length < n + k * (k - 1) / 2 + 1 || outB.Length < n + k * (k - 1) / 2 + 1)
             throw new ArgumentException("no room for the run's pairs");
-        ref int slots = ref MemoryMarshal.GetReference(run);
-        ref int homes = ref MemoryMarshal.GetReference(home);
-        ref var side = ref MemoryMarshal.GetReference(runBounds);
+        ref int entries = ref MemoryMarshal.GetReference(run);
         ref int toA = ref MemoryMarshal.GetArrayDataReference(outA);
         ref int toB = ref MemoryMarshal.GetArrayDataReference(outB);
-        // The run's bounds side by side.
-        for (int i = 0; i < k; i++) Unsafe.Add(ref side, i) = bounds[Unsafe.Add(ref slots, i)];
         for (int i = 0; i < k; i++)
         {
-            var ba = Unsafe.Add(ref side, i);
-            uint homeA = (uint)Unsafe.Add(ref homes, i);
-            int slotA = Unsafe.Add(ref slots, i);
+            int entryA = Unsafe.Add(ref entries, i);
+            int slotA = entryA >> SlotShift;
+            // Read where they lie: a run's few bounds stay cached after their first test, and copying them
+            // side by side first cost more than reading them through their slots.
+            var ba = bounds[slotA];
             for (int j = i + 1; j < k; j++)
             {
+                int entryB = Unsafe.Add(ref entries, j);
                 // Written whether or not the pair counts, and counted by the test: the outcomes are too
                 // mixed for the branch predictor to guess. Runs hold the higher slot first.
-                Unsafe.Add(ref toA, n) = Unsafe.Add(ref slots, j);
+                Unsafe.Add(ref toA, n) = entryB >> SlotShift;
                 Unsafe.Add(ref toB, n) = slotA;
-                // Both masks are 0xF exactly when the pair counts: adding one to their meet carries into bit 4.
-                n += (int)(((ba.OverlapAxes(Unsafe.Add(ref side, j)) & (homeA | (uint)Unsafe.Add(ref homes, j))) + 1) >> 4);
+                // Both masks are 0xF exactly when the pair counts (the overlap's four bits drop the slots above
+                // the home bits): adding one to their meet carries into bit 4.
+                n += (int)(((ba.OverlapAxes(bounds[(uint)entryB >> SlotShift]) & (uint)(entryA | entryB)) + 1) >> 4);
             }
         }
         return n;
@@ -137,15 +115,16 @@ internal sealed partial class SpatialGrid
 
     /// <summary>
     /// Whether none of a cell's slots moved since the last walk (it holds the slots it held then: no build
-    /// touched it): their bounds are the ones that walk read, to the bit.
+    /// touched it): no bounds handed in for them since differed from those before, so they are the ones that
+    /// walk read, to the bit.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Unmoved(Bounds[] bounds, Bounds[] lastBounds, int lastSlots, int[] members, int first, int length)
+    private static bool Unmoved(int[] movedAfterWalk, int lastWalk, int lastSlots, int[] members, int first, int length)
     {
         for (int i = first, end = first + length; i < end; i++)
         {
-            int s = members[i];
-            if (s >= lastSlots || !bounds[s].Same(lastBounds[s])) return false;
+            int s = members[i] >> SlotShift;
+            if (s >= lastSlots || movedAfterWalk[s] == lastWalk) return false;
         }
         return true;
     }
@@ -157,7 +136,6 @@ internal sealed partial class SpatialGrid
         PhysicsArrays.Ensure(ref lastPairB, n);
         Array.Copy(pairA, lastPairA, n);
         Array.Copy(pairB, lastPairB, n);
-        Array.Copy(bounds, pairsBounds, count);
         pairsSlotCount = count;
         pairsInverseCell = inverseCell;
     }

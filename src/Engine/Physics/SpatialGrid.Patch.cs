@@ -24,13 +24,13 @@ internal sealed partial class SpatialGrid
     private void Patch()
     {
         if (changedCount == 0 && count == lastCount) return;
-        pairRoom = -1;
         pairCellCount = -1;
         PhysicsArrays.Ensure(ref this.cells, occupiedCells + changedEntries);
+        PhysicsArrays.Ensure(ref places, occupiedCells + changedEntries);
         PhysicsArrays.Ensure(ref struck, occupiedCells + changedEntries);
         if (++touchStamp == int.MaxValue)
         {
-            for (int c = 0; c < occupiedCells; c++) cells[c].Touched = 0;
+            for (int c = 0; c < occupiedCells; c++) places[c].Touched = 0;
             touchStamp = 1;
         }
         touchedCount = 0;
@@ -69,20 +69,18 @@ internal sealed partial class SpatialGrid
                         int c = heldStored ? held[i] : FindOrAdd(x, y, z);
                         ref var cell = ref cells[c];
                         int m = cell.Start;
-                        while (members[m] != slot) m++;
+                        while (members[m] >> SlotShift != slot) m++;
                         // Only the cell's lowest slot decides where the cell stands in the order.
                         bool lowest = m == cell.Start + cell.Length - 1;
                         if (has && Within(to, x, y, z))
-                            memberHome[m] = HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
+                            members[m] = (slot << SlotShift) | HomeBits(x == to.Low.GetElement(0), y == to.Low.GetElement(1), z == to.Low.GetElement(2));
                         else
                         {
                             // Runs are short: a plain loop beats a library copy's setup.
-                            for (int last = cell.Start + cell.Length - 1; m < last; m++)
-                            {
-                                members[m] = members[m + 1];
-                                memberHome[m] = memberHome[m + 1];
-                            }
+                            for (int last = cell.Start + cell.Length - 1; m < last; m++) members[m] = members[m + 1];
                             cell.Length--;
+                            // A run of k slots holds k(k − 1)/2 pairs: one slot fewer, k − 1 fewer.
+                            pairRoom -= cell.Length;
                             liveEntries--;
                         }
                         Touch(c, ref cell, lowest);
@@ -119,19 +117,18 @@ internal sealed partial class SpatialGrid
         {
             cell.Length = 0;
             cell.Capacity = 0;
-            cell.Listed = false;
+            places[c].Listed = false;
         }
         if (cell.Length == cell.Capacity) MoveToEnd(ref cell);
         // Highest slot first: the smaller ones move up one place.
         int m = cell.Start + cell.Length;
-        while (m > cell.Start && members[m - 1] < slot)
+        while (m > cell.Start && members[m - 1] >> SlotShift < slot)
         {
             members[m] = members[m - 1];
-            memberHome[m] = memberHome[m - 1];
             m--;
         }
-        members[m] = slot;
-        memberHome[m] = home;
+        members[m] = (slot << SlotShift) | home;
+        pairRoom += cell.Length;
         cell.Length++;
         liveEntries++;
         Touch(c, ref cell, m == cell.Start + cell.Length - 1);
@@ -142,9 +139,7 @@ internal sealed partial class SpatialGrid
     {
         int capacity = Math.Max(4, cell.Capacity * 2);
         PhysicsArrays.Ensure(ref members, poolUsed + capacity);
-        PhysicsArrays.Ensure(ref memberHome, poolUsed + capacity);
         Array.Copy(members, cell.Start, members, poolUsed, cell.Length);
-        Array.Copy(memberHome, cell.Start, memberHome, poolUsed, cell.Length);
         cell.Start = poolUsed;
         cell.Capacity = capacity;
         cell.BlockEpoch = poolEpoch;
@@ -158,8 +153,9 @@ internal sealed partial class SpatialGrid
     private void Touch(int c, ref Cell cell, bool mayMove)
     {
         cell.PatchedWalk = walk + 1;
-        if (!mayMove || cell.Touched == touchStamp) return;
-        cell.Touched = touchStamp;
+        ref var place = ref places[c];
+        if (!mayMove || place.Touched == touchStamp) return;
+        place.Touched = touchStamp;
         PhysicsArrays.Ensure(ref touched, touchedCount + 1);
         touched[touchedCount++] = c;
     }
@@ -174,18 +170,18 @@ internal sealed partial class SpatialGrid
         for (int t = 0; t < touchedCount; t++)
         {
             int c = touched[t];
-            ref var cell = ref cells[c];
-            long key = cell.Length > 0 ? FirstReach(c) : -1;
-            if (cell.Listed)
+            ref var place = ref places[c];
+            long key = cells[c].Length > 0 ? FirstReach(c) : -1;
+            if (place.Listed)
             {
-                if (key == cell.Order) continue;
+                if (key == place.Order) continue;
                 // Struck out where it stands; the merge below skips it.
                 this.struck[c] = true;
                 leaving++;
             }
-            cell.Listed = key >= 0;
+            place.Listed = key >= 0;
             if (key < 0) continue;
-            cell.Order = key;
+            place.Order = key;
             PhysicsArrays.Ensure(ref incomingKeys, incoming + 1);
             PhysicsArrays.Ensure(ref incomingCells, incoming + 1);
             incomingKeys[incoming] = key;
@@ -230,8 +226,9 @@ internal sealed partial class SpatialGrid
     private long FirstReach(int c)
     {
         ref readonly var cell = ref cells[c];
-        int slot = members[cell.Start + cell.Length - 1];
-        int sub = IndexIn(ranges[slot], cell.X, cell.Y, cell.Z);
+        int slot = members[cell.Start + cell.Length - 1] >> SlotShift;
+        ref readonly var place = ref places[c];
+        int sub = IndexIn(ranges[slot], place.X, place.Y, place.Z);
         return OrderKey(slot, sub);
     }
 }

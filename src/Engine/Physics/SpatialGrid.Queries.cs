@@ -33,7 +33,7 @@ internal sealed partial class SpatialGrid
                         int c = FindCell(x, y, z);
                         if (c < 0) continue;
                         for (int e = cells[c].Start, end = e + cells[c].Length; e < end; e++)
-                            Collect(members[e], probe, ref results, ref n);
+                            Collect(members[e] >> SlotShift, probe, ref results, ref n);
                     }
             for (int o = 0; o < oversizedCount; o++) Collect(oversized[o], probe, ref results, ref n);
         }

@@ -75,7 +75,7 @@ internal sealed partial class SpatialGrid
                 if (cell.BlockEpoch == poolEpoch)
                     for (int e = cell.Start, last = e + cell.Length; e < last; e++)
                     {
-                        int s = members[e];
+                        int s = members[e] >> SlotShift;
                         if (queryStamps[s] == queryStamp) continue;
                         queryStamps[s] = queryStamp;
                         // The slot's bounds first, from the grid's own packed copy: most members of a cell lie

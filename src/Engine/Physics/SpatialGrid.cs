@@ -42,10 +42,15 @@ internal sealed partial class SpatialGrid
 
     // Open-addressed table from cell coordinates to a dense cell number, kept from build to build so a
     // piece that wanders into a cell it held before finds the cell's number again; what is known of each
-    // cell sits in cells by that number.
+    // cell sits in cells by that number. The table holds the numbers handed out at most a quarter full and
+    // grows as they do; when cells gathered by wandering pieces have filled half a budget of places (four
+    // for each cell a build fills), a build from nothing empties it. Sized by the budget itself, it stood
+    // mostly empty, and its lookups, spread over the whole of it, missed the caches at every cell entered.
     private TableEntry[] table = new TableEntry[1024];
+    private int tableBudget = 1024;
     private int occupiedCells;
     private Cell[] cells = new Cell[512];
+    private CellPlace[] places = new CellPlace[512];
     private int stamp;
 
     // The cells holding slots, in the order the slots first reach them (lowest slot first, then its cells
@@ -58,12 +63,13 @@ internal sealed partial class SpatialGrid
     // Cells a patch takes out of the order, by cell number: a small array the merge reads as it goes.
     private bool[] struck = new bool[512];
 
-    // Each cell's slots lie in a block of their own here, highest slot first, with beside each one on which
-    // axes its slot's low corner lies in that cell (one bit per lane of the cell coordinates, the fourth
-    // always set), so the pair walk reads it in run order instead of comparing ranges slot by slot. A block
-    // has room to grow; one that outgrows it moves to the end, and a build from nothing packs them again.
+    // Each cell's slots lie in a block of their own here, highest slot first, each above the bits of the axes
+    // on which its low corner lies in that cell (one bit per lane of the cell coordinates, the fourth always
+    // set), so the pair walk reads it in run order instead of comparing ranges slot by slot, and a walk or a
+    // patch reads one number an entry. A block has room to grow; one that outgrows it moves to the end, and
+    // a build from nothing packs them again.
     private int[] members = new int[1024];
-    private int[] memberHome = new int[1024];
+    private const int SlotShift = 4;
     private int poolUsed;
     private int poolEpoch;
     private int liveEntries;
@@ -83,20 +89,21 @@ internal sealed partial class SpatialGrid
     // Each slot's cell numbers, StoredCells places a slot, when it reaches no more than that.
     private int[] slotCells = new int[256 * StoredCells];
 
-    // The last pair walk's pairs, each cell's part of them, and the bounds it read: a cell holding the same
-    // slots as in that walk, none of them moved, has the same pairs, and the settled part of a scene skips
-    // testing them again.
+    // The last pair walk's pairs and each cell's part of them: a cell holding the same slots as in that walk,
+    // none of them moved, has the same pairs, and the settled part of a scene skips testing them again. A
+    // slot's bounds, handed in anew, note the walk they changed after, so telling whether a cell's slots moved
+    // reads a number a slot rather than comparing bounds with a copy of the last walk's.
     private int walk;
     private int pairsSlotCount;
     private float pairsInverseCell;
-    private Bounds[] pairsBounds = new Bounds[256];
+    private int[] movedAfterWalk = new int[256];
     private int[] lastPairA = new int[256];
     private int[] lastPairB = new int[256];
 
-    // The room the pair walk needs for every pair the runs could hold and one more, and the longest run,
-    // counted as a build from nothing lays the blocks out (−1 when a patch has changed the runs since).
-    private int pairRoom = -1;
-    private int longestRun;
+    // The room the pair walk needs for every pair the runs could hold and one more, counted as a build from
+    // nothing lays the blocks out and kept up as a patch moves slots in and out of runs, so no walk counts
+    // all the cells again.
+    private int pairRoom = 1;
     // The cells holding more than one slot, in walk order, as a build from nothing lays them out: the walk
     // reads only these (−1 when a patch has changed the runs since, and the walk reads the whole order).
     private int[] pairCells = new int[256];
@@ -121,6 +128,9 @@ internal sealed partial class SpatialGrid
     /// <summary>Builds that patched the last one rather than starting from nothing.</summary>
     internal int PatchedBuilds { get; private set; }
 
+    /// <summary>For tests: the room the pair walk makes, kept up by patches, counted afresh by builds from nothing.</summary>
+    internal int PairRoom => pairRoom;
+
     /// <summary>Times the table of cells was emptied and its cell numbers handed out afresh.</summary>
     internal int TableResets { get; private set; }
 
@@ -138,18 +148,25 @@ internal sealed partial class SpatialGrid
         PhysicsArrays.Ensure(ref queryStamps, count);
         PhysicsArrays.Ensure(ref oversized, count);
         PhysicsArrays.Ensure(ref changedSlots, count);
-        PhysicsArrays.Ensure(ref pairsBounds, count);
+        PhysicsArrays.Ensure(ref movedAfterWalk, count);
         PhysicsArrays.Ensure(ref slotEntryStart, count + 1);
         PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
     }
 
     /// <summary>Takes a slot's shape as posed, or as the solver moved it, so later queries in this step see it where it is.</summary>
-    public void Update(int slot, in WorldShape shape) => bounds[slot] = new Bounds(shape.Min, shape.Max);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void Update(int slot, in WorldShape shape)
+    {
+        var now = new Bounds(shape.Min, shape.Max);
+        ref var at = ref bounds[slot];
+        if (!at.Same(now)) movedAfterWalk[slot] = walk;
+        at = now;
+    }
 
     /// <summary>
-    /// One cell of the table: its block of slots and its part of the last pair walk first (what the walk
-    /// reads, side by side), then its coordinates, where it stands in the order, and the stamps that tell a
-    /// build what has happened to it.
+    /// One cell of the table, in 32 bytes, two to a cache line: its block of slots and its part of the last
+    /// pair walk, what the walks and a patch's moves read. Where it stands in the order is in
+    /// <see cref="CellPlace"/>, by the same number, read only as the order is repaired.
     /// </summary>
     private struct Cell
     {
@@ -161,6 +178,11 @@ internal sealed partial class SpatialGrid
         public int PairLength;
         public int Capacity;
         public int BlockEpoch; // its block was laid out in this pool epoch; an older one is gone
+    }
+
+    /// <summary>A cell's coordinates, where it stands in the order, and the stamp that tells a patch it is listed to place again.</summary>
+    private struct CellPlace
+    {
         public long Order; // lowest slot, then the cell's place among that slot's cells (see FirstReach)
         public int X, Y, Z;
         public int Touched; // put on the list of cells to place again in the order, in the patch of this stamp

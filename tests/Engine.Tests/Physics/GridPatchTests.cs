@@ -59,6 +59,8 @@ public sealed class GridPatchTests
             }
             int n = patched.FindPairs(ref pa, ref pb), m = fresh.FindPairs(ref fa, ref fb);
             Pairs(pa, pb, n).Should().Equal(Pairs(fa, fb, m), $"step {step}, seed {seed}");
+            // Kept up move by move, the room must not drift from the count over the same runs.
+            patched.PairRoom.Should().Be(fresh.PairRoom, $"room at step {step}");
             patchedPairs += n;
 
             var probe = field + RandomPoint(random);
