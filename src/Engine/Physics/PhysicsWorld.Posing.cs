@@ -32,11 +32,21 @@ public sealed partial class PhysicsWorld
         int version = World.HierarchyVersion;
         int step = this.step;
         int count = 0, dynamics = 0;
+        // The slots as the last step left them name the volumes, objects and bodies this walk reaches next,
+        // in order: asking for their memory a few places ahead overlaps the waits for objects that lie apart.
+        int asking = Math.Min(previous, slots.Length) - MemoryHint.Ahead;
         for (int i = 0; i < run.Length; i++)
         {
             var v = run[i];
             if (!v.IsActiveAndEnabled) continue;
             int s = count++;
+            if (s < asking)
+            {
+                ref var ahead = ref slots[s + MemoryHint.Ahead];
+                MemoryHint.FetchHeld(ref ahead.Volume);
+                MemoryHint.FetchHeld(ref ahead.Owner);
+                MemoryHint.FetchHeld(ref ahead.Body!);
+            }
             if (v.NearestBodyVersion != version) FindNearestBody(v, version);
             var body = v.NearestBody;
             // None when the body is disabled.
