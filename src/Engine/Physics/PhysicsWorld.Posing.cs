@@ -9,6 +9,10 @@ namespace PocketArcade.Engine;
 // exact tests that read the posed shapes.
 public sealed partial class PhysicsWorld
 {
+    // How far into a volume and into its object posing reads, as the runtime lays their fields out today; too
+    // short a figure only costs a miss.
+    private const int VolumeBytesRead = 112, ObjectBytesRead = 192;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseVolumes(float dt, bool moveKinematic)
     {
@@ -43,8 +47,9 @@ public sealed partial class PhysicsWorld
             if (s < asking)
             {
                 ref var ahead = ref slots[s + MemoryHint.Ahead];
-                MemoryHint.FetchHeld(ref ahead.Volume);
-                MemoryHint.FetchHeld(ref ahead.Owner);
+                // As far into each object as the fields this walk reads (the object's world pose lies last).
+                MemoryHint.FetchHeld(ref ahead.Volume, VolumeBytesRead);
+                MemoryHint.FetchHeld(ref ahead.Owner, ObjectBytesRead);
                 MemoryHint.FetchHeld(ref ahead.Body!);
             }
             if (v.NearestBodyVersion != version) FindNearestBody(v, version);
