@@ -29,6 +29,22 @@ internal static class MemoryHint
         Sse.Prefetch0(at + 64);
     }
 
+    /// <summary>
+    /// As <see cref="FetchHeld{T}(ref T)"/>, for the first <paramref name="bytes"/> of the object (up to 256):
+    /// an object is placed anywhere within a cache line, so its fields may reach one line further than their size.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void FetchHeld<T>(ref T place, int bytes) where T : class
+    {
+        if (!Sse.IsSupported) return;
+        byte* at = (byte*)Unsafe.As<T, nint>(ref place);
+        Sse.Prefetch0(at);
+        if (bytes > 64) Sse.Prefetch0(at + 64);
+        if (bytes > 128) Sse.Prefetch0(at + 128);
+        if (bytes > 192) Sse.Prefetch0(at + 192);
+        Sse.Prefetch0(at + (bytes - 1));
+    }
+
     /// <summary>One element of an array, by reference.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Fetch<T>(ref T item)

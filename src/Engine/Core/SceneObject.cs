@@ -27,6 +27,10 @@ public sealed class SceneObject
     private bool matrixCurrent;
     private int poseVersion;
 
+    // The children's count kept beside the pose: marking a moved object stale asks it every time, and the
+    // list itself lies in memory of its own.
+    private int childCount;
+
     // Whether a volume ever joined physics on this object, and the step physics last heard it moved in after
     // the step's pairs were found: a ray cast between steps tests the few pieces that moved where they stand
     // and walks the last step's grid for the rest.
@@ -126,10 +130,10 @@ public sealed class SceneObject
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        if (Parent != null) Parent.children.Remove(this);
+        if (Parent != null) Parent.RemoveChild(this);
         else if (IsLive) World.Scene.RemoveRoot(this);
         Parent = parent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else if (IsLive) World.Scene.AddRoot(this);
         PoseChanged();
         World.HierarchyVersion++;
@@ -161,19 +165,31 @@ public sealed class SceneObject
         }
     }
 
+    private void AddChild(SceneObject child)
+    {
+        children.Add(child);
+        childCount = children.Count;
+    }
+
+    private void RemoveChild(SceneObject child)
+    {
+        children.Remove(child);
+        childCount = children.Count;
+    }
+
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
     internal void AttachChildRaw(SceneObject child)
     {
         child.Parent = this;
-        children.Add(child);
+        AddChild(child);
         child.PoseChanged();
         World.HierarchyVersion++;
     }
 
     internal void DetachFromParentRaw()
     {
-        Parent?.children.Remove(this);
+        Parent?.RemoveChild(this);
         Parent = null;
         PoseChanged();
         World.HierarchyVersion++;
@@ -404,7 +420,16 @@ public sealed class SceneObject
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsurePose()
     {
-        if (!poseCurrent) WorkOutPose();
+        if (poseCurrent) return;
+        // Most moved objects are roots, whose world pose is their own: no call for them.
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+            poseCurrent = true;
+        }
+        else WorkOutPose();
     }
 
     private void WorkOutPose()
@@ -434,7 +459,7 @@ public sealed class SceneObject
         poseVersion++;
         World.PoseChanges++;
         if (HasVolumes && World.PhysicsWatchesMoves) World.Physics.NoteMoved(this);
-        for (int i = 0; i < children.Count; i++) children[i].PoseChanged();
+        for (int i = 0; i < childCount; i++) children[i].PoseChanged();
     }
 
     public Vector3 Forward

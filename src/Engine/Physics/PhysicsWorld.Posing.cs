@@ -9,6 +9,15 @@ namespace PocketArcade.Engine;
 // exact tests that read the posed shapes.
 public sealed partial class PhysicsWorld
 {
+    // How far into a volume and into its object posing reads, as the runtime lays their fields out today; too
+    // short a figure only costs a miss.
+    private const int VolumeBytesRead = 112, ObjectBytesRead = 192;
+
+    // More pieces than a core's cache holds (a volume, its object and body, some 600 bytes with the step's
+    // arrays), and the slots that were posed afresh in the last step.
+    private const int SlotsInCache = 4_096;
+    private int movedLastStep;
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PoseVolumes(float dt, bool moveKinematic)
     {
@@ -32,11 +41,27 @@ public sealed partial class PhysicsWorld
         int version = World.HierarchyVersion;
         int step = this.step;
         int count = 0, dynamics = 0;
+        // The slots as the last step left them name the volumes, objects and bodies this walk reaches next,
+        // in order: asking for their memory a few places ahead overlaps the waits for objects that lie apart.
+        // Only where the walk waits for memory: the pieces outgrow a core's cache, or most of them moved (a
+        // moved piece is read further and written). A settled board of a few thousand stays cached, and there
+        // asking costs more than it hides.
+        bool ask = previous > SlotsInCache || 2 * movedLastStep > previous;
+        int asking = ask ? Math.Min(previous, slots.Length) - MemoryHint.Ahead : 0;
+        int posedAfresh = 0;
         for (int i = 0; i < run.Length; i++)
         {
             var v = run[i];
             if (!v.IsActiveAndEnabled) continue;
             int s = count++;
+            if (s < asking)
+            {
+                ref var ahead = ref slots[s + MemoryHint.Ahead];
+                // As far into each object as the fields this walk reads (the object's world pose lies last).
+                MemoryHint.FetchHeld(ref ahead.Volume, VolumeBytesRead);
+                MemoryHint.FetchHeld(ref ahead.Owner, ObjectBytesRead);
+                MemoryHint.FetchHeld(ref ahead.Body!);
+            }
             if (v.NearestBodyVersion != version) FindNearestBody(v, version);
             var body = v.NearestBody;
             // None when the body is disabled.
@@ -87,6 +112,7 @@ public sealed partial class PhysicsWorld
             slot.IsSwept = false;
             slot.PoseVersion = poseVersion;
             slot.ShapeVersion = shapeVersion;
+            if (!inPlace) posedAfresh++;
             if (inPlace) { }
             else if (v.PosedPoseVersion == poseVersion && v.PosedShapeVersion == shapeVersion)
             {
@@ -112,6 +138,7 @@ public sealed partial class PhysicsWorld
         }
         slotCount = count;
         dynamicCount = dynamics;
+        movedLastStep = posedAfresh;
         // Let go of volumes that took part before but not now, so a hidden scene part can be collected.
         if (previous > count) Array.Clear(slots, count, previous - count);
         bodiesMovedWhilePosing = moved;

@@ -108,4 +108,39 @@ public sealed class WorldPoseTests
         (c.PoseVersion != version).Should().Be(change != "nothing");
         (bystander.PoseVersion != bystanderVersion).Should().Be(change.StartsWith("grandparent"));
     }
+
+    [Fact]
+    public void Moving_a_parent_moves_the_children_it_holds_however_they_joined_and_none_that_left()
+    {
+        using var t = new TestWorld(w =>
+        {
+            var template = w.CreateTemplate("crate");
+            w.Create("lid", template).LocalPosition = new Vector3(0, 1, 0);
+            var carrier = w.Create("carrier");
+            w.Create("made under it", carrier);
+            w.Create("reparented in").SetParent(carrier);
+            w.Spawn(template, carrier).Name = "spawned";
+            w.Create("reparented away", carrier);
+            w.Create("destroyed", carrier);
+            w.Create("sent last", carrier);
+        });
+        var w = t.World;
+        var carrier = w.Find("carrier")!;
+        var away = w.Find("reparented away")!;
+        var destroyed = w.Find("destroyed")!;
+        away.SetParent(null);
+        w.Find("sent last")!.SetAsLastSibling();
+        w.Destroy(destroyed);
+        t.Step();
+        var held = carrier.Children.ToArray();
+        var lid = held.Single(c => c.Name == "spawned").Children.Single();
+        var before = held.Append(lid).Select(c => c.Position).ToArray();
+        var awayBefore = away.Position;
+
+        carrier.Position += new Vector3(3, 0, 0);
+
+        held.Select(c => c.Name).Should().Equal("made under it", "reparented in", "spawned", "sent last");
+        held.Append(lid).Select(c => c.Position).Should().Equal(before.Select(p => p + new Vector3(3, 0, 0)));
+        away.Position.Should().Be(awayBefore);
+    }
 }
