@@ -408,6 +408,15 @@ public sealed class SceneObject
     /// </summary>
     public int PoseVersion => poseVersion;
 
+    /// <summary>Position and lossy scale in world space, from the cache: all a bounding sphere needs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void GetWorldPlace(out Vector3 position, out Vector3 scale)
+    {
+        EnsurePose();
+        position = worldPosition;
+        scale = worldScale;
+    }
+
     /// <summary>Position, rotation and lossy scale in world space, from the cache.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
