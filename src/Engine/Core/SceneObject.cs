@@ -412,6 +412,14 @@ public sealed class SceneObject
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void GetWorldPlace(out Vector3 position, out Vector3 scale)
     {
+        // A root's place is its own, the same values the cache would copy: read without writing the cache,
+        // which for a piece moved this frame lies in memory the frame has not touched since the step.
+        if (Parent == null)
+        {
+            position = localPosition;
+            scale = localScale;
+            return;
+        }
         EnsurePose();
         position = worldPosition;
         scale = worldScale;
