@@ -66,12 +66,20 @@ public sealed partial class PhysicsWorld
     {
         int n = 0;
         bool same = posedChanges == changes;
-        for (int i = 0; i < movedCount; i++)
-        {
-            var o = movedObjects[i]!;
-            ref var posed = ref posedObjects[i];
-            if (same && i < posedObjectCount && posed.Object == o)
+        // Walkers heard of as last time run the first loop, with the arrays in locals, so nothing is read
+        // again from the world between one walker and the next.
+        var objects = movedObjects;
+        var posedAll = posedObjects;
+        var xs = movedX;
+        var ys = movedY;
+        var zs = movedZ;
+        int start = 0;
+        if (same)
+            for (int count = Math.Min(movedCount, posedObjectCount); start < count; start++)
             {
+                var o = objects[start]!;
+                ref var posed = ref posedAll[start];
+                if (posed.Object != o) break;
                 o.GetWorldPlace(out var at, out var scaled);
                 int end = posed.End;
                 if (scaled != posed.Scale)
@@ -81,13 +89,15 @@ public sealed partial class PhysicsWorld
                 }
                 for (; n < end; n++)
                 {
-                    movedX[n] = at.X;
-                    movedY[n] = at.Y;
-                    movedZ[n] = at.Z;
+                    xs[n] = at.X;
+                    ys[n] = at.Y;
+                    zs[n] = at.Z;
                 }
-                continue;
             }
-            same = false;
+        for (int i = start; i < movedCount; i++)
+        {
+            var o = movedObjects[i]!;
+            ref var posed = ref posedObjects[i];
             posed.Object = o;
             posed.Scale = o.LossyScale;
             var components = o.ComponentList;
