@@ -408,6 +408,23 @@ public sealed class SceneObject
     /// </summary>
     public int PoseVersion => poseVersion;
 
+    /// <summary>Position and lossy scale in world space, from the cache: all a bounding sphere needs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void GetWorldPlace(out Vector3 position, out Vector3 scale)
+    {
+        // A root's place is its own, the same values the cache would copy: read without writing the cache,
+        // which for a piece moved this frame lies in memory the frame has not touched since the step.
+        if (Parent == null)
+        {
+            position = localPosition;
+            scale = localScale;
+            return;
+        }
+        EnsurePose();
+        position = worldPosition;
+        scale = worldScale;
+    }
+
     /// <summary>Position, rotation and lossy scale in world space, from the cache.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {

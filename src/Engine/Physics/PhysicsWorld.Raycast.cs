@@ -44,37 +44,62 @@ public sealed partial class PhysicsWorld
         movedCount++;
     }
 
-    // The objects posed last time, in the order they were heard of, and where each one's volumes begin in
-    // movedVolumes, with the mark of volumes coming and going they hold for: the same pieces moving frame
-    // after frame (walkers) are heard of in the same order, and while no volume came or went their volumes
-    // are where they were, so posing them again needs no walk over their components.
-    private SceneObject?[] posedObjects = new SceneObject?[16];
-    private int[] posedStarts = new int[17];
+    // The objects posed last time, in the order they were heard of, each with where its volumes end in
+    // movedVolumes and the scale their reaches were worked out at, with the mark of volumes coming and going
+    // they hold for: the same pieces moving frame after frame (walkers) are heard of in the same order, and
+    // while no volume came or went their volumes are where they were, so posing them again needs no walk over
+    // their components. No shape changed either (that counts as a change), so at the same scale their reaches
+    // are the ones kept, and the volumes themselves, far apart in a large field, go unread.
+    private PosedObject[] posedObjects = new PosedObject[16];
     private int posedObjectCount;
     private int posedVolumeCount;
     private int posedChanges = -1;
+
+    private struct PosedObject
+    {
+        public SceneObject? Object;
+        public int End;
+        public Vector3 Scale;
+    }
 
     private void PoseMoved()
     {
         int n = 0;
         bool same = posedChanges == changes;
-        for (int i = 0; i < movedCount; i++)
+        // Walkers heard of as last time run the first loop, with the arrays in locals, so nothing is read
+        // again from the world between one walker and the next.
+        var objects = movedObjects;
+        var posedAll = posedObjects;
+        var xs = movedX;
+        var ys = movedY;
+        var zs = movedZ;
+        int start = 0;
+        if (same)
+            for (int count = Math.Min(movedCount, posedObjectCount); start < count; start++)
+            {
+                var o = objects[start]!;
+                ref var posed = ref posedAll[start];
+                if (posed.Object != o) break;
+                o.GetWorldPlace(out var at, out var scaled);
+                int end = posed.End;
+                if (scaled != posed.Scale)
+                {
+                    posed.Scale = scaled;
+                    for (int r = n; r < end; r++) movedReach[r] = movedVolumes[r].Volume!.ReachAt(scaled);
+                }
+                for (; n < end; n++)
+                {
+                    xs[n] = at.X;
+                    ys[n] = at.Y;
+                    zs[n] = at.Z;
+                }
+            }
+        for (int i = start; i < movedCount; i++)
         {
             var o = movedObjects[i]!;
-            if (same && i < posedObjectCount && posedObjects[i] == o)
-            {
-                o.GetWorldPose(out var at, out _, out var scaled);
-                for (int end = posedStarts[i + 1]; n < end; n++)
-                {
-                    movedX[n] = at.X;
-                    movedY[n] = at.Y;
-                    movedZ[n] = at.Z;
-                    movedReach[n] = movedVolumes[n].Volume!.ReachAt(scaled);
-                }
-                continue;
-            }
-            same = false;
-            posedObjects[i] = o;
+            ref var posed = ref posedObjects[i];
+            posed.Object = o;
+            posed.Scale = o.LossyScale;
             var components = o.ComponentList;
             for (int c = 0; c < components.Count; c++)
             {
@@ -87,7 +112,7 @@ public sealed partial class PhysicsWorld
                 movedReach[n] = v.ReachAt(scale);
                 movedVolumes[n++].Volume = v;
             }
-            posedStarts[i + 1] = n;
+            posed.End = n;
         }
         // Let go of what the last posing held beyond this one's.
         if (posedVolumeCount > n) Array.Clear(movedVolumes, n, posedVolumeCount - n);
@@ -173,7 +198,6 @@ public sealed partial class PhysicsWorld
         {
             movedObjects = new SceneObject?[room * 2];
             Array.Resize(ref posedObjects, room * 2);
-            Array.Resize(ref posedStarts, room * 2 + 1);
         }
     }
 

@@ -106,8 +106,10 @@ public sealed class RaycastTests
         var movers = Enumerable.Range(0, 20).Select(i => scene.Find($"v{i * 11}")).ToList();
         for (int round = 0; round < 5; round++)
         {
-            // Heard of in the same order, then in the other order, then with one of them given a second volume
-            // about its first, then with a child carrying one more.
+            // Heard of in the same order, then grown or shrunk as they move, then in the other order, then with
+            // one of them given a second volume about its first, then with a child carrying one more.
+            if (round == 1)
+                for (int i = 0; i < movers.Count; i++) movers[i].LocalScale = Vector3.One * (i % 2 == 0 ? 2.5f : 0.5f);
             if (round == 2) movers.Reverse();
             if (round == 3) movers[4].AddComponent<SphereVolume>().Radius = 3f;
             if (round == 4) Sphere(Place(scene.World, "rider", movers[6].Position + Vector3.UnitY * 3, movers[6]), 0.8f);
