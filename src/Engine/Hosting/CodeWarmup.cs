@@ -180,7 +180,15 @@ public static class CodeWarmup
             if (++frames % 5 == 0) World.Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), 10f, out _);
         }
 
-        public void Throw() => World.Destroy(Spawn(shot!, Owner.Position, Quaternion.Identity), 0.3f);
+        public void Throw()
+        {
+            World.Destroy(Spawn(shot!, Owner.Position, Quaternion.Identity), 0.3f);
+            // A call asked for from inside a delayed call waits in the scheduler's staging list: scenes do it
+            // in their first frames (a repeating call that starts another), and that list's code is its own.
+            Invoke(nameof(Land), 0.05f);
+        }
+
+        public void Land() { }
     }
 
     private sealed class Flight : Behaviour
