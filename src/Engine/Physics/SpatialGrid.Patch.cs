@@ -35,13 +35,105 @@ internal sealed partial class SpatialGrid
         }
         touchedCount = 0;
         PhysicsArrays.Ensure(ref slotCells, count * StoredCells);
+        // Above a few thousand cells the records a move reads no longer fit a core's cache, and each move
+        // waited on them in turn: a slot's cell records and the table places of the cells it enters are asked
+        // for a few moves ahead, and once those have come, its cells' blocks and the entered cells' records.
+        bool ask = table.Length > AskAheadAbove;
+        if (ask)
+            for (int i = 0; i < Math.Min(changedCount, MovesAhead); i++)
+            {
+                AskFar(changedSlots[i]);
+                if (i < NearAhead) AskNear(changedSlots[i]);
+            }
         for (int i = 0; i < changedCount; i++)
         {
             int slot = changedSlots[i];
+            if (ask)
+            {
+                if (i + MovesAhead < changedCount) AskFar(changedSlots[i + MovesAhead]);
+                if (i + NearAhead < changedCount) AskNear(changedSlots[i + NearAhead]);
+            }
             Move(slot, slot < lastCount ? lastRanges[slot] : CellRange.None, isOversized[slot] ? CellRange.None : ranges[slot]);
         }
         for (int slot = count; slot < lastCount; slot++) Move(slot, lastRanges[slot], CellRange.None);
         Reorder();
+    }
+
+    private const int MovesAhead = 16;
+    private const int NearAhead = 8;
+    /// <summary>
+    /// Table places (16 bytes each) beyond which a patch asks for its moves' memory ahead: smaller, the table
+    /// and the records stay in a core's own cache, and asking only costs. Tests set it lower, so small grids
+    /// take the same path.
+    /// </summary>
+    internal int AskAheadAbove { get; init; } = 1 << 14;
+
+    /// <summary>
+    /// The memory a move of <paramref name="slot"/> reads first: the records of the cells it holds, from the
+    /// numbers stored on it, and the table places of the cells its new range reaches and its old one does not.
+    /// </summary>
+    private void AskFar(int slot)
+    {
+        var from = slot < lastCount ? lastRanges[slot] : CellRange.None;
+        bool had = !from.Same(CellRange.None);
+        if (had && CellCount(from) <= StoredCells)
+            for (int i = 0, n = CellCount(from), at = slot * StoredCells; i < n; i++)
+            {
+                int c = slotCells[at + i];
+                if ((uint)c >= (uint)cells.Length) continue;
+                MemoryHint.Fetch(ref cells[c]);
+                MemoryHint.Fetch(ref places[c]);
+            }
+        if (isOversized[slot]) return;
+        var to = ranges[slot];
+        int mask = table.Length - 1;
+        int x0 = to.Low.GetElement(0), y0 = to.Low.GetElement(1), z0 = to.Low.GetElement(2);
+        int x1 = to.High.GetElement(0), y1 = to.High.GetElement(1), z1 = to.High.GetElement(2);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                    if (!Within(from, x, y, z)) MemoryHint.Fetch(ref table[Place(Key(x, y, z), mask)]);
+    }
+
+    /// <summary>
+    /// What a move reads next, once <see cref="AskFar"/> has brought the records and table places: the
+    /// blocks of the cells a slot holds, and the records of the known cells it enters.
+    /// </summary>
+    private void AskNear(int slot)
+    {
+        var from = slot < lastCount ? lastRanges[slot] : CellRange.None;
+        bool had = !from.Same(CellRange.None);
+        if (had && CellCount(from) <= StoredCells)
+            for (int i = 0, n = CellCount(from), at = slot * StoredCells; i < n; i++)
+            {
+                int c = slotCells[at + i];
+                if ((uint)c >= (uint)cells.Length) continue;
+                int start = cells[c].Start;
+                if ((uint)start < (uint)members.Length) MemoryHint.Fetch(ref members[start]);
+            }
+        if (isOversized[slot]) return;
+        var to = ranges[slot];
+        int mask = table.Length - 1;
+        int x0 = to.Low.GetElement(0), y0 = to.Low.GetElement(1), z0 = to.Low.GetElement(2);
+        int x1 = to.High.GetElement(0), y1 = to.High.GetElement(1), z1 = to.High.GetElement(2);
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (Within(from, x, y, z)) continue;
+                    long key = Key(x, y, z);
+                    for (int i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask)
+                        if (table[i].Key == key)
+                        {
+                            int c = table[i].Cell - 1;
+                            if ((uint)c < (uint)cells.Length)
+                            {
+                                MemoryHint.Fetch(ref cells[c]);
+                                MemoryHint.Fetch(ref places[c]);
+                            }
+                            break;
+                        }
+                }
     }
 
     /// <summary>

@@ -19,7 +19,8 @@ public sealed class GridPatchTests
     public void Patched_builds_give_the_pairs_and_order_of_builds_from_nothing(int seed)
     {
         var random = new Random(seed);
-        var patched = new SpatialGrid();
+        // Asking ahead for the moves' memory is taken on every patch here, as large fields take it.
+        var patched = new SpatialGrid { AskAheadAbove = 0 };
         var fresh = new SpatialGrid { AlwaysFromNothing = true };
         var centers = new List<Vector3>();
         var sizes = new List<Vector3>();
