@@ -114,19 +114,22 @@ internal sealed partial class SpatialGrid
     /// <summary>The number of the cell at (x, y, z), or −1 when it holds nothing in this build.</summary>
     private int FindCell(int x, int y, int z)
     {
+        int c = CellNumber(x, y, z, table.Length - 1);
+        if (c < 0) return -1;
+        ref readonly var cell = ref cells[c];
+        return cell.Length > 0 && cell.BlockEpoch == poolEpoch ? c : -1;
+    }
+
+    /// <summary>
+    /// The number the table gives cell (x, y, z), or −1, its record not read: the walks that ask for a cell's
+    /// record ahead of reading it look the number up first.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int CellNumber(int x, int y, int z, int mask)
+    {
         long key = Key(x, y, z);
-        int mask = table.Length - 1;
-        int i = Place(key, mask);
-        while (table[i].Cell > 0)
-        {
-            if (table[i].Key == key)
-            {
-                int c = table[i].Cell - 1;
-                ref readonly var cell = ref cells[c];
-                return cell.Length > 0 && cell.BlockEpoch == poolEpoch ? c : -1;
-            }
-            i = (i + 1) & mask;
-        }
+        for (int i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask)
+            if (table[i].Key == key) return table[i].Cell - 1;
         return -1;
     }
 }

@@ -74,24 +74,20 @@ internal sealed partial class SpatialGrid
     /// </summary>
     private void AskFar(int slot)
     {
-        var from = slot < lastCount ? lastRanges[slot] : CellRange.None;
-        bool had = !from.Same(CellRange.None);
-        if (had && CellCount(from) <= StoredCells)
-            for (int i = 0, n = CellCount(from), at = slot * StoredCells; i < n; i++)
-            {
-                int c = slotCells[at + i];
-                if ((uint)c >= (uint)cells.Length) continue;
-                MemoryHint.Fetch(ref cells[c]);
-                MemoryHint.Fetch(ref places[c]);
-            }
+        var from = HeldRange(slot, out int at, out int held);
+        for (int i = 0; i < held; i++)
+        {
+            int c = slotCells[at + i];
+            if ((uint)c >= (uint)cells.Length) continue;
+            MemoryHint.Fetch(ref cells[c]);
+            MemoryHint.Fetch(ref places[c]);
+        }
         if (isOversized[slot]) return;
         var to = ranges[slot];
         int mask = table.Length - 1;
-        int x0 = to.Low.GetElement(0), y0 = to.Low.GetElement(1), z0 = to.Low.GetElement(2);
-        int x1 = to.High.GetElement(0), y1 = to.High.GetElement(1), z1 = to.High.GetElement(2);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
+        for (int x = to.Low.GetElement(0); x <= to.High.GetElement(0); x++)
+            for (int y = to.Low.GetElement(1); y <= to.High.GetElement(1); y++)
+                for (int z = to.Low.GetElement(2); z <= to.High.GetElement(2); z++)
                     if (!Within(from, x, y, z)) MemoryHint.Fetch(ref table[Place(Key(x, y, z), mask)]);
     }
 
@@ -101,39 +97,39 @@ internal sealed partial class SpatialGrid
     /// </summary>
     private void AskNear(int slot)
     {
-        var from = slot < lastCount ? lastRanges[slot] : CellRange.None;
-        bool had = !from.Same(CellRange.None);
-        if (had && CellCount(from) <= StoredCells)
-            for (int i = 0, n = CellCount(from), at = slot * StoredCells; i < n; i++)
-            {
-                int c = slotCells[at + i];
-                if ((uint)c >= (uint)cells.Length) continue;
-                int start = cells[c].Start;
-                if ((uint)start < (uint)members.Length) MemoryHint.Fetch(ref members[start]);
-            }
+        var from = HeldRange(slot, out int at, out int held);
+        for (int i = 0; i < held; i++)
+        {
+            int c = slotCells[at + i];
+            if ((uint)c >= (uint)cells.Length) continue;
+            int start = cells[c].Start;
+            if ((uint)start < (uint)members.Length) MemoryHint.Fetch(ref members[start]);
+        }
         if (isOversized[slot]) return;
         var to = ranges[slot];
         int mask = table.Length - 1;
-        int x0 = to.Low.GetElement(0), y0 = to.Low.GetElement(1), z0 = to.Low.GetElement(2);
-        int x1 = to.High.GetElement(0), y1 = to.High.GetElement(1), z1 = to.High.GetElement(2);
-        for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
+        for (int x = to.Low.GetElement(0); x <= to.High.GetElement(0); x++)
+            for (int y = to.Low.GetElement(1); y <= to.High.GetElement(1); y++)
+                for (int z = to.Low.GetElement(2); z <= to.High.GetElement(2); z++)
                 {
                     if (Within(from, x, y, z)) continue;
-                    long key = Key(x, y, z);
-                    for (int i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask)
-                        if (table[i].Key == key)
-                        {
-                            int c = table[i].Cell - 1;
-                            if ((uint)c < (uint)cells.Length)
-                            {
-                                MemoryHint.Fetch(ref cells[c]);
-                                MemoryHint.Fetch(ref places[c]);
-                            }
-                            break;
-                        }
+                    int c = CellNumber(x, y, z, mask);
+                    if ((uint)c >= (uint)cells.Length) continue;
+                    MemoryHint.Fetch(ref cells[c]);
+                    MemoryHint.Fetch(ref places[c]);
                 }
+    }
+
+    /// <summary>
+    /// The range a slot held at the last build, and where its stored cell numbers start and how many there
+    /// are (none when it held none or more than are stored).
+    /// </summary>
+    private CellRange HeldRange(int slot, out int at, out int held)
+    {
+        var from = slot < lastCount ? lastRanges[slot] : CellRange.None;
+        at = slot * StoredCells;
+        held = !from.Same(CellRange.None) && CellCount(from) <= StoredCells ? CellCount(from) : 0;
+        return from;
     }
 
     /// <summary>

@@ -89,16 +89,6 @@ internal sealed partial class SpatialGrid
         }
     }
 
-    /// <summary>The number the table gives cell (x, y, z), or −1: its record is read only once its members are.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellNumber(int x, int y, int z, int mask)
-    {
-        long key = Key(x, y, z);
-        for (int i = Place(key, mask); table[i].Cell > 0; i = (i + 1) & mask)
-            if (table[i].Key == key) return table[i].Cell - 1;
-        return -1;
-    }
-
     /// <summary>One step of the walk to the neighbouring cell it enters first; the distance at which it enters.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Step(ref int cx, ref int cy, ref int cz, int sx, int sy, int sz, ref float nextX, ref float nextY, ref float nextZ, float deltaX, float deltaY, float deltaZ)
